@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Zorva.Engine.Input;
+
+/// <summary>A touch start, drag step or touch end, in design units (y down).</summary>
+/// <param name="Position">Where the pointer is.</param>
+/// <param name="StartPosition">Where the touch began.</param>
+/// <param name="Delta">Movement since the previous event of this touch.</param>
+public sealed record TouchEvent(Vector2 Position, Vector2 StartPosition, Vector2 Delta);
