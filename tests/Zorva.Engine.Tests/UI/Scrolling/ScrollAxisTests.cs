@@ -8,11 +8,13 @@ public class ScrollAxisTests
 
     private static ScrollAxis Axis() => new() { Min = -1000, Max = 0, ViewSize = 500 };
 
-    private static void Drag(ScrollAxis axis, float distance, int frames)
+    private static void Drag(ScrollAxis axis, float distance, int frames, int holdFrames = 0)
     {
         axis.BeginDrag();
         for (int f = 1; f <= frames; f++)
             axis.Drag(distance * f / frames, Frame);
+        for (int f = 0; f < holdFrames; f++)
+            axis.Drag(distance, Frame);
         axis.EndDrag();
     }
 
@@ -103,13 +105,13 @@ public class ScrollAxisTests
     [Theory]
     [InlineData(-130, -250)]
     [InlineData(-120, 0)]
-    [InlineData(-860, -750)]
+    [InlineData(-870, -750)]
     [InlineData(-990, -1000)]
-    public void SlowReleaseSnapsToTheNearestStepInsideTheBounds(float dragTo, float expected)
+    public void ReleaseAfterHoldingSnapsToTheNearestStepInsideTheBounds(float dragTo, float expected)
     {
         var axis = Axis();
         axis.SnapStep = 250;
-        Drag(axis, dragTo, frames: 120);
+        Drag(axis, dragTo, frames: 20, holdFrames: 30);
         Settle(axis);
 
         Assert.Equal(expected, axis.Position);
