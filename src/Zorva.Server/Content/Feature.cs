@@ -1,0 +1,8 @@
+namespace Zorva.Server.Content;
+
+/// <summary>A post shown in the news popup at start until <see cref="Until"/>.</summary>
+public sealed record Feature
+{
+    public required string PostId { get; init; }
+    public required DateTimeOffset Until { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace Zorva.Server.Content;
+
+public sealed record HelpTopic
+{
+    public required string Id { get; init; }
+    public required LocalText Name { get; init; }
+    public required LocalText Description { get; init; }
+}

@@ -1,0 +1,11 @@
+namespace Zorva.Server.Content;
+
+/// <summary>The home page: banners, shelves and the design layer behind them.</summary>
+public sealed record HomeLayout
+{
+    public IReadOnlyList<HomeBanner> Banners { get; init; } = [];
+    public IReadOnlyList<HomeShelf> Shelves { get; init; } = [];
+
+    /// <summary>Null leaves the app's design layer as it is and shows no home image popup.</summary>
+    public HomeDesign? Design { get; init; }
+}

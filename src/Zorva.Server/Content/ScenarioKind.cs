@@ -1,0 +1,7 @@
+namespace Zorva.Server.Content;
+
+public enum ScenarioKind
+{
+    Extra,
+    Epilogue,
+}

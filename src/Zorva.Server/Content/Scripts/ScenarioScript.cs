@@ -1,0 +1,29 @@
+using System.Text.Json;
+
+namespace Zorva.Server.Content.Scripts;
+
+/// <summary>The rows of one chapter or extra scenario per language; other languages get English.</summary>
+public sealed class ScenarioScript
+{
+    private readonly Dictionary<string, IReadOnlyList<ScriptRow>> _rows;
+    private readonly Dictionary<string, byte[]> _json;
+
+    public ScenarioScript(string id, IReadOnlyDictionary<string, IReadOnlyList<ScriptRow>> rowsByLanguage)
+    {
+        Id = id;
+        _rows = new Dictionary<string, IReadOnlyList<ScriptRow>>(rowsByLanguage);
+        _json = _rows.ToDictionary(pair => pair.Key, pair => JsonSerializer.SerializeToUtf8Bytes(pair.Value));
+    }
+
+    public string Id { get; }
+
+    public IReadOnlyCollection<string> Languages => _rows.Keys;
+
+    public IReadOnlyList<ScriptRow> Rows(string? language) => _rows[Pick(language)];
+
+    /// <summary>The rows as the JSON array the app reads under "data", serialised once at load.</summary>
+    public ReadOnlyMemory<byte> RowsJson(string? language) => _json[Pick(language)];
+
+    private string Pick(string? language) =>
+        language is not null && _rows.ContainsKey(language) ? language : LocalText.Fallback;
+}

@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace Zorva.Server.Content.Scripts;
+
+public sealed record ScriptScenes
+{
+    [JsonPropertyName("album")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ScriptRef? Album { get; init; }
+
+    [JsonPropertyName("bgm")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ScriptBgm? Bgm { get; init; }
+
+    [JsonPropertyName("se")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public IReadOnlyList<ScriptSe>? Se { get; init; }
+
+    [JsonPropertyName("voice")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public ScriptRef? Voice { get; init; }
+
+    /// <summary>Absent: the background is cleared to black.</summary>
+    [JsonPropertyName("background")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Background { get; init; }
+
+    [JsonPropertyName("effects")] public required ScriptEffects Effects { get; init; }
+}
