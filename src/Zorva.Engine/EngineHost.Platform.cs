@@ -1,0 +1,80 @@
+using Zorva.Engine.Net;
+using Zorva.Engine.Platform;
+using Zorva.Engine.Sdk;
+
+namespace Zorva.Engine;
+
+public sealed partial class EngineHost
+{
+    /// <summary>Web requests over the shared HTTP client, completed on the frame loop.</summary>
+    public WebRequests Web { get; private set; } = null!;
+
+    /// <summary>The application facade: data folder, version, quit, pause, device facts, URLs.</summary>
+    public Application Application { get; private set; } = null!;
+
+    /// <summary>The clock of calendar time (UTC), used only where a date matters (daily caps, event times).</summary>
+    public TimeProvider WallClock { get; private set; } = TimeProvider.System;
+
+    /// <summary>The clipboard; in memory until a desktop host supplies the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Interstitial ads; the default logs each request.</summary>
+    public IInterstitialAds InterstitialAds { get; set; } = null!;
+
+    /// <summary>Install attribution; the default appends each event as a JSON line to a file in the data folder.</summary>
+    public IAttribution Attribution { get; set; } = null!;
+
+    /// <summary>Rewarded-video mediation; the default shows a full-screen countdown.</summary>
+    public IRewardedVideo RewardedVideo { get; set; } = null!;
+
+    /// <summary>Rebuilds the platform services from <paramref name="options"/>; call before the first frame.</summary>
+    /// <param name="options">The settings, e.g. a temporary data folder for a test.</param>
+    /// <param name="wallClock">The calendar clock; the system's when null.</param>
+    public void ConfigurePlatform(PlatformOptions options, TimeProvider? wallClock = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        WallClock = wallClock ?? TimeProvider.System;
+        Application = new Application(options, Log);
+        Web = new WebRequests(() => Time.RealSinceStart, options.TransportTimeout);
+        InterstitialAds = new LogInterstitialAds(Log);
+        Attribution = new JsonLinesAttribution(Application.DataPath, Log, WallClock.GetUtcNow);
+        RewardedVideo = new CountdownRewardedVideo(
+            Log, () => Time.RealSinceStart, WallClock.GetUtcNow, () => new RewardedVideoOverlay(this),
+            options.AdsAvailable, options.AdsDailyCap, options.AdsFailureCode, options.AdsVideoSeconds);
+    }
+
+    partial void InitializePlatform()
+    {
+        PlatformOptions options;
+        try
+        {
+            options = PlatformOptions.FromEnvironment();
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"Platform settings ignored: {e.Message}");
+            options = new PlatformOptions();
+        }
+        ConfigurePlatform(options);
+        AddFrameService(new PlatformTicker(FramePhase.Completions));
+        AddFrameService(new PlatformTicker(FramePhase.Update));
+    }
+
+    private sealed class PlatformTicker(FramePhase phase) : IFrameService
+    {
+        public FramePhase Phase { get; } = phase;
+
+        public void Tick(EngineHost host)
+        {
+            if (Phase == FramePhase.Completions)
+            {
+                host.Application.MarkLoopThread();
+                host.Web.Tick();
+            }
+            else if (host.RewardedVideo is CountdownRewardedVideo video)
+            {
+                video.Tick();
+            }
+        }
+    }
+}

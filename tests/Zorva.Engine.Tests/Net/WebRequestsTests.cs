@@ -1,0 +1,189 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Zorva.Engine.Net;
+using Zorva.Engine.Platform;
+
+namespace Zorva.Engine.Tests.Net;
+
+public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposable
+{
+    private static readonly TimeSpan TransportBound = TimeSpan.FromSeconds(20);
+    private readonly LoopbackServer _server;
+    private readonly EngineHost _host = new();
+
+    public WebRequestsTests(LoopbackServer server)
+    {
+        _server = server;
+        _host.ConfigurePlatform(new PlatformOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zorva-web-" + Guid.NewGuid().ToString("N")) });
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(200, WebResult.Success, "")]
+    [InlineData(204, WebResult.Success, "")]
+    [InlineData(404, WebResult.ProtocolError, "HTTP/1.1 404 Not Found")]
+    [InlineData(500, WebResult.ProtocolError, "HTTP/1.1 500 Internal Server Error")]
+    public async Task StatusCodesEndWithTheirResultAndErrorText(int status, WebResult expected, string error)
+    {
+        var request = await CompleteAsync(_host.Web.Get(_server.Url($"/status/{status}")));
+
+        Assert.Equal(expected, request.Result);
+        Assert.Equal(status, request.ResponseCode);
+        Assert.Equal(error, request.Error);
+        Assert.Equal(status == 204 ? "" : $"status {status}", request.Text);
+    }
+
+    [Fact]
+    public async Task RequestHeadersReachTheServerAndResponseHeadersAreRead()
+    {
+        var request = _host.Web.Get(_server.Url("/headers"))
+            .SetRequestHeader("Authorization", "Bearer env-token user-token")
+            .SetRequestHeader("X-Client", "zorva");
+
+        await CompleteAsync(request);
+
+        var echoed = LoopbackServer.Json(request.Text);
+        Assert.Equal("Bearer env-token user-token", echoed.GetProperty("Authorization").GetString());
+        Assert.Equal("zorva", echoed.GetProperty("X-Client").GetString());
+        Assert.Equal("one, two", request.GetResponseHeader("x-multi"));
+        Assert.StartsWith("application/json", request.GetResponseHeader("Content-Type"));
+    }
+
+    [Theory]
+    [InlineData("Bad Name", "v")]
+    [InlineData("X-Injected", "a\r\nX-Evil: 1")]
+    [InlineData("X-Injected", "a\nb")]
+    public void HeadersThatWouldBreakTheRequestAreRefused(string name, string value)
+    {
+        var request = _host.Web.Get(_server.Url("/headers"));
+
+        Assert.Throws<ArgumentException>(() => request.SetRequestHeader(name, value));
+    }
+
+    [Fact]
+    public async Task FormFieldsArriveInOrderWithRepeatedNames()
+    {
+        var form = new WebForm().Add("a", "1").Add("note", "x y&z=ü").Add("a", "2").Add("empty", "");
+
+        var request = await CompleteAsync(_host.Web.PostForm(_server.Url("/form"), form));
+
+        var echoed = LoopbackServer.Json(request.Text);
+        Assert.Equal("application/x-www-form-urlencoded", echoed.GetProperty("contentType").GetString());
+        var pairs = echoed.GetProperty("pairs").EnumerateArray()
+            .Select(p => (p[0].GetString(), p[1].GetString())).ToArray();
+        Assert.Equal([("a", "1"), ("note", "x y&z=ü"), ("a", "2"), ("empty", "")], pairs);
+    }
+
+    [Fact]
+    public async Task PutSendsItsBodyAndContentType()
+    {
+        byte[] body = Encoding.UTF8.GetBytes("\"\"");
+
+        var request = await CompleteAsync(_host.Web.Put(_server.Url("/put"), body, "application/json"));
+
+        var echoed = LoopbackServer.Json(request.Text);
+        Assert.Equal("PUT", echoed.GetProperty("method").GetString());
+        Assert.Equal("application/json", echoed.GetProperty("contentType").GetString());
+        Assert.Equal(body, Convert.FromBase64String(echoed.GetProperty("body").GetString()!));
+    }
+
+    [Fact]
+    public async Task TextIsDecodedInTheCharsetTheServerNames()
+    {
+        var request = await CompleteAsync(_host.Web.Get(_server.Url("/text-latin1")));
+
+        Assert.Equal("café", request.Text);
+        Assert.Equal(4, request.Bytes.Length);
+    }
+
+    [Fact]
+    public async Task CompletionIsSeenOnlyInTheCompletionsPhaseOfTheLoopThread()
+    {
+        var request = _host.Web.Get(_server.Url("/status/200"));
+        var seen = new List<(int Thread, FramePhase? Phase)>();
+        request.Completed += _ => seen.Add((Environment.CurrentManagedThreadId, _host.Phase));
+
+        request.Send();
+        await request.Transport.WaitAsync(TransportBound);
+
+        Assert.False(request.IsDone);
+        Assert.False(request.Completion.IsCompleted);
+        _host.RunFrame(1 / 60.0);
+        Assert.True(request.IsDone);
+        Assert.True(request.Completion.IsCompletedSuccessfully);
+        Assert.Equal([(Environment.CurrentManagedThreadId, FramePhase.Completions)], seen);
+    }
+
+    [Fact]
+    public async Task AbortEndsAnUnansweredRequestAtOnceAndReleasesTheTransport()
+    {
+        var request = _host.Web.Get(_server.Url("/never")).Send();
+        int completions = 0;
+        request.Completed += _ => completions++;
+        _host.RunFrame(1 / 60.0);
+
+        request.Abort();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebResult.Aborted, request.Result);
+        Assert.Equal(0, request.ResponseCode);
+        await request.Transport.WaitAsync(TransportBound);
+        _host.RunFrame(1 / 60.0);
+        _host.RunFrame(1 / 60.0);
+        Assert.Equal(1, completions);
+        Assert.Equal(WebResult.Aborted, request.Result);
+        Assert.Equal(0, _host.Web.InFlightCount);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public async Task AnUnansweredRequestTimesOutOnTheHostClock(int framesPerSecond)
+    {
+        var request = _host.Web.Get(_server.Url("/never"));
+        request.TimeoutSeconds = 20;
+        request.Send();
+
+        for (int frame = 0; frame < 19 * framesPerSecond; frame++)
+            _host.RunFrame(1.0 / framesPerSecond);
+        Assert.False(request.IsDone);
+        for (int frame = 0; frame < 2 * framesPerSecond; frame++)
+            _host.RunFrame(1.0 / framesPerSecond);
+
+        Assert.Equal(WebResult.TimedOut, request.Result);
+        Assert.InRange(request.ElapsedSeconds, 20, 20.1);
+        await request.Transport.WaitAsync(TransportBound);
+    }
+
+    [Fact]
+    public async Task UnreachableAndInvalidAddressesAreConnectionErrorsWithCodeZero()
+    {
+        var refused = await CompleteAsync(_host.Web.Get($"http://127.0.0.1:{ClosedPort()}/"));
+        var invalid = _host.Web.Get("file:///etc/passwd").Send();
+        _host.RunFrame(1 / 60.0);
+
+        Assert.Equal(WebResult.ConnectionError, refused.Result);
+        Assert.Equal(0, refused.ResponseCode);
+        Assert.False(string.IsNullOrWhiteSpace(refused.Error));
+        Assert.Equal(WebResult.ConnectionError, invalid.Result);
+        Assert.Contains("Invalid URL", invalid.Error);
+    }
+
+    private async Task<WebRequest> CompleteAsync(WebRequest request)
+    {
+        request.Send();
+        await request.Transport.WaitAsync(TransportBound);
+        _host.RunFrame(1 / 60.0);
+        Assert.True(request.IsDone);
+        return request;
+    }
+
+    private static int ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}
