@@ -1,0 +1,77 @@
+namespace Zorva.Engine.Timing;
+
+/// <summary>The frame clock: what a frame may know about time. Only the host advances it.</summary>
+/// <remarks>All values are in seconds. Nothing in the engine reads the wall clock; hosts supply every delta.</remarks>
+public sealed class FrameClock
+{
+    private float _timeScale = 1f;
+
+    internal FrameClock(float fixedDeltaTime)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fixedDeltaTime);
+        FixedDeltaTime = fixedDeltaTime;
+    }
+
+    /// <summary>Scaled seconds the current frame covers (zero before the first frame).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds the current frame covers, ignoring <see cref="TimeScale"/>.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the host started, at the start of the current frame.</summary>
+    public double SinceStart { get; private set; }
+
+    /// <summary>Real seconds since the host started, as the host reports them (unaffected by the time scale).</summary>
+    public double RealSinceStart { get; private set; }
+
+    /// <summary>Frames begun so far; 1 during the first frame.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Seconds of one fixed step.</summary>
+    public float FixedDeltaTime { get; set; }
+
+    /// <summary>Scaled seconds covered by the fixed steps run so far.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>The most fixed steps one frame runs; a long frame drops the rest rather than spiralling.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>How fast scaled time runs relative to real time (0 pauses it).</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _timeScale = value;
+        }
+    }
+
+    internal void BeginFrame(double deltaSeconds, double realDeltaSeconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(deltaSeconds);
+        ArgumentOutOfRangeException.ThrowIfNegative(realDeltaSeconds);
+        FrameCount++;
+        UnscaledDeltaTime = (float)deltaSeconds;
+        DeltaTime = (float)(deltaSeconds * _timeScale);
+        SinceStart += deltaSeconds * _timeScale;
+        RealSinceStart += realDeltaSeconds;
+    }
+
+    /// <summary>Counts the fixed steps due this frame and advances <see cref="FixedTime"/> by them.</summary>
+    internal int TakeFixedSteps()
+    {
+        int steps = 0;
+        // A small tolerance keeps 1/60-second frames from losing a step to rounding.
+        while (FixedTime + FixedDeltaTime <= SinceStart + 1e-9)
+        {
+            FixedTime += FixedDeltaTime;
+            if (++steps == MaxFixedStepsPerFrame)
+            {
+                FixedTime = Math.Max(FixedTime, SinceStart - FixedDeltaTime);
+                break;
+            }
+        }
+        return steps;
+    }
+}

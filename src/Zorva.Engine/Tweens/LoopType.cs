@@ -1,0 +1,14 @@
+namespace Zorva.Engine.Tweens;
+
+/// <summary>What a looping tween does at the end of each loop.</summary>
+public enum LoopType
+{
+    /// <summary>Jumps back to the start and plays again.</summary>
+    Restart,
+
+    /// <summary>Plays backwards, then forwards again.</summary>
+    PingPong,
+
+    /// <summary>Plays again from where the last loop ended, adding the same change each time.</summary>
+    Incremental,
+}
