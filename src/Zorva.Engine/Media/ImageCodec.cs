@@ -1,0 +1,135 @@
+using System.Diagnostics.CodeAnalysis;
+using StbImageSharp;
+using StbImageWriteSharp;
+using ReadComponents = StbImageSharp.ColorComponents;
+using WriteComponents = StbImageWriteSharp.ColorComponents;
+
+namespace Zorva.Engine.Media;
+
+/// <summary>PNG and JPEG decoding into textures and encoding from them.</summary>
+/// <remarks>Decoding is safe on background threads. Damaged, truncated or hostile input gives an
+/// <see cref="ImageDecodeException"/> with the reason, never a crash or an unbounded allocation.</remarks>
+public static class ImageCodec
+{
+    /// <summary>The quality JPEG encoding uses unless told otherwise.</summary>
+    public const int DefaultJpegQuality = 75;
+
+    internal static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>The picture format that <paramref name="data"/> starts with.</summary>
+    public static ImageFormat Sniff(ReadOnlySpan<byte> data)
+    {
+        if (data.StartsWith(PngSignature))
+            return ImageFormat.Png;
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
+            return ImageFormat.Jpeg;
+        if (data.StartsWith("GIF87a"u8) || data.StartsWith("GIF89a"u8))
+            return ImageFormat.Gif;
+        return ImageFormat.Unknown;
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes into a new texture named <paramref name="name"/>.</summary>
+    /// <exception cref="ImageDecodeException">The bytes are not a PNG or JPEG the engine can read.</exception>
+    public static Texture Decode(byte[] data, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ImageFormat format = Sniff(data);
+        if (format == ImageFormat.Png)
+            PngChunks.Validate(data);
+        else if (format != ImageFormat.Jpeg)
+            throw new ImageDecodeException(data.Length == 0 ? "There are no bytes to decode as a picture." : "The bytes are not a PNG or JPEG picture.");
+
+        CheckSize(data, format);
+        ImageResult result;
+        try
+        {
+            result = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ImageDecodeException($"The {format} picture cannot be decoded: {e.Message}", e);
+        }
+        if (result?.Data is null || result.Width <= 0 || result.Height <= 0 || result.Data.Length != result.Width * result.Height * 4)
+            throw new ImageDecodeException($"The {format} picture cannot be decoded.");
+        return new Texture(result.Width, result.Height, result.Data, name);
+    }
+
+    /// <summary>As <see cref="Decode"/>, giving the reason instead of throwing.</summary>
+    public static bool TryDecode(byte[] data, string name, [NotNullWhen(true)] out Texture? texture, [NotNullWhen(false)] out string? error)
+    {
+        try
+        {
+            texture = Decode(data, name);
+            error = null;
+            return true;
+        }
+        catch (ImageDecodeException e)
+        {
+            texture = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Encodes the texture's pixels (with alpha) as PNG.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return EncodePng(texture.Width, texture.Height, texture.Pixels);
+    }
+
+    /// <summary>Encodes RGBA8 pixels as PNG.</summary>
+    public static byte[] EncodePng(int width, int height, byte[] rgba)
+    {
+        CheckPixels(width, height, rgba);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(rgba, width, height, WriteComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>Encodes the texture's pixels as JPEG (alpha is dropped) at a quality of 1 to 100.</summary>
+    public static byte[] EncodeJpeg(Texture texture, int quality = DefaultJpegQuality)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return EncodeJpeg(texture.Width, texture.Height, texture.Pixels, quality);
+    }
+
+    /// <summary>Encodes RGBA8 pixels as JPEG (alpha is dropped) at a quality of 1 to 100.</summary>
+    public static byte[] EncodeJpeg(int width, int height, byte[] rgba, int quality = DefaultJpegQuality)
+    {
+        CheckPixels(width, height, rgba);
+        ArgumentOutOfRangeException.ThrowIfLessThan(quality, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(rgba, width, height, WriteComponents.RedGreenBlueAlpha, stream, quality);
+        return stream.ToArray();
+    }
+
+    // The header is read first so that a claimed size the engine would refuse is never allocated.
+    private static void CheckSize(byte[] data, ImageFormat format)
+    {
+        ImageInfo? info;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ImageDecodeException($"The {format} header cannot be read: {e.Message}", e);
+        }
+        if (info is not { } header)
+            throw new ImageDecodeException($"The {format} header cannot be read.");
+        if (header.Width <= 0 || header.Height <= 0)
+            throw new ImageDecodeException($"The {format} picture has no pixels ({header.Width}×{header.Height}).");
+        if ((long)header.Width * header.Height > Texture.MaxPixels)
+            throw new ImageDecodeException($"The {format} picture claims {header.Width}×{header.Height} pixels, more than {Texture.MaxPixels}.");
+    }
+
+    private static void CheckPixels(int width, int height, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != Texture.CheckedByteCount(width, height))
+            throw new ArgumentException($"A {width}×{height} RGBA picture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+    }
+}
