@@ -108,5 +108,5 @@ public sealed class GestureDetector
     private static FlickDirection DirectionOf(Vector2 v) =>
         MathF.Abs(v.X) >= MathF.Abs(v.Y)
             ? (v.X < 0 ? FlickDirection.Left : FlickDirection.Right)
-            : (v.Y < 0 ? FlickDirection.Up : FlickDirection.Down);
+            : (v.Y > 0 ? FlickDirection.Up : FlickDirection.Down);
 }

@@ -4,7 +4,8 @@ using System.Text;
 namespace Zorva.Engine.Input;
 
 /// <summary>Pointer, wheel, keys and typed text of the current frame, fed by the host before the input phase.</summary>
-/// <remarks>Positions are in design units, origin at the top left of the 750 × 1334 design, y down.
+/// <remarks>Positions are in world design units like every rectangle: origin at the bottom left of the
+/// 750 × 1334 design, y up (a host turns its window's y-down pixels into these).
 /// Edges (down, up, key presses, text) last one frame; a press and a release fed in the same frame are both seen.</remarks>
 public sealed class InputState
 {
@@ -34,7 +35,7 @@ public sealed class InputState
     /// <summary>Movement since the pointer went down (zero when it is not held and did not just go up).</summary>
     public Vector2 DragDelta => PointerHeld || PointerUp ? PointerPosition - PressPosition : Vector2.Zero;
 
-    /// <summary>Wheel movement this frame in design units; positive y scrolls the content down (towards its end).</summary>
+    /// <summary>Wheel movement this frame in design units, applied like a drag of the content (positive y moves it up).</summary>
     public Vector2 Wheel { get; private set; }
 
     /// <summary>Text typed this frame.</summary>

@@ -40,10 +40,10 @@ public class GestureDetectorTests
     [Theory]
     [InlineData(-200, 0, FlickDirection.Left)]
     [InlineData(200, 0, FlickDirection.Right)]
-    [InlineData(0, -200, FlickDirection.Up)]
-    [InlineData(0, 200, FlickDirection.Down)]
+    [InlineData(0, 200, FlickDirection.Up)]
+    [InlineData(0, -200, FlickDirection.Down)]
     [InlineData(-150, 100, FlickDirection.Left)]
-    [InlineData(60, -180, FlickDirection.Up)]
+    [InlineData(60, 180, FlickDirection.Up)]
     public void AQuickSwipeIsAFlickInItsDominantDirection(float dx, float dy, FlickDirection expected)
     {
         var start = new Vector2(375, 667);

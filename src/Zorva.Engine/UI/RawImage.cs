@@ -1,0 +1,24 @@
+using Zorva.Engine.Media;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI.Drawing;
+
+namespace Zorva.Engine.UI;
+
+/// <summary>A whole texture (or the part given by <see cref="UvRect"/>) stretched over the rectangle.</summary>
+public sealed class RawImage : Graphic
+{
+    /// <summary>The texture, or null to draw nothing.</summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>The part of the texture shown, in 0..1 with the origin at the bottom left (like world space).</summary>
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    /// <inheritdoc/>
+    public override void Draw(DrawContext context)
+    {
+        if (Texture is null || Color.A * context.Alpha <= 0)
+            return;
+        var uv = UvRect;
+        context.AddTexture(context.QuadOf(Transform), Texture, (uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y), Color, GameObject.Path);
+    }
+}
