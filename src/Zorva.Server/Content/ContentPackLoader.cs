@@ -20,13 +20,15 @@ public static class ContentPackLoader
         var news = PackJson.Read(root, "news.json", errors, new NewsFile());
         var help = PackJson.Read(root, "help.json", errors, new HelpFile());
         var tutorial = PackJson.Read(root, "tutorial.json", errors, new TutorialFile());
+        var languages = pack?.Languages ?? [LocalText.Fallback];
+        if (!languages.Contains(LocalText.Fallback))
+            languages = [LocalText.Fallback, .. languages];
+        var uiWords = UiWordFiles.Read(root, languages, errors);
         if (pack is null || story is null || mediaLists is null || characters is null || home is null || news is null
             || help is null || tutorial is null)
             return new ContentLoadResult(null, errors);
 
-        var languages = pack.Languages.Contains(LocalText.Fallback) ? pack.Languages : [LocalText.Fallback, .. pack.Languages];
         var media = MediaCatalogue.Build(root, mediaLists, pack.Media, errors);
-        var uiWords = UiWordFiles.Read(root, languages, errors);
         var chapters = ChapterOrder.Resolve(story, errors);
 
         var loaded = new ContentPack

@@ -52,13 +52,13 @@ internal static class PackValidator
             foreach (string id in chapter.ExtraMedia) c.Media(id, at, Enum.GetValues<MediaKind>());
             if (chapter.TicketCost < 0 || chapter.StoneCost < 0) c.Fail($"{at}: costs cannot be negative");
             if (chapter.Script is null && !chapter.ComingSoon) c.Fail($"{at}: only a chapter still to come may have no script");
-            if (chapter.Script is not null && !PackPaths.IsSafe(chapter.Script)) c.Fail($"{at}: the script name must stay in scripts/");
+            if (chapter.Script is not null && !PackPaths.IsSafe(chapter.Script)) c.Fail($"{at}: the script name must stay inside the scripts folder");
         }
         foreach (var scenario in pack.Scenarios)
         {
             string at = $"scenario \"{scenario.Id}\"";
             c.Exists(pack.FindChapter(scenario.ChapterId), at, $"chapter \"{scenario.ChapterId}\"");
-            if (!PackPaths.IsSafe(scenario.Script)) c.Fail($"{at}: the script name must stay in scripts/");
+            if (!PackPaths.IsSafe(scenario.Script)) c.Fail($"{at}: the script name must stay inside the scripts folder");
             if (scenario.StoneCost < 0) c.Fail($"{at}: the price cannot be negative");
         }
     }
