@@ -21,7 +21,7 @@ public sealed class WebRequest : IDisposable
     private CancellationTokenSource? _cancel;
     private bool _sent;
     private WebBodyHandler _bodyHandler = WebBodyHandler.Buffer;
-    private AudioFormat _audioFormat = AudioFormat.Mpeg;
+    private AudioFormat _audioFormat = AudioFormat.Unknown;
 
     internal WebRequest(WebRequests owner, WebMethod method, string url, byte[]? body, string? contentType)
     {
@@ -56,7 +56,7 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    /// <summary>The encoding of an audio body; used when <see cref="BodyHandler"/> is <see cref="WebBodyHandler.AudioClip"/>.</summary>
+    /// <summary>The encoding of an audio body when <see cref="BodyHandler"/> asks for a clip; <see cref="AudioFormat.Unknown"/> tells it from the bytes.</summary>
     public AudioFormat AudioFormat
     {
         get => _audioFormat;

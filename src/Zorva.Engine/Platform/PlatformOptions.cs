@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Zorva.Engine.Platform;
 
 /// <summary>The platform's settings: every environment variable the engine honours is read here and nowhere else.</summary>
-public sealed class PlatformOptions
+public sealed record PlatformOptions
 {
     /// <summary>Overrides the persistent data folder (ZORVA_DATA_DIR); null uses the platform convention.</summary>
     public string? DataFolder { get; init; }

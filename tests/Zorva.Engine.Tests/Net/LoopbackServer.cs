@@ -23,7 +23,8 @@ public sealed class LoopbackServer : IAsyncLifetime
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         _app = builder.Build();
-        _app.MapGet("/status/{code:int}", (int code) => Results.Text($"status {code}", statusCode: code));
+        _app.MapGet("/status/{code:int}", (int code) =>
+            code == 204 ? Results.NoContent() : Results.Text($"status {code}", statusCode: code));
         _app.MapGet("/headers", (HttpContext context) =>
         {
             context.Response.Headers["X-Echo-Count"] = context.Request.Headers.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -31,8 +32,8 @@ public sealed class LoopbackServer : IAsyncLifetime
             var echoed = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString());
             return Results.Json(echoed);
         });
-        _app.MapPost("/form", EchoFormAsync);
-        _app.MapPut("/put", EchoBodyAsync);
+        _app.MapPost("/form", (Delegate)EchoFormAsync);
+        _app.MapPut("/put", (Delegate)EchoBodyAsync);
         _app.MapGet("/text-latin1", () => Results.Bytes(Encoding.Latin1.GetBytes("café"), "text/plain; charset=iso-8859-1"));
         _app.MapGet("/never", async (HttpContext context) =>
         {

@@ -13,10 +13,17 @@ public sealed class WebFormTests
     [InlineData("ü日本", "%C3%BC%E6%97%A5%E6%9C%AC")]
     [InlineData("😀", "%F0%9F%98%80")]
     [InlineData("line\r\nbreak", "line%0D%0Abreak")]
-    [InlineData("\ud800", "%EF%BF%BD")]
     public void ValuesAreEncodedAsAnHtmlFormWould(string value, string encoded)
     {
         Assert.Equal($"k={encoded}", new WebForm().Add("k", value).Encode());
+    }
+
+    [Fact]
+    public void ALoneSurrogateBecomesTheReplacementCharacter()
+    {
+        string lone = new('\ud800', 1);
+
+        Assert.Equal("k=a%EF%BF%BDb", new WebForm().Add("k", "a" + lone + "b").Encode());
     }
 
     [Fact]
