@@ -16,6 +16,12 @@ public abstract class Graphic : Component, IDrawable
         set => Color = Color.WithAlpha(value);
     }
 
+    /// <summary>A second colour multiplied in when drawn (a button's pressed or disabled tint), white by default.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The colour as drawn: <see cref="Color"/> times <see cref="Tint"/>.</summary>
+    public Color DrawnColor => Color * Tint;
+
     /// <summary>Whether the element takes part in hit testing (a transparent one still blocks what is behind it).</summary>
     public bool RaycastTarget { get; set; } = true;
 

@@ -21,7 +21,7 @@ public sealed class Image : Graphic
     /// <inheritdoc/>
     public override void Draw(DrawContext context)
     {
-        if (IsEmpty || Color.A * context.Alpha <= 0)
+        if (IsEmpty || DrawnColor.A * context.Alpha <= 0)
             return;
         var rect = Transform.Rect;
         if (Sprite is { } sprite)
@@ -32,9 +32,9 @@ public sealed class Image : Graphic
                 var size = sprite.Size * scale;
                 rect = new Scene.Rect(rect.Center.X - size.X / 2, rect.Center.Y - size.Y / 2, size.X, size.Y);
             }
-            context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, Color, GameObject.Path);
+            context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, DrawnColor, GameObject.Path);
             return;
         }
-        context.AddShape(context.QuadOf(Transform, rect), Color, Style, GameObject.Path);
+        context.AddShape(context.QuadOf(Transform, rect), DrawnColor, Style, GameObject.Path);
     }
 }

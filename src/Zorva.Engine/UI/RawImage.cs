@@ -16,9 +16,9 @@ public sealed class RawImage : Graphic
     /// <inheritdoc/>
     public override void Draw(DrawContext context)
     {
-        if (Texture is null || Color.A * context.Alpha <= 0)
+        if (Texture is null || DrawnColor.A * context.Alpha <= 0)
             return;
         var uv = UvRect;
-        context.AddTexture(context.QuadOf(Transform), Texture, (uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y), Color, GameObject.Path);
+        context.AddTexture(context.QuadOf(Transform), Texture, (uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y), DrawnColor, GameObject.Path);
     }
 }

@@ -76,12 +76,12 @@ public sealed class Text : Graphic, ILayoutElement
     /// <inheritdoc/>
     public override void Draw(DrawContext context)
     {
-        if (string.IsNullOrEmpty(Value) || CharactersShown == 0 || Color.A * context.Alpha <= 0)
+        if (string.IsNullOrEmpty(Value) || CharactersShown == 0 || DrawnColor.A * context.Alpha <= 0)
             return;
         var layout = Layout;
         if (layout.Glyphs.Count == 0)
             return;
-        context.AddText(context.QuadOf(Transform), layout, CharactersShown < 0 ? int.MaxValue : CharactersShown, Bold, Color, GameObject.Path);
+        context.AddText(context.QuadOf(Transform), layout, CharactersShown < 0 ? int.MaxValue : CharactersShown, Bold, DrawnColor, GameObject.Path);
     }
 
     private ITextMeasurer Measurer => GameObject?.Host?.TextMeasurer ?? DetachedMeasurer;

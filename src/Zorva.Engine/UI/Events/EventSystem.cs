@@ -77,7 +77,8 @@ public sealed class EventSystem
         _pressHandler = downObject ?? _clickHandler;
         _dragHandler = Find<IDragHandler>(target, out var dragObject) is null ? null : dragObject;
         _eligibleForClick = true;
-        SetFocus(Find<IFocusHandler>(target, out _));
+        var focus = Find<IFocusHandler>(target, out _);
+        SetFocus(focus is Widgets.Selectable { } selectable && !selectable.IsInteractable() ? null : focus);
         down?.OnPointerDown(_press);
     }
 
