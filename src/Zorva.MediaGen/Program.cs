@@ -1,1 +1,31 @@
+using System.Globalization;
+using Zorva.MediaGen;
+
+// The command line: generate the demo media into --out DIR and print what was made.
+string? output = null;
+bool force = false;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--out" && i + 1 < args.Length)
+        output = args[++i];
+    else if (args[i] == "--force")
+        force = true;
+}
+if (output is null)
+{
+    Console.Error.WriteLine("usage: Zorva.MediaGen --out DIR [--force]");
+    return 2;
+}
+
+GeneratedMedia media = MediaGenerator.EnsureGenerated(output, new MediaGeneratorOptions { Force = force });
+var text = new System.Text.StringBuilder();
+foreach (GeneratedFile file in media.Files)
+    text.AppendLine(CultureInfo.InvariantCulture, $"{(file.Regenerated ? "made" : "kept"),-5} {file.Kind,-16} {file.Name,-32} {file.Bytes,10:N0} bytes");
+foreach (string note in media.Notes)
+    text.AppendLine(CultureInfo.InvariantCulture, $"note: {note}");
+text.AppendLine(CultureInfo.InvariantCulture,
+    $"{media.Files.Count} files ({media.RegeneratedCount} made, {media.Files.Count - media.RegeneratedCount} kept) in {media.Elapsed.TotalSeconds:F2} s; encoders: {string.Join(", ", media.Encoders)}");
+#pragma warning disable RS0030 // The command line's output is its purpose.
+Console.Write(text.ToString());
+#pragma warning restore RS0030
 return 0;

@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Zorva.MediaGen.Cache;
+
+/// <summary>
+/// Remembers, per output file, the stamp it was made from and its length, in one small JSON file.
+/// A file counts as current only when its stamp, its presence and its length all match.
+/// </summary>
+internal sealed class StampStore
+{
+    public const string FileName = ".media-stamps.json";
+
+    private readonly string _directory;
+    private readonly Dictionary<string, Entry> _previous;
+    private readonly ConcurrentDictionary<string, Entry> _current = new();
+
+    private StampStore(string directory, Dictionary<string, Entry> previous)
+    {
+        _directory = directory;
+        _previous = previous;
+    }
+
+    public static StampStore Open(string directory)
+    {
+        string path = Path.Combine(directory, FileName);
+        Dictionary<string, Entry>? entries = null;
+        if (File.Exists(path))
+        {
+            try
+            {
+                entries = JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllBytes(path));
+            }
+            catch (JsonException)
+            {
+                // A damaged stamp file only costs a regeneration.
+                entries = null;
+            }
+        }
+        return new StampStore(directory, entries ?? []);
+    }
+
+    public static string Stamp(params string[] parts) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join('\u001f', parts))));
+
+    /// <summary>True when the file exists with the length recorded for this stamp; the entry is kept.</summary>
+    public bool IsCurrent(string fileName, string stamp)
+    {
+        if (!_previous.TryGetValue(fileName, out Entry? entry) || entry.Stamp != stamp)
+            return false;
+        var info = new FileInfo(Path.Combine(_directory, fileName));
+        if (!info.Exists || info.Length != entry.Bytes)
+            return false;
+        _current[fileName] = entry;
+        return true;
+    }
+
+    /// <summary>True when the stamp of an existing file is known, whatever its generator now says.</summary>
+    public bool Knows(string fileName) => _previous.ContainsKey(fileName);
+
+    public void Record(string fileName, string stamp, long bytes) => _current[fileName] = new Entry(stamp, bytes);
+
+    /// <summary>Writes the stamps of this run (only files that exist now), replacing the file atomically.</summary>
+    public void Save()
+    {
+        var ordered = new SortedDictionary<string, Entry>(_current, StringComparer.Ordinal);
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, new JsonSerializerOptions { WriteIndented = true });
+        AtomicFile.Write(Path.Combine(_directory, FileName), json);
+    }
+
+    internal sealed record Entry(string Stamp, long Bytes);
+}

@@ -1,0 +1,14 @@
+namespace Zorva.MediaGen;
+
+/// <summary>Knobs of a generator run.</summary>
+public sealed class MediaGeneratorOptions
+{
+    /// <summary>Regenerate every file even when its stamp is current.</summary>
+    public bool Force { get; init; }
+
+    /// <summary>Files generated at the same time; defaults to the processor count.</summary>
+    public int MaxParallelism { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Make MPEG and OGG Vorbis copies when `lame` and `oggenc` are found.</summary>
+    public bool UseExternalEncoders { get; init; } = true;
+}
