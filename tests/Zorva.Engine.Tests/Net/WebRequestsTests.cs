@@ -2,6 +2,8 @@ using System.Net.Sockets;
 using System.Text;
 using Zorva.Engine.Net;
 using Zorva.Engine.Platform;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Scene;
 
 namespace Zorva.Engine.Tests.Net;
 
@@ -170,6 +172,21 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
         Assert.Contains("Invalid URL", invalid.Error);
     }
 
+    [Fact]
+    public async Task ARoutineWaitingOnARequestResumesInTheFrameItCompletes()
+    {
+        var waiter = _host.Scenes.CreateScene("Requests").Add(new GameObject("Waiter")).AddComponent<RequestWaiter>();
+        _host.RunFrame(1 / 60.0);
+        var request = _host.Web.Get(_server.Url("/status/200"));
+
+        waiter.StartRoutine(waiter.Fetch(request));
+        await request.Transport.WaitAsync(TransportBound);
+        Assert.Null(waiter.Seen);
+        _host.RunFrame(1 / 60.0);
+
+        Assert.Equal((WebResult.Success, "status 200"), waiter.Seen);
+    }
+
     private async Task<WebRequest> CompleteAsync(WebRequest request)
     {
         request.Send();
@@ -177,6 +194,17 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
         _host.RunFrame(1 / 60.0);
         Assert.True(request.IsDone);
         return request;
+    }
+
+    private sealed class RequestWaiter : Component
+    {
+        public (WebResult, string)? Seen { get; private set; }
+
+        public IEnumerator<Wait> Fetch(WebRequest request)
+        {
+            yield return Wait.For(request.Send().Completion);
+            Seen = (request.Result, request.Text);
+        }
     }
 
     private static int ClosedPort()

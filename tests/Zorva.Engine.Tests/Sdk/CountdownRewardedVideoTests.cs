@@ -1,6 +1,8 @@
+using System.Numerics;
 using Zorva.Engine.Platform;
 using Zorva.Engine.Sdk;
 using Zorva.Engine.Testing.Platform;
+using Zorva.Engine.UI;
 
 namespace Zorva.Engine.Tests.Sdk;
 
@@ -120,6 +122,34 @@ public sealed class CountdownRewardedVideoTests : IDisposable
         Assert.Equal(["available:True", "available:False"], _events);
         Assert.False(Video.IsAvailable);
     }
+
+    [Fact]
+    public void TheOverlayCountsDownCoversTheAppAndClosesByItsButton()
+    {
+        Video.Initialize("1a2b3c4d", "rewardedvideo");
+        Video.Show(Placement);
+        _host.RunFrame(1 / 60.0);
+
+        Assert.Equal("5", Label("Disc/Countdown"));
+        Run(2.5, 60);
+        Assert.Equal("3", Label("Disc/Countdown"));
+        Assert.Equal("Reward in 3 s", Label("Caption"));
+        var hit = _host.Events.Raycast(new Vector2(375, 200));
+        Assert.Equal("RewardedVideoOverlay/Backdrop", hit?.Target.Path);
+
+        Run(3, 60);
+        Assert.Equal("Reward earned", Label("Caption"));
+        var button = _host.Scenes.Find("RewardedVideoOverlay/CloseButton")!.Transform.WorldRect.Center;
+        _host.Input.PressPointer(button);
+        _host.RunFrame(1 / 60.0);
+        _host.Input.ReleasePointer(button);
+        _host.RunFrame(1 / 60.0);
+
+        Assert.Contains("closed", _events);
+        Assert.False(_host.Scenes.Exists("RewardedVideoOverlay"));
+    }
+
+    private string? Label(string path) => _host.Scenes.Find($"RewardedVideoOverlay/{path}")?.GetComponent<Text>()?.Value;
 
     private void WatchToTheEnd()
     {
