@@ -68,7 +68,7 @@ public sealed class FrameClock
             FixedTime += FixedDeltaTime;
             if (++steps == MaxFixedStepsPerFrame)
             {
-                FixedTime = Math.Max(FixedTime, SinceStart - FixedDeltaTime);
+                FixedTime = Math.Max(FixedTime, SinceStart);
                 break;
             }
         }

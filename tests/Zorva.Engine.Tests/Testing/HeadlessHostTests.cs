@@ -1,0 +1,55 @@
+using Zorva.Engine.Scene;
+using Zorva.Engine.Testing;
+
+namespace Zorva.Engine.Tests.Testing;
+
+public sealed class HeadlessHostTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void RunUntilThrowsAClearTimeOutOnTheVirtualClock(int fps)
+    {
+        using var host = HeadlessHost.Start(fps);
+
+        var error = Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, TimeSpan.FromSeconds(2), "the popup to close"));
+
+        Assert.Contains("the popup to close did not come true within 2 s", error.Message, StringComparison.Ordinal);
+        Assert.Equal(2 * fps, host.Engine.Time.FrameCount);
+        Assert.Equal(TimeSpan.FromSeconds(2), host.Clock.Elapsed);
+    }
+
+    [Fact]
+    public void RunUntilReturnsTheVirtualTimeItTook()
+    {
+        using var host = HeadlessHost.Start(60);
+
+        var took = host.RunUntil(() => host.Engine.Time.SinceStart >= 0.5 - 1e-9, TimeSpan.FromSeconds(1));
+
+        Assert.Equal(TimeSpan.FromSeconds(0.5), took);
+    }
+
+    [Fact]
+    public void VirtualWallTimeMovesOnlyWithFrames()
+    {
+        using var host = HeadlessHost.Start(60);
+        var before = host.Clock.GetUtcNow();
+
+        host.Step(90);
+
+        Assert.Equal(TimeSpan.FromSeconds(1.5), host.Clock.GetUtcNow() - before);
+        Assert.Equal(TimeSpan.FromSeconds(1.5), host.Clock.GetElapsedTime(0));
+    }
+
+    [Fact]
+    public void GetNamesTheMissingSegmentAndTheChildrenThatExist()
+    {
+        using var host = HeadlessHost.Start();
+        host.CreateScene().Add(new GameObject("Canvas") { Children = { new GameObject("MainCanvas"), new GameObject("SubCanvas") } });
+
+        var error = Assert.Throws<InvalidOperationException>(() => host.Get("Canvas/MenuCanvas/Bar"));
+
+        Assert.Contains("'Canvas' exists but has no child 'MenuCanvas' (children: MainCanvas, SubCanvas)", error.Message, StringComparison.Ordinal);
+        Assert.Same(host.Find("Canvas/SubCanvas"), host.Get("Canvas/SubCanvas"));
+    }
+}

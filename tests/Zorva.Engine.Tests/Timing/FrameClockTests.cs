@@ -1,0 +1,71 @@
+using Zorva.Engine.Testing;
+
+namespace Zorva.Engine.Tests.Timing;
+
+public sealed class FrameClockTests
+{
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void OneSecondOfFramesAdvancesEveryClockAndRunsFiftyFixedSteps(int fps)
+    {
+        using var host = HeadlessHost.Start(fps, new EngineHostSettings { FixedStepSeconds = 0.02f });
+        var fixedSteps = new CountingService(FramePhase.FixedUpdate);
+        host.Engine.AddFrameService(fixedSteps);
+
+        host.Advance(TimeSpan.FromSeconds(1));
+
+        var time = host.Engine.Time;
+        Assert.Equal(fps, time.FrameCount);
+        Assert.Equal(1.0, time.SinceStart, 9);
+        Assert.Equal(1.0, time.RealSinceStart, 9);
+        Assert.Equal(1f / fps, time.DeltaTime, 6);
+        Assert.Equal(50, fixedSteps.Ticks);
+        Assert.Equal(1.0, time.FixedTime, 5);
+    }
+
+    [Fact]
+    public void TimeScaleSlowsGameTimeButNotRealTime()
+    {
+        using var host = HeadlessHost.Start(50);
+        host.Engine.Time.TimeScale = 0.5f;
+
+        host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(0.5, host.Engine.Time.SinceStart, 9);
+        Assert.Equal(1.0, host.Engine.Time.RealSinceStart, 9);
+        Assert.Equal(0.01f, host.Engine.Time.DeltaTime, 6);
+        Assert.Equal(0.02f, host.Engine.Time.UnscaledDeltaTime, 6);
+    }
+
+    [Fact]
+    public void ALongFrameRunsAtMostTheCappedNumberOfFixedSteps()
+    {
+        using var engine = new EngineHost(new EngineHostSettings { FixedStepSeconds = 0.01f });
+        var fixedSteps = new CountingService(FramePhase.FixedUpdate);
+        engine.AddFrameService(fixedSteps);
+        engine.Time.MaxFixedStepsPerFrame = 4;
+
+        engine.RunFrame(1.0);
+        engine.RunFrame(0.01);
+
+        Assert.Equal(5, fixedSteps.Ticks);
+    }
+
+    [Fact]
+    public void NegativeFrameTimesAreRefused()
+    {
+        using var engine = new EngineHost();
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.RunFrame(-0.1));
+        Assert.Equal(0, engine.Time.FrameCount);
+    }
+
+    private sealed class CountingService(FramePhase phase) : IFrameService
+    {
+        public int Ticks { get; private set; }
+
+        public FramePhase Phase => phase;
+
+        public void Tick(EngineHost host) => Ticks++;
+    }
+}
