@@ -27,6 +27,9 @@ public sealed partial class EngineHost
     /// <summary>Rewarded-video mediation; the default shows a full-screen countdown.</summary>
     public IRewardedVideo RewardedVideo { get; set; } = null!;
 
+    /// <summary>The in-game log viewer overlay, hidden until the app shows it.</summary>
+    public LogViewer LogViewer { get; private set; } = null!;
+
     /// <summary>Rebuilds the platform services from <paramref name="options"/>; call before the first frame.</summary>
     /// <param name="options">The settings, e.g. a temporary data folder for a test.</param>
     /// <param name="wallClock">The calendar clock; the system's when null.</param>
@@ -56,7 +59,9 @@ public sealed partial class EngineHost
             options = new PlatformOptions();
         }
         ConfigurePlatform(options);
+        LogViewer = new LogViewer(this, capacity: 500);
         AddFrameService(new PlatformTicker(FramePhase.Completions));
+        AddFrameService(new PlatformTicker(FramePhase.LateUpdate));
         AddFrameService(new PlatformTicker(FramePhase.Update));
     }
 
@@ -70,6 +75,10 @@ public sealed partial class EngineHost
             {
                 host.Application.MarkLoopThread();
                 host.Web.Tick();
+            }
+            else if (Phase == FramePhase.LateUpdate)
+            {
+                host.LogViewer.Tick();
             }
             else if (host.RewardedVideo is CountdownRewardedVideo video)
             {
