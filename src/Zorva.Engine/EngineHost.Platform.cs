@@ -36,6 +36,7 @@ public sealed partial class EngineHost
     public void ConfigurePlatform(PlatformOptions options, TimeProvider? wallClock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Web?.AbortAll();
         WallClock = wallClock ?? TimeProvider.System;
         Application = new Application(options, Log);
         Web = new WebRequests(() => Time.RealSinceStart, options.TransportTimeout);
@@ -63,6 +64,8 @@ public sealed partial class EngineHost
         AddFrameService(new PlatformTicker(FramePhase.Completions));
         AddFrameService(new PlatformTicker(FramePhase.LateUpdate));
         AddFrameService(new PlatformTicker(FramePhase.Update));
+        // Open connections must not outlive the engine that asked for them.
+        Disposing += host => host.Web.AbortAll();
     }
 
     private sealed class PlatformTicker(FramePhase phase) : IFrameService

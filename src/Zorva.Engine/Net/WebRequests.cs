@@ -47,6 +47,13 @@ public sealed class WebRequests
         return new(this, WebMethod.Put, url, body, contentType);
     }
 
+    /// <summary>Aborts every request still running, e.g. when the engine shuts down.</summary>
+    public void AbortAll()
+    {
+        foreach (var request in _inFlight.ToArray())
+            request.Abort();
+    }
+
     /// <summary>Applies arrived responses, ends timed-out requests and raises their events; call once per frame on the loop.</summary>
     public void Tick()
     {
