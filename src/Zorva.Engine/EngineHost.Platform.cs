@@ -39,7 +39,7 @@ public sealed partial class EngineHost
         Web?.AbortAll();
         WallClock = wallClock ?? TimeProvider.System;
         Application = new Application(options, Log);
-        Web = new WebRequests(() => Time.RealSinceStart, options.TransportTimeout);
+        Web = new WebRequests(() => Time.RealSinceStart, Log, options.TransportTimeout);
         InterstitialAds = new LogInterstitialAds(Log);
         Attribution = new JsonLinesAttribution(Application.DataPath, Log, WallClock.GetUtcNow);
         RewardedVideo = new CountdownRewardedVideo(

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net.Http.Headers;
+using Zorva.Engine.Diagnostics;
 
 namespace Zorva.Engine.Net;
 
@@ -12,13 +13,15 @@ namespace Zorva.Engine.Net;
 public sealed class WebRequests
 {
     private readonly Func<double> _clock;
+    private readonly EngineLog _log;
     private readonly ConcurrentQueue<(WebRequest Request, WebOutcome Outcome)> _arrived = new();
     private readonly List<WebRequest> _inFlight = [];
     private readonly List<WebRequest> _toNotify = [];
 
-    internal WebRequests(Func<double> clock, TimeSpan transportTimeout)
+    internal WebRequests(Func<double> clock, EngineLog log, TimeSpan transportTimeout)
     {
         _clock = clock;
+        _log = log;
         TransportTimeout = transportTimeout;
     }
 
@@ -60,7 +63,7 @@ public sealed class WebRequests
         while (_arrived.TryDequeue(out var item))
         {
             _inFlight.Remove(item.Request);
-            item.Request.Apply(item.Outcome);
+            Guarded(item.Request, r => r.Apply(item.Outcome));
         }
         double now = Now;
         foreach (var request in _inFlight)
@@ -73,7 +76,20 @@ public sealed class WebRequests
         var due = _toNotify.ToArray();
         _toNotify.Clear();
         foreach (var request in due)
-            request.RaiseCompleted();
+            Guarded(request, r => r.RaiseCompleted());
+    }
+
+    // One listener's fault must not hold back the other requests of the frame.
+    private void Guarded(WebRequest request, Action<WebRequest> step)
+    {
+        try
+        {
+            step(request);
+        }
+        catch (Exception e)
+        {
+            _log.Exception(e, $"Completion of {request.Method.ToString().ToUpperInvariant()} {request.Address?.GetLeftPart(UriPartial.Path) ?? "(invalid address)"}");
+        }
     }
 
     internal void NotifyLater(WebRequest request) => _toNotify.Add(request);
@@ -90,6 +106,13 @@ public sealed class WebRequests
     }
 
     private async Task SendAsync(WebRequest request, CancellationToken cancel)
+    {
+        // The outcome is queued only after every transport resource of this attempt is released.
+        var outcome = await ReceiveAsync(request, cancel).ConfigureAwait(false);
+        _arrived.Enqueue((request, outcome));
+    }
+
+    private async Task<WebOutcome> ReceiveAsync(WebRequest request, CancellationToken cancel)
     {
         WebOutcome outcome;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
@@ -119,7 +142,7 @@ public sealed class WebRequests
             // Whatever goes wrong, the loop must hear of it once, or the request would never end.
             outcome = new WebOutcome(WebResult.ConnectionError, 0, e.Message);
         }
-        _arrived.Enqueue((request, outcome));
+        return outcome;
     }
 
     private static HttpRequestMessage BuildMessage(WebRequest request)

@@ -173,6 +173,26 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     }
 
     [Fact]
+    public async Task AFailingListenerIsLoggedAndOtherRequestsStillComplete()
+    {
+        var logged = new List<string>();
+        _host.Log.AddListener(e => logged.Add(e.Message));
+        var failing = _host.Web.Get(_server.Url("/status/200?token=secret"));
+        var other = _host.Web.Get(_server.Url("/status/201"));
+        failing.Completed += _ => throw new InvalidOperationException("listener broke");
+
+        failing.Send();
+        other.Send();
+        await Task.WhenAll(failing.Transport, other.Transport).WaitAsync(TransportBound);
+        _host.RunFrame(1 / 60.0);
+
+        Assert.True(other.IsDone);
+        Assert.True(failing.Completion.IsCompletedSuccessfully);
+        var line = Assert.Single(logged, l => l.Contains("listener broke", StringComparison.Ordinal));
+        Assert.DoesNotContain("secret", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task ARoutineWaitingOnARequestResumesInTheFrameItCompletes()
     {
         var waiter = _host.Scenes.CreateScene("Requests").Add(new GameObject("Waiter")).AddComponent<RequestWaiter>();
