@@ -1,4 +1,15 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/v1.1/health", () => Results.Ok());
-app.Run();
+using Zorva.Server;
+using Zorva.Server.Admin;
+
+if (args.Length > 0 && args[0] == "admin")
+    return await AdminCommand.RunAsync(args[1..]);
+
+await using var server = await ZorvaServer.StartAsync(args);
+#pragma warning disable RS0030 // The standalone server's one line of output: where it listens.
+Console.WriteLine($"Zorva server ready at {server.BaseUrl}");
+#pragma warning restore RS0030
+var stopped = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.TrySetResult(); };
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.TrySetResult();
+await stopped.Task;
+return 0;

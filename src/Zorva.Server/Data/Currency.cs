@@ -1,0 +1,7 @@
+namespace Zorva.Server.Data;
+
+public enum Currency
+{
+    Stone,
+    Ticket,
+}

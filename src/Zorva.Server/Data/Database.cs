@@ -1,0 +1,67 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Zorva.Server.Options;
+
+namespace Zorva.Server.Data;
+
+/// <summary>The store's connection source: pooled read connections and the dialect's writer.</summary>
+public sealed class Database : IAsyncDisposable
+{
+    private readonly string? _sqliteConnectionString;
+    private readonly NpgsqlDataSource? _postgres;
+
+    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer)
+    {
+        Dialect = dialect;
+        _sqliteConnectionString = sqlite;
+        _postgres = postgres;
+        Writer = writer;
+    }
+
+    public SqlDialect Dialect { get; }
+
+    public ISqlWriter Writer { get; }
+
+    public static Database Open(ServerOptions options)
+    {
+        if (options.UsesPostgres)
+        {
+            var source = NpgsqlDataSource.Create(options.Db);
+            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, 64));
+        }
+        string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        string connection = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 5,
+        }.ToString();
+        var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
+        return new Database(SqlDialect.Sqlite, connection, null, writer);
+    }
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken) =>
+        Writer.WriteAsync(work, cancellationToken);
+
+    public async Task<DbConnection> OpenReadAsync(CancellationToken cancellationToken)
+    {
+        if (_postgres is not null)
+            return await _postgres.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+        return connection;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Writer.DisposeAsync().ConfigureAwait(false);
+        if (_postgres is not null)
+            await _postgres.DisposeAsync().ConfigureAwait(false);
+        if (_sqliteConnectionString is not null)
+            SqliteConnection.ClearAllPools();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Zorva.Server.Data;
+
+/// <summary>PostgreSQL writes: one pooled connection and one READ COMMITTED transaction per unit of work.</summary>
+public sealed class PostgresWriter(NpgsqlDataSource source, int concurrencyLimit) : ISqlWriter
+{
+    private const int Attempts = 3;
+    private readonly SemaphoreSlim _slots = new(concurrencyLimit);
+
+    public async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken)
+    {
+        if (!await _slots.WaitAsync(TimeSpan.FromSeconds(5), cancellationToken).ConfigureAwait(false))
+            throw new DatabaseBusyException("too many writes are waiting");
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellationToken)
+                    .ConfigureAwait(false);
+                try
+                {
+                    T result = await work(connection, transaction).ConfigureAwait(false);
+                    await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+                    return result;
+                }
+                catch (PostgresException error) when (attempt < Attempts && error.SqlState is "40001" or "40P01")
+                {
+                    // Serialization failures and deadlocks are safe to run again: the transaction left nothing behind.
+                }
+            }
+        }
+        finally
+        {
+            _slots.Release();
+        }
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _slots.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zorva.Server.Data;
+
+public sealed class ProgressRow
+{
+    public string Scenario_Id { get; set; } = "";
+    public long Line_Number { get; set; }
+    public long Finished_Once { get; set; }
+}

@@ -1,0 +1,87 @@
+using System.Data.Common;
+using Dapper;
+
+namespace Zorva.Server.Data;
+
+/// <summary>Reading progress: positions and finished flags, choices taken, stills unlocked, key blocks, hero names.</summary>
+public sealed class ProgressStore(Database database)
+{
+    /// <summary>Saves the position; with <paramref name="finished"/> marks the chapter finished and clears the position.</summary>
+    public static Task SaveAsync(DbConnection connection, DbTransaction transaction, string userId, string scenarioId,
+        int lineNumber, bool finished, long now) =>
+        connection.ExecuteAsync(
+            "INSERT INTO progress (user_id, scenario_id, line_number, finished_once, updated_at) "
+            + "VALUES (@userId, @scenarioId, @line, @finished, @now) "
+            + "ON CONFLICT (user_id, scenario_id) DO UPDATE SET line_number = excluded.line_number, "
+            + "finished_once = CASE WHEN excluded.finished_once = 1 THEN 1 ELSE progress.finished_once END, "
+            + "updated_at = excluded.updated_at",
+            new { userId, scenarioId, line = finished ? 0 : lineNumber, finished = finished ? 1 : 0, now }, transaction);
+
+    public static Task AddChoiceAsync(DbConnection connection, DbTransaction transaction, string userId, string scenarioId,
+        string choiceId, long now) =>
+        connection.ExecuteAsync(
+            "INSERT INTO choices (user_id, scenario_id, choice_id, at) VALUES (@userId, @scenarioId, @choiceId, @now) "
+            + "ON CONFLICT (user_id, scenario_id, choice_id) DO NOTHING",
+            new { userId, scenarioId, choiceId, now }, transaction);
+
+    public async Task<IReadOnlyList<string>> ChoicesAsync(string userId, string scenarioId, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenReadAsync(cancellationToken);
+        var ids = await connection.QueryAsync<string>(
+            "SELECT choice_id FROM choices WHERE user_id = @userId AND scenario_id = @scenarioId ORDER BY at, choice_id",
+            new { userId, scenarioId });
+        return ids.AsList();
+    }
+
+    public Task<bool> AddAlbumAsync(string userId, string albumId, long now, CancellationToken cancellationToken) =>
+        AddKeyAsync("albums", "album_id", userId, albumId, now, cancellationToken);
+
+    public static async Task<bool> AddBlockAsync(DbConnection connection, DbTransaction transaction, string userId, string blockId,
+        long now) =>
+        await connection.ExecuteAsync(
+            "INSERT INTO blocks (user_id, block_id, at) VALUES (@userId, @blockId, @now) ON CONFLICT (user_id, block_id) DO NOTHING",
+            new { userId, blockId, now }, transaction) == 1;
+
+    public async Task<ReadingState> StateAsync(string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenReadAsync(cancellationToken);
+        var progress = await connection.QueryAsync<ProgressRow>(
+            "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId", new { userId });
+        var albums = await connection.QueryAsync<string>("SELECT album_id FROM albums WHERE user_id = @userId", new { userId });
+        var blocks = await connection.QueryAsync<string>("SELECT block_id FROM blocks WHERE user_id = @userId", new { userId });
+        var owned = await connection.QueryAsync<string>("SELECT grant_key FROM grants WHERE user_id = @userId", new { userId });
+        return new ReadingState
+        {
+            Progress = progress.ToDictionary(p => p.Scenario_Id, StringComparer.Ordinal),
+            Albums = albums.ToHashSet(StringComparer.Ordinal),
+            Blocks = blocks.ToHashSet(StringComparer.Ordinal),
+            Owned = owned.ToHashSet(StringComparer.Ordinal),
+        };
+    }
+
+    public async Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenReadAsync(cancellationToken);
+        return await connection.QuerySingleOrDefaultAsync<TitleSettingRow>(
+            "SELECT first_name, last_name, quit_prologue FROM title_settings WHERE user_id = @userId AND title_id = @titleId",
+            new { userId, titleId });
+    }
+
+    public Task SetHeroNameAsync(string userId, string titleId, string firstName, string lastName, CancellationToken cancellationToken) =>
+        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+            "INSERT INTO title_settings (user_id, title_id, first_name, last_name) VALUES (@userId, @titleId, @firstName, @lastName) "
+            + "ON CONFLICT (user_id, title_id) DO UPDATE SET first_name = excluded.first_name, last_name = excluded.last_name",
+            new { userId, titleId, firstName, lastName }, transaction), cancellationToken);
+
+    public Task QuitPrologueAsync(string userId, string titleId, CancellationToken cancellationToken) =>
+        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+            "INSERT INTO title_settings (user_id, title_id, quit_prologue) VALUES (@userId, @titleId, 1) "
+            + "ON CONFLICT (user_id, title_id) DO UPDATE SET quit_prologue = 1",
+            new { userId, titleId }, transaction), cancellationToken);
+
+    private Task<bool> AddKeyAsync(string table, string column, string userId, string value, long now,
+        CancellationToken cancellationToken) =>
+        database.WriteAsync(async (connection, transaction) => await connection.ExecuteAsync(
+            $"INSERT INTO {table} (user_id, {column}, at) VALUES (@userId, @value, @now) ON CONFLICT (user_id, {column}) DO NOTHING",
+            new { userId, value, now }, transaction) == 1, cancellationToken);
+}

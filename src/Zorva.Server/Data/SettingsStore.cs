@@ -1,0 +1,18 @@
+using Dapper;
+
+namespace Zorva.Server.Data;
+
+/// <summary>Server-wide switches kept in the database, so that every instance sees the same value.</summary>
+public sealed class SettingsStore(Database database)
+{
+    public async Task<string?> GetAsync(string key, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenReadAsync(cancellationToken);
+        return await connection.ExecuteScalarAsync<string?>("SELECT value FROM settings WHERE key = @key", new { key });
+    }
+
+    public Task SetAsync(string key, string value, CancellationToken cancellationToken) =>
+        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+            "INSERT INTO settings (key, value) VALUES (@key, @value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+            new { key, value }, transaction), cancellationToken);
+}

@@ -1,0 +1,8 @@
+namespace Zorva.Server.Data;
+
+public sealed class TitleSettingRow
+{
+    public string? First_Name { get; set; }
+    public string? Last_Name { get; set; }
+    public long Quit_Prologue { get; set; }
+}

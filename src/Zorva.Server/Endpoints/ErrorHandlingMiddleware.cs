@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http.Json;
+using Microsoft.Extensions.Options;
+using Zorva.Server.Data;
+
+namespace Zorva.Server.Endpoints;
+
+/// <summary>Turns every failure into an error body with its status; nothing but the message reaches the client.</summary>
+public sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, IOptions<JsonOptions> json)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await next(context);
+            if (context.Response.StatusCode >= 400 && !context.Response.HasStarted && context.Response.ContentLength is null
+                && context.Response.ContentType is null)
+                await WriteAsync(context, context.Response.StatusCode, StatusText(context.Response.StatusCode));
+        }
+        catch (ApiException error)
+        {
+            await WriteAsync(context, error.Status, error.Message);
+        }
+        catch (BadHttpRequestException error)
+        {
+            await WriteAsync(context, error.StatusCode, error.StatusCode == 413 ? "the request is too large" : "bad request");
+        }
+        catch (DatabaseBusyException)
+        {
+            context.Response.Headers.RetryAfter = "1";
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "busy, try again");
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception error)
+        {
+            logger.LogError(error, "request {Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
+            await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
+        }
+    }
+
+    private async Task WriteAsync(HttpContext context, int status, string message)
+    {
+        if (context.Response.HasStarted)
+            return;
+        context.Response.Clear();
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await JsonSerializer.SerializeAsync(context.Response.Body, ErrorEnvelope.Of(message), json.Value.SerializerOptions);
+    }
+
+    private static string StatusText(int status) => status switch
+    {
+        404 => "not found",
+        405 => "method not allowed",
+        413 => "the request is too large",
+        415 => "unsupported content type",
+        429 => "too many requests",
+        _ => "request refused",
+    };
+}

@@ -1,0 +1,22 @@
+using System.Text.RegularExpressions;
+
+namespace Zorva.Server.Endpoints;
+
+/// <summary>Checks ids taken from URLs and forms before they reach a query or a lookup.</summary>
+public static partial class Ids
+{
+    public const int MaxLength = 80;
+
+    public static bool IsValid(string? id) => id is not null && IdPattern().IsMatch(id) && !id.Contains("..", StringComparison.Ordinal);
+
+    public static string Require(string? id, string what = "id") =>
+        IsValid(id) ? id! : throw ApiException.BadRequest($"invalid {what}");
+
+    public static bool IsEventName(string? name) => name is not null && EventPattern().IsMatch(name);
+
+    [GeneratedRegex("^[A-Za-z0-9_.-]{1,80}$")]
+    private static partial Regex IdPattern();
+
+    [GeneratedRegex("^[a-z0-9_]{1,64}$")]
+    private static partial Regex EventPattern();
+}

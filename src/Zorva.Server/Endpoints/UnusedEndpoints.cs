@@ -1,0 +1,26 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+
+namespace Zorva.Server.Endpoints;
+
+/// <summary>Paths the protocol lists but the app never calls: they answer with no data.</summary>
+public static class UnusedEndpoints
+{
+    private static readonly string[] Paths =
+    [
+        "users/self/posts", "users/self/books/status", "items", "home/images", "categories", "categories/my_history",
+        "categories/weekly_new", "categories/recent", "categories/prologue", "routes", "categories/event_books",
+    ];
+
+    public static IEndpointRouteBuilder MapUnused(this IEndpointRouteBuilder app)
+    {
+        var group = app.MapGroup("/v1.1").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Unused");
+        foreach (string path in Paths)
+        {
+            group.MapMethods("/" + path, [HttpMethods.Get, HttpMethods.Post], Nothing);
+            group.MapMethods("/" + path + "/{**rest}", [HttpMethods.Get, HttpMethods.Post], Nothing);
+        }
+        return app;
+    }
+
+    private static Ok<DataEnvelope> Nothing() => Api.NoData();
+}

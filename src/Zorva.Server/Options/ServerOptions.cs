@@ -1,0 +1,66 @@
+using System.ComponentModel.DataAnnotations;
+
+namespace Zorva.Server.Options;
+
+/// <summary>Every setting of the server; bound from the command line, the environment (ZORVA_…) and settings files.</summary>
+public sealed class ServerOptions
+{
+    public const string Section = "Server";
+
+    /// <summary>Folder for the database file, generated keys, the mail outbox and generated media.</summary>
+    [Required] public string Data { get; set; } = "";
+
+    /// <summary>Content pack folder.</summary>
+    [Required] public string Content { get; set; } = "";
+
+    /// <summary>Empty: SQLite in the data folder; a file path: that SQLite file; "Host=…": PostgreSQL.</summary>
+    public string Db { get; set; } = "";
+
+    public string? EnvKey { get; set; }
+    public string? AppToken { get; set; }
+    public string? AdminKey { get; set; }
+
+    [Range(1, 60 * 24 * 30)] public int AccessTokenMinutes { get; set; } = 60;
+
+    /// <summary>Start in maintenance (the admin switch can turn it off).</summary>
+    public bool Maintenance { get; set; }
+
+    /// <summary>The lowest app version still allowed.</summary>
+    [Required] public string ForceUpdateVersion { get; set; } = "1.0.0";
+
+    /// <summary>Where media URLs point; empty: this server's own media path.</summary>
+    public string? MediaBaseUrl { get; set; }
+
+    /// <summary>Overrides the pack's ticket recovery interval when set.</summary>
+    [Range(1, 60 * 24)] public int? TicketRecoveryMinutes { get; set; }
+
+    /// <summary>Overrides the pack's ticket cap when set.</summary>
+    [Range(1, 999)] public int? TicketCap { get; set; }
+
+    /// <summary>A repeated spend with the same fields inside this window is charged once.</summary>
+    [Range(0, 3600)] public int SpendDedupeSeconds { get; set; } = 10;
+
+    [Range(1, 3650)] public int ReviewAgainDaysAfterRating { get; set; } = 180;
+    [Range(1, 3650)] public int ReviewAgainDaysAfterLater { get; set; } = 14;
+
+    /// <summary>Sign-in style requests a single caller may make per minute.</summary>
+    [Range(1, 10000)] public int SignInPerMinute { get; set; } = 20;
+
+    /// <summary>Failed password checks before an address is locked.</summary>
+    [Range(1, 100)] public int LockoutFailures { get; set; } = 5;
+    [Range(1, 24 * 60)] public int LockoutMinutes { get; set; } = 15;
+
+    [Range(1, 120)] public int PassKeyMinutes { get; set; } = 15;
+    [Range(1, 20)] public int PassKeyAttempts { get; set; } = 5;
+
+    /// <summary>Writes waiting for the database beyond this many are refused with 503.</summary>
+    [Range(16, 1_000_000)] public int WriteQueueLimit { get; set; } = 20_000;
+
+    /// <summary>PBKDF2 iterations for stored passwords and pass keys.</summary>
+    [Range(10_000, 10_000_000)] public int PasswordIterations { get; set; } = 210_000;
+
+    public SmtpOptions Smtp { get; set; } = new();
+
+    public bool UsesPostgres => Db.Contains("Host=", StringComparison.OrdinalIgnoreCase)
+        || Db.StartsWith("postgres", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,31 @@
+using Microsoft.AspNetCore.Identity;
+using Microsoft.Extensions.Options;
+using Zorva.Server.Options;
+
+namespace Zorva.Server.Security;
+
+/// <summary>Salted PBKDF2 hashes (Identity's format) for passwords and pass keys.</summary>
+public sealed class PasswordService
+{
+    private static readonly object Owner = new();
+    private readonly PasswordHasher<object> _hasher;
+
+    public PasswordService(IOptions<ServerOptions> options) =>
+        _hasher = new PasswordHasher<object>(Microsoft.Extensions.Options.Options.Create(new PasswordHasherOptions
+        {
+            IterationCount = options.Value.PasswordIterations,
+            CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
+        }));
+
+    public string Hash(string secret) => _hasher.HashPassword(Owner, secret);
+
+    /// <summary>Checks <paramref name="secret"/>; <paramref name="rehash"/> is set when the stored hash uses older parameters.</summary>
+    public bool Verify(string hash, string secret, out string? rehash)
+    {
+        rehash = null;
+        var result = _hasher.VerifyHashedPassword(Owner, hash, secret);
+        if (result == PasswordVerificationResult.SuccessRehashNeeded)
+            rehash = _hasher.HashPassword(Owner, secret);
+        return result != PasswordVerificationResult.Failed;
+    }
+}

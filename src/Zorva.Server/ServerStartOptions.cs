@@ -1,0 +1,24 @@
+namespace Zorva.Server;
+
+/// <summary>How the app starts an in-process server; keys left empty are generated into the data folder.</summary>
+public sealed record ServerStartOptions
+{
+    public required string DataDirectory { get; init; }
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>Empty: SQLite in the data folder.</summary>
+    public string Database { get; init; } = "";
+
+    /// <summary>0 picks a free port on 127.0.0.1.</summary>
+    public int Port { get; init; }
+
+    public string? EnvKey { get; init; }
+    public string? AppToken { get; init; }
+    public string? AdminKey { get; init; }
+
+    /// <summary>Further settings as configuration keys, e.g. "Server:AccessTokenMinutes".</summary>
+    public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
+
+    /// <summary>The clock; tests pass a fake one.</summary>
+    public TimeProvider? Time { get; init; }
+}

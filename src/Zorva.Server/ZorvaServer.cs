@@ -1,0 +1,164 @@
+using System.ComponentModel.DataAnnotations;
+using System.Text.Encodings.Web;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Options;
+using Zorva.Server.Admin;
+using Zorva.Server.Content;
+using Zorva.Server.Data;
+using Zorva.Server.Endpoints;
+using Zorva.Server.Mail;
+using Zorva.Server.Media;
+using Zorva.Server.Options;
+using Zorva.Server.Security;
+
+namespace Zorva.Server;
+
+/// <summary>Builds and starts the server: the table of contents of its services, middleware and endpoint groups.</summary>
+public static class ZorvaServer
+{
+    public const int MaxBodyBytes = 64 * 1024;
+
+    private static readonly Dictionary<string, string> Switches = new(StringComparer.Ordinal)
+    {
+        ["--db"] = "Server:Db",
+        ["--content"] = "Server:Content",
+        ["--data"] = "Server:Data",
+        ["--env-key"] = "Server:EnvKey",
+        ["--app-token"] = "Server:AppToken",
+        ["--admin-key"] = "Server:AdminKey",
+    };
+
+    /// <summary>Starts in-process on 127.0.0.1 (an ephemeral port unless one is given).</summary>
+    public static Task<RunningServer> StartAsync(ServerStartOptions options, CancellationToken cancellationToken = default)
+    {
+        var settings = new Dictionary<string, string?>(options.Settings)
+        {
+            ["Server:Data"] = options.DataDirectory,
+            ["Server:Content"] = options.ContentDirectory,
+            ["Server:Db"] = options.Database,
+            ["Server:EnvKey"] = options.EnvKey,
+            ["Server:AppToken"] = options.AppToken,
+            ["Server:AdminKey"] = options.AdminKey,
+            ["urls"] = $"http://127.0.0.1:{options.Port}",
+        };
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        builder.Configuration.AddInMemoryCollection(settings);
+        return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken);
+    }
+
+    /// <summary>Starts from command-line arguments (the standalone server).</summary>
+    public static Task<RunningServer> StartAsync(string[] args, CancellationToken cancellationToken = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args });
+        builder.Configuration.AddEnvironmentVariables("ZORVA_");
+        builder.Configuration.AddCommandLine(args, Switches);
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+            builder.Configuration["urls"] = "http://127.0.0.1:5080";
+        return StartAsync(builder, TimeProvider.System, cancellationToken);
+    }
+
+    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, CancellationToken cancellationToken)
+    {
+        var options = ReadOptions(builder.Configuration);
+        var keys = ServerKeys.Resolve(options);
+        var pack = ContentPackLoader.LoadOrThrow(options.Content);
+        var media = new MediaLibrary(pack, MediaFolder(pack, options));
+        var database = Database.Open(options);
+        await Migrations.ApplyAsync(database, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
+
+        builder.Services.AddOptions<ServerOptions>().BindConfiguration(ServerOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddSingleton(time).AddSingleton(keys).AddSingleton(pack).AddSingleton(media).AddSingleton(database);
+        builder.Services.AddSingleton<IMailSender>(MailSender(options, time));
+        builder.Services.AddSingleton<PasswordService>().AddSingleton<SettingsStore>().AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<ServerContext>();
+        builder.Services.AddZorvaRateLimits(options);
+        builder.Services.ConfigureHttpJsonOptions(json =>
+        {
+            json.SerializerOptions.PropertyNamingPolicy = null;
+            json.SerializerOptions.Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.ValueCountLimit = 64;
+            form.KeyLengthLimit = 256;
+            form.ValueLengthLimit = 16 * 1024;
+        });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        var app = builder.Build();
+        app.UseMiddleware<ErrorHandlingMiddleware>();
+        app.Use(FoldDoubledSlashes);
+        app.UseMiddleware<MaintenanceMiddleware>();
+        app.UseRateLimiter();
+
+        app.MapHealth();
+        app.MapUsers();
+        app.MapAccount();
+        app.MapItems();
+        app.MapReading();
+        app.MapCatalogue();
+        app.MapAlbums();
+        app.MapPresents();
+        app.MapPosts();
+        app.MapInfo();
+        app.MapActivity();
+        app.MapUnused();
+        app.MapMedia();
+        app.MapAdmin();
+
+        if (options.Maintenance)
+            await app.Services.GetRequiredService<MaintenanceSwitch>().SetAsync(true, cancellationToken);
+        app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        await app.StartAsync(cancellationToken);
+
+        string root = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
+            .Addresses.First().TrimEnd('/') + "/";
+        media.BaseUrl = string.IsNullOrWhiteSpace(options.MediaBaseUrl)
+            ? root + MediaLibrary.Path + "/"
+            : options.MediaBaseUrl.TrimEnd('/') + "/";
+        return new RunningServer(app, root + "v1.1/", keys);
+    }
+
+    private static ServerOptions ReadOptions(IConfiguration configuration)
+    {
+        var options = configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        var problems = new List<ValidationResult>();
+        if (!Validator.TryValidateObject(options, new ValidationContext(options), problems, validateAllProperties: true))
+            throw new OptionsValidationException(ServerOptions.Section, typeof(ServerOptions), problems.Select(p => p.ErrorMessage ?? ""));
+        return options;
+    }
+
+    private static string MediaFolder(ContentPack pack, ServerOptions options)
+    {
+        if (pack.MediaSource != MediaSource.Generated)
+            return pack.MediaDirectory;
+        string folder = Path.Combine(options.Data, "generated-media");
+        Zorva.MediaGen.MediaGenerator.EnsureGenerated(folder);
+        return folder;
+    }
+
+    private static IMailSender MailSender(ServerOptions options, TimeProvider time) =>
+        string.IsNullOrWhiteSpace(options.Smtp.Host)
+            ? new OutboxMailSender(options.Smtp, Path.Combine(options.Data, "outbox"), time)
+            : new SmtpMailSender(options.Smtp);
+
+    // "titles//albums" (no title chosen yet) must reach a route; routing does not match empty segments.
+    private static Task FoldDoubledSlashes(HttpContext context, RequestDelegate next)
+    {
+        string? path = context.Request.Path.Value;
+        if (path is not null && path.Contains("//", StringComparison.Ordinal))
+        {
+            while (path.Contains("//", StringComparison.Ordinal))
+                path = path.Replace("//", "/", StringComparison.Ordinal);
+            context.Request.Path = path;
+        }
+        return next(context);
+    }
+}
