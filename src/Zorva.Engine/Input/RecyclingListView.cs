@@ -23,6 +23,7 @@ public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandl
     private Dictionary<string, Stack<GameObject>> _pool = [];
     private ScrollAxis _axis = new() { SnapVelocityThreshold = 200, SnapSmoothTime = 0.1f };
     private Vector2 _dragStart;
+    private long _lastDragFrame = -1;
 
     /// <summary>Creates a horizontal list with no items.</summary>
     public RecyclingListView() => OnNearestItemChanged = new ObservableValue<int>(0);
@@ -143,7 +144,7 @@ public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandl
     public void OnBeginDrag(PointerEventData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        _dragStart = data.Position;
+        _dragStart = data.PressPosition;
         Configure();
         _axis.BeginDrag();
     }
@@ -154,6 +155,7 @@ public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandl
         ArgumentNullException.ThrowIfNull(data);
         var travel = data.Position - _dragStart;
         _axis.Drag(Vertical ? travel.Y : -travel.X, Host.Time.DeltaTime);
+        _lastDragFrame = Host.Time.FrameCount;
         Refresh();
     }
 
@@ -164,6 +166,8 @@ public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandl
     protected internal override void LateUpdate()
     {
         Configure();
+        if (_lastDragFrame != Host.Time.FrameCount)
+            _axis.Hold(Host.Time.DeltaTime);
         _axis.Step(Host.Time.DeltaTime);
         Refresh();
     }

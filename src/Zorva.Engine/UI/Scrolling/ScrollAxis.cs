@@ -79,6 +79,13 @@ public sealed class ScrollAxis
         }
     }
 
+    /// <summary>A frame of a drag in which the pointer did not move: the velocity dies down.</summary>
+    public void Hold(float deltaTime)
+    {
+        if (Dragging && deltaTime > 0)
+            Velocity -= Velocity * Math.Min(1f, deltaTime * 10f);
+    }
+
     /// <summary>Ends the drag; the content coasts if inertia is on.</summary>
     public void EndDrag()
     {

@@ -13,6 +13,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
 {
     private ScrollAxis _x = new(), _y = new();
     private Vector2 _dragStartPointer;
+    private long _lastDragFrame = -1;
 
     /// <summary>Creates a vertical, elastic scroll view.</summary>
     public ScrollView() => OnValueChanged = new ObservableValue<Vector2>(new Vector2(0, 1));
@@ -104,7 +105,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         if (Content is null || !IsActiveAndEnabled)
             return;
         UpdateBounds();
-        _dragStartPointer = data.Position;
+        _dragStartPointer = data.PressPosition;
         if (Horizontal)
             _x.BeginDrag();
         if (Vertical)
@@ -124,6 +125,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             _x.Drag(travel.X, dt);
         if (_y.Dragging)
             _y.Drag(travel.Y, dt);
+        _lastDragFrame = Host.Time.FrameCount;
         Apply();
     }
 
@@ -157,6 +159,11 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         UpdateBounds();
         float dt = Host.Time.DeltaTime;
+        if (Dragging && _lastDragFrame != Host.Time.FrameCount)
+        {
+            _x.Hold(dt);
+            _y.Hold(dt);
+        }
         _x.Step(dt);
         _y.Step(dt);
         Apply();
