@@ -89,8 +89,12 @@ public sealed partial class EngineHost : IDisposable
         _posted.Enqueue(action);
     }
 
-    /// <summary>Asks the media tracker to free textures and clips that nothing references any more.</summary>
-    public void ReleaseUnusedAssets() => ReleaseUnusedMedia();
+    /// <summary>Forgets built templates and asks the media tracker to free textures and clips that nothing references any more.</summary>
+    public void ReleaseUnusedAssets()
+    {
+        Templates.ClearCache();
+        ReleaseUnusedMedia();
+    }
 
     /// <summary>Runs one frame covering <paramref name="deltaSeconds"/> of game time (and as much real time unless given).</summary>
     public void RunFrame(double deltaSeconds, double? realDeltaSeconds = null)

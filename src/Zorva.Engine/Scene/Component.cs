@@ -25,7 +25,8 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     /// <summary>The host the object lives in; throws while the object is not in a live scene.</summary>
-    public EngineHost Host => GameObject.Host ?? throw new InvalidOperationException($"'{GameObject.Name}' is not in a live scene.");
+    public EngineHost Host => GameObject?.Host
+        ?? throw new InvalidOperationException($"The {GetType().Name} on '{GameObject?.Name}' is not in a live scene.");
 
     /// <summary>Whether the component takes part in the life cycle; turning it off calls OnDisable.</summary>
     public bool Enabled
@@ -46,6 +47,8 @@ public abstract class Component
     internal LifeState LifeStage { get; set; }
 
     internal bool IsEnabledCalled { get; set; }
+
+    internal bool IsPendingStart { get; set; }
 
     /// <summary>Starts a routine on this component; it runs at once until its first wait.</summary>
     /// <remarks>

@@ -60,8 +60,11 @@ internal sealed class LifeCycle(EngineHost host)
         {
             component.IsEnabledCalled = true;
             Call(component, static c => c.OnEnable(), nameof(Component.OnEnable));
-            if (component.LifeStage == LifeState.Awoken && !_pendingStart.Contains(component))
+            if (component.LifeStage == LifeState.Awoken && !component.IsPendingStart)
+            {
+                component.IsPendingStart = true;
                 _pendingStart.Add(component);
+            }
         }
     }
 
@@ -89,7 +92,13 @@ internal sealed class LifeCycle(EngineHost host)
             component.LifeStage = LifeState.Started;
             Call(component, static c => c.Start(), nameof(Component.Start));
         }
-        _pendingStart.RemoveAll(c => c.LifeStage != LifeState.Awoken || !c.IsEnabledCalled);
+        _pendingStart.RemoveAll(c =>
+        {
+            bool done = c.LifeStage != LifeState.Awoken || !c.IsEnabledCalled;
+            if (done)
+                c.IsPendingStart = false;
+            return done;
+        });
     }
 
     public void RunFixedUpdate() => RunEach(_fixedUpdaters, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));

@@ -41,6 +41,7 @@ internal static class ObjectCopier
             clone.GameObject = null!;
             clone.LifeStage = LifeState.Created;
             clone.IsEnabledCalled = false;
+            clone.IsPendingStart = false;
             map.Add(component, clone);
             pairs.Add((component, clone));
         }

@@ -19,7 +19,9 @@ public sealed class RectTransform
     private long _cachedParentStamp;
     private RectTransform? _cachedParent;
     private long _stamp;
-    private Matrix3x2 _localToWorld;
+    private Matrix3x2 _localToWorld, _worldToLocal;
+    private long _inverseStamp;
+    private bool _invertible;
     private Rect _rect;
 
     internal RectTransform(GameObject owner) => GameObject = owner;
@@ -116,12 +118,10 @@ public sealed class RectTransform
     }
 
     /// <summary>Whether a world point lies inside the (possibly rotated) rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 world) => Matrix3x2.Invert(LocalToWorld, out var inverse)
-        && Rect.Contains(Vector2.Transform(world, inverse));
+    public bool ContainsWorldPoint(Vector2 world) => Inverse() && _rect.Contains(Vector2.Transform(world, _worldToLocal));
 
-    /// <summary>A world point in this rectangle's space (origin at the pivot).</summary>
-    public Vector2 WorldToLocal(Vector2 world) =>
-        Matrix3x2.Invert(LocalToWorld, out var inverse) ? Vector2.Transform(world, inverse) : Vector2.Zero;
+    /// <summary>A world point in this rectangle's space (origin at the pivot); zero when the scale is zero.</summary>
+    public Vector2 WorldToLocal(Vector2 world) => Inverse() ? Vector2.Transform(world, _worldToLocal) : Vector2.Zero;
 
     /// <summary>Stretches the rectangle over its parent with the given insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -137,6 +137,18 @@ public sealed class RectTransform
     public void SetSize(Vector2 size) => SizeDelta = size - (_anchorMax - _anchorMin) * ParentSize();
 
     internal void Invalidate() => _version++;
+
+    // Hit tests ask for the inverse many times per frame, so it is kept until the transform changes.
+    private bool Inverse()
+    {
+        long stamp = Refresh();
+        if (_inverseStamp != stamp)
+        {
+            _invertible = Matrix3x2.Invert(_localToWorld, out _worldToLocal);
+            _inverseStamp = stamp;
+        }
+        return _invertible;
+    }
 
     private void Set<T>(ref T field, T value)
     {
