@@ -30,8 +30,8 @@ public abstract class AxisLayoutGroup : LayoutGroup
         {
             var children = LaidOutChildren();
             if (Vertical)
-                return Padding.Horizontal + (children.Count == 0 ? 0 : children.Max(ChildWidth));
-            return Padding.Horizontal + children.Sum(ChildWidth) + Gaps(children.Count);
+                return Padding.Horizontal + (children.Count == 0 ? 0 : children.Max(Width));
+            return Padding.Horizontal + children.Sum(Width) + Gaps(children.Count);
         }
     }
 
@@ -44,9 +44,9 @@ public abstract class AxisLayoutGroup : LayoutGroup
         if (Vertical)
         {
             float inner = Math.Max(0, width - Padding.Horizontal);
-            return Padding.Vertical + children.Sum(c => ChildHeight(c, CrossWidth(c, inner))) + Gaps(children.Count);
+            return Padding.Vertical + children.Sum(c => Height(c, CrossWidth(c, inner))) + Gaps(children.Count);
         }
-        return Padding.Vertical + children.Max(c => ChildHeight(c, ChildWidth(c)));
+        return Padding.Vertical + children.Max(c => Height(c, Width(c)));
     }
 
     /// <inheritdoc/>
@@ -58,8 +58,8 @@ public abstract class AxisLayoutGroup : LayoutGroup
         var (ax, ay) = AlignmentFactors;
         var sizes = children.Select(c =>
         {
-            float w = Vertical ? CrossWidth(c, innerW) : ControlChildWidth ? ChildWidth(c) : c.Transform.Rect.Width;
-            float h = ControlChildHeight ? ChildHeight(c, w) : c.Transform.Rect.Height;
+            float w = Vertical ? CrossWidth(c, innerW) : Width(c);
+            float h = Height(c, w);
             if (!Vertical && ControlChildHeight && ChildForceExpandHeight)
                 h = innerH;
             return (W: w, H: h);
@@ -91,6 +91,10 @@ public abstract class AxisLayoutGroup : LayoutGroup
             return child.Transform.Rect.Width;
         return ChildForceExpandWidth ? inner : Math.Min(ChildWidth(child), inner);
     }
+
+    private float Width(GameObject child) => ControlChildWidth ? ChildWidth(child) : child.Transform.Rect.Width;
+
+    private float Height(GameObject child, float width) => ControlChildHeight ? ChildHeight(child, width) : child.Transform.Rect.Height;
 
     private float Gaps(int count) => count > 1 ? Spacing * (count - 1) : 0;
 }

@@ -53,9 +53,9 @@ public abstract class LayoutGroup : Component, ILayoutElement
         t.AnchoredPosition = new Vector2(x + width * pivot.X, -(y + height * (1 - pivot.Y)));
     }
 
-    /// <summary>The preferred width of a child.</summary>
-    protected static float ChildWidth(GameObject child) => LayoutSizes.PreferredWidth(child);
+    /// <summary>The preferred width of a child whose width the group sets.</summary>
+    protected static float ChildWidth(GameObject child) => LayoutSizes.PreferredWidth(child, currentWhenEmpty: false);
 
-    /// <summary>The preferred height of a child at a width.</summary>
-    protected static float ChildHeight(GameObject child, float width) => LayoutSizes.PreferredHeight(child, width);
+    /// <summary>The preferred height at a width of a child whose height the group sets.</summary>
+    protected static float ChildHeight(GameObject child, float width) => LayoutSizes.PreferredHeight(child, width, currentWhenEmpty: false);
 }

@@ -2,7 +2,8 @@ using Zorva.Engine.Scene;
 
 namespace Zorva.Engine.UI.Layout;
 
-/// <summary>The sizes an object asks of a layout: overrides first, then a layout group, then its content, else its current size.</summary>
+/// <summary>The sizes an object asks of a layout: overrides first, then a layout group, then its content; an object
+/// with none of these wants its current size, or nothing when its size is controlled (else it would grow each frame).</summary>
 internal static class LayoutSizes
 {
     public static bool Ignored(GameObject child) =>
@@ -12,7 +13,7 @@ internal static class LayoutSizes
 
     public static float MinHeight(GameObject obj) => obj.GetComponent<LayoutElement>() is { Enabled: true, MinHeight: >= 0 } e ? e.MinHeight : 0;
 
-    public static float PreferredWidth(GameObject obj)
+    public static float PreferredWidth(GameObject obj, bool currentWhenEmpty = true)
     {
         var element = obj.GetComponent<LayoutElement>();
         if (element is { Enabled: true, PreferredWidth: >= 0 })
@@ -21,12 +22,12 @@ internal static class LayoutSizes
         {
             _ when group is not null => group.PreferredWidth,
             { Count: > 0 } elements => elements.Max(e => e.PreferredWidth),
-            _ => obj.Transform.Rect.Width,
+            _ => currentWhenEmpty ? obj.Transform.Rect.Width : 0,
         };
         return Math.Max(width, MinWidth(obj));
     }
 
-    public static float PreferredHeight(GameObject obj, float width)
+    public static float PreferredHeight(GameObject obj, float width, bool currentWhenEmpty = true)
     {
         var element = obj.GetComponent<LayoutElement>();
         if (element is { Enabled: true, PreferredHeight: >= 0 })
@@ -35,7 +36,7 @@ internal static class LayoutSizes
         {
             _ when group is not null => group.GetPreferredHeight(width),
             { Count: > 0 } elements => elements.Max(e => e.GetPreferredHeight(width)),
-            _ => obj.Transform.Rect.Height,
+            _ => currentWhenEmpty ? obj.Transform.Rect.Height : 0,
         };
         return Math.Max(height, MinHeight(obj));
     }
