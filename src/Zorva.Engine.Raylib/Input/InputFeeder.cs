@@ -1,0 +1,78 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorva.Engine.Input;
+using Zorva.Engine.Raylib.Window;
+using RL = Raylib_cs.Raylib;
+
+namespace Zorva.Engine.Raylib.Input;
+
+/// <summary>Turns the window's mouse and keyboard into the engine's input once per frame.</summary>
+/// <remarks>The left button is the touch pointer (the engine measures drags and flicks from the positions it is fed);
+/// the wheel becomes vertical scrolling; Ctrl+V (or Shift+Insert) pastes the clipboard.</remarks>
+public sealed class InputFeeder
+{
+    /// <summary>Design units the content moves per wheel notch.</summary>
+    public const float WheelStep = 90;
+
+    private static readonly (KeyboardKey Native, Key Key)[] Keys =
+    [
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
+    ];
+
+    /// <summary>Whether anything arrived this frame (the host stays awake while the user acts).</summary>
+    public bool HadActivity { get; private set; }
+
+    /// <summary>Feeds this frame's input into <paramref name="input"/>.</summary>
+    public void Feed(InputState input, Letterbox box, float designHeight, Func<string> clipboard)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        HadActivity = false;
+        var mouse = RL.GetMousePosition();
+        var design = box.WindowToDesign(mouse);
+        var world = new Vector2(design.X, designHeight - design.Y);
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        if (RL.GetMouseDelta() != Vector2.Zero || held != input.PointerHeld)
+            HadActivity = true;
+        // A press outside the design area (on a bar) is ignored, but a drag may leave it and still end.
+        if (held && !input.PointerHeld && !box.Contains(mouse))
+            input.MovePointer(world);
+        else
+            input.SetPointer(world, held);
+        var wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.AddWheel(new Vector2(-wheel.X, -wheel.Y) * WheelStep);
+            HadActivity = true;
+        }
+        foreach (var (native, key) in Keys)
+        {
+            if (RL.IsKeyPressed(native) || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right && RL.IsKeyPressedRepeat(native)))
+            {
+                input.PressKey(key);
+                HadActivity = true;
+            }
+            else if (RL.IsKeyReleased(native))
+            {
+                input.ReleaseKey(key);
+            }
+        }
+        bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
+        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        {
+            string text = clipboard();
+            if (text.Length > 0)
+                input.Paste(text);
+            HadActivity = true;
+        }
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF) && !control)
+                input.AddText(char.ConvertFromUtf32(c));
+            HadActivity = true;
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorva.Engine.Raylib.Fonts;
+using Zorva.Engine.Raylib.Window;
+using Zorva.Engine.UI.Drawing;
+using RL = Raylib_cs.Raylib;
+
+namespace Zorva.Engine.Raylib.Rendering;
+
+/// <summary>Executes a draw list in the window: shapes, textures, glyphs, clips and effect layers, letterboxed.</summary>
+/// <remarks>Loop thread only, between BeginDrawing and EndDrawing. Everything is drawn in design units through one
+/// transform; clips and layers work in framebuffer pixels.</remarks>
+public sealed partial class Renderer : IDisposable
+{
+    private static readonly Raylib_cs.Color Bars = new(38, 28, 40, 255);
+    private static readonly Raylib_cs.Color Paper = new(253, 246, 240, 255);
+
+    private readonly FontChain _fonts;
+    private readonly GlyphAtlas _atlas = new();
+    private readonly TextureCache _textures = new();
+    private readonly List<PixelRect> _clips = [];
+    private readonly List<(RenderTexture2D Target, CameraEffectsState Effects, PixelRect Area)> _layers = [];
+    private readonly List<RenderTexture2D> _layerPool = [];
+    private Letterbox _box;
+    private float _dpi = 1;
+    private int _renderWidth, _renderHeight;
+
+    /// <summary>A renderer drawing text with <paramref name="fonts"/>; the window must be open.</summary>
+    public Renderer(FontChain fonts)
+    {
+        _fonts = fonts;
+        LoadShaders();
+    }
+
+    /// <summary>Glyph atlas pages and textures held on the GPU, for leak checks.</summary>
+    public (int GlyphPages, int Textures) Resources => (_atlas.PageCount, _textures.Count);
+
+    /// <summary>Draws <paramref name="list"/> into the current frame.</summary>
+    public void Render(DrawList list, Letterbox box)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        _box = box;
+        _renderWidth = RL.GetRenderWidth();
+        _renderHeight = RL.GetRenderHeight();
+        _dpi = RL.GetScreenWidth() > 0 ? (float)_renderWidth / RL.GetScreenWidth() : 1;
+        _textures.Collect();
+        RL.ClearBackground(Bars);
+        var (x, y, w, h) = box.Area;
+        _clips.Clear();
+        _clips.Add(PixelRect.FromScreen(x, y, w, h, _dpi));
+        ApplyTransform();
+        ApplyScissor();
+        FillRect(Vector2.Zero, box.DesignSize, Paper);
+        foreach (ref readonly var command in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AsList(list)))
+            Execute(command);
+        while (_layers.Count > 0)
+            PopLayer();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(_dpi, _dpi, 1);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var target in _layerPool)
+            RL.UnloadRenderTexture(target);
+        _layerPool.Clear();
+        _atlas.Dispose();
+        _textures.Dispose();
+        RL.UnloadShader(_shapeShader);
+        RL.UnloadShader(_effectsShader);
+    }
+
+    private static List<DrawCommand> AsList(DrawList list) => list.Commands as List<DrawCommand> ?? [.. list.Commands];
+
+    private void Execute(in DrawCommand command)
+    {
+        switch (command.Kind)
+        {
+            case DrawCommandKind.Shape:
+                DrawShape(command);
+                break;
+            case DrawCommandKind.Texture:
+                DrawTexture(command);
+                break;
+            case DrawCommandKind.Text:
+                DrawText(command);
+                break;
+            case DrawCommandKind.PushClip:
+                var (min, max) = command.Quad.Bounds;
+                var clip = ToPixels(min, max).Intersect(_clips[^1]);
+                Rlgl.DrawRenderBatchActive();
+                _clips.Add(clip);
+                ApplyScissor();
+                break;
+            case DrawCommandKind.PopClip:
+                if (_clips.Count > 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    _clips.RemoveAt(_clips.Count - 1);
+                    ApplyScissor();
+                }
+                break;
+            case DrawCommandKind.PushLayer:
+                PushLayer(command);
+                break;
+            case DrawCommandKind.PopLayer:
+                if (_layers.Count > 0)
+                    PopLayer();
+                break;
+        }
+    }
+
+    private PixelRect ToPixels(Vector2 designMin, Vector2 designMax)
+    {
+        var a = _box.DesignToWindow(designMin);
+        var b = _box.DesignToWindow(designMax);
+        return PixelRect.FromScreen(a.X, a.Y, b.X - a.X, b.Y - a.Y, _dpi);
+    }
+
+    private void ApplyTransform()
+    {
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(_dpi, _dpi, 1);
+        Rlgl.Translatef(_box.Offset.X, _box.Offset.Y, 0);
+        Rlgl.Scalef(_box.Scale, _box.Scale, 1);
+    }
+
+    private void ApplyScissor()
+    {
+        var clip = _clips[^1];
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X, _renderHeight - (clip.Y + clip.Height), clip.Width, clip.Height);
+    }
+
+    private void PushLayer(in DrawCommand command)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var (min, max) = command.Quad.Bounds;
+        var area = ToPixels(min, max).Intersect(_clips[^1]);
+        if (_layers.Count > 0)
+            RL.EndTextureMode();
+        var target = LayerTarget(_layers.Count);
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        _layers.Add((target, command.Effects, area));
+        ApplyTransform();
+        ApplyScissor();
+    }
+
+    private void PopLayer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var (target, effects, area) = _layers[^1];
+        _layers.RemoveAt(_layers.Count - 1);
+        RL.EndTextureMode();
+        if (_layers.Count > 0)
+            RL.BeginTextureMode(_layers[^1].Target);
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(_dpi, _dpi, 1);
+        _clips.Add(area);
+        ApplyScissor();
+        Composite(target, effects);
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyScissor();
+        ApplyTransform();
+    }
+
+    private RenderTexture2D LayerTarget(int depth)
+    {
+        while (_layerPool.Count <= depth)
+            _layerPool.Add(RL.LoadRenderTexture(_renderWidth, _renderHeight));
+        var target = _layerPool[depth];
+        if (target.Texture.Width != _renderWidth || target.Texture.Height != _renderHeight)
+        {
+            RL.UnloadRenderTexture(target);
+            _layerPool[depth] = target = RL.LoadRenderTexture(_renderWidth, _renderHeight);
+        }
+        return target;
+    }
+}

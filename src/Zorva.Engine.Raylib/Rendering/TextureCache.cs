@@ -1,0 +1,69 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineTexture = Zorva.Engine.Media.Texture;
+
+namespace Zorva.Engine.Raylib.Rendering;
+
+/// <summary>GPU copies of the engine's textures: uploaded on first draw, again when their pixels change, unloaded on release.</summary>
+public sealed unsafe class TextureCache : IDisposable
+{
+    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> _released = [];
+
+    /// <summary>Textures currently on the GPU.</summary>
+    public int Count => _uploaded.Count;
+
+    /// <summary>The GPU copy of <paramref name="texture"/>, uploading it when missing or stale; null when it holds nothing.</summary>
+    public Texture2D? Get(EngineTexture texture)
+    {
+        if (texture.IsReleased || texture.Width == 0 || texture.Height == 0)
+            return null;
+        if (_uploaded.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version && entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+                return entry.Gpu;
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadTexture(entry.Gpu);
+        }
+        else
+        {
+            texture.Released += OnReleased;
+        }
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(gpu, texture.Filter == Media.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        _uploaded[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    /// <summary>Unloads the copies of textures the engine released since the last call; run before drawing a frame.</summary>
+    public void Collect()
+    {
+        foreach (var texture in _released)
+        {
+            if (_uploaded.Remove(texture, out var entry))
+                RL.UnloadTexture(entry.Gpu);
+        }
+        _released.Clear();
+    }
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        foreach (var (texture, entry) in _uploaded)
+        {
+            texture.Released -= OnReleased;
+            RL.UnloadTexture(entry.Gpu);
+        }
+        _uploaded.Clear();
+        _released.Clear();
+    }
+
+    // Released may come in the middle of a frame; the GPU copy goes at the start of the next.
+    private void OnReleased(Assets.Asset asset) => _released.Add((EngineTexture)asset);
+}

@@ -1,0 +1,24 @@
+namespace Zorva.Engine.Testing.Drive;
+
+/// <summary>What a step of a driver file does.</summary>
+public enum DriveStepKind
+{
+    /// <summary>Wait until an object is active (within a time limit).</summary>
+    Wait,
+    /// <summary>Tap the centre of an object.</summary>
+    TapObject,
+    /// <summary>Tap a point in design units.</summary>
+    TapPoint,
+    /// <summary>Press, move in a straight line over some seconds, release.</summary>
+    Drag,
+    /// <summary>Type text.</summary>
+    Type,
+    /// <summary>Press and release a key.</summary>
+    Key,
+    /// <summary>Let time pass.</summary>
+    Sleep,
+    /// <summary>Save a picture of the window.</summary>
+    Shot,
+    /// <summary>End the run.</summary>
+    Quit,
+}
