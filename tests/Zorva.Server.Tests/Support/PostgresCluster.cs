@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Npgsql;
+
+namespace Zorva.Server.Tests.Support;
+
+/// <summary>A throwaway PostgreSQL cluster on a free loopback port, started once per test run; one database per test class.</summary>
+public sealed class PostgresCluster
+{
+    private static readonly Lazy<PostgresCluster> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private readonly string _folder;
+    private readonly int _port;
+    private readonly bool _asPostgresUser;
+
+    private PostgresCluster(string folder, int port, bool asPostgresUser)
+    {
+        _folder = folder;
+        _port = port;
+        _asPostgresUser = asPostgresUser;
+    }
+
+    public static PostgresCluster Instance => Shared.Value;
+
+    public async Task<string> CreateDatabaseAsync()
+    {
+        string name = "zorva_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var connection = new NpgsqlConnection(ConnectionString("postgres")))
+        {
+            await connection.OpenAsync();
+            await using var command = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await command.ExecuteNonQueryAsync();
+        }
+        return ConnectionString(name);
+    }
+
+    private string ConnectionString(string database) =>
+        $"Host=127.0.0.1;Port={_port};Username=zorva;Database={database};Pooling=true;Maximum Pool Size=80";
+
+    private static PostgresCluster Start()
+    {
+        if (!Installed("initdb") || !Installed("pg_ctl"))
+            throw new InvalidOperationException("PostgreSQL is not installed: initdb and pg_ctl must be on PATH (apt-get install postgresql)");
+        bool root = Environment.UserName == "root";
+        string folder = Path.Combine(Path.GetTempPath(), "zorva-pg-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        if (root)
+            Run("chown", ["postgres", folder], asPostgres: false);
+        int port = FreePort();
+        string data = Path.Combine(folder, "data");
+        Run("initdb", ["-D", data, "-U", "zorva", "--auth=trust", "-E", "UTF8", "--no-sync"], root);
+        Run("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "log"), "-w", "-o",
+            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c fsync=off", "start"], root);
+        var cluster = new PostgresCluster(folder, port, root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop();
+        return cluster;
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            Run("pg_ctl", ["-D", Path.Combine(_folder, "data"), "-m", "immediate", "-w", "stop"], _asPostgresUser);
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Stopping at exit is best effort; the folder is in the temp area.
+        }
+    }
+
+    private static void Run(string tool, IReadOnlyList<string> arguments, bool asPostgres)
+    {
+        var start = new ProcessStartInfo(asPostgres ? "runuser" : tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (asPostgres)
+        {
+            foreach (string part in new[] { "-u", "postgres", "--", tool })
+                start.ArgumentList.Add(part);
+        }
+        foreach (string argument in arguments)
+            start.ArgumentList.Add(argument);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start");
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{tool} failed ({process.ExitCode}): {output}");
+    }
+
+    private static bool Installed(string tool)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(tool, "--version") { RedirectStandardOutput = true });
+            process?.WaitForExit();
+            return process?.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+}

@@ -1,0 +1,29 @@
+namespace Zorva.Server.Tests.Support;
+
+/// <summary>One server per test class, on SQLite or on its own PostgreSQL database.</summary>
+public abstract class ServerFixture : IAsyncLifetime
+{
+    private TestServer? _server;
+
+    public TestServer Server => _server ?? throw new InvalidOperationException("the server has not started");
+
+    protected abstract Task<string?> DatabaseAsync();
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(await DatabaseAsync());
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+            await _server.DisposeAsync();
+    }
+}
+
+public sealed class SqliteFixture : ServerFixture
+{
+    protected override Task<string?> DatabaseAsync() => Task.FromResult<string?>(null);
+}
+
+public sealed class PostgresFixture : ServerFixture
+{
+    protected override async Task<string?> DatabaseAsync() => await PostgresCluster.Instance.CreateDatabaseAsync();
+}

@@ -1,0 +1,57 @@
+using Microsoft.Extensions.Time.Testing;
+
+namespace Zorva.Server.Tests.Support;
+
+/// <summary>A real server on 127.0.0.1 with the test pack, its own data folder and a clock the test moves.</summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private TestServer(RunningServer server, FakeTimeProvider clock, string data)
+    {
+        Server = server;
+        Clock = clock;
+        DataDirectory = data;
+        Api = new ApiClient(server);
+    }
+
+    public RunningServer Server { get; }
+    public FakeTimeProvider Clock { get; }
+    public string DataDirectory { get; }
+    public ApiClient Api { get; }
+
+    public static async Task<TestServer> StartAsync(string? database, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "zorva-server-" + Guid.NewGuid().ToString("N")[..10]);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 7, 1, 9, 0, 0, TimeSpan.Zero));
+        var all = new Dictionary<string, string?>
+        {
+            ["Server:SignInPerMinute"] = "10000",
+            ["Server:SpendDedupeSeconds"] = "0",
+            ["Server:PasswordIterations"] = "10000",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+            all[key] = value;
+        var server = await ZorvaServer.StartAsync(new ServerStartOptions
+        {
+            DataDirectory = data,
+            ContentDirectory = RepositoryPaths.TestPack,
+            Database = database ?? "",
+            Settings = all,
+            Time = clock,
+        });
+        return new TestServer(server, clock, data);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Api.Dispose();
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open only leaves a folder in the temp area.
+        }
+    }
+}
