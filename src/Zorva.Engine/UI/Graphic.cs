@@ -1,3 +1,4 @@
+using Zorva.Engine.Assets;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI.Drawing;
 
@@ -27,4 +28,41 @@ public abstract class Graphic : Component, IDrawable
 
     /// <summary>Adds this element's commands.</summary>
     public abstract void Draw(DrawContext context);
+
+    /// <summary>The texture or other asset the element shows, kept retained from creation to destruction.</summary>
+    protected virtual Asset? ShownAsset => null;
+
+    private Asset? _retained;
+    private bool _live;
+
+    /// <summary>Call when <see cref="ShownAsset"/> changes, so the tracker holds the new asset instead of the old.</summary>
+    protected void ShownAssetChanged()
+    {
+        if (!_live || GameObject?.Host is not { } host || ReferenceEquals(_retained, ShownAsset))
+            return;
+        host.Assets.Replace(_retained, ShownAsset);
+        _retained = ShownAsset;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Awake()
+    {
+        _live = true;
+        _retained = ShownAsset;
+        Host.Assets.Retain(_retained);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDestroy()
+    {
+        GameObject.Host?.Assets.Release(_retained);
+        (_retained, _live) = (null, false);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnCopied(Component source, InstanceMap map)
+    {
+        base.OnCopied(source, map);
+        (_retained, _live) = (null, false);
+    }
 }

@@ -1,3 +1,4 @@
+using Zorva.Engine.Assets;
 using Zorva.Engine.Media;
 using Zorva.Engine.UI.Drawing;
 
@@ -6,8 +7,21 @@ namespace Zorva.Engine.UI;
 /// <summary>A sprite tinted by the colour, or without a sprite a drawn shape in the colour.</summary>
 public sealed class Image : Graphic
 {
-    /// <summary>The picture, or null for a drawn shape.</summary>
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+
+    /// <summary>The picture, or null for a drawn shape; its texture stays retained while the image shows it.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            ShownAssetChanged();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override Asset? ShownAsset => _sprite?.Texture;
 
     /// <summary>The look of the drawn shape (corners, gradient, border, shadow); ignored for sprites except the shadow.</summary>
     public ShapeStyle Style { get; set; } = ShapeStyle.Plain;
@@ -26,6 +40,8 @@ public sealed class Image : Graphic
         var rect = Transform.Rect;
         if (Sprite is { } sprite)
         {
+            if (sprite.Texture.IsReleased)
+                return;
             if (PreserveAspect && sprite.Size.X > 0 && sprite.Size.Y > 0 && rect.Width > 0 && rect.Height > 0)
             {
                 float scale = Math.Min(rect.Width / sprite.Size.X, rect.Height / sprite.Size.Y);
