@@ -1,14 +1,61 @@
+using Xunit.Abstractions;
 using Zorva.Server.Content;
+using Zorva.Server.Content.Coverage;
 
 namespace Zorva.Server.Tests.Content;
 
-public sealed class DemoPackTests
+public sealed class DemoPackTests(ITestOutputHelper output)
 {
+    private static readonly Lazy<ContentPack> Demo = new(() => ContentPackLoader.LoadOrThrow(PackFolders.Demo));
+
     [Fact]
     public void DemoPackLoadsWithoutErrors()
     {
         var result = ContentPackLoader.Load(PackFolders.Demo);
 
         Assert.True(result.Errors.Count == 0, string.Join('\n', result.Errors));
+    }
+
+    [Fact]
+    public void CoverageReportFindsEveryFeatureInTheDemo()
+    {
+        var writer = new StringWriter();
+        int exit = ContentCommand.Run(["--coverage", PackFolders.Demo], writer);
+        output.WriteLine(writer.ToString());
+
+        Assert.Empty(ContentCoverage.Missing(Demo.Value).Select(l => l.Feature));
+        Assert.Equal(0, exit);
+    }
+
+    [Fact]
+    public void CoverageReportNamesWhatTheTestPackLacks()
+    {
+        var missing = ContentCoverage.Missing(ContentPackLoader.LoadOrThrow(PackFolders.TestPack)).Select(l => l.Feature).ToList();
+
+        Assert.Contains("epilogue offer", missing);
+        Assert.Contains("music stop", missing);
+        Assert.DoesNotContain("hero-name input", missing);
+        Assert.Equal(1, ContentCommand.Run(["--coverage", PackFolders.TestPack], new StringWriter()));
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void EveryUiWordTheAppLooksUpIsWrittenInTheLanguage(string language)
+    {
+        var keys = File.ReadLines(Path.Combine(PackFolders.Repository, "content", "ui-word-keys.txt"))
+            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+        var words = Demo.Value.UiWords[language];
+
+        Assert.NotEmpty(keys);
+        Assert.DoesNotContain(keys, k => !words.TryGetValue(k, out string? text) || string.IsNullOrWhiteSpace(text));
+    }
+
+    [Fact]
+    public void TranslatedUiWordsAreNotEnglishCopies()
+    {
+        var english = Demo.Value.UiWords["en"];
+        Assert.DoesNotContain(Demo.Value.UiWords["ja"], w => english[w.Key] == w.Value && w.Value != "OK");
     }
 }
