@@ -86,12 +86,14 @@ public sealed class Text : Graphic, ILayoutElement
 
     private ITextMeasurer Measurer => GameObject?.Host?.TextMeasurer ?? DetachedMeasurer;
 
+    // The layout carries the colour without its alpha: fading a text multiplies in the alpha when drawn
+    // (rich-text colours fade with it) and never lays the text out again.
     private TextLayoutSettings Settings()
     {
         var rect = Transform.Rect;
         return new TextLayoutSettings
         {
-            FontSize = FontSize, Color = Color, Alignment = Alignment, Wrap = Wrap, Overflow = Overflow,
+            FontSize = FontSize, Color = Color.WithAlpha(1), Alignment = Alignment, Wrap = Wrap, Overflow = Overflow,
             LineSpacing = LineSpacing, RichText = RichText, Width = Math.Max(0, rect.Width), Height = Math.Max(0, rect.Height),
         };
     }

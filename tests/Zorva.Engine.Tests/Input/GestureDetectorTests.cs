@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zorva.Engine.Input;
+using Zorva.Engine.Testing;
+using Zorva.Engine.Testing.Input;
 
 namespace Zorva.Engine.Tests.Input;
 
@@ -97,5 +99,23 @@ public class GestureDetectorTests
         _detector.FlickMinSpeed = 100_000;
         Swipe(new Vector2(600, 600), new Vector2(200, 600), frames: 4);
         Assert.Empty(_flicks);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void TheHostsDetectorSeesInjectedFlicksWithTheirScreenPosition(int fps)
+    {
+        using var host = HeadlessHost.Start(fps);
+        var started = new List<float>();
+        var flicks = new List<FlickDirection>();
+        host.Engine.Gestures.TouchStarted += e => started.Add(e.Position.Y);
+        host.Engine.Gestures.FlickCompleted += f => flicks.Add(f.Direction);
+
+        host.Input.Flick(new Vector2(375, 1200), FlickDirection.Left);
+        host.Input.Drag(new Vector2(375, 300), new Vector2(100, 300), seconds: 2);
+
+        Assert.Equal([1200f, 300f], started);
+        Assert.Equal([FlickDirection.Left], flicks);
     }
 }

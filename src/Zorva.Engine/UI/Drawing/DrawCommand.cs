@@ -17,7 +17,8 @@ public readonly record struct DrawCommand
     /// <summary>Fill colour of a shape or tint of a texture, inherited alpha included.</summary>
     public Color Color { get; init; }
 
-    /// <summary>Alpha inherited from transparency groups and the element, for colours carried elsewhere (glyphs, borders, shadows).</summary>
+    /// <summary>Alpha inherited from transparency groups (and for text, the text's own alpha), to multiply into colours
+    /// carried elsewhere: glyph colours, borders, shadows.</summary>
     public float Alpha { get; init; }
 
     /// <summary>Look of a shape.</summary>

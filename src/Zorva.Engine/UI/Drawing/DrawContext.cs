@@ -57,11 +57,12 @@ public sealed class DrawContext
             Alpha = Alpha, Source = source,
         });
 
-    /// <summary>Adds laid-out text placed in <paramref name="quad"/>.</summary>
+    /// <summary>Adds laid-out text placed in <paramref name="quad"/>; the command's alpha includes <paramref name="color"/>'s,
+    /// so that glyph colours (laid out opaque) fade with the text.</summary>
     public void AddText(DrawQuad quad, LaidOutText text, int visibleCharacters, bool bold, Color color, string? source = null) =>
         List.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Text, Quad = quad, Text = text, VisibleCharacters = visibleCharacters, Bold = bold,
-            Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha, Source = source,
+            Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha * color.A, Source = source,
         });
 }

@@ -110,4 +110,20 @@ public class DrawListBuilderTests : IDisposable
         Assert.Equal(new Color(1, 0, 0), command.Text!.Glyphs[0].Color);
         Assert.Equal("Hi t", text.ShownText);
     }
+
+    [Fact]
+    public void FadingATextFadesItsMarkupColoursWithoutLayingItOutAgain()
+    {
+        var canvas = Canvas(_host);
+        var text = new Text { Value = "<color=#A98A3C>gold</color> plain" };
+        Node(canvas, "Line", Vector2.Zero, new Vector2(600, 100), text);
+        var before = Build().Single().Text;
+
+        text.Alpha = 0.25f;
+        var command = Build().Single();
+
+        Assert.Same(before, command.Text);
+        Assert.Equal(0.25f, command.Alpha, 4);
+        Assert.Equal(1f, command.Text!.Glyphs[0].Color.A);
+    }
 }

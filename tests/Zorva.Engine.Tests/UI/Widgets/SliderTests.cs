@@ -1,0 +1,48 @@
+using System.Numerics;
+using Zorva.Engine.Testing;
+using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI.Widgets;
+using static Zorva.Engine.Tests.UI.UiTestScene;
+
+namespace Zorva.Engine.Tests.UI.Widgets;
+
+public class SliderTests : IDisposable
+{
+    private readonly HeadlessHost _host = HeadlessHost.Start(60);
+    private readonly Slider _slider = new() { MinValue = 0, MaxValue = 10 };
+
+    public SliderTests()
+    {
+        var canvas = Canvas(_host);
+        var bar = Box(canvas, "Volume", Vector2.Zero, new Vector2(400, 40), _slider);
+        _slider.FillRect = Node(bar, "Fill", Vector2.Zero, Vector2.Zero).Transform;
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void PressingAndDraggingSetTheValueAlongTheBar()
+    {
+        _host.Input.Tap(ScreenCentre + new Vector2(100, 0));
+        Assert.Equal(7.5f, _slider.Value, 3);
+        Assert.Equal(0.75f, _slider.FillRect!.AnchorMax.X, 3);
+
+        _host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(-500, 0), seconds: 0.2);
+        Assert.Equal(0, _slider.Value);
+    }
+
+    [Fact]
+    public void ValuesAreClampedAndRoundedForWholeNumbers()
+    {
+        _slider.WholeNumbers = true;
+        var heard = new List<float>();
+        _slider.OnValueChanged.Subscribe(heard.Add);
+
+        _slider.Value = 3.6f;
+        _slider.Value = 42;
+        _slider.Value = float.NaN;
+
+        Assert.Equal([4f, 10f, 0f], heard);
+    }
+}
