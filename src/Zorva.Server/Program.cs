@@ -1,8 +1,12 @@
 using Zorva.Server;
 using Zorva.Server.Admin;
+using Zorva.Server.Content.Coverage;
 
 if (args.Length > 0 && args[0] == "admin")
     return await AdminCommand.RunAsync(args[1..]);
+
+if (args.Length > 0 && args[0] == "content")
+    return ContentCommand.Run(args[1..], Console.Out);
 
 await using var server = await ZorvaServer.StartAsync(args);
 #pragma warning disable RS0030 // The standalone server's one line of output: where it listens.
