@@ -89,4 +89,8 @@ public sealed record Session(ApiClient Api, string Id, string Token, string Udid
         Api.SendAsync(HttpMethod.Post, path, Token, form ?? new());
 
     public Session WithToken(string token) => this with { Token = token };
+
+    /// <summary>A fresh access token, as the app gets one after the token signal.</summary>
+    public async Task<Session> RefreshAsync() =>
+        WithToken((await Api.TokenAsync(Id, Udid)).Ok().Data!["accessToken"]!.GetValue<string>());
 }
