@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using StbImageSharp;
 using StbImageWriteSharp;
@@ -34,23 +35,24 @@ public static class ImageCodec
     {
         ArgumentNullException.ThrowIfNull(data);
         ImageFormat format = Sniff(data);
+        string kind = format == ImageFormat.Png ? "PNG" : "JPEG";
         if (format == ImageFormat.Png)
             PngChunks.Validate(data);
         else if (format != ImageFormat.Jpeg)
             throw new ImageDecodeException(data.Length == 0 ? "There are no bytes to decode as a picture." : "The bytes are not a PNG or JPEG picture.");
 
-        CheckSize(data, format);
+        byte[] decodable = CheckHeader(data, format, kind);
         ImageResult result;
         try
         {
-            result = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            result = ImageResult.FromMemory(decodable, ReadComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new ImageDecodeException($"The {format} picture cannot be decoded: {e.Message}", e);
+            throw new ImageDecodeException($"The {kind} picture cannot be decoded: {e.Message}", e);
         }
         if (result?.Data is null || result.Width <= 0 || result.Height <= 0 || result.Data.Length != result.Width * result.Height * 4)
-            throw new ImageDecodeException($"The {format} picture cannot be decoded.");
+            throw new ImageDecodeException($"The {kind} picture cannot be decoded.");
         return new Texture(result.Width, result.Height, result.Data, name);
     }
 
@@ -106,24 +108,26 @@ public static class ImageCodec
     }
 
     // The header is read first so that a claimed size the engine would refuse is never allocated.
-    private static void CheckSize(byte[] data, ImageFormat format)
+    private static byte[] CheckHeader(byte[] data, ImageFormat format, string kind)
     {
-        ImageInfo? info;
-        try
+        int width, height;
+        byte[] decodable = data;
+        if (format == ImageFormat.Png)
         {
-            using var stream = new MemoryStream(data, writable: false);
-            info = ImageInfo.FromStream(stream);
+            width = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16)), int.MaxValue);
+            height = (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20)), int.MaxValue);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        else
         {
-            throw new ImageDecodeException($"The {format} header cannot be read: {e.Message}", e);
+            (width, height, int scan, bool tables) = JpegHeader.Read(data);
+            if (!tables)
+                decodable = JpegDefaultTables.InsertBefore(data, scan); // motion-JPEG frames rely on the standard tables
         }
-        if (info is not { } header)
-            throw new ImageDecodeException($"The {format} header cannot be read.");
-        if (header.Width <= 0 || header.Height <= 0)
-            throw new ImageDecodeException($"The {format} picture has no pixels ({header.Width}×{header.Height}).");
-        if ((long)header.Width * header.Height > Texture.MaxPixels)
-            throw new ImageDecodeException($"The {format} picture claims {header.Width}×{header.Height} pixels, more than {Texture.MaxPixels}.");
+        if (width <= 0 || height <= 0)
+            throw new ImageDecodeException($"The {kind} picture has no pixels ({width}×{height}).");
+        if ((long)width * height > Texture.MaxPixels)
+            throw new ImageDecodeException($"The {kind} picture claims {width}×{height} pixels, more than {Texture.MaxPixels}.");
+        return decodable;
     }
 
     private static void CheckPixels(int width, int height, byte[] rgba)
