@@ -1,11 +1,12 @@
 using Zorva.Engine.Assets;
 using Zorva.Engine.Scene;
+using Zorva.Engine.Tweens;
 using Zorva.Engine.UI.Drawing;
 
 namespace Zorva.Engine.UI;
 
 /// <summary>Base of the visible elements: a colour (with alpha), and whether the pointer can hit it.</summary>
-public abstract class Graphic : Component, IDrawable
+public abstract class Graphic : Component, IDrawable, IFadeable
 {
     /// <summary>Colour or tint; its alpha fades the element.</summary>
     public Color Color { get; set; } = Color.White;

@@ -1,9 +1,10 @@
 using Zorva.Engine.Scene;
+using Zorva.Engine.Tweens;
 
 namespace Zorva.Engine.UI;
 
 /// <summary>Fades, disables or hides from the pointer everything under its object.</summary>
-public sealed class TransparencyGroup : Component
+public sealed class TransparencyGroup : Component, IFadeable
 {
     private float _alpha = 1;
 

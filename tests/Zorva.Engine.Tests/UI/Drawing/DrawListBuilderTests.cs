@@ -77,6 +77,23 @@ public class DrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void AFadeTweenDrivesATransparencyGroup()
+    {
+        var canvas = Canvas(_host);
+        var group = new TransparencyGroup();
+        var panel = Node(canvas, "Panel", Vector2.Zero, new Vector2(10, 10), group);
+        Box(panel, "Box", Vector2.Zero, new Vector2(10, 10));
+
+        _host.Engine.Tweens.Fade(group, 0, 0.5f);
+        _host.Advance(TimeSpan.FromSeconds(0.25));
+        float halfway = Build().Single().Alpha;
+        _host.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.InRange(halfway, 0.05f, 0.95f);
+        Assert.Empty(Build());
+    }
+
+    [Fact]
     public void AMaskClipsItsChildrenAndCameraEffectsWrapTheirSubtreeInALayer()
     {
         var canvas = Canvas(_host);
