@@ -12,6 +12,11 @@ internal static class MediaCatalogue
         var ids = new HashSet<string>();
         foreach (var (kind, files) in lists)
         {
+            if (files is null)
+            {
+                errors.Add(new ContentError(File, null, null, $"the {kind} list is null"));
+                continue;
+            }
             foreach (string file in files)
             {
                 void Fail(string message) => errors.Add(new ContentError(File, null, null, $"{kind} \"{file}\": {message}"));

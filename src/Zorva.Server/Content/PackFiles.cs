@@ -50,6 +50,7 @@ internal static class PackJson
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
@@ -66,13 +67,46 @@ internal static class PackJson
         }
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options)
-                   ?? throw new JsonException("the file holds null");
+            using var document = JsonDocument.Parse(File.ReadAllText(path), DocumentOptions);
+            if (FindNullItem(document.RootElement, "$") is { } at)
+            {
+                errors.Add(new ContentError(file, null, null, $"{at} is null; lists hold no nulls"));
+                return null;
+            }
+            return document.RootElement.Deserialize<T>(Options) ?? throw new JsonException("the file holds null");
         }
         catch (JsonException e)
         {
             errors.Add(new ContentError(file, null, e.LineNumber is long line ? (int)line + 1 : null, e.Message));
-            return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(file, null, null, "the file cannot be read: " + e.Message));
+        }
+        return null;
+    }
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static string? FindNullItem(JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+            return element.EnumerateObject().Select(p => FindNullItem(p.Value, $"{path}.{p.Name}")).FirstOrDefault(at => at is not null);
+        if (element.ValueKind != JsonValueKind.Array)
+            return null;
+        int i = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            string at = $"{path}[{i++}]";
+            if (item.ValueKind == JsonValueKind.Null)
+                return at;
+            if (FindNullItem(item, at) is { } inner)
+                return inner;
+        }
+        return null;
     }
 }

@@ -56,7 +56,16 @@ internal static class ScriptFiles
 
     private static CompiledScript? Read(ContentPack pack, string file, string language, List<ContentError> errors)
     {
-        string text = File.ReadAllText(PackPaths.Resolve(pack.Directory, file));
+        string text;
+        try
+        {
+            text = File.ReadAllText(PackPaths.Resolve(pack.Directory, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(file, null, null, "the file cannot be read: " + e.Message));
+            return null;
+        }
         if (file.EndsWith(".json", StringComparison.Ordinal))
             return ScriptRowReader.Read(text, file, errors);
         return ScriptCompiler.Compile(text, file, (choiceId, scenarioId) => Offer(pack, choiceId, scenarioId, language), errors);

@@ -13,7 +13,7 @@ internal static class UiWordFiles
             var words = PackJson.Read<Dictionary<string, string>>(root, file, errors, null, required: true);
             if (words is null)
                 continue;
-            foreach (var (key, text) in words.Where(w => w.Value.Trim().Length == 0))
+            foreach (var (key, text) in words.Where(w => string.IsNullOrWhiteSpace(w.Value)))
                 errors.Add(new ContentError(file, null, null, $"the word \"{key}\" is empty"));
             all[language] = words;
         }

@@ -123,6 +123,24 @@ public sealed class ContentPackLoaderTests
         Assert.Contains(errors, e => e.File == "ui-words/fr.json" && e.Message.Contains("present_accept"));
     }
 
+    [Theory]
+    [InlineData("story.json", "\"chapters\": [\"c1\", \"c2\", \"c3\"]", "\"chapters\": [\"c1\", null, \"c3\"]", "$.books[0].chapters[1] is null")]
+    [InlineData("story.json", "\"name\": \"Chapter 2\"", "\"name\": null", "name")]
+    [InlineData("media.json", "[\"bg_room.jpg\"]", "null", "BackGround list is null")]
+    [InlineData("ui-words/ja.json", "\"はい\"", "null", "\"common_yes_btn\" is empty")]
+    [InlineData("scripts/c2.json", "\"flash\": 0", "\"flash\": 0.5", "flash")]
+    [InlineData("pack.json", "\"Folder\"", "\"Cloud\"", "MediaSource")]
+    public void HostileValuesGiveAnErrorNotACrash(string file, string from, string to, string message)
+    {
+        using var copy = new PackCopy(PackFolders.TestPack);
+        copy.Edit(file, t => t.Replace(from, to));
+
+        var result = ContentPackLoader.Load(copy.Root);
+
+        Assert.Null(result.Pack);
+        Assert.Contains(result.Errors, e => e.File == file && e.Message.Contains(message, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void MissingFolderIsAnErrorNotAnException()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Zorva.Server.Content.Scripts;
@@ -89,8 +90,17 @@ public static class ScriptRowReader
                 Check(row, Row, "", file, index++, errors, asObject: true);
             if (errors.Count > before)
                 return null;
-            var rows = document.RootElement.Deserialize<List<ScriptRow>>()!;
-            return new CompiledScript(rows, rows.Select(_ => (int?)null).ToList());
+            try
+            {
+                var rows = document.RootElement.Deserialize<List<ScriptRow>>()!;
+                return new CompiledScript(rows, rows.Select(_ => (int?)null).ToList());
+            }
+            catch (JsonException e)
+            {
+                // The shape is right but a value is not (a fractional count, say); the path names the row.
+                errors.Add(new ContentError(file, RowOf(e.Path), null, e.Message));
+                return null;
+            }
         }
     }
 
@@ -134,6 +144,10 @@ public static class ScriptRowReader
             }
         }
     }
+
+    private static int? RowOf(string? path) =>
+        path is not null && path.StartsWith("$[", StringComparison.Ordinal)
+        && int.TryParse(path[2..path.IndexOf(']')], NumberStyles.None, CultureInfo.InvariantCulture, out int row) ? row : null;
 
     private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
