@@ -75,7 +75,7 @@ public static class AudioDecoder
 
     private static AudioClip DecodeVorbis(byte[] data, string name)
     {
-        using var vorbis = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+        using var vorbis = new VorbisReader(new MemoryStream(OggDemuxer.VorbisOnly(data), writable: false), closeOnDispose: true);
         return Collect(vorbis.Channels, vorbis.SampleRate, name, "Ogg Vorbis", buffer => vorbis.ReadSamples(buffer, 0, buffer.Length));
     }
 
