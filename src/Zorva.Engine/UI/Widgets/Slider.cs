@@ -43,10 +43,10 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
     /// <summary>Whether the slider runs bottom to top instead of left to right.</summary>
     public bool Vertical { get; set; }
 
-    /// <summary>Stretched from the start to the value (its anchors are set), or null.</summary>
+    /// <summary>Stretched from the start to the value (anchors set, size delta and position zeroed), or null.</summary>
     public RectTransform? FillRect { get; set; }
 
-    /// <summary>Placed at the value (its anchors are set), or null.</summary>
+    /// <summary>Placed at the value (anchors set, position along the bar zeroed), or null.</summary>
     public RectTransform? HandleRect { get; set; }
 
     /// <summary>The value, clamped (and rounded for whole numbers).</summary>
@@ -113,8 +113,14 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
         {
             FillRect.AnchorMin = Vector2.Zero;
             FillRect.AnchorMax = Vertical ? new Vector2(1, t) : new Vector2(t, 1);
+            FillRect.SizeDelta = Vector2.Zero;
+            FillRect.AnchoredPosition = Vector2.Zero;
         }
         if (HandleRect is not null)
+        {
             HandleRect.AnchorMin = HandleRect.AnchorMax = Vertical ? new Vector2(0.5f, t) : new Vector2(t, 0.5f);
+            var p = HandleRect.AnchoredPosition;
+            HandleRect.AnchoredPosition = Vertical ? p with { Y = 0 } : p with { X = 0 };
+        }
     }
 }

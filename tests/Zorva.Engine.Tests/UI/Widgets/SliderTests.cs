@@ -15,7 +15,7 @@ public class SliderTests : IDisposable
     {
         var canvas = Canvas(_host);
         var bar = Box(canvas, "Volume", Vector2.Zero, new Vector2(400, 40), _slider);
-        _slider.FillRect = Node(bar, "Fill", Vector2.Zero, Vector2.Zero).Transform;
+        _slider.FillRect = Node(bar, "Fill", new Vector2(30, 0), new Vector2(120, 40)).Transform;
         _host.Step();
     }
 
@@ -27,6 +27,8 @@ public class SliderTests : IDisposable
         _host.Input.Tap(ScreenCentre + new Vector2(100, 0));
         Assert.Equal(7.5f, _slider.Value, 3);
         Assert.Equal(0.75f, _slider.FillRect!.AnchorMax.X, 3);
+        Assert.Equal(300, _slider.FillRect.WorldRect.Width, 2);
+        Assert.Equal(ScreenCentre.X - 200, _slider.FillRect.WorldRect.X, 2);
 
         _host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(-500, 0), seconds: 0.2);
         Assert.Equal(0, _slider.Value);
