@@ -27,6 +27,40 @@ internal sealed partial class Canvas
         }
     }
 
+    /// <summary>Draws the pixels of a same-sized layer where the mask covers them: views through windows, clipped art.</summary>
+    public void DrawMasked(Canvas layer, Mask mask, float opacity = 1f)
+    {
+        for (int my = 0; my < mask.Height; my++)
+        {
+            for (int mx = 0; mx < mask.Width; mx++)
+            {
+                float cover = mask.Coverage[my * mask.Width + mx] * opacity;
+                if (cover <= 0)
+                    continue;
+                int i = ((my + mask.Top) * Width + mx + mask.Left) * 4;
+                float a = layer.Pixels[i + 3] * cover, keep = 1 - a;
+                Pixels[i] = layer.Pixels[i] * cover + Pixels[i] * keep;
+                Pixels[i + 1] = layer.Pixels[i + 1] * cover + Pixels[i + 1] * keep;
+                Pixels[i + 2] = layer.Pixels[i + 2] * cover + Pixels[i + 2] * keep;
+                Pixels[i + 3] = a + Pixels[i + 3] * keep;
+            }
+        }
+    }
+
+    /// <summary>Brightens what is drawn by a light layer, only where this canvas is opaque (rim lights on figures).</summary>
+    public void AddLight(Canvas light, float strength)
+    {
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            float a = Pixels[i + 3] * light.Pixels[i + 3] * strength;
+            if (a <= 0)
+                continue;
+            float la = light.Pixels[i + 3];
+            for (int k = 0; k < 3; k++)
+                Pixels[i + k] += (light.Pixels[i + k] / la) * a * (1 - Pixels[i + k] / Math.Max(Pixels[i + 3], 1e-6f));
+        }
+    }
+
     /// <summary>Premultiplied bilinear sample; outside the canvas is transparent.</summary>
     public void Sample(float fx, float fy, Span<float> result)
     {

@@ -113,6 +113,15 @@ internal sealed class Shape
         return points;
     }
 
+    /// <summary>The line art of this shape: a stroke along every contour.</summary>
+    public Shape Outline(float width)
+    {
+        var outline = new Shape();
+        foreach (List<Vector2> contour in _contours)
+            outline.Stroke(width, [.. contour, contour[0]]);
+        return outline;
+    }
+
     public Shape Transformed(Matrix3x2 m)
     {
         var copy = new Shape();
