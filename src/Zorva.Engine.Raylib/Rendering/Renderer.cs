@@ -145,6 +145,7 @@ public sealed partial class Renderer : IDisposable
         var target = LayerTarget(_layers.Count);
         RL.BeginTextureMode(target);
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        BeginLayerBlending();
         _layers.Add((target, command.Effects, area));
         ApplyTransform();
         ApplyScissor();
@@ -155,6 +156,7 @@ public sealed partial class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var (target, effects, area) = _layers[^1];
         _layers.RemoveAt(_layers.Count - 1);
+        RL.EndBlendMode();
         RL.EndTextureMode();
         if (_layers.Count > 0)
             RL.BeginTextureMode(_layers[^1].Target);
@@ -162,10 +164,22 @@ public sealed partial class Renderer : IDisposable
         Rlgl.Scalef(_dpi, _dpi, 1);
         _clips.Add(area);
         ApplyScissor();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         Composite(target, effects);
+        RL.EndBlendMode();
+        if (_layers.Count > 0)
+            BeginLayerBlending();
         _clips.RemoveAt(_clips.Count - 1);
         ApplyScissor();
         ApplyTransform();
+    }
+
+    // A layer keeps premultiplied colour and a true coverage alpha, so its transparent parts composite cleanly.
+    private static void BeginLayerBlending()
+    {
+        const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     private RenderTexture2D LayerTarget(int depth)

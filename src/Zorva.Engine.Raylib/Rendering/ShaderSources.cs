@@ -53,7 +53,8 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Composites a layer: optional sepia tone, then an overlay colour mixed in by <c>overlay</c> (0..1).</summary>
+    /// <summary>Composites a layer held premultiplied: optional sepia tone, then an overlay colour mixed in by <c>overlay</c>
+    /// (0..1) over what the layer shows; the result is premultiplied again.</summary>
     public const string Effects = """
         #version 330
         in vec2 fragTexCoord;
@@ -67,7 +68,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord);
-            vec3 rgb = c.rgb;
+            if (c.a <= 0.0)
+                discard;
+            vec3 rgb = c.rgb / c.a;
             if (sepia == 1)
             {
                 rgb = min(vec3(dot(rgb, vec3(0.393, 0.769, 0.189)),
@@ -75,7 +78,7 @@ internal static class ShaderSources
                                dot(rgb, vec3(0.272, 0.534, 0.131))), vec3(1.0));
             }
             float t = clamp(overlay, 0.0, 1.0) * overlayColor.a;
-            finalColor = vec4(mix(rgb, overlayColor.rgb, t), mix(c.a, 1.0, t));
+            finalColor = vec4(mix(rgb, overlayColor.rgb, t) * c.a, c.a);
         }
         """;
 }
