@@ -33,7 +33,7 @@ internal static class ScriptFiles
                 var compiled = Read(pack, file, language, errors);
                 if (compiled is null)
                     continue;
-                ScriptValidator.Validate(compiled, new ScriptContext(file, media, stills, scenarios, endings, isChapter), errors);
+                ScriptValidator.Validate(compiled, new ScriptContext(file, media, stills, scenarios, endings, isChapter, language), errors);
                 if (language == LocalText.Fallback)
                     english = compiled;
                 else if (english is not null)

@@ -66,6 +66,7 @@ public sealed class ContentPackLoaderTests
         { "scripts/c1.script", t => t.Replace("@name", "@rename"), "scripts/c1.script", 2, "unknown directive @rename" },
         { "scripts/c1.ja.script", t => t.Replace("> 二。\n", ""), "scripts/c1.ja.script", null, "rows where the English script has" },
         { "scripts/x1.script", t => t.Replace("@end\n", ""), "scripts/x1.script", 1, "no row ends the script" },
+        { "scripts/c3.script", t => t.Replace("@branch Good end", "@branch Happy end"), "scripts/c3.script", 8, "\"Good end\" on the book page" },
     };
 
     [Theory]

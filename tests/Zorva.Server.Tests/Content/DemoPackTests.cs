@@ -32,8 +32,8 @@ public sealed class DemoPackTests(ITestOutputHelper output)
     {
         var missing = ContentCoverage.Missing(ContentPackLoader.LoadOrThrow(PackFolders.TestPack)).Select(l => l.Feature).ToList();
 
-        Assert.Contains("epilogue offer", missing);
-        Assert.Contains("music stop", missing);
+        Assert.Contains("medium shake", missing);
+        Assert.Contains("free chapter in a route", missing);
         Assert.DoesNotContain("hero-name input", missing);
         Assert.Equal(1, ContentCommand.Run(["--coverage", PackFolders.TestPack], new StringWriter()));
     }

@@ -7,4 +7,5 @@ internal sealed record ScriptContext(
     IReadOnlySet<string> Stills,
     IReadOnlySet<string> Scenarios,
     IReadOnlyList<EndingEntry> Endings,
-    bool IsChapter);
+    bool IsChapter,
+    string Language);

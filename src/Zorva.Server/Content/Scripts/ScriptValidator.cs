@@ -86,8 +86,14 @@ internal static partial class ScriptValidator
         if (system.BeforeTransition is not (null or "fade_in")) fail($"unknown entry transition \"{system.BeforeTransition}\"");
         if (system.AfterTransition is not (null or "fade_out")) fail($"unknown exit transition \"{system.AfterTransition}\"");
         Jump(system.JumpBlockId, "the row");
-        if (system.IsKey == true && context.IsChapter && !context.Endings.Any(e => e.BlockId == row.Id))
-            fail($"key block \"{row.Id}\" is not one of the chapter's endings");
+        if (system.IsKey == true && context.IsChapter)
+        {
+            var ending = context.Endings.FirstOrDefault(e => e.BlockId == row.Id);
+            if (ending is null)
+                fail($"key block \"{row.Id}\" is not one of the chapter's endings");
+            else if (row.Info is { } info && info.Branch != ending.Name.Get(context.Language))
+                fail($"the ending is called \"{info.Branch}\" here but \"{ending.Name.Get(context.Language)}\" on the book page");
+        }
 
         CheckForms(row, context, choiceIds, fail, Jump);
     }
