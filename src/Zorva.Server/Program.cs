@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zorva.Server;
 using Zorva.Server.Admin;
 using Zorva.Server.Content.Coverage;
@@ -13,7 +14,12 @@ await using var server = await ZorvaServer.StartAsync(args);
 Console.WriteLine($"Zorva server ready at {server.BaseUrl}");
 #pragma warning restore RS0030
 var stopped = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.TrySetResult();
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stopped.TrySetResult();
+}
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 await stopped.Task;
 return 0;

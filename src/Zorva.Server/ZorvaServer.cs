@@ -95,6 +95,7 @@ public static class ZorvaServer
         var app = builder.Build();
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.Use(FoldDoubledSlashes);
+        app.UseRouting();
         app.UseMiddleware<MaintenanceMiddleware>();
         app.UseRateLimiter();
 

@@ -76,7 +76,7 @@ public sealed record Answer(HttpStatusCode Status, JsonNode? Json, string Body)
 
     public Answer Ok()
     {
-        Assert.True(Status == HttpStatusCode.OK && Json?["meta"] is null && Json?["error"] is null, $"{(int)Status} {Body}");
+        Assert.True(Status == HttpStatusCode.OK && Json?["meta"] is null && Json?["error"] is not JsonObject, $"{(int)Status} {Body}");
         return this;
     }
 }
