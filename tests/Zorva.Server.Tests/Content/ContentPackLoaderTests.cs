@@ -46,6 +46,8 @@ public sealed class ContentPackLoaderTests
         Assert.Equal(["bg_room", "portrait_amy_normal", "bgm_theme", "se_ding", "voice_amy"],
             pack.ScenarioMedia["c1"].Select(m => m.Id));
         Assert.Equal(["bg_room", "portrait_amy_normal"], pack.ScenarioMedia["x1"].Select(m => m.Id));
+        Assert.Contains(pack.ScenarioMedia["c3"], m => m.Id == "bgm_theme");
+        Assert.DoesNotContain(pack.Scripts["c3"].Rows("en"), r => r.Scenes.Bgm is not null);
         Assert.Equal("audio/ogg", pack.FindMedia("bgm_theme")!.ContentType);
     }
 
