@@ -12,7 +12,7 @@ namespace Zorva.Engine.Input;
 /// towards higher indexes raises <see cref="ScrollPosition"/>; at rest it is a whole multiple of the item size.
 /// The object needs a raycast target (a transparent image will do) to receive drags; items are placed under
 /// <see cref="Content"/> (this object if not set).</remarks>
-public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class RecyclingListView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The item count of an endless list.</summary>
     public const int Endless = -1;
@@ -139,6 +139,9 @@ public sealed class RecyclingListView : Component, IBeginDragHandler, IDragHandl
         ReleaseAll();
         Refresh();
     }
+
+    /// <summary>A press stops the list under the finger; released without a drag, it snaps again.</summary>
+    public void OnInitializePotentialDrag(PointerEventData data) => _axis.StopMovement();
 
     /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData data)

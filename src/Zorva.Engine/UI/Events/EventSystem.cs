@@ -80,6 +80,8 @@ public sealed class EventSystem
         var focus = Find<IFocusHandler>(target, out _);
         SetFocus(focus is Widgets.Selectable { } selectable && !selectable.IsInteractable() ? null : focus);
         down?.OnPointerDown(_press);
+        if (_dragHandler is not null)
+            Send<IInitializePotentialDragHandler>(_dragHandler, h => h.OnInitializePotentialDrag(_press));
     }
 
     private void Move(InputState input)

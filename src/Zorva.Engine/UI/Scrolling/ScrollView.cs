@@ -9,7 +9,7 @@ namespace Zorva.Engine.UI.Scrolling;
 /// towards the end lowers the content's x and raises its y. Subclasses may override the drag calls, call the
 /// base first, and then take over (for example stop the movement and tween to a page). The viewport's mask, if
 /// any, clips the content; add a <see cref="Mask"/> to it for that.</remarks>
-public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private ScrollAxis _x = new(), _y = new();
     private Vector2 _dragStartPointer;
@@ -97,6 +97,9 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         _x.StopMovement();
         _y.StopMovement();
     }
+
+    /// <summary>A press stops the content where it is.</summary>
+    public virtual void OnInitializePotentialDrag(PointerEventData data) => StopMovement();
 
     /// <inheritdoc/>
     public virtual void OnBeginDrag(PointerEventData data)

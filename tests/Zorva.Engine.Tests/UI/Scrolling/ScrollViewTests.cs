@@ -116,4 +116,61 @@ public class ScrollViewTests
         host.Input.Wheel(ScreenCentre, new Vector2(0, 5000));
         Assert.Equal(600, content.AnchoredPosition.Y, 1);
     }
+
+    [Fact]
+    public void APressStopsCoastingContentUnderTheFinger()
+    {
+        var (host, scroll, content) = Column();
+        using var _ = host;
+        host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(0, 200), seconds: 0.1);
+        host.Step(3);
+
+        host.Engine.Input.PressPointer(ScreenCentre);
+        host.Step();
+        float held = content.AnchoredPosition.Y;
+        host.Step(10);
+
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.Equal(held, content.AnchoredPosition.Y);
+    }
+
+    // A pager in the way the app's page views work: at drag end it stops the coasting and moves to a whole page.
+    private sealed class Pager : ScrollView
+    {
+        public float LastMoveX { get; private set; }
+
+        public override void OnDrag(Zorva.Engine.UI.Events.PointerEventData data)
+        {
+            base.OnDrag(data);
+            LastMoveX = data.Delta.X;
+        }
+
+        public override void OnEndDrag(Zorva.Engine.UI.Events.PointerEventData data)
+        {
+            base.OnEndDrag(data);
+            StopMovement();
+            int page = (int)MathF.Round(Content!.AnchoredPosition.X / 400, MidpointRounding.ToEven);
+            Content.AnchoredPosition = Content.AnchoredPosition with { X = Math.Clamp(page, -2, 0) * 400 };
+        }
+    }
+
+    [Fact]
+    public void ASubclassTakesOverAtDragEndWithThePointersLastMove()
+    {
+        using var host = HeadlessHost.Start(60);
+        var canvas = Canvas(host);
+        var pager = new Pager { Horizontal = true, Vertical = false };
+        var view = Box(canvas, "Pages", Vector2.Zero, new Vector2(400, 400), pager);
+        var content = Node(view, "Content", Vector2.Zero, new Vector2(1200, 400));
+        content.Transform.AnchorMin = content.Transform.AnchorMax = content.Transform.Pivot = new Vector2(0, 0.5f);
+        pager.Content = content.Transform;
+        host.Step();
+
+        host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(-260, 0), seconds: 0.2);
+        host.Step(10);
+
+        Assert.True(pager.LastMoveX < 0);
+        Assert.Equal(-400, content.Transform.AnchoredPosition.X, 1);
+        Assert.Equal(Vector2.Zero, pager.Velocity);
+    }
 }
