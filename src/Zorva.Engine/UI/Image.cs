@@ -26,6 +26,9 @@ public sealed class Image : Graphic
     /// <summary>The look of the drawn shape (corners, gradient, border, shadow); ignored for sprites except the shadow.</summary>
     public ShapeStyle Style { get; set; } = ShapeStyle.Plain;
 
+    /// <summary>Edges of the sprite, in its pixels, that keep their size while the middle stretches (nine-slice), or null.</summary>
+    public Layout.Padding? SliceBorder { get; set; }
+
     /// <summary>Whether a sprite keeps its aspect ratio inside the rectangle (centred).</summary>
     public bool PreserveAspect { get; set; }
 
@@ -48,9 +51,38 @@ public sealed class Image : Graphic
                 var size = sprite.Size * scale;
                 rect = new Scene.Rect(rect.Center.X - size.X / 2, rect.Center.Y - size.Y / 2, size.X, size.Y);
             }
-            context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, DrawnColor, GameObject.Path);
+            if (SliceBorder is { } border && !PreserveAspect)
+                DrawSliced(context, sprite, rect, border);
+            else
+                context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, DrawnColor, GameObject.Path);
             return;
         }
         context.AddShape(context.QuadOf(Transform, rect), DrawnColor, Style, GameObject.Path);
+    }
+
+    // Nine parts: corners keep their size (shrunk evenly when the rectangle is smaller than both edges), edges
+    // stretch along one axis, the middle along both.
+    private void DrawSliced(DrawContext context, Sprite sprite, Scene.Rect rect, Layout.Padding border)
+    {
+        float fitX = border.Horizontal > rect.Width && border.Horizontal > 0 ? rect.Width / border.Horizontal : 1;
+        float fitY = border.Vertical > rect.Height && border.Vertical > 0 ? rect.Height / border.Vertical : 1;
+        float[] xs = [rect.X, rect.X + border.Left * fitX, rect.X + rect.Width - border.Right * fitX, rect.X + rect.Width];
+        float[] ys = [rect.Y + rect.Height, rect.Y + rect.Height - border.Top * fitY, rect.Y + border.Bottom * fitY, rect.Y];
+        var (u0, v0, u1, v1) = sprite.Uv;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        float[] us = [u0, u0 + border.Left / tw, u1 - border.Right / tw, u1];
+        float[] vs = [v0, v0 + border.Top / th, v1 - border.Bottom / th, v1];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                float width = xs[column + 1] - xs[column], height = ys[row] - ys[row + 1];
+                if (width <= 0 || height <= 0)
+                    continue;
+                var part = new Scene.Rect(xs[column], ys[row + 1], width, height);
+                context.AddTexture(context.QuadOf(Transform, part), sprite.Texture, (us[column], vs[row], us[column + 1], vs[row + 1]),
+                    DrawnColor, GameObject.Path);
+            }
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zorva.Engine.Media;
 using Zorva.Engine.Testing;
+using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using static Zorva.Engine.Tests.UI.UiTestScene;
@@ -142,5 +144,22 @@ public class DrawListBuilderTests : IDisposable
         Assert.Same(before, command.Text);
         Assert.Equal(0.25f, command.Alpha, 4);
         Assert.Equal(1f, command.Text!.Glyphs[0].Color.A);
+    }
+
+    [Fact]
+    public void ASlicedSpriteKeepsItsCornersAndStretchesItsMiddle()
+    {
+        var canvas = Canvas(_host);
+        var sprite = new Sprite(new Texture(40, 40, "panel"));
+        Node(canvas, "Panel", Vector2.Zero, new Vector2(300, 100), new Image { Sprite = sprite, SliceBorder = Padding.All(10) });
+
+        var parts = Build();
+
+        Assert.Equal(9, parts.Count);
+        var sizes = parts.Select(c => c.Quad.Size).ToList();
+        Assert.Equal([new Vector2(10, 10), new Vector2(280, 10), new Vector2(10, 10)], sizes[..3]);
+        Assert.Equal(new Vector2(280, 80), sizes[4]);
+        Assert.Equal((0.25f, 0.25f, 0.75f, 0.75f), parts[4].Uv);
+        Assert.Equal(new Vector2(225, 617), parts[0].Quad.Bounds.Min);
     }
 }
