@@ -124,4 +124,19 @@ public class InputFieldTests : IDisposable
         Assert.False(_field.IsFocused);
         Assert.Equal("", _field.Text);
     }
+
+    [Fact]
+    public void TheCaretIsDrawnAfterTheLastTypedCharacterAndBlinksOnTheClock()
+    {
+        _host.Input.Tap("Canvas/Field");
+        _host.Input.Type("ab");
+
+        var caret = _host.Engine.BuildDrawList().Commands.Single(c => c.Source == "Canvas/Field#caret");
+        var text = _shown.Layout;
+        float textLeft = _shown.Transform.WorldRect.X;
+        Assert.Equal(textLeft + text.Glyphs[1].X + text.Glyphs[1].Advance, caret.Quad.Bounds.Min.X, 2);
+
+        _host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.DoesNotContain(_host.Engine.BuildDrawList().Commands, c => c.Source == "Canvas/Field#caret");
+    }
 }
