@@ -24,6 +24,7 @@ public sealed class RecyclingListView : Component, IInitializePotentialDragHandl
     private ScrollAxis _axis = new() { SnapVelocityThreshold = 200, SnapSmoothTime = 0.1f };
     private Vector2 _dragStart;
     private long _lastDragFrame = -1;
+    private Func<RecyclingListView, int, GameObject?>? _factory;
 
     /// <summary>Creates a horizontal list with no items.</summary>
     public RecyclingListView() => OnNearestItemChanged = new ObservableValue<int>(0);
@@ -47,7 +48,15 @@ public sealed class RecyclingListView : Component, IInitializePotentialDragHandl
     public int ItemCount { get; private set; }
 
     /// <summary>Makes the item for an index (usually with <see cref="NewListItem"/>), or returns null for no item.</summary>
-    public Func<RecyclingListView, int, GameObject?>? ItemFactory { get; set; }
+    public Func<RecyclingListView, int, GameObject?>? ItemFactory
+    {
+        get => _factory;
+        set
+        {
+            _factory = value;
+            ReleaseAll();
+        }
+    }
 
     /// <summary>Whether a released list snaps to the nearest item.</summary>
     public bool Snap { get; set; } = true;
@@ -89,7 +98,7 @@ public sealed class RecyclingListView : Component, IInitializePotentialDragHandl
     /// <summary>Sets the item count and the factory, drops every item and goes back to item 0.</summary>
     public void Initialize(int itemCount, Func<RecyclingListView, int, GameObject?> factory)
     {
-        ItemFactory = factory ?? throw new ArgumentNullException(nameof(factory));
+        _factory = factory ?? throw new ArgumentNullException(nameof(factory));
         SetItemCount(itemCount, resetPosition: true);
     }
 
@@ -216,8 +225,8 @@ public sealed class RecyclingListView : Component, IInitializePotentialDragHandl
             Release(index);
         for (int i = first; i <= last; i++)
         {
-            if (!_items.TryGetValue(i, out var item))
-                _items[i] = item = ItemFactory?.Invoke(this, i);
+            if (!_items.TryGetValue(i, out var item) && _factory is not null)
+                _items[i] = item = _factory(this, i);
             if (item is not null)
                 Place(item, i * ItemSize - scroll + shift);
         }

@@ -149,8 +149,12 @@ public static class TextLayout
         var tail = line.Count > 0 ? line[^1] : span.Start < all.Count ? all[span.Start] : new Unit('.', 0, settings.FontSize, settings.Color, 0);
         float dot = measurer.GetAdvance('.', tail.Size);
         var result = new List<Unit>(line);
-        while (result.Count > 0 && (Width(result) + 3 * dot > maxWidth + 0.01f || LineBreaking.IsSpace(result[^1].CodePoint)))
+        float width = Width(result);
+        while (result.Count > 0 && (width + 3 * dot > maxWidth + 0.01f || LineBreaking.IsSpace(result[^1].CodePoint)))
+        {
+            width -= result[^1].Advance;
             result.RemoveAt(result.Count - 1);
+        }
         int at = result.Count > 0 ? result[^1].CharIndex + 1 : tail.CharIndex;
         for (int k = 0; k < Ellipsis.Length; k++)
             result.Add(new Unit('.', at, tail.Size, tail.Color, dot));
