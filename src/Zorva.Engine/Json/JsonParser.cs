@@ -10,12 +10,21 @@ internal sealed class JsonParser
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    // Keys and short values repeat across the rows of a script; each distinct one is allocated once per parse.
+    private const int PooledLength = 32, PoolCapacity = 4096;
+
     private readonly string _s;
+    private readonly Dictionary<string, string> _pool = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> _pooled;
     private int _pos;
     private int _depth;
     private StringBuilder? _builder;
 
-    private JsonParser(string text) => _s = text;
+    private JsonParser(string text)
+    {
+        _s = text;
+        _pooled = _pool.GetAlternateLookup<ReadOnlySpan<char>>();
+    }
 
     public static JsonNode Parse(string text)
     {
@@ -136,7 +145,7 @@ internal sealed class JsonParser
         {
             char c = _s[_pos];
             if (c == '"')
-                return _s.Substring(start, _pos++ - start);
+                return Slice(start, _pos++ - start);
             if (c == '\\' || c < ' ')
                 break;
             _pos++;
@@ -183,6 +192,19 @@ internal sealed class JsonParser
         }
     }
 
+    private string Slice(int start, int length)
+    {
+        if (length > PooledLength)
+            return _s.Substring(start, length);
+        ReadOnlySpan<char> span = _s.AsSpan(start, length);
+        if (_pooled.TryGetValue(span, out string? known))
+            return known;
+        string text = span.ToString();
+        if (_pool.Count < PoolCapacity)
+            _pool.Add(text, text);
+        return text;
+    }
+
     private char ParseHex4()
     {
         int value = 0;
@@ -220,7 +242,7 @@ internal sealed class JsonParser
             if (!SkipDigits())
                 throw Error("expected a digit in the exponent");
         }
-        return JsonNode.NumberFromLiteral(_s.Substring(start, _pos - start));
+        return JsonNode.NumberFromLiteral(Slice(start, _pos - start));
     }
 
     private bool SkipDigits()
