@@ -34,6 +34,21 @@ public class DrawListBuilderTests : IDisposable
     }
 
     [Fact]
+    public void ANestedCanvasIsItsOwnTreeInSortOrder()
+    {
+        var root = Canvas(_host, "Root", sortOrder: 1);
+        Box(root, "A", Vector2.Zero, new Vector2(10, 10));
+        var popup = Node(root, "Popup", Vector2.Zero, new Vector2(10, 10), new Canvas { SortOrder = 5 });
+        Box(popup, "B", Vector2.Zero, new Vector2(10, 10));
+        var under = Node(root, "Under", Vector2.Zero, new Vector2(10, 10), new Canvas { SortOrder = 0 });
+        Box(under, "C", Vector2.Zero, new Vector2(10, 10));
+        Box(root, "D", Vector2.Zero, new Vector2(10, 10));
+
+        Assert.Equal(["Root/Under/C", "Root/A", "Root/D", "Root/Popup/B"], Build().Select(c => c.Source));
+        Assert.Equal("B", _host.Engine.Events.Raycast(ScreenCentre)!.Target.Name);
+    }
+
+    [Fact]
     public void RectanglesArePlacedOnTheScreenWithYDown()
     {
         var canvas = Canvas(_host);
