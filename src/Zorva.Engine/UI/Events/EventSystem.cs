@@ -88,6 +88,8 @@ public sealed class EventSystem
     {
         var press = _press!;
         press.Delta = input.PointerPosition - press.Position;
+        if (press.Delta != Vector2.Zero)
+            press.LastMove = press.Delta;
         press.Position = input.PointerPosition;
         press.Time = _host.Time.SinceStart;
         if (_dragHandler is null)

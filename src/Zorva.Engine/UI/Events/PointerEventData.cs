@@ -15,6 +15,9 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 Delta { get; internal set; }
 
+    /// <summary>The last movement between two frames that was not zero (what a drag end reads as its final push).</summary>
+    public Vector2 LastMove { get; internal set; }
+
     /// <summary>Wheel movement (scroll events only).</summary>
     public Vector2 ScrollDelta { get; internal set; }
 

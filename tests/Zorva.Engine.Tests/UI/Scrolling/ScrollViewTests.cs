@@ -139,15 +139,10 @@ public class ScrollViewTests
     {
         public float LastMoveX { get; private set; }
 
-        public override void OnDrag(Zorva.Engine.UI.Events.PointerEventData data)
-        {
-            base.OnDrag(data);
-            LastMoveX = data.Delta.X;
-        }
-
         public override void OnEndDrag(Zorva.Engine.UI.Events.PointerEventData data)
         {
             base.OnEndDrag(data);
+            LastMoveX = data.LastMove.X;
             StopMovement();
             int page = (int)MathF.Round(Content!.AnchoredPosition.X / 400, MidpointRounding.ToEven);
             Content.AnchoredPosition = Content.AnchoredPosition with { X = Math.Clamp(page, -2, 0) * 400 };
@@ -169,7 +164,7 @@ public class ScrollViewTests
         host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(-260, 0), seconds: 0.2);
         host.Step(10);
 
-        Assert.True(pager.LastMoveX < 0);
+        Assert.Equal(-260 / 12f, pager.LastMoveX, 2);
         Assert.Equal(-400, content.Transform.AnchoredPosition.X, 1);
         Assert.Equal(Vector2.Zero, pager.Velocity);
     }
