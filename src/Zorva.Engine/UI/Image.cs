@@ -23,7 +23,7 @@ public sealed class Image : Graphic
     /// <inheritdoc/>
     protected override Asset? ShownAsset => _sprite?.Texture;
 
-    /// <summary>The look of the drawn shape (corners, gradient, border, shadow); ignored for sprites except the shadow.</summary>
+    /// <summary>The look of the drawn shape (corners, gradient, border, shadow); not used for sprites.</summary>
     public ShapeStyle Style { get; set; } = ShapeStyle.Plain;
 
     /// <summary>Edges of the sprite, in its pixels, that keep their size while the middle stretches (nine-slice), or null.</summary>
