@@ -140,6 +140,8 @@ public static class GifDecoder
             throw new GifDecodeException("A GIF image has neither a local nor a global colour table.");
         if (minCodeSize is < 1 or > 11)
             throw new GifDecodeException($"The LZW minimum code size {minCodeSize} is outside 1..11.");
+        if ((long)w * h > Texture.MaxPixels)
+            throw new GifDecodeException($"A GIF image block of {w}×{h} is larger than {Texture.MaxPixels} pixels.");
         var indexes = new byte[w * h];
         int count = GifLzw.Decode(lzw, minCodeSize, indexes);
         var image = new GifImageBlock(left, top, w, h, (packed & 0x40) != 0, table, indexes, count);

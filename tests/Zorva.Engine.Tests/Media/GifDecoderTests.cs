@@ -90,11 +90,18 @@ public class GifDecoderTests
         Assert.Empty(wrong);
     }
 
-    [Fact]
-    public void HostileScreenSizeIsRefusedBeforeAllocating()
+    [Theory]
+    [InlineData(0xFF, 0xFF)]
+    [InlineData(0x01, 0x00)]
+    public void HostileSizesAreRefusedBeforeAllocating(byte screenLow, byte screenHigh)
     {
-        byte[] header = [.. "GIF89a"u8, 0xFF, 0xFF, 0xFF, 0xFF, 0x00, 0, 0, 0x2C, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0, 2, 0, 0x3B];
-        var error = Assert.Throws<GifDecodeException>(() => GifDecoder.Decode(header));
+        // A logical screen of 65535×65535, or a 1×1 screen whose one image block claims 65535×65535.
+        byte[] file =
+        [
+            .. "GIF89a"u8, screenLow, screenHigh, screenLow, screenHigh, 0x80, 0, 0, 0, 0, 0, 255, 255, 255,
+            0x2C, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 0, 2, 2, 0x4C, 0x01, 0, 0x3B,
+        ];
+        var error = Assert.Throws<GifDecodeException>(() => GifDecoder.Decode(file));
         Assert.Contains("larger than", error.Message);
     }
 
