@@ -81,6 +81,25 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void TheSystemOpenerPassesTheAddressAsOneArgumentWithoutAShell()
+    {
+        string launcher = _folder.File("launcher.sh");
+        string received = _folder.File("received.txt");
+        File.WriteAllText(launcher, $"#!/bin/sh\nprintf '%s|%s' \"$#\" \"$1\" > '{received}'\n");
+        File.SetUnixFileMode(launcher, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var host = Host(_folder.Options());
+        var opener = new SystemUrlOpener(launcher);
+        host.Application.UrlOpener = opener;
+
+        Assert.True(host.Application.OpenUrl("https://example.com/a?b=1;touch${IFS}pwned&c=$(id)"));
+        Assert.True(opener.LastProcess!.WaitForExit(TimeSpan.FromSeconds(20)));
+
+        Assert.Equal("1|https://example.com/a?b=1;touch$%7BIFS%7Dpwned&c=$(id)", File.ReadAllText(received));
+        Assert.False(File.Exists(_folder.File("pwned")));
+    }
+
+    [Fact]
     public void AnOpenerThatFailsMakesOpenUrlReportFailure()
     {
         var host = Host(_folder.Options());
