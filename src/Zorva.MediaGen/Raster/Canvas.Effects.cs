@@ -80,13 +80,14 @@ internal sealed partial class Canvas
     }
 
     /// <summary>Fine paper-like grain: keeps flat gradients from looking synthetic and hides banding.</summary>
-    public void Grain(float amount, int seed)
+    public void Grain(float amount, int seed, bool fine = true)
     {
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
             {
-                float n = (Noise.Hash(x, y, seed) - 0.5f) * amount + (Noise.Fbm(x / 90f, y / 90f, seed + 7, 3) - 0.5f) * amount;
+                // The per-pixel part is what a lossless encoder cannot squeeze; PNG cards leave it out.
+                float n = (fine ? (Noise.Hash(x, y, seed) - 0.5f) * amount : 0) + (Noise.Fbm(x / 90f, y / 90f, seed + 7, 3) - 0.5f) * amount;
                 int i = (y * Width + x) * 4;
                 float a = Pixels[i + 3];
                 Pixels[i] += n * a;

@@ -30,7 +30,10 @@ internal sealed partial class Canvas
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
-                Put(x, y, paint.At(x + 0.5f, y + 0.5f), opacity, blend);
+            {
+                Rgba colour = paint.At(x + 0.5f, y + 0.5f);
+                Put(x, y, colour, colour.A * opacity, blend);
+            }
         }
     }
 
@@ -52,7 +55,8 @@ internal sealed partial class Canvas
                 if (cover <= 0f)
                     continue;
                 int x = mx + mask.Left;
-                Put(x, y, paint.At(x + 0.5f, y + 0.5f), cover * opacity, blend);
+                Rgba colour = paint.At(x + 0.5f, y + 0.5f);
+                Put(x, y, colour, colour.A * cover * opacity, blend);
             }
         }
     }
