@@ -44,7 +44,7 @@ public sealed partial class EngineHost
         Attribution = new JsonLinesAttribution(Application.DataPath, Log, WallClock.GetUtcNow);
         RewardedVideo = new CountdownRewardedVideo(
             Log, () => Time.RealSinceStart, WallClock.GetUtcNow, () => new RewardedVideoOverlay(this),
-            options.AdsAvailable, options.AdsDailyCap, options.AdsFailureCode, options.AdsVideoSeconds);
+            Path.Combine(Application.DataPath, CountdownRewardedVideo.CountsFileName), options.AdsAvailable, options.AdsDailyCap, options.AdsFailureCode, options.AdsVideoSeconds);
     }
 
     partial void InitializePlatform()

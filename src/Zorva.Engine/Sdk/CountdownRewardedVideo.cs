@@ -6,18 +6,21 @@ namespace Zorva.Engine.Sdk;
 /// <summary>The desktop stand-in for rewarded-video mediation: a "video" is a full-screen countdown on the host clock.</summary>
 /// <remarks>
 /// Availability, the daily cap per placement and a forced failure code come from the options and can be
-/// changed by tests. Events are raised on the frame loop in the order opened, started, ended, rewarded,
+/// changed by tests. Views per placement and UTC day are kept in a file of the data folder. Events are raised on the frame loop in the order opened, started, ended, rewarded,
 /// closed, then availability changed (the next video is ready). Closing early skips ended and rewarded.
 /// </remarks>
 public sealed class CountdownRewardedVideo : IRewardedVideo
 {
+    /// <summary>The file in the data folder that keeps today's views per placement.</summary>
+    public const string CountsFileName = "rewarded-video-views.json";
+
     private readonly EngineLog _log;
     private readonly Func<double> _clock;
     private readonly Func<DateTimeOffset> _utcNow;
     private readonly Func<IVideoScreen> _screenFactory;
     private readonly Queue<Action> _pending = new();
     private readonly Dictionary<string, int> _caps = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string Placement, DateOnly Day), int> _shown = [];
+    private readonly ViewCounts _shown;
     private bool _available;
     private Phase _phase;
     private string _placement = string.Empty;
@@ -26,9 +29,10 @@ public sealed class CountdownRewardedVideo : IRewardedVideo
 
     internal CountdownRewardedVideo(
         EngineLog log, Func<double> clock, Func<DateTimeOffset> utcNow, Func<IVideoScreen> screenFactory,
-        bool available, int dailyCap, int? failureCode, double videoSeconds)
+        string countsFile, bool available, int dailyCap, int? failureCode, double videoSeconds)
     {
         _log = log;
+        _shown = new ViewCounts(countsFile, log);
         _clock = clock;
         _utcNow = utcNow;
         _screenFactory = screenFactory;
@@ -125,7 +129,7 @@ public sealed class CountdownRewardedVideo : IRewardedVideo
     }
 
     /// <summary>How many videos were started for <paramref name="placement"/> today (UTC).</summary>
-    public int ShownToday(string placement) => _shown.GetValueOrDefault((placement, Today()));
+    public int ShownToday(string placement) => _shown.Get(placement, Today());
 
     /// <inheritdoc />
     public bool IsPlacementCapped(string placement) =>
@@ -180,8 +184,7 @@ public sealed class CountdownRewardedVideo : IRewardedVideo
         _screen.Open(_placement);
         _phase = Phase.Playing;
         _startedAt = _clock();
-        var key = (_placement, Today());
-        _shown[key] = _shown.GetValueOrDefault(key) + 1;
+        _shown.Add(_placement, Today());
         Raise(() => Opened?.Invoke());
         Raise(() => Started?.Invoke());
         Play();

@@ -88,6 +88,23 @@ public sealed class CountdownRewardedVideoTests : IDisposable
         Assert.False(Video.IsPlacementCapped(Placement));
     }
 
+    [Fact]
+    public void TheCapSurvivesARestartButNotAnUnreadableCountsFile()
+    {
+        Video.Initialize("1a2b3c4d", "rewardedvideo");
+        WatchToTheEnd();
+        WatchToTheEnd();
+        using var restarted = new EngineHost();
+        restarted.ConfigurePlatform(_folder.Options(o => o with { AdsDailyCap = 2 }), _clock);
+
+        Assert.True(restarted.RewardedVideo.IsPlacementCapped(Placement));
+
+        File.WriteAllText(_folder.File(CountdownRewardedVideo.CountsFileName), "{ not json");
+        using var damaged = new EngineHost();
+        damaged.ConfigurePlatform(_folder.Options(o => o with { AdsDailyCap = 2 }), _clock);
+        Assert.False(damaged.RewardedVideo.IsPlacementCapped(Placement));
+    }
+
     [Theory]
     [InlineData(false, true, null, AdErrorCodes.NotInitialized)]
     [InlineData(true, false, null, AdErrorCodes.NoVideoAvailable)]
