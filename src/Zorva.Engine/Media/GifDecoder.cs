@@ -18,6 +18,18 @@ public static class GifDecoder
     /// <summary>Decodes <paramref name="data"/>; throws <see cref="GifDecodeException"/> when no frame can be shown.</summary>
     public static GifImage Decode(ReadOnlySpan<byte> data)
     {
+        try
+        {
+            return DecodeAll(data);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new GifDecodeException("The GIF ends inside its header.");
+        }
+    }
+
+    private static GifImage DecodeAll(ReadOnlySpan<byte> data)
+    {
         var reader = new GifReader(data.ToArray());
         if (reader.Remaining < 13 || !(data.StartsWith("GIF87a"u8) || data.StartsWith("GIF89a"u8)))
             throw new GifDecodeException("The bytes do not start with a GIF header.");

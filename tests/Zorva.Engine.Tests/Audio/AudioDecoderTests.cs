@@ -42,6 +42,18 @@ public class AudioDecoderTests
     }
 
     [Theory]
+    [InlineData("wav/hound-waveformatextensible-24bit-4byte-48kHz-stereo.wav", 1)]
+    [InlineData("wav/taglib-rf64-pcm16-stereo-48000.wav", 1)]
+    [InlineData("ogg/nvorbis-1test-mono-vorbis1.0.ogg", 97)]
+    [InlineData("mp3/taglib-ape-id3v2-cbr32-joint.mp3", 97)]
+    public void EveryTruncationDecodesOrFailsWithADecodeError(string file, int step)
+    {
+        byte[] bytes = CorpusManifest.Bytes("audio", file);
+        for (int length = 0; length < bytes.Length; length += step)
+            AudioDecoder.TryDecode(bytes[..length], AudioFormat.Unknown, "", out _, out _);
+    }
+
+    [Theory]
     [InlineData("wav/gen-pcm16-stereo-44100.wav", 0, 1.0, 440)]
     [InlineData("wav/gen-pcm16-stereo-44100.wav", 1, 1.0, 660)]
     [InlineData("mp3/gen-cbr128-stereo-id3v2-id3v1.mp3", 0, 3.0, 440)]

@@ -91,6 +91,19 @@ public class GifDecoderTests
     }
 
     [Theory]
+    [InlineData("pygif/local-color-table.gif")]
+    [InlineData("peterdn/animated_transparent_restoreprev_loop.gif")]
+    public void EveryTruncationDecodesOrFailsWithADecodeError(string file)
+    {
+        byte[] bytes = CorpusManifest.Bytes("gif", file);
+        for (int length = 0; length < bytes.Length; length++)
+        {
+            if (GifDecoder.TryDecode(bytes.AsSpan(0, length), out GifImage? gif, out _))
+                Assert.NotEmpty(gif.Frames);
+        }
+    }
+
+    [Theory]
     [InlineData(0xFF, 0xFF)]
     [InlineData(0x01, 0x00)]
     public void HostileSizesAreRefusedBeforeAllocating(byte screenLow, byte screenHigh)

@@ -85,6 +85,17 @@ public class ImageCodecTests
         Assert.Empty(wrong);
     }
 
+    [Theory]
+    [InlineData("jpeg", "jpeg-decoder/jpg-progressive.jpg")]
+    [InlineData("jpeg", "jpeg-decoder/restarts.jpg")]
+    [InlineData("png", "png/basi6a08.png")]
+    public void EveryTruncationDecodesOrFailsWithADecodeError(string corpus, string file)
+    {
+        byte[] bytes = CorpusManifest.Bytes(corpus, file);
+        for (int length = 0; length < bytes.Length; length += 7)
+            ImageCodec.TryDecode(bytes[..length], "", out _, out _);
+    }
+
     [Fact]
     public void PngEncodingIsLossless()
     {
