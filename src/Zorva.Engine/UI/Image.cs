@@ -54,10 +54,10 @@ public sealed class Image : Graphic
             if (SliceBorder is { } border && !PreserveAspect)
                 DrawSliced(context, sprite, rect, border);
             else
-                context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, DrawnColor, GameObject.Path);
+                context.AddTexture(context.QuadOf(Transform, rect), sprite.Texture, sprite.Uv, DrawnColor);
             return;
         }
-        context.AddShape(context.QuadOf(Transform, rect), DrawnColor, Style, GameObject.Path);
+        context.AddShape(context.QuadOf(Transform, rect), DrawnColor, Style);
     }
 
     // Nine parts: corners keep their size (shrunk evenly when the rectangle is smaller than both edges), edges
@@ -81,7 +81,7 @@ public sealed class Image : Graphic
                     continue;
                 var part = new Scene.Rect(xs[column], ys[row + 1], width, height);
                 context.AddTexture(context.QuadOf(Transform, part), sprite.Texture, (us[column], vs[row], us[column + 1], vs[row + 1]),
-                    DrawnColor, GameObject.Path);
+                    DrawnColor);
             }
         }
     }

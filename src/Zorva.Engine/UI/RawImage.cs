@@ -33,6 +33,6 @@ public sealed class RawImage : Graphic
         if (Texture is null || Texture.IsReleased || DrawnColor.A * context.Alpha <= 0)
             return;
         var uv = UvRect;
-        context.AddTexture(context.QuadOf(Transform), Texture, (uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y), DrawnColor, GameObject.Path);
+        context.AddTexture(context.QuadOf(Transform), Texture, (uv.X, 1 - (uv.Y + uv.Height), uv.X + uv.Width, 1 - uv.Y), DrawnColor);
     }
 }

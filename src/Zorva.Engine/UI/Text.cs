@@ -45,7 +45,7 @@ public sealed class Text : Graphic, ILayoutElement
     public int CharactersShown { get; set; } = -1;
 
     /// <summary>The layout for the current rectangle (recomputed only when text, settings or size change).</summary>
-    public LaidOutText Layout => LayoutFor(Settings());
+    public LaidOutText Layout => CurrentLayout();
 
     /// <summary>The text's unwrapped width.</summary>
     public float PreferredWidth => PreferredSize(float.PositiveInfinity).Width;
@@ -81,7 +81,7 @@ public sealed class Text : Graphic, ILayoutElement
         var layout = Layout;
         if (layout.Glyphs.Count == 0)
             return;
-        context.AddText(context.QuadOf(Transform), layout, CharactersShown < 0 ? int.MaxValue : CharactersShown, Bold, DrawnColor, GameObject.Path);
+        context.AddText(context.QuadOf(Transform), layout, CharactersShown < 0 ? int.MaxValue : CharactersShown, Bold, DrawnColor);
     }
 
     private ITextMeasurer Measurer => GameObject?.Host?.TextMeasurer ?? DetachedMeasurer;
@@ -98,15 +98,25 @@ public sealed class Text : Graphic, ILayoutElement
         };
     }
 
-    private LaidOutText LayoutFor(TextLayoutSettings settings)
+    private LaidOutText CurrentLayout()
     {
         var measurer = Measurer;
-        if (_layout is null || _layoutValue != Value || _layoutSettings != settings || !ReferenceEquals(_layoutMeasurer, measurer))
-        {
-            _layout = TextLayout.Layout(Value, settings, measurer);
-            (_layoutValue, _layoutSettings, _layoutMeasurer) = (Value, settings, measurer);
-        }
+        if (_layout is not null && _layoutSettings is { } last && ReferenceEquals(_layoutMeasurer, measurer) && _layoutValue == Value
+            && Matches(last))
+            return _layout;
+        var settings = Settings();
+        _layout = TextLayout.Layout(Value, settings, measurer);
+        (_layoutValue, _layoutSettings, _layoutMeasurer) = (Value, settings, measurer);
         return _layout;
+    }
+
+    // Checked field by field so that an unchanged text costs no allocation per frame.
+    private bool Matches(TextLayoutSettings last)
+    {
+        var rect = Transform.Rect;
+        return last.FontSize == FontSize && last.Alignment == Alignment && last.Wrap == Wrap && last.Overflow == Overflow
+            && last.LineSpacing == LineSpacing && last.RichText == RichText && last.Color == Color.WithAlpha(1)
+            && last.Width == Math.Max(0, rect.Width) && last.Height == Math.Max(0, rect.Height);
     }
 
     private (float Width, float Height) PreferredSize(float width) =>

@@ -1,4 +1,5 @@
 using Zorva.Engine.Media;
+using Zorva.Engine.Scene;
 using Zorva.Engine.UI.Typography;
 
 namespace Zorva.Engine.UI.Drawing;
@@ -42,6 +43,15 @@ public readonly record struct DrawCommand
     /// <summary>Effects of a layer.</summary>
     public CameraEffectsState Effects { get; init; }
 
-    /// <summary>Path of the object that emitted the command (for dumps and debugging).</summary>
-    public string? Source { get; init; }
+    private readonly string? _source;
+
+    /// <summary>The object whose component emitted the command.</summary>
+    public GameObject? Owner { get; init; }
+
+    /// <summary>A name for dumps and debugging: the one given, else the owner's path (computed only when asked).</summary>
+    public string? Source
+    {
+        get => _source ?? Owner?.Path;
+        init => _source = value;
+    }
 }

@@ -20,6 +20,9 @@ public sealed class DrawContext
     /// <summary>The list being built.</summary>
     public DrawList List { get; }
 
+    /// <summary>The object being drawn; commands added now name it as their owner.</summary>
+    public GameObject? CurrentObject { get; internal set; }
+
     /// <summary>Alpha multiplied down the transparency groups above the current object.</summary>
     public float Alpha { get; internal set; } = 1;
 
@@ -46,7 +49,7 @@ public sealed class DrawContext
         List.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Shape, Quad = quad, Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha,
-            Shape = style ?? ShapeStyle.Plain, Source = source,
+            Shape = style ?? ShapeStyle.Plain, Source = source, Owner = CurrentObject,
         });
 
     /// <summary>Adds a textured quad; <paramref name="uv"/> is (U0, V0) top-left to (U1, V1) bottom-right.</summary>
@@ -54,7 +57,7 @@ public sealed class DrawContext
         List.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Texture, Quad = quad, Texture = texture, Uv = uv, Color = tint.WithAlpha(tint.A * Alpha),
-            Alpha = Alpha, Source = source,
+            Alpha = Alpha, Source = source, Owner = CurrentObject,
         });
 
     /// <summary>Adds laid-out text placed in <paramref name="quad"/>; the command's alpha includes <paramref name="color"/>'s,
@@ -63,6 +66,6 @@ public sealed class DrawContext
         List.Add(new DrawCommand
         {
             Kind = DrawCommandKind.Text, Quad = quad, Text = text, VisibleCharacters = visibleCharacters, Bold = bold,
-            Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha * color.A, Source = source,
+            Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha * color.A, Source = source, Owner = CurrentObject,
         });
 }

@@ -45,24 +45,26 @@ internal sealed class DrawListBuilder(EngineHost host)
         if (alpha <= 0)
             return;
         if (effects is not null)
-            _list.Add(new DrawCommand { Kind = DrawCommandKind.PushLayer, Quad = context.QuadOf(obj.Transform), Effects = effects.State, Alpha = alpha, Source = obj.Path });
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PushLayer, Quad = context.QuadOf(obj.Transform), Effects = effects.State, Alpha = alpha, Owner = obj });
         context.Alpha = alpha;
+        context.CurrentObject = obj;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is IDrawable drawable && components[i].Enabled)
             {
                 context.Alpha = alpha;
+                context.CurrentObject = obj;
                 drawable.Draw(context);
             }
         }
         if (mask is not null)
-            _list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = context.QuadOf(obj.Transform), Alpha = alpha, Source = obj.Path });
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = context.QuadOf(obj.Transform), Alpha = alpha, Owner = obj });
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], root, alpha, context);
         if (mask is not null)
-            _list.Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Source = obj.Path });
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Owner = obj });
         if (effects is not null)
-            _list.Add(new DrawCommand { Kind = DrawCommandKind.PopLayer, Source = obj.Path });
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PopLayer, Owner = obj });
     }
 }
