@@ -27,7 +27,11 @@ public sealed class Database : IAsyncDisposable
     {
         if (options.UsesPostgres)
         {
-            var source = NpgsqlDataSource.Create(options.Db);
+            // Every statement is a fixed text with parameters, so prepared statements pay off at once.
+            var builder = new NpgsqlConnectionStringBuilder(options.Db);
+            if (builder.MaxAutoPrepare == 0)
+                builder.MaxAutoPrepare = 64;
+            var source = NpgsqlDataSource.Create(builder.ConnectionString);
             return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, 64));
         }
         string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;

@@ -45,11 +45,17 @@ public sealed class ProgressStore(Database database)
     public async Task<ReadingState> StateAsync(string userId, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenReadAsync(cancellationToken);
-        var progress = await connection.QueryAsync<ProgressRow>(
-            "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId", new { userId });
-        var albums = await connection.QueryAsync<string>("SELECT album_id FROM albums WHERE user_id = @userId", new { userId });
-        var blocks = await connection.QueryAsync<string>("SELECT block_id FROM blocks WHERE user_id = @userId", new { userId });
-        var owned = await connection.QueryAsync<string>("SELECT grant_key FROM grants WHERE user_id = @userId", new { userId });
+        // One round trip for the four lists: the home page and every book record need all of them.
+        using var results = await connection.QueryMultipleAsync(
+            "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId; "
+            + "SELECT album_id FROM albums WHERE user_id = @userId; "
+            + "SELECT block_id FROM blocks WHERE user_id = @userId; "
+            + "SELECT grant_key FROM grants WHERE user_id = @userId",
+            new { userId });
+        var progress = await results.ReadAsync<ProgressRow>();
+        var albums = await results.ReadAsync<string>();
+        var blocks = await results.ReadAsync<string>();
+        var owned = await results.ReadAsync<string>();
         return new ReadingState
         {
             Progress = progress.ToDictionary(p => p.Scenario_Id, StringComparer.Ordinal),
