@@ -33,7 +33,7 @@ public sealed class LogViewer
     {
         _host = host;
         Capacity = capacity;
-        host.Log.AddListener(_arrived.Enqueue);
+        host.Log.AddListener(Collect);
     }
 
     /// <summary>How many of the newest lines are kept.</summary>
@@ -108,6 +108,15 @@ public sealed class LogViewer
         }
         _host.Clipboard.SetText(text.ToString());
         return text.ToString();
+    }
+
+    // Only the newest lines are shown, so a flood between two frames never holds more than the capacity.
+    private void Collect(LogEntry entry)
+    {
+        _arrived.Enqueue(entry);
+        while (_arrived.Count > Capacity && _arrived.TryDequeue(out _))
+        {
+        }
     }
 
     internal void Tick()
