@@ -10,11 +10,7 @@ public sealed class AudioPlayerTests : IDisposable
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly RecordingMixer _mixer;
 
-    public AudioPlayerTests()
-    {
-        _mixer = new RecordingMixer(_host.Engine);
-        _host.Engine.Mixer = _mixer;
-    }
+    public AudioPlayerTests() => _mixer = _host.UseRecordingMixer();
 
     public void Dispose() => _host.Dispose();
 
@@ -24,8 +20,7 @@ public sealed class AudioPlayerTests : IDisposable
     public void ClipThatDoesNotLoopStopsPlayingAtItsEnd(int framesPerSecond)
     {
         using var host = HeadlessHost.Start(framesPerSecond);
-        var mixer = new RecordingMixer(host.Engine);
-        host.Engine.Mixer = mixer;
+        host.UseRecordingMixer();
         var player = host.CreateScene().Add(new GameObject("Voice") { Components = { new AudioPlayer { Clip = Clip(0.5) } } }).GetComponent<AudioPlayer>()!;
 
         player.Play();
