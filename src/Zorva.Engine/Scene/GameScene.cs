@@ -37,6 +37,7 @@ public sealed class GameScene
     public GameObject? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        path = path.TrimStart('/');
         int slash = path.IndexOf('/', StringComparison.Ordinal);
         string rootName = slash < 0 ? path : path[..slash];
         foreach (var root in RootList)

@@ -148,8 +148,13 @@ public sealed class Tween
             _startFrame = _runner.Frame - 1;
         }
 
-        double loopsDone = _framesPerLoop > 0 ? (double)(_runner.Frame - _startFrame) / _framesPerLoop
-                         : Duration <= 0 ? double.PositiveInfinity : elapsed / Duration;
+        // A zero-length tween, looping or not, simply lands on its end.
+        if (_framesPerLoop == 0 && Duration <= 0)
+        {
+            Finish();
+            return;
+        }
+        double loopsDone = _framesPerLoop > 0 ? (double)(_runner.Frame - _startFrame) / _framesPerLoop : elapsed / Duration;
         if (Loops > 0 && loopsDone >= Loops - 1e-9)
         {
             Finish();

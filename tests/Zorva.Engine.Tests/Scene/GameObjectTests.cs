@@ -21,6 +21,7 @@ public sealed class GameObjectTests
     [InlineData("Canvas/MainCanvas/NovelPage/TextWindow", "Canvas/MainCanvas/NovelPage/TextWindow")]
     [InlineData("Canvas/MainCanvas/Missing", null)]
     [InlineData("Canvas/SubCanvas/NovelPage", null)]
+    [InlineData("/Canvas/SubCanvas", "Canvas/SubCanvas")]
     [InlineData("Nothing/MainCanvas", null)]
     public void FindByPathWalksFromARoot(string path, string? expected)
     {

@@ -103,6 +103,35 @@ public sealed class TweenTests
         Assert.Equal(0, tweens.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void AZeroLengthTweenLandsOnItsEndInTheNextStep(int loops)
+    {
+        using var host = HeadlessHost.Start();
+        float value = 0;
+        var tween = host.Engine.Tweens.Value(0, 4, 0, v => value = v).WithLoops(loops);
+
+        host.Step();
+
+        Assert.Equal(4, value);
+        Assert.True(tween.IsComplete);
+    }
+
+    [Fact]
+    public void KillingADelayedTweenWithCompletionReadsItsStartAndLandsOnTheEnd()
+    {
+        using var host = HeadlessHost.Start();
+        var target = Root(host).Transform;
+        target.AnchoredPosition = new Vector2(0, 40);
+        host.Engine.Tweens.MoveX(target, 90, 1).WithDelay(5).WithId(7);
+        host.Step();
+
+        host.Engine.Tweens.Kill(7, complete: true);
+
+        Assert.Equal(new Vector2(90, 40), target.AnchoredPosition);
+    }
+
     [Fact]
     public void DestroyingTheTargetKillsItsTweenWithoutCompleting()
     {
