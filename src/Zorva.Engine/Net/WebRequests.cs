@@ -57,8 +57,8 @@ public sealed class WebRequests
             request.Abort();
     }
 
-    /// <summary>Applies arrived responses, ends timed-out requests and raises their events; call once per frame on the loop.</summary>
-    public void Tick()
+    // Run by the host once per frame, in the completions phase.
+    internal void Tick()
     {
         while (_arrived.TryDequeue(out var item))
         {
