@@ -211,10 +211,12 @@ public sealed partial class JsonNode
             return _index.TryGetValue(key, out int found) ? found : -1;
         if (_members.Count > IndexThreshold)
         {
-            _index = new Dictionary<string, int>(_members.Count, StringComparer.Ordinal);
+            // Built aside and then published, so a reader on another thread never sees half an index.
+            var index = new Dictionary<string, int>(_members.Count, StringComparer.Ordinal);
             for (int i = 0; i < _members.Count; i++)
-                _index[_members[i].Key] = i;
-            return FindMember(key);
+                index[_members[i].Key] = i;
+            _index = index;
+            return index.TryGetValue(key, out int at) ? at : -1;
         }
         for (int i = 0; i < _members.Count; i++)
         {
