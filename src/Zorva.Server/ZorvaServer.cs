@@ -66,6 +66,21 @@ public static class ZorvaServer
         var pack = ContentPackLoader.LoadOrThrow(options.Content);
         var media = new MediaLibrary(pack, MediaFolder(pack, options));
         var database = Database.Open(options);
+        try
+        {
+            return await StartAsync(builder, time, options, keys, pack, media, database, cancellationToken);
+        }
+        catch
+        {
+            // A start that fails half-way must not leave the writer thread and its file handle behind.
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, ServerOptions options,
+        ServerKeys keys, ContentPack pack, MediaLibrary media, Database database, CancellationToken cancellationToken)
+    {
         await Migrations.ApplyAsync(database, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
         builder.Services.AddOptions<ServerOptions>().BindConfiguration(ServerOptions.Section).ValidateDataAnnotations().ValidateOnStart();
