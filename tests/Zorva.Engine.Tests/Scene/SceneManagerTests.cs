@@ -1,7 +1,9 @@
 using Zorva.Engine.Diagnostics;
+using Zorva.Engine.Media;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;
+using Zorva.Engine.UI;
 
 namespace Zorva.Engine.Tests.Scene;
 
@@ -115,5 +117,33 @@ public sealed class SceneManagerTests
         Assert.False(host.Templates.Exists("Prefab/Canvas/Sub/HomePage"));
         var error = Assert.Throws<ArgumentException>(() => host.Templates.Instantiate("Prefab/Canvas/Main/Unknown", main));
         Assert.Contains("Prefab/Canvas/Main/Unknown", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReleasingUnusedAssetsFreesWhatAClosedPageShowedAndKeepsWhatIsStillShown()
+    {
+        using var host = HeadlessHost.Start();
+        var shared = new Texture(4, 4, "shared");
+        var pageOnly = new Texture(4, 4, "page");
+        host.Templates.Register("Prefab/Canvas/Main/{0}", name => new GameObject(name)
+        {
+            Children =
+            {
+                new GameObject("Background") { Components = { new Image { Sprite = new Sprite(pageOnly) } } },
+                new GameObject("Badge") { Components = { new Image { Sprite = new Sprite(shared) } } },
+            },
+        });
+        var canvas = host.CreateScene().Add(new GameObject("MainCanvas") { Components = { new Image { Sprite = new Sprite(shared) } } });
+        var page = host.Templates.Instantiate("Prefab/Canvas/Main/BookPage", canvas);
+        host.Step();
+
+        page.Destroy();
+        host.Engine.ReleaseUnusedAssets();
+        Assert.False(pageOnly.IsReleased);
+        host.Step();
+        host.Engine.ReleaseUnusedAssets();
+
+        Assert.True(pageOnly.IsReleased);
+        Assert.False(shared.IsReleased);
     }
 }
