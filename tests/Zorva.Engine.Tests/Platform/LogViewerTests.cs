@@ -1,5 +1,7 @@
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Platform;
+using Zorva.Engine.Testing;
+using Zorva.Engine.Testing.Input;
 using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.UI;
 
@@ -8,11 +10,13 @@ namespace Zorva.Engine.Tests.Platform;
 public sealed class LogViewerTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
-    private readonly EngineHost _host = new();
+    private readonly HeadlessHost _host = HeadlessHost.Start();
 
-    public LogViewerTests() => _host.ConfigurePlatform(_folder.Options());
+    public LogViewerTests() => _host.Engine.ConfigurePlatform(_folder.Options());
 
-    private LogViewer Viewer => _host.LogViewer;
+    private LogViewer Viewer => _host.Engine.LogViewer;
+
+    private EngineLog Log => _host.Engine.Log;
 
     public void Dispose()
     {
@@ -23,13 +27,13 @@ public sealed class LogViewerTests : IDisposable
     [Fact]
     public void LinesAreShownNewestLastInTheirLevelColours()
     {
-        _host.Log.Info("ordinary");
-        _host.Log.Warning("careful");
-        _host.Log.Error("broken\nsecond line");
-        _host.Log.Exception(new InvalidOperationException("thrown"));
+        Log.Info("ordinary");
+        Log.Warning("careful");
+        Log.Error("broken\nsecond line");
+        Log.Exception(new InvalidOperationException("thrown"));
 
         Viewer.Show();
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
 
         var shown = VisibleLines();
         Assert.Equal(4, shown.Count);
@@ -49,13 +53,13 @@ public sealed class LogViewerTests : IDisposable
         var writer = new Thread(() =>
         {
             for (int i = 0; i < Viewer.Capacity + 20; i++)
-                _host.Log.Info($"line {i}");
+                Log.Info($"line {i}");
         });
         writer.Start();
         writer.Join();
 
         Assert.Empty(Viewer.Entries);
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
 
         Assert.Equal(Viewer.Capacity, Viewer.Entries.Count);
         Assert.Equal("line 20", Viewer.Entries[0].Message);
@@ -66,9 +70,9 @@ public sealed class LogViewerTests : IDisposable
     public void PagingMovesThroughOlderLinesAndStopsAtTheEnds()
     {
         for (int i = 0; i < 100; i++)
-            _host.Log.Info($"line {i}");
+            Log.Info($"line {i}");
         Viewer.Show();
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
         int page = Viewer.LinesPerPage;
 
         Viewer.PageOlder();
@@ -85,33 +89,25 @@ public sealed class LogViewerTests : IDisposable
     [Fact]
     public void TheCopyAndCloseButtonsWorkByTap()
     {
-        _host.Log.Error("disk full");
+        Log.Error("disk full");
         Viewer.Toggle();
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
 
-        Tap("LogViewerOverlay/Panel/CopyButton");
-        Assert.Contains("[Error] disk full", _host.Clipboard.GetText());
-        Assert.Contains(nameof(TheCopyAndCloseButtonsWorkByTap), _host.Clipboard.GetText());
+        _host.Input.Tap("LogViewerOverlay/Panel/CopyButton");
+        Assert.Contains("[Error] disk full", _host.Engine.Clipboard.GetText());
+        Assert.Contains(nameof(TheCopyAndCloseButtonsWorkByTap), _host.Engine.Clipboard.GetText());
 
-        Tap("LogViewerOverlay/Panel/CloseButton");
+        _host.Input.Tap("LogViewerOverlay/Panel/CloseButton");
+        _host.Step();
         Assert.False(Viewer.IsVisible);
-        Assert.False(_host.Scenes.Exists(LogViewer.RootName));
+        Assert.False(_host.Exists(LogViewer.RootName));
         Assert.Single(Viewer.Entries);
     }
 
-    private void Tap(string path)
-    {
-        var point = _host.Scenes.Find(path)!.Transform.WorldRect.Center;
-        _host.Input.PressPointer(point);
-        _host.RunFrame(1 / 60.0);
-        _host.Input.ReleasePointer(point);
-        _host.RunFrame(1 / 60.0);
-    }
-
-    private string Title() => _host.Scenes.Find("LogViewerOverlay/Panel/Title")!.GetComponent<Text>()!.Value;
+    private string Title() => _host.Input.TextOf("LogViewerOverlay/Panel/Title");
 
     private List<Text> VisibleLines() =>
         [.. Enumerable.Range(0, Viewer.LinesPerPage)
-            .Select(i => _host.Scenes.Find($"LogViewerOverlay/Panel/Line{i}")!.GetComponent<Text>()!)
+            .Select(i => _host.Get($"LogViewerOverlay/Panel/Line{i}").GetComponent<Text>()!)
             .Where(t => t.Value.Length > 0)];
 }

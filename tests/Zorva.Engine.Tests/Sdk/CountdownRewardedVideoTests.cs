@@ -1,8 +1,8 @@
 using System.Numerics;
-using Zorva.Engine.Platform;
 using Zorva.Engine.Sdk;
+using Zorva.Engine.Testing;
+using Zorva.Engine.Testing.Input;
 using Zorva.Engine.Testing.Platform;
-using Zorva.Engine.UI;
 
 namespace Zorva.Engine.Tests.Sdk;
 
@@ -11,26 +11,14 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     private const string Placement = "DefaultRewardedVideo";
     private readonly TempDataFolder _folder = new();
     private readonly ManualWallClock _clock = new();
-    private readonly EngineHost _host = new();
     private readonly List<string> _events = [];
+    private HeadlessHost _host = null!;
 
-    public CountdownRewardedVideoTests()
-    {
-        _host.ConfigurePlatform(_folder.Options(o => o with { AdsVideoSeconds = 5, AdsDailyCap = 2 }), _clock);
-        Video.AvailabilityChanged += a => _events.Add($"available:{a}");
-        Video.Opened += () => _events.Add("opened");
-        Video.Started += () => _events.Add("started");
-        Video.Ended += () => _events.Add("ended");
-        Video.Closed += () => _events.Add("closed");
-        Video.Rewarded += p => _events.Add($"rewarded:{p.Name}");
-        Video.ShowFailed += e => _events.Add($"failed:{e.Code}");
-    }
-
-    private CountdownRewardedVideo Video => (CountdownRewardedVideo)_host.RewardedVideo;
+    private CountdownRewardedVideo Video => (CountdownRewardedVideo)_host.Engine.RewardedVideo;
 
     public void Dispose()
     {
-        _host.Dispose();
+        _host?.Dispose();
         _folder.Dispose();
     }
 
@@ -39,16 +27,17 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [InlineData(60)]
     public void AWatchedVideoRaisesItsEventsInOrderAfterItsCountdown(int framesPerSecond)
     {
+        Start(framesPerSecond);
         Video.Initialize("1a2b3c4d", "rewardedvideo");
-        Run(1, framesPerSecond);
+        _host.Step();
         Assert.Equal(["available:True"], _events);
 
         Video.Show(Placement);
-        Run(4.9, framesPerSecond);
+        Run(4.9);
         Assert.Equal(["available:True", "opened", "started"], _events);
         Assert.True(Video.IsShowing);
 
-        Run(0.2, framesPerSecond);
+        Run(0.2);
         Assert.Equal(["available:True", "opened", "started", "ended", $"rewarded:{Placement}"], _events);
 
         Video.Close();
@@ -59,12 +48,13 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [Fact]
     public void ClosingEarlyGivesNoReward()
     {
+        Start();
         Video.Initialize("1a2b3c4d", "rewardedvideo");
         Video.Show(Placement);
-        Run(2, 60);
+        Run(2);
 
         Video.Close();
-        Run(10, 60);
+        Run(10);
 
         Assert.Equal(["available:True", "opened", "started", "closed", "available:True"], _events);
     }
@@ -72,6 +62,7 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [Fact]
     public void ThePlacementIsCappedPerUtcDay()
     {
+        Start();
         Video.Initialize("1a2b3c4d", "rewardedvideo");
         WatchToTheEnd();
         Assert.False(Video.IsPlacementCapped(Placement));
@@ -81,7 +72,7 @@ public sealed class CountdownRewardedVideoTests : IDisposable
         Assert.False(Video.IsPlacementCapped("OtherPlacement"));
         _events.Clear();
         Video.Show(Placement);
-        Run(1, 60);
+        Run(1);
         Assert.Equal([$"failed:{AdErrorCodes.PlacementCapped}"], _events);
 
         _clock.Advance(TimeSpan.FromHours(12));
@@ -91,6 +82,7 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [Fact]
     public void TheCapSurvivesARestartButNotAnUnreadableCountsFile()
     {
+        Start();
         Video.Initialize("1a2b3c4d", "rewardedvideo");
         WatchToTheEnd();
         WatchToTheEnd();
@@ -111,30 +103,33 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [InlineData(true, true, 777, 777)]
     public void AVideoThatCannotPlayFailsWithItsCodeAndOpensNothing(bool initialize, bool available, int? failureCode, int expected)
     {
+        Start();
         if (initialize)
             Video.Initialize("1a2b3c4d", "rewardedvideo");
         Video.SetAvailable(available);
         Video.FailureCode = failureCode;
-        Run(1, 60);
+        Run(1);
         _events.Clear();
 
         Video.Show(Placement);
-        Run(6, 60);
+        Run(6);
 
         Assert.Equal([$"failed:{expected}"], _events);
         Assert.False(Video.IsShowing);
+        Assert.False(_host.Exists("RewardedVideoOverlay"));
     }
 
     [Fact]
     public void AvailabilityChangesAreHeardOnTheNextFrame()
     {
+        Start();
         Video.Initialize("1a2b3c4d", "rewardedvideo");
-        Run(1, 60);
+        Run(1);
 
         Video.SetAvailable(false);
         Video.SetAvailable(false);
         Assert.Equal(["available:True"], _events);
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
 
         Assert.Equal(["available:True", "available:False"], _events);
         Assert.False(Video.IsAvailable);
@@ -143,42 +138,45 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     [Fact]
     public void TheOverlayCountsDownCoversTheAppAndClosesByItsButton()
     {
+        Start();
         Video.Initialize("1a2b3c4d", "rewardedvideo");
         Video.Show(Placement);
-        _host.RunFrame(1 / 60.0);
+        _host.Step();
 
-        Assert.Equal("5", Label("Disc/Countdown"));
-        Run(2.5, 60);
-        Assert.Equal("3", Label("Disc/Countdown"));
-        Assert.Equal("Reward in 3 s", Label("Caption"));
-        var hit = _host.Events.Raycast(new Vector2(375, 200));
-        Assert.Equal("RewardedVideoOverlay/Backdrop", hit?.Target.Path);
+        Assert.Equal("5", _host.Input.TextOf("RewardedVideoOverlay/Disc/Countdown"));
+        Run(2.5);
+        Assert.Equal("3", _host.Input.TextOf("RewardedVideoOverlay/Disc/Countdown"));
+        Assert.Equal("Reward in 3 s", _host.Input.TextOf("RewardedVideoOverlay/Caption"));
+        Assert.Equal("RewardedVideoOverlay/Backdrop", _host.Input.TopmostAt(new Vector2(375, 200))?.Path);
 
-        Run(3, 60);
-        Assert.Equal("Reward earned", Label("Caption"));
-        var button = _host.Scenes.Find("RewardedVideoOverlay/CloseButton")!.Transform.WorldRect.Center;
-        _host.Input.PressPointer(button);
-        _host.RunFrame(1 / 60.0);
-        _host.Input.ReleasePointer(button);
-        _host.RunFrame(1 / 60.0);
+        Run(3);
+        Assert.Equal("Reward earned", _host.Input.TextOf("RewardedVideoOverlay/Caption"));
+        _host.Input.Tap("RewardedVideoOverlay/CloseButton");
+        _host.Step();
 
         Assert.Contains("closed", _events);
-        Assert.False(_host.Scenes.Exists("RewardedVideoOverlay"));
+        Assert.False(_host.Exists("RewardedVideoOverlay"));
     }
 
-    private string? Label(string path) => _host.Scenes.Find($"RewardedVideoOverlay/{path}")?.GetComponent<Text>()?.Value;
+    private void Start(int framesPerSecond = 60)
+    {
+        _host = HeadlessHost.Start(framesPerSecond);
+        _host.Engine.ConfigurePlatform(_folder.Options(o => o with { AdsVideoSeconds = 5, AdsDailyCap = 2 }), _clock);
+        Video.AvailabilityChanged += a => _events.Add($"available:{a}");
+        Video.Opened += () => _events.Add("opened");
+        Video.Started += () => _events.Add("started");
+        Video.Ended += () => _events.Add("ended");
+        Video.Closed += () => _events.Add("closed");
+        Video.Rewarded += p => _events.Add($"rewarded:{p.Name}");
+        Video.ShowFailed += e => _events.Add($"failed:{e.Code}");
+    }
 
     private void WatchToTheEnd()
     {
         Video.Show(Placement);
-        Run(6, 60);
+        Run(6);
         Video.Close();
     }
 
-    private void Run(double seconds, int framesPerSecond)
-    {
-        int frames = (int)Math.Round(seconds * framesPerSecond);
-        for (int i = 0; i < frames; i++)
-            _host.RunFrame(1.0 / framesPerSecond);
-    }
+    private void Run(double seconds) => _host.Advance(TimeSpan.FromSeconds(seconds));
 }
