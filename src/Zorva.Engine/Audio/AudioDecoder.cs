@@ -9,8 +9,8 @@ namespace Zorva.Engine.Audio;
 /// short after its first frames gives the audio it holds.</remarks>
 public static class AudioDecoder
 {
-    /// <summary>The most samples (all channels) one clip may hold: about 6 minutes of 48 kHz stereo music.</summary>
-    public const int MaxSamples = 32 * 1024 * 1024;
+    /// <summary>The most samples (all channels) one clip may hold: about 11 minutes of 48 kHz stereo music.</summary>
+    public const int MaxSamples = 64 * 1024 * 1024;
 
     private const int ChunkSamples = 16 * 1024;
 
