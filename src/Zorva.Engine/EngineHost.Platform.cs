@@ -6,6 +6,8 @@ namespace Zorva.Engine;
 
 public sealed partial class EngineHost
 {
+    private readonly Queue<string> _platformProblems = new();
+
     /// <summary>Web requests over the shared HTTP client, completed on the frame loop.</summary>
     public WebRequests Web { get; private set; } = null!;
 
@@ -56,7 +58,9 @@ public sealed partial class EngineHost
         }
         catch (FormatException e)
         {
-            Log.Error($"Platform settings ignored: {e.Message}");
+            // Said on the first frame, once the host's listeners are attached; the defaults apply meanwhile.
+            string problem = $"Platform settings ignored: {e.Message}";
+            _platformProblems.Enqueue(problem);
             options = new PlatformOptions();
         }
         ConfigurePlatform(options);
@@ -76,6 +80,8 @@ public sealed partial class EngineHost
         {
             if (Phase == FramePhase.Completions)
             {
+                while (host._platformProblems.TryDequeue(out string? problem))
+                    host.Log.Error(problem);
                 host.Application.MarkLoopThread();
                 host.Web.Tick();
             }
