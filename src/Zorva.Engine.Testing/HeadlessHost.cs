@@ -11,6 +11,7 @@ public sealed partial class HeadlessHost : IDisposable
     private readonly IDisposable _logSubscription;
     private readonly TimeSpan _frame;
     private long _framesRun;
+    private readonly HashSet<Task> _givenUp = [];
 
     private HeadlessHost(int framesPerSecond, EngineHostSettings? settings)
     {
@@ -37,6 +38,17 @@ public sealed partial class HeadlessHost : IDisposable
 
     /// <summary>The length of one frame (rounded to whole ticks).</summary>
     public TimeSpan FrameLength => _frame;
+
+    /// <summary>Whether each frame first lets registered background work (web transfers, decoding) finish in real time.</summary>
+    /// <remarks>
+    /// Virtual time stands still meanwhile, so a loopback server's answer arrives "at once" whatever the machine's
+    /// speed. Work still unfinished after <see cref="BackgroundGrace"/> of real time is left to run on its own, so a
+    /// server that never answers meets the engine's own time-outs in virtual time.
+    /// </remarks>
+    public bool WaitsForBackgroundWork { get; set; } = true;
+
+    /// <summary>How long, in real time, one piece of background work is waited for.</summary>
+    public TimeSpan BackgroundGrace { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The engine's scenes.</summary>
     public SceneManager Scenes => Engine.Scenes;
@@ -119,11 +131,26 @@ public sealed partial class HeadlessHost : IDisposable
 
     private void RunOneFrame()
     {
+        if (WaitsForBackgroundWork)
+            LetBackgroundWorkFinish();
         // Whole ticks per frame would drift (1/60 s is not a whole number of ticks), so the clock follows the frame count.
         _framesRun++;
         var now = TimeSpan.FromTicks(_framesRun * TimeSpan.TicksPerSecond / FramesPerSecond);
         Clock.Advance(now - Clock.Elapsed);
         Engine.RunFrame(1.0 / FramesPerSecond);
+    }
+
+    private void LetBackgroundWorkFinish()
+    {
+        foreach (var task in Engine.PendingBackgroundTasks())
+        {
+            if (_givenUp.Contains(task))
+                continue;
+            // A wait handle rather than Task.Wait: nothing here may observe the task's exception.
+            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(BackgroundGrace))
+                _givenUp.Add(task);
+        }
+        _givenUp.RemoveWhere(t => t.IsCompleted);
     }
 
     private string MissingMessage(string path)

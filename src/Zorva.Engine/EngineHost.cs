@@ -16,6 +16,7 @@ public sealed partial class EngineHost : IDisposable
 {
     private readonly List<IFrameService>[] _services;
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly List<Func<IEnumerable<Task>>> _backgroundWork = [];
     private bool _disposed;
 
     /// <summary>Creates the engine with its services and the headless defaults of every pluggable one.</summary>
@@ -87,6 +88,32 @@ public sealed partial class EngineHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(action);
         _posted.Enqueue(action);
+    }
+
+    /// <summary>Registers work that runs off the loop (transfers, decoding) as the tasks now in flight.</summary>
+    /// <remarks>A desktop host ignores it; the headless host lets these tasks finish before it moves virtual time on.</remarks>
+    public void AddBackgroundWork(Func<IEnumerable<Task>> inFlight)
+    {
+        ArgumentNullException.ThrowIfNull(inFlight);
+        _backgroundWork.Add(inFlight);
+    }
+
+    /// <summary>The unfinished tasks of every registered background work.</summary>
+    public List<Task> PendingBackgroundTasks()
+    {
+        var pending = new List<Task>();
+        foreach (var source in _backgroundWork)
+        {
+            try
+            {
+                pending.AddRange(source().Where(t => !t.IsCompleted));
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "listing background work");
+            }
+        }
+        return pending;
     }
 
     /// <summary>Forgets built templates and asks the media tracker to free textures and clips that nothing references any more.</summary>

@@ -1,3 +1,4 @@
+using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;
 
@@ -52,4 +53,38 @@ public sealed class HeadlessHostTests
         Assert.Contains("'Canvas' exists but has no child 'MenuCanvas' (children: MainCanvas, SubCanvas)", error.Message, StringComparison.Ordinal);
         Assert.Same(host.Find("Canvas/SubCanvas"), host.Get("Canvas/SubCanvas"));
     }
+
+    [Fact]
+    public void BackgroundWorkFinishesBeforeVirtualTimeMovesOn()
+    {
+        using var host = HeadlessHost.Start(60);
+        var transfer = Task.Run(async () => await Task.Delay(50));
+        host.Engine.AddBackgroundWork(() => [transfer]);
+        long resumedIn = -1;
+        IEnumerator<Wait> AwaitTransfer()
+        {
+            yield return Wait.For(transfer);
+            resumedIn = host.Engine.Time.FrameCount;
+        }
+        host.CreateScene().Add(new GameObject("Loader")).AddComponent(new Idle()).StartRoutine(AwaitTransfer());
+
+        host.Step();
+
+        Assert.Equal(1, resumedIn);
+    }
+
+    [Fact]
+    public void WorkThatNeverFinishesIsLeftBehindAfterTheGrace()
+    {
+        using var host = HeadlessHost.Start(60);
+        host.BackgroundGrace = TimeSpan.FromMilliseconds(20);
+        var silent = new TaskCompletionSource();
+        host.Engine.AddBackgroundWork(() => [silent.Task]);
+
+        Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, TimeSpan.FromSeconds(1)));
+
+        Assert.Equal(60, host.Engine.Time.FrameCount);
+    }
+
+    private sealed class Idle : Component;
 }
