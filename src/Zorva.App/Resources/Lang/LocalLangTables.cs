@@ -1,0 +1,62 @@
+using Zorva.App.State;
+
+namespace Zorva.App.Resources.Lang;
+
+/// <summary>The app's own labels for the moments before the server's words have arrived.</summary>
+internal static class LocalLangTables
+{
+    public static readonly string[] Codes = ["ja", "en", "fr"];
+
+    private static readonly Dictionary<string, (string Key, string Text)[]> Tables = new(StringComparer.Ordinal)
+    {
+        ["ja"] =
+        [
+            ("connection_error", "通信エラー"),
+            ("connection_error_retry", "通信に失敗しました。\\n電波の良い場所でもう一度お試しください。\\n再接続しますか？"),
+            ("connection_time_out", "通信がタイムアウトしました。\\nホームに戻ります。"),
+            ("home_button_common", "ホームへ"),
+            ("common_yes_btn", "はい"),
+            ("common_no_btn", "いいえ"),
+            ("common_check_title", "確認"),
+            ("app_quit", "アプリを終了します。よろしいですか？"),
+            ("game_error_description", "エラーが発生しました。\\nお手数ですが、アプリを再起動してください。"),
+            ("exit_button_common", "終了する"),
+            ("support_contact", "お問い合わせ"),
+            ("game_error", "エラー"),
+        ],
+        ["en"] =
+        [
+            ("connection_error", "Connection error"),
+            ("connection_error_retry", "We couldn't reach the story server.\\nPlease check your connection. Try again?"),
+            ("connection_time_out", "The server took too long to answer.\\nYou'll be taken back home."),
+            ("home_button_common", "Home"),
+            ("common_yes_btn", "Yes"),
+            ("common_no_btn", "No"),
+            ("common_check_title", "Just checking"),
+            ("app_quit", "Do you want to close the app?"),
+            ("game_error_description", "Something went wrong.\\nPlease restart the app."),
+            ("exit_button_common", "Close app"),
+            ("support_contact", "Contact us"),
+            ("game_error", "Something went wrong"),
+        ],
+        ["fr"] =
+        [
+            ("connection_error", "Erreur de connexion"),
+            ("connection_error_retry", "Impossible de joindre le serveur des histoires.\\nVérifiez votre connexion. Réessayer ?"),
+            ("connection_time_out", "Le serveur a mis trop de temps à répondre.\\nRetour à l'accueil."),
+            ("home_button_common", "Accueil"),
+            ("common_yes_btn", "Oui"),
+            ("common_no_btn", "Non"),
+            ("common_check_title", "Confirmation"),
+            ("app_quit", "Voulez-vous fermer l'application ?"),
+            ("game_error_description", "Une erreur est survenue.\\nVeuillez redémarrer l'application."),
+            ("exit_button_common", "Quitter"),
+            ("support_contact", "Nous contacter"),
+            ("game_error", "Erreur"),
+        ],
+    };
+
+    /// <summary>A fresh list of the pairs of <paramref name="code"/>, in table order (the texts keep their escapes).</summary>
+    public static List<StringPair> Pairs(string code) =>
+        Tables.TryGetValue(code, out var table) ? [.. table.Select(p => new StringPair(p.Key, p.Text))] : [];
+}

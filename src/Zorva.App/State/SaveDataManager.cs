@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Text;
+using Zorva.Engine.Json;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.State;
+
+/// <summary>
+/// Owns "SaveData.json" in the data folder: the user id per environment, the language and a few settings.
+/// Read once at start-up into <see cref="GameData"/>, rebuilt from it and rewritten whenever a save is asked for.
+/// </summary>
+public sealed class SaveDataManager : Component
+{
+    public const string FileName = "SaveData.json";
+
+    public static string File_Path = "";
+    public static JsonNode? SaveData_json;
+    public static string Dev_UserID = "";
+    public static string Rele_UserID = "";
+    public static string Test_UserID = "";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public string json_str { get; } = DefaultContents;
+
+    /// <summary>What a new file holds, exactly.</summary>
+    public const string DefaultContents =
+        "{\"rele_user_id\":\"\",\"dev_user_id\":\"\",\"test_user_id\":\"\",\"sound_mute\":false,\"vibration\":false," +
+        "\"user_lang\":\"\",\"bookchoice_read_prologue\":false,\"first_time\":true,\"NewsPopup_Before\":\"0\"}";
+
+    protected override void Awake() => Initialize(Host.Application.DataPath);
+
+    /// <summary>The creation step: reads the file in <paramref name="dataPath"/>, or creates it with the default contents.</summary>
+    public static void Initialize(string dataPath)
+    {
+        File_Path = dataPath + "/" + FileName;
+        if (File.Exists(File_Path))
+        {
+            SaveData_Load();
+            return;
+        }
+        // A first run keeps the type defaults in GameData: the defaults are written, not applied.
+        WriteReplacing(DefaultContents);
+        SaveData_json = JsonNode.Parse(DefaultContents);
+    }
+
+    public static void SaveData_Load()
+    {
+        SaveData_json = ReadFile();
+        SaveData_json_Load();
+        GameData.LoadLocalLang();
+    }
+
+    public static void SaveData_Save()
+    {
+        SaveData_json_Save();
+        WriteReplacing(SaveData_json!.ToJson());
+    }
+
+    public static void SaveData_json_Load()
+    {
+        var json = SaveData_json is { IsObject: true } ? SaveData_json : JsonNode.NewObject();
+        Dev_UserID = Text(json, "dev_user_id");
+        Rele_UserID = Text(json, "rele_user_id");
+        Test_UserID = Text(json, "test_user_id");
+        switch (OrvaneManager.CurrentServer)
+        {
+            case OrvaneManager.eServer.DEV_SERVER: GameData.User_ID = Dev_UserID; break;
+            case OrvaneManager.eServer.RELEASE_SERVER: GameData.User_ID = Rele_UserID; break;
+            case OrvaneManager.eServer.MAZI_DEV_SERVER: GameData.User_ID = Test_UserID; break;
+        }
+        GameData.Sound_Mute = json["sound_mute"].AsBool(false);
+        GameData.Vibration = json["vibration"].AsBool(false);
+        if (json.HasKey("data_link"))
+            GameData.Data_Link = json["data_link"].AsBool(GameData.Data_Link);
+        string lang = Text(json, "user_lang");
+        if (lang.Length > 0)
+            GameData.User_Lang = lang;
+        else
+            GameData.InitializeUserLang();
+        GameData.First_Time = json["first_time"].AsBool(false);
+        if (json.HasKey("NewsPopup_Before")
+            && double.TryParse(json["NewsPopup_Before"].AsString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double shown))
+            GameData.NewsPopup_BeforeTIme = shown;
+    }
+
+    public static void SaveData_json_Save()
+    {
+        switch (OrvaneManager.CurrentServer)
+        {
+            case OrvaneManager.eServer.MAZI_DEV_SERVER: Test_UserID = GameData.User_ID ?? ""; break;
+            case OrvaneManager.eServer.RELEASE_SERVER: Rele_UserID = GameData.User_ID ?? ""; break;
+            case OrvaneManager.eServer.DEV_SERVER: Dev_UserID = GameData.User_ID ?? ""; break;
+        }
+        var json = JsonNode.NewObject();
+        if (Rele_UserID.Length > 0)
+            json.Set("rele_user_id", Rele_UserID);
+        if (Dev_UserID.Length > 0)
+            json.Set("dev_user_id", Dev_UserID);
+        if (Test_UserID.Length > 0)
+            json.Set("test_user_id", Test_UserID);
+        json.Set("sound_mute", GameData.Sound_Mute);
+        json.Set("vibration", GameData.Vibration);
+        json.Set("user_lang", GameData.User_Lang ?? "");
+        json.Set("first_time", GameData.First_Time);
+        json.Set("data_link", GameData.Data_Link);
+        json.Set("NewsPopup_Before", GameData.NewsPopup_BeforeTIme.ToString("R", CultureInfo.InvariantCulture));
+        SaveData_json = json;
+    }
+
+    /// <summary>Forgets the per-environment ids (a new session in the same process).</summary>
+    public static void Reset()
+    {
+        File_Path = "";
+        SaveData_json = null;
+        Dev_UserID = Rele_UserID = Test_UserID = "";
+    }
+
+    private static string Text(JsonNode json, string key) => json[key] is { IsString: true } value ? value.AsString() : "";
+
+    // An unreadable file is kept beside the new one for a person to look at, and counts as holding no keys.
+    private static JsonNode ReadFile()
+    {
+        string problem;
+        try
+        {
+            string text = Utf8.GetString(File.ReadAllBytes(File_Path));
+            if (JsonNode.TryParse(text, out var json, out var error) && json.IsObject)
+                return json;
+            problem = error?.Message ?? "the file does not hold a JSON object";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e.Message;
+        }
+        string kept = MoveAside();
+        GameData.Host?.Log.Warning($"{FileName} could not be read ({problem}); kept as {Path.GetFileName(kept)}, starting without it.");
+        return JsonNode.NewObject();
+    }
+
+    private static string MoveAside()
+    {
+        for (int n = 1; ; n++)
+        {
+            string target = $"{File_Path}.broken-{n}";
+            if (File.Exists(target))
+                continue;
+            try
+            {
+                File.Move(File_Path, target);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left in place; the next save replaces it, which is no worse than reading it was.
+                GameData.Host?.Log.Warning($"{FileName} could not be moved aside: {e.Message}");
+            }
+            return target;
+        }
+    }
+
+    // Write beside the file and rename over it, so a crash mid-write leaves the old file whole.
+    private static void WriteReplacing(string contents)
+    {
+        string temporary = File_Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(File_Path))!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8.GetBytes(contents));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, File_Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameData.Host?.Log.Error($"{FileName} could not be written: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do; a stray temporary file harms nothing.
+            }
+        }
+    }
+}
