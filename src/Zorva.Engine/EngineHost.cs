@@ -136,8 +136,16 @@ public sealed partial class EngineHost : IDisposable
             RunPhase(FramePhase.Completions, RunCompletions);
             Phase = FramePhase.FixedUpdate;
             LifeCycle.RunPendingStarts();
-            for (int steps = Time.TakeFixedSteps(); steps > 0; steps--)
-                RunPhase(FramePhase.FixedUpdate, LifeCycle.RunFixedUpdate);
+            Time.InFixedStep = true;
+            try
+            {
+                for (int steps = Time.TakeFixedSteps(); steps > 0; steps--)
+                    RunPhase(FramePhase.FixedUpdate, LifeCycle.RunFixedUpdate);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
             RunPhase(FramePhase.Update, LifeCycle.RunUpdate);
             RunPhase(FramePhase.Routines, Routines.Step);
             RunPhase(FramePhase.Tweens, Tweens.Step);

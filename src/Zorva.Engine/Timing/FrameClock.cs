@@ -5,15 +5,19 @@ namespace Zorva.Engine.Timing;
 public sealed class FrameClock
 {
     private float _timeScale = 1f;
+    private float _deltaTime, _fixedDeltaTime;
+    private int _maxFixedSteps = 8;
 
     internal FrameClock(float fixedDeltaTime)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(fixedDeltaTime);
         FixedDeltaTime = fixedDeltaTime;
     }
 
-    /// <summary>Scaled seconds the current frame covers (zero before the first frame).</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>Scaled seconds the current frame covers (zero before the first frame); inside a fixed step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : _deltaTime;
+
+    /// <summary>Whether a fixed step is running.</summary>
+    public bool InFixedStep { get; internal set; }
 
     /// <summary>Seconds the current frame covers, ignoring <see cref="TimeScale"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -28,13 +32,29 @@ public sealed class FrameClock
     public long FrameCount { get; private set; }
 
     /// <summary>Seconds of one fixed step.</summary>
-    public float FixedDeltaTime { get; set; }
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Scaled seconds covered by the fixed steps run so far.</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>The most fixed steps one frame runs; a long frame drops the rest rather than spiralling.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedSteps;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maxFixedSteps = value;
+        }
+    }
 
     /// <summary>How fast scaled time runs relative to real time (0 pauses it).</summary>
     public float TimeScale
@@ -53,7 +73,7 @@ public sealed class FrameClock
         ArgumentOutOfRangeException.ThrowIfNegative(realDeltaSeconds);
         FrameCount++;
         UnscaledDeltaTime = (float)deltaSeconds;
-        DeltaTime = (float)(deltaSeconds * _timeScale);
+        _deltaTime = (float)(deltaSeconds * _timeScale);
         SinceStart += deltaSeconds * _timeScale;
         RealSinceStart += realDeltaSeconds;
     }
@@ -63,10 +83,10 @@ public sealed class FrameClock
     {
         int steps = 0;
         // A small tolerance keeps 1/60-second frames from losing a step to rounding.
-        while (FixedTime + FixedDeltaTime <= SinceStart + 1e-9)
+        while (FixedTime + _fixedDeltaTime <= SinceStart + 1e-9)
         {
-            FixedTime += FixedDeltaTime;
-            if (++steps == MaxFixedStepsPerFrame)
+            FixedTime += _fixedDeltaTime;
+            if (++steps == _maxFixedSteps)
             {
                 FixedTime = Math.Max(FixedTime, SinceStart);
                 break;

@@ -53,11 +53,34 @@ public sealed class FrameClockTests
     }
 
     [Fact]
-    public void NegativeFrameTimesAreRefused()
+    public void FixedStepsSeeTheFixedDeltaAndUpdatesTheFrameDelta()
+    {
+        using var host = HeadlessHost.Start(25, new EngineHostSettings { FixedStepSeconds = 0.02f });
+        var seen = new List<float>();
+        host.Engine.AddFrameService(new ReadingService(FramePhase.FixedUpdate, seen));
+        host.Engine.AddFrameService(new ReadingService(FramePhase.Update, seen));
+
+        host.Step();
+
+        Assert.Equal([0.02f, 0.02f, 0.04f], seen);
+    }
+
+    [Fact]
+    public void NonsenseTimesAreRefused()
     {
         using var engine = new EngineHost();
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.RunFrame(-0.1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Time.FixedDeltaTime = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => engine.Time.MaxFixedStepsPerFrame = 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new EngineHost(new EngineHostSettings { FixedStepSeconds = -1 }));
         Assert.Equal(0, engine.Time.FrameCount);
+    }
+
+    private sealed class ReadingService(FramePhase phase, List<float> seen) : IFrameService
+    {
+        public FramePhase Phase => phase;
+
+        public void Tick(EngineHost host) => seen.Add(host.Time.DeltaTime);
     }
 
     private sealed class CountingService(FramePhase phase) : IFrameService
