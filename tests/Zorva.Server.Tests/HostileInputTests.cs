@@ -90,7 +90,7 @@ public abstract class HostileInputTests(ServerFixture fixture)
 
     private async Task<long> CountRowsAsync()
     {
-        var database = Server.Server.Services.GetRequiredService<Data.Database>();
+        var database = Server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
         await using var connection = await database.OpenReadAsync(CancellationToken.None);
         return await connection.ExecuteScalarAsync<long>(
             "SELECT (SELECT COUNT(*) FROM progress) + (SELECT COUNT(*) FROM trackings) + (SELECT COUNT(*) FROM ledger) "
