@@ -159,6 +159,24 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     }
 
     [Fact]
+    public void InLockstepAnAnswerArrivesWithinOneFrameAndASilentServerIsWaitedForOnce()
+    {
+        _host.Web.LockstepWait = TimeSpan.FromSeconds(20);
+        var answered = _host.Web.Get(_server.Url("/status/200")).Send();
+
+        _host.RunFrame(1 / 60.0);
+
+        Assert.Equal(WebResult.Success, answered.Result);
+        _host.Web.LockstepWait = TimeSpan.FromMilliseconds(50);
+        var silent = _host.Web.Get(_server.Url("/never"));
+        silent.TimeoutSeconds = 2;
+        silent.Send();
+        for (int frame = 0; frame < 150 && !silent.IsDone; frame++)
+            _host.RunFrame(1 / 60.0);
+        Assert.Equal(WebResult.TimedOut, silent.Result);
+    }
+
+    [Fact]
     public async Task UnreachableAndInvalidAddressesAreConnectionErrorsWithCodeZero()
     {
         var refused = await CompleteAsync(_host.Web.Get($"http://127.0.0.1:{ClosedPort()}/"));
