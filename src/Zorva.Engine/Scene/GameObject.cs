@@ -193,7 +193,7 @@ public sealed partial class GameObject
     /// <inheritdoc/>
     public override string ToString() => Path;
 
-        internal void Attach(GameScene? scene)
+    internal void Attach(GameScene? scene)
     {
         bool becameLive = scene is not null && Scene is null;
         SetSceneRecursive(scene);
