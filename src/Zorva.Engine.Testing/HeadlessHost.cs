@@ -107,6 +107,16 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Creates an empty scene, active when it is the first, for objects a test builds by hand.</summary>
     public GameScene CreateScene(string name = "Test") => Engine.Scenes.CreateScene(name);
 
+    /// <summary>Loads a registered scene and runs frames until it is built; a failing builder's error is rethrown.</summary>
+    public GameScene LoadScene(string name)
+    {
+        var operation = Engine.Scenes.LoadAsync(name);
+        RunUntil(() => operation.IsDone, TimeSpan.FromSeconds(1), $"scene '{name}' to load");
+        if (operation.Task.Exception is { } failure)
+            throw new InvalidOperationException($"Scene '{name}' failed to build: {failure.InnerException?.Message}", failure.InnerException);
+        return operation.Scene!;
+    }
+
     /// <summary>Whether an object exists at <paramref name="path"/>.</summary>
     public bool Exists(string path) => Engine.Scenes.Exists(path);
 

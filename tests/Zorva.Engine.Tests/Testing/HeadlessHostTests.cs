@@ -55,6 +55,21 @@ public sealed class HeadlessHostTests
     }
 
     [Fact]
+    public void LoadSceneRunsFramesUntilBuiltAndRethrowsABuildersError()
+    {
+        using var host = HeadlessHost.Start();
+        host.Scenes.Register("ViewScene", s => s.Add(new GameObject("Canvas")));
+        host.Scenes.Register("Broken", _ => throw new FileNotFoundException("Prefab/Missing"));
+
+        var scene = host.LoadScene("ViewScene");
+        var error = Assert.Throws<InvalidOperationException>(() => host.LoadScene("Broken"));
+
+        Assert.Equal("Canvas", Assert.Single(scene.Roots).Name);
+        Assert.Equal(2, host.Engine.Time.FrameCount);
+        Assert.Contains("Prefab/Missing", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BackgroundWorkFinishesBeforeVirtualTimeMovesOn()
     {
         using var host = HeadlessHost.Start(60);
