@@ -1,5 +1,6 @@
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Platform;
+using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
 
 namespace Zorva.Engine.Tests.Platform;
@@ -28,6 +29,19 @@ public sealed class ApplicationTests : IDisposable
         Assert.Equal(first, second);
         Assert.NotEqual(first, elsewhere);
         Assert.Equal(first, File.ReadAllText(_folder.File("device-id")));
+    }
+
+    [Fact]
+    public void AHeadlessTempDataFolderHoldsTheDeviceIdAndGoesWithTheHost()
+    {
+        var host = HeadlessHost.Start();
+        var folder = host.UseTempDataFolder();
+
+        string id = host.Engine.Application.DeviceUniqueId;
+        Assert.Equal(id, File.ReadAllText(folder.File("device-id")));
+        host.Dispose();
+
+        Assert.False(Directory.Exists(folder.FolderPath));
     }
 
     [Fact]

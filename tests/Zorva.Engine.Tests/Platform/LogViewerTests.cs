@@ -9,20 +9,15 @@ namespace Zorva.Engine.Tests.Platform;
 
 public sealed class LogViewerTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
     private readonly HeadlessHost _host = HeadlessHost.Start();
 
-    public LogViewerTests() => _host.Engine.ConfigurePlatform(_folder.Options());
+    public LogViewerTests() => _host.UseTempDataFolder();
 
     private LogViewer Viewer => _host.Engine.LogViewer;
 
     private EngineLog Log => _host.Engine.Log;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void LinesAreShownNewestLastInTheirLevelColours()

@@ -9,18 +9,14 @@ namespace Zorva.Engine.Tests.Sdk;
 public sealed class CountdownRewardedVideoTests : IDisposable
 {
     private const string Placement = "DefaultRewardedVideo";
-    private readonly TempDataFolder _folder = new();
     private readonly ManualWallClock _clock = new();
     private readonly List<string> _events = [];
     private HeadlessHost _host = null!;
+    private TempDataFolder _folder = null!;
 
     private CountdownRewardedVideo Video => (CountdownRewardedVideo)_host.Engine.RewardedVideo;
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _host?.Dispose();
 
     [Theory]
     [InlineData(30)]
@@ -161,7 +157,7 @@ public sealed class CountdownRewardedVideoTests : IDisposable
     private void Start(int framesPerSecond = 60)
     {
         _host = HeadlessHost.Start(framesPerSecond);
-        _host.Engine.ConfigurePlatform(_folder.Options(o => o with { AdsVideoSeconds = 5, AdsDailyCap = 2 }), _clock);
+        _folder = _host.UseTempDataFolder(o => o with { AdsVideoSeconds = 5, AdsDailyCap = 2 }, _clock);
         Video.AvailabilityChanged += a => _events.Add($"available:{a}");
         Video.Opened += () => _events.Add("opened");
         Video.Started += () => _events.Add("started");
