@@ -1,6 +1,6 @@
 using Zorva.Engine.Audio;
 using Zorva.Engine.Net;
-using Zorva.Engine.Platform;
+using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.Tests.Platform;
 
 namespace Zorva.Engine.Tests.Net;
@@ -9,11 +9,12 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
 {
     private readonly LoopbackServer _server;
     private readonly EngineHost _host = new();
+    private readonly TempDataFolder _folder = new();
 
     public WebRequestBodiesTests(LoopbackServer server)
     {
         _server = server;
-        _host.ConfigurePlatform(new PlatformOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zorva-bodies-" + Guid.NewGuid().ToString("N")) });
+        _host.ConfigurePlatform(_folder.Options());
         Serve("basn2c08.png", "png/png/basn2c08.png");
         Serve("testorig.jpg", "jpeg/libjpeg-turbo/testorig.jpg");
         Serve("stereo.wav", "audio/wav/hound-waveformatex-16bit-44100Hz-stereo.wav");
@@ -22,7 +23,11 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
         _server.Files["garbage.png"] = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3, 4, 5, 6, 7, 8];
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     [Theory]
     [InlineData("basn2c08.png", 32, 32)]

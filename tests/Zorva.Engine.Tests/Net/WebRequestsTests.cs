@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Zorva.Engine.Net;
-using Zorva.Engine.Platform;
+using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 
@@ -12,14 +12,19 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     private static readonly TimeSpan TransportBound = TimeSpan.FromSeconds(20);
     private readonly LoopbackServer _server;
     private readonly EngineHost _host = new();
+    private readonly TempDataFolder _folder = new();
 
     public WebRequestsTests(LoopbackServer server)
     {
         _server = server;
-        _host.ConfigurePlatform(new PlatformOptions { DataFolder = Path.Combine(Path.GetTempPath(), "zorva-web-" + Guid.NewGuid().ToString("N")) });
+        _host.ConfigurePlatform(_folder.Options());
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     [Theory]
     [InlineData(200, WebResult.Success, "")]
