@@ -53,13 +53,14 @@ internal static class VoiceSynth
             int harmonics = Math.Min(40, (int)(4500 / f0));
             for (int h = 1; h <= harmonics; h++)
             {
-                float f = f0 * h, gain = 0;
+                // A floor under the formant peaks keeps the fundamental and low harmonics: a voice, not a whistle.
+                float f = f0 * h, gain = h == 1 ? 0.7f : 0.2f;
                 for (int k = 0; k < 3; k++)
                 {
-                    float bw = 80 + 60 * k, d = (f - formants[k]) / bw;
+                    float bw = 100 + 70 * k, d = (f - formants[k]) / bw;
                     gain += MathF.Exp(-d * d) / (1 + k * 1.5f);
                 }
-                v += MathF.Sin(phase * h) * gain / MathF.Pow(h, 0.6f);
+                v += MathF.Sin(phase * h) * gain / MathF.Pow(h, 0.8f);
             }
             // Each syllable swells and dips; a short breathy onset stands in for a consonant.
             float syllable = MathF.Sin(MathF.PI * Math.Clamp(within * 1.1f, 0, 1));

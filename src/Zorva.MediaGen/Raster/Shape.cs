@@ -59,7 +59,11 @@ internal sealed class Shape
 
     public Shape Ellipse(float cx, float cy, float rx, float ry, float rotation = 0)
     {
-        int n = Math.Clamp((int)(MathF.Max(rx, ry) * 0.8f), 24, 256);
+        int n = Math.Clamp((int)(MathF.Max(rx, ry) * 1.2f), 32, 256);
+        // A polygon inside the ellipse is smaller; growing it to the same area keeps discs their true size.
+        float grow = MathF.Sqrt(MathF.PI / (n / 2f * MathF.Sin(MathF.Tau / n)));
+        rx *= grow;
+        ry *= grow;
         var points = new Vector2[n];
         float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
         for (int i = 0; i < n; i++)
