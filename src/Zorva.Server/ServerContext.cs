@@ -10,7 +10,7 @@ namespace Zorva.Server;
 
 /// <summary>What every handler needs: settings, keys, the pack, the clock and the stores.</summary>
 public sealed class ServerContext(IOptions<ServerOptions> options, ServerKeys keys, ContentPack pack, TimeProvider time,
-    Database database, MediaLibrary media, IMailSender mail, PasswordService passwords)
+    Database database, MediaLibrary media, IMailSender mail, PasswordService passwords, SignInThrottle throttle)
 {
     public ServerOptions Options { get; } = options.Value;
     public ServerKeys Keys { get; } = keys;
@@ -20,6 +20,7 @@ public sealed class ServerContext(IOptions<ServerOptions> options, ServerKeys ke
     public MediaLibrary Media { get; } = media;
     public IMailSender Mail { get; } = mail;
     public PasswordService Passwords { get; } = passwords;
+    public SignInThrottle Throttle { get; } = throttle;
 
     public UserStore Users { get; } = new(database);
     public TokenStore Tokens { get; } = new(database);

@@ -86,7 +86,7 @@ public static class ZorvaServer
         builder.Services.AddOptions<ServerOptions>().BindConfiguration(ServerOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddSingleton(time).AddSingleton(keys).AddSingleton(pack).AddSingleton(media).AddSingleton(database);
         builder.Services.AddSingleton<IMailSender>(MailSender(options, time));
-        builder.Services.AddSingleton<PasswordService>().AddSingleton<SettingsStore>().AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<PasswordService>().AddSingleton<SignInThrottle>().AddSingleton<SettingsStore>().AddSingleton<MaintenanceSwitch>();
         builder.Services.AddSingleton<ServerContext>();
         builder.Services.AddZorvaRateLimits(options);
         builder.Services.ConfigureHttpJsonOptions(json =>

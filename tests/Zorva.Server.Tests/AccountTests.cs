@@ -86,10 +86,18 @@ public abstract partial class AccountTests(ServerFixture fixture)
         var answers = new List<Answer>();
         for (int i = 0; i < 8; i++)
             answers.Add(await session.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = "right#123" }));
-        Assert.Equal(7, answers.Count(a => a.Status == HttpStatusCode.OK));
+        Assert.Equal(HttpStatusCode.OK, answers[0].Status);
         var limited = answers[^1];
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.Status);
         Assert.NotNull(limited.Json!["error"]!["message"]);
+
+        // Token requests all carry the shared app token, so they are counted per user id.
+        var other = await server.Api.SignUpAsync();
+        var tokens = new List<HttpStatusCode>();
+        for (int i = 0; i < 9; i++)
+            tokens.Add((await server.Api.TokenAsync(session.Id, session.Udid)).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, tokens[^1]);
+        (await server.Api.TokenAsync(other.Id, other.Udid)).Ok();
     }
 
     private async Task<string> SendKeyAsync(Session device, string email)

@@ -76,6 +76,7 @@ public static class AccountEndpoints
         var answer = AccountEnvelope.Success(new { email });
         if (!AccountRules.IsAddress(email))
             return Api.Account(answer);
+        server.Throttle.Require("send:" + AccountRules.Key(email));
         var account = await server.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
         if (account?.Email is null)
             return Api.Account(answer);
@@ -154,6 +155,7 @@ public static class AccountEndpoints
         const string wrong = "The mail address or the password is wrong.";
         if (!AccountRules.IsAddress(email) || password.Length is 0 or > 64)
             return (null, wrong);
+        server.Throttle.Require("check:" + AccountRules.Key(email));
         var account = await server.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
         if (account?.Password_Hash is null)
             return (null, wrong);

@@ -11,7 +11,7 @@ public static class UserEndpoints
     {
         var withAppToken = app.MapGroup("/v1.1").AddEndpointFilter<AppTokenFilter>().DisableAntiforgery().WithTags("Users");
         withAppToken.MapPost("/users", SignUpAsync);
-        withAppToken.MapPost("/users/self/token", TokenAsync).RequireRateLimiting(RateLimits.SignIn);
+        withAppToken.MapPost("/users/self/token", TokenAsync);
 
         var self = app.MapGroup("/v1.1/users/self").AddEndpointFilter<AccessTokenFilter>().DisableAntiforgery().WithTags("Users");
         self.MapPost("/login", LoginAsync);
@@ -50,6 +50,7 @@ public static class UserEndpoints
         string uid = form.Text("uid") ?? "";
         string udid = form.Text("udid") ?? "";
         var server = services.Server;
+        server.Throttle.Require("token:" + uid);
         var user = Ids.IsValid(uid) ? await server.Users.FindAsync(uid, services.Aborted) : null;
         // Both halves must match: a stored user id alone does not open an account bound to another device.
         if (user is null || udid.Length == 0 || !Secrets.FixedTimeEquals(user.Device_Hash, Secrets.Hash(udid)))
