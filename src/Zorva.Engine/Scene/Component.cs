@@ -103,8 +103,9 @@ public abstract class Component
     /// <summary>Makes the copy used by Instantiate: by default a field-by-field copy.</summary>
     /// <remarks>
     /// After this returns, fields holding a <see cref="GameObject"/>, <see cref="RectTransform"/> or
-    /// <see cref="Component"/> of the copied tree are pointed at their copies. Override
-    /// <see cref="OnCopied"/> to give the copy its own lists, listeners or other mutable state.
+    /// <see cref="Component"/> of the copied tree are pointed at their copies; arrays and lists of them are copied
+    /// with their items mapped. Override <see cref="OnCopied"/> to give the copy its own other lists, listeners or
+    /// mutable state.
     /// </remarks>
     protected internal virtual Component CreateCopy() => (Component)MemberwiseClone();
 

@@ -16,8 +16,8 @@ internal static class ObjectCopier
         var root = CopyTree(source, map, pairs);
         foreach (var (original, copy) in pairs)
             foreach (var field in FieldsOf(copy.GetType()))
-                if (field.GetValue(copy) is { } value && map.Contains(value))
-                    field.SetValue(copy, map.Map(value));
+                if (field.GetValue(copy) is { } value)
+                    field.SetValue(copy, Remap(value, map));
         foreach (var (original, copy) in pairs)
             copy.OnCopied(original, map);
         foreach (var (original, copy) in pairs)
@@ -62,14 +62,43 @@ internal static class ObjectCopier
         to.LocalRotation = from.LocalRotation;
     }
 
+    // Arrays and lists of scene references get a copy of their own, so that source and copy never share one.
+    private static object Remap(object value, InstanceMap map)
+    {
+        switch (value)
+        {
+            case Array array:
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } item)
+                        copy.SetValue(map.Map(item), i);
+                return copy;
+            case System.Collections.IList list when value.GetType() is { IsGenericType: true } listType
+                                                    && listType.GetGenericTypeDefinition() == typeof(List<>):
+                var fresh = (System.Collections.IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list)
+                    fresh.Add(item is null ? null : map.Map(item));
+                return fresh;
+            default:
+                return map.Map(value);
+        }
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => ReferenceFields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(GameObject).IsAssignableFrom(field.FieldType) || typeof(RectTransform).IsAssignableFrom(field.FieldType)
-                    || typeof(Component).IsAssignableFrom(field.FieldType) || field.FieldType.IsInterface)
+                if (IsSceneReference(field.FieldType) || IsCollectionOf(field.FieldType))
                     fields.Add(field);
         return [.. fields];
     });
+
+    private static bool IsSceneReference(Type type) =>
+        typeof(GameObject).IsAssignableFrom(type) || typeof(RectTransform).IsAssignableFrom(type)
+        || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
+
+    private static bool IsCollectionOf(Type type) =>
+        type.IsArray && type.GetArrayRank() == 1 && IsSceneReference(type.GetElementType()!)
+        || type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSceneReference(type.GetGenericArguments()[0]);
 }

@@ -91,7 +91,14 @@ public sealed class GameObjectTests
         var scene = host.CreateScene();
         var outside = scene.Add(new GameObject("Outside"));
         var template = new GameObject("Row") { Children = { new GameObject("Label") { Components = { new Fader { Alpha = 0.25f } } } } };
-        var linker = template.AddComponent(new Linker { Outside = outside, Label = template.Find("Label"), Fader = template.Find("Label")!.GetComponent<Fader>() });
+        var linker = template.AddComponent(new Linker
+        {
+            Outside = outside,
+            Label = template.Find("Label"),
+            Fader = template.Find("Label")!.GetComponent<Fader>(),
+            Shown = [template.Find("Label")!, outside],
+            Faders = [template.Find("Label")!.GetComponent<Fader>()!],
+        });
         linker.Items.Add("source");
 
         var copy = host.Engine.Scenes.Instantiate(template, outside);
@@ -102,6 +109,9 @@ public sealed class GameObjectTests
         Assert.Same(copy.Find("Label")!.GetComponent<Fader>(), copiedLinker.Fader);
         Assert.Equal(0.25f, copiedLinker.Fader!.Alpha);
         Assert.Same(outside, copiedLinker.Outside);
+        Assert.Equal([copy.Find("Label")!, outside], copiedLinker.Shown);
+        Assert.Same(copiedLinker.Fader, Assert.Single(copiedLinker.Faders));
+        Assert.Same(template.Find("Label"), linker.Shown[0]);
         copiedLinker.Items.Add("copy");
         Assert.Equal(["source"], linker.Items);
         Assert.Equal(1, copiedLinker.AwakeCount);
@@ -121,6 +131,10 @@ public sealed class GameObjectTests
         public GameObject? Label { get; set; }
 
         public Fader? Fader { get; set; }
+
+        public GameObject[] Shown { get; set; } = [];
+
+        public List<Fader> Faders { get; set; } = [];
 
         public List<string> Items { get; private set; } = [];
 
