@@ -37,17 +37,25 @@ public sealed class MediaGenerator
         var files = new ConcurrentDictionary<string, GeneratedFile>();
         var failures = new ConcurrentQueue<Exception>();
 
-        Parallel.ForEach(_recipes, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, recipe =>
+        try
         {
-            try
+            Parallel.ForEach(_recipes, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.MaxParallelism) }, recipe =>
             {
-                Produce(recipe, directory, stamps, encoders, options.Force, files);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                failures.Enqueue(e);
-            }
-        });
+                try
+                {
+                    Produce(recipe, directory, stamps, encoders, options.Force, files);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failures.Enqueue(e);
+                }
+            });
+        }
+        finally
+        {
+            // Shared scenes and figures are several hundred megabytes; the server keeps running after this.
+            Art.SceneCache.Clear();
+        }
         // Stamps of the files that were made are kept even when another failed, so the next run resumes.
         stamps.Save();
         if (!failures.IsEmpty)

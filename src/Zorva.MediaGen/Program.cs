@@ -3,21 +3,26 @@ using Zorva.MediaGen;
 
 // The command line: generate the demo media into --out DIR and print what was made.
 string? output = null;
-bool force = false;
+bool force = false, understood = true;
+int jobs = Environment.ProcessorCount;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out" && i + 1 < args.Length)
         output = args[++i];
     else if (args[i] == "--force")
         force = true;
+    else if (args[i] == "--jobs" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
+        (jobs, i) = (n, i + 1);
+    else
+        understood = false;
 }
-if (output is null)
+if (output is null || !understood)
 {
-    Console.Error.WriteLine("usage: Zorva.MediaGen --out DIR [--force]");
+    Console.Error.WriteLine("usage: Zorva.MediaGen --out DIR [--force] [--jobs N]");
     return 2;
 }
 
-GeneratedMedia media = MediaGenerator.EnsureGenerated(output, new MediaGeneratorOptions { Force = force });
+GeneratedMedia media = MediaGenerator.EnsureGenerated(output, new MediaGeneratorOptions { Force = force, MaxParallelism = jobs });
 var text = new System.Text.StringBuilder();
 foreach (GeneratedFile file in media.Files)
     text.AppendLine(CultureInfo.InvariantCulture, $"{(file.Regenerated ? "made" : "kept"),-5} {file.Kind,-16} {file.Name,-32} {file.Bytes,10:N0} bytes");

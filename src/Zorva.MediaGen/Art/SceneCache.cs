@@ -16,6 +16,9 @@ internal static class SceneCache
     public static Canvas Portrait(CharacterLook look, Expression expression) =>
         Get($"{look.Id}/{expression}", () => Portraits.Draw(look, expression));
 
+    /// <summary>Drops every cached canvas; a run calls this when it ends so the pictures do not outlive it.</summary>
+    public static void Clear() => Canvases.Clear();
+
     public static Canvas Get(string key, Func<Canvas> draw) =>
         Canvases.GetOrAdd(key, _ => new Lazy<Canvas>(draw, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 }

@@ -16,6 +16,7 @@ internal sealed class StampStore
     private readonly string _directory;
     private readonly Dictionary<string, Entry> _previous;
     private readonly ConcurrentDictionary<string, Entry> _current = new();
+    private volatile bool _changed;
 
     private StampStore(string directory, Dictionary<string, Entry> previous)
     {
@@ -60,11 +61,17 @@ internal sealed class StampStore
     /// <summary>True when the stamp of an existing file is known, whatever its generator now says.</summary>
     public bool Knows(string fileName) => _previous.ContainsKey(fileName);
 
-    public void Record(string fileName, string stamp, long bytes) => _current[fileName] = new Entry(stamp, bytes);
+    public void Record(string fileName, string stamp, long bytes)
+    {
+        _current[fileName] = new Entry(stamp, bytes);
+        _changed = true;
+    }
 
-    /// <summary>Writes the stamps of this run (only files that exist now), replacing the file atomically.</summary>
+    /// <summary>Writes the stamps of this run (only files that exist now), replacing the file atomically; a run that changed nothing writes nothing.</summary>
     public void Save()
     {
+        if (!_changed && _current.Count == _previous.Count)
+            return;
         var ordered = new SortedDictionary<string, Entry>(_current, StringComparer.Ordinal);
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, new JsonSerializerOptions { WriteIndented = true });
         AtomicFile.Write(Path.Combine(_directory, FileName), json);
