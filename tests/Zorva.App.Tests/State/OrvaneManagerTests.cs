@@ -1,0 +1,106 @@
+using Zorva.App.State;
+using Zorva.Engine.Testing.Platform;
+using static Zorva.App.State.OrvaneManager;
+
+namespace Zorva.App.Tests.State;
+
+public sealed class OrvaneManagerTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose()
+    {
+        Forget();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void WithoutASettingsFileTheDefaultsHold()
+    {
+        Forget();
+
+        Assert.Equal((eServer.DEV_SERVER, eStore.GOOGLE_PLAY), (CurrentServer, CurrentStore));
+        Assert.False(CurrentDebugMode || CurrentRelease_Bild || CurrentCheck_Storage);
+        Load(_folder.File("absent.json"));
+        Assert.Equal(eServer.DEV_SERVER, CurrentServer);
+    }
+
+    [Theory]
+    [InlineData(eServer.RELEASE_SERVER, eStore.APP_STORE, "https://rel.example/v1.1/", "Bearer rel-key", "rel-apple")]
+    [InlineData(eServer.DEV_SERVER, eStore.AMAZON_APP_STORE, "https://dev.example/v1.1/", "Bearer dev-key", "dev-amazon")]
+    [InlineData(eServer.MAZI_DEV_SERVER, eStore.XIAOMI_APP_STORE, "", "Bearer ", "")]
+    [InlineData((eServer)7, eStore.GOOGLE_PLAY, "", "", "")]
+    [InlineData(eServer.DEV_SERVER, (eStore)9, "https://dev.example/v1.1/", "Bearer dev-key", "")]
+    public void TheEnvironmentAndStoreSelectUrlPrefixAndAppToken(eServer server, eStore store, string url, string prefix, string token)
+    {
+        File.WriteAllText(_folder.File("settings.json"), """
+            {
+              "CurrentServer": "RELEASE_SERVER", "CurrentStore": "APP_STORE", "Debug_Mode": true, "Release_Bild": true,
+              "Servers": {
+                "DEV_SERVER": { "Url": "https://dev.example/v1.1/", "EnvKey": "dev-key",
+                                "AppTokens": { "GOOGLE_PLAY": "dev-google", "AMAZON_APP_STORE": "dev-amazon", "XIAOMI_APP_STORE": "never" } },
+                "RELEASE_SERVER": { "Url": "https://rel.example/v1.1/", "EnvKey": "rel-key", "AppTokens": { "APP_STORE": "rel-apple" } }
+              },
+              "StoreUrls": { "APP_STORE": "https://store.example/zorva" }
+            }
+            """);
+        var manager = Load(_folder.File("settings.json"));
+        Assert.Equal((eServer.RELEASE_SERVER, eStore.APP_STORE, true, true, false),
+            (CurrentServer, CurrentStore, manager.Debug_Mode, manager.Release_Bild, manager.Check_Storage));
+        Assert.Equal("https://store.example/zorva", CurrentStoreUrl);
+
+        CurrentServer = server;
+        CurrentStore = store;
+
+        Assert.Equal((url, prefix, token), (CurrentSercerUrl, CurrentSercerHeaders, CurrentAppToken));
+    }
+
+    [Fact]
+    public void DebugModeSwitchesTheStorageCheckAlongInBothDirections()
+    {
+        Use(new OrvaneManager(new OrvaneSettings { Debug_Mode = true, Check_Storage = false }));
+        CurrentDebugMode = true;
+        Assert.True(CurrentCheck_Storage);
+
+        CurrentDebugMode = false;
+        Assert.False(CurrentDebugMode || CurrentCheck_Storage);
+    }
+
+    [Fact]
+    public void TheEmbeddedServerFillsTheTestEnvironmentForEveryStoreButTheOneWithoutTokens()
+    {
+        var manager = UseSettings(new OrvaneSettings());
+        manager.UseEmbeddedServer("http://127.0.0.1:5000/v1.1/", "env", "app");
+
+        Assert.Equal(("http://127.0.0.1:5000/v1.1/", "Bearer env", "app"), (CurrentSercerUrl, CurrentSercerHeaders, CurrentAppToken));
+        CurrentStore = eStore.XIAOMI_APP_STORE;
+        Assert.Equal("", CurrentAppToken);
+        var reread = new OrvaneManager(ReadSettingsText(WriteSettings(manager.Settings)));
+        Assert.Equal("http://127.0.0.1:5000/v1.1/", reread.DEV_SERVER_URL);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    [InlineData("""{ "CurrentServer": "NOWHERE" }""")]
+    public void AnUnreadableSettingsFileIsAClearError(string text)
+    {
+        File.WriteAllText(_folder.File("bad.json"), text);
+
+        var error = Assert.Throws<InvalidDataException>(() => Load(_folder.File("bad.json")));
+        Assert.Contains("bad.json", error.Message, StringComparison.Ordinal);
+    }
+
+    private static OrvaneManager UseSettings(OrvaneSettings settings)
+    {
+        var manager = new OrvaneManager(settings);
+        OrvaneManager.Use(manager);
+        return manager;
+    }
+
+    private OrvaneSettings ReadSettingsText(string text)
+    {
+        File.WriteAllText(_folder.File("round.json"), text);
+        return ReadSettings(_folder.File("round.json"));
+    }
+}
