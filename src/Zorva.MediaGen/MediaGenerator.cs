@@ -45,9 +45,10 @@ public sealed class MediaGenerator
                 {
                     Produce(recipe, directory, stamps, encoders, options.Force, files);
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (Exception e)
                 {
-                    failures.Enqueue(e);
+                    // One file's failure must not cost the others their files or stamps.
+                    failures.Enqueue(new IOException($"Could not generate {recipe.FileName}: {e.Message}", e));
                 }
             });
         }

@@ -98,11 +98,11 @@ public sealed class MediaGeneratorTests(DemoMediaFixture media) : IDisposable
     public void FailedFileIsReportedWhileTheOthersAreKeptForTheNextRun()
     {
         var recipes = Recipes(1, 1, 1).ToList();
-        recipes[1] = recipes[1] with { Render = () => throw new IOException("disk full") };
+        recipes[1] = recipes[1] with { Render = () => throw new InvalidOperationException("disk full") };
 
         var error = Assert.Throws<AggregateException>(() => Run(recipes));
 
-        Assert.Contains(error.InnerExceptions, e => e.Message == "disk full");
+        Assert.Equal("Could not generate b.png: disk full", Assert.Single(error.InnerExceptions).Message);
         Assert.False(File.Exists(Path.Combine(_directory, "b.png")));
         GeneratedMedia retry = Run(Recipes(1, 1, 1));
         Assert.Equal(["b.png"], retry.Files.Where(f => f.Regenerated).Select(f => f.Name));
