@@ -28,7 +28,11 @@ public sealed class SaveDataManager : Component
         "{\"rele_user_id\":\"\",\"dev_user_id\":\"\",\"test_user_id\":\"\",\"sound_mute\":false,\"vibration\":false," +
         "\"user_lang\":\"\",\"bookchoice_read_prologue\":false,\"first_time\":true,\"NewsPopup_Before\":\"0\"}";
 
-    protected override void Awake() => Initialize(Host.Application.DataPath);
+    protected override void Awake()
+    {
+        GameData.Host ??= Host;
+        Initialize(Host.Application.DataPath);
+    }
 
     /// <summary>The creation step: reads the file in <paramref name="dataPath"/>, or creates it with the default contents.</summary>
     public static void Initialize(string dataPath)
@@ -153,6 +157,7 @@ public sealed class SaveDataManager : Component
             {
                 // Left in place; the next save replaces it, which is no worse than reading it was.
                 GameData.Host?.Log.Warning($"{FileName} could not be moved aside: {e.Message}");
+                return File_Path;
             }
             return target;
         }

@@ -182,6 +182,59 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         Assert.False(request.GameObject.IsDestroyed);
     }
 
+    [Fact]
+    public async Task InDebugModeTheLastNetworkFailureShowsTheTransportError()
+    {
+        OrvaneManager.CurrentDebugMode = true;
+        _server.Drop(4);
+
+        _stage.Send(RequestType.Get, RequestApi.home);
+        await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
+
+        var popup = _stage.Message.Messages[0];
+        Assert.Equal((MessagePopupType.ServerError, "ERROR CODE : 0"), (popup.Type, popup.Title));
+        Assert.NotEqual("", popup.Descri);
+        Assert.Equal(4, _server.Seen.Count);
+        Assert.Empty(_stage.Common.Commons);
+    }
+
+    [Fact]
+    public async Task ATokenThatCannotBeRenewedShowsTheServersReasonInDebugMode()
+    {
+        OrvaneManager.CurrentDebugMode = true;
+        GameData.User_ID = "user-1";
+        _server.Json("""{"meta":{"token":"expired"}}""").Json("""{"error":{"message":"unknown\\u0020device"}}""", 401);
+
+        _stage.Send(RequestType.Get, RequestApi.home, token: "old");
+        await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
+
+        var popup = _stage.Message.Messages[0];
+        Assert.Equal((MessagePopupType.ServerError, "ERROR CODE : 401", "HTTP/1.1 401 Unauthorized\n\nunknown device"),
+            (popup.Type, popup.Title, popup.Descri));
+        var renewal = _server.Seen[1];
+        Assert.Equal(("POST", "/v1.1/users/self/token", "Bearer env-key app-token"), (renewal.Method, renewal.Path, renewal.Authorization));
+        Assert.Equal("uid=user-1&udid=" + _stage.Host.Engine.Application.DeviceUniqueId, renewal.Body);
+        Assert.Empty(_stage.Answers);
+    }
+
+    [Fact]
+    public async Task AnExpiredSignalRightAfterARenewalEndsInTheErrorPopupInsteadOfRenewingAgain()
+    {
+        GameData.User_ID = "user-1";
+        _server.Json("""{"meta":{"token":"expired"}}""").Json("""{"data":{"accessToken":"fresh","id":"user-1"}}""")
+            .Json("""{"meta":{"token":"expired"}}""");
+
+        _stage.Send(RequestType.Get, RequestApi.home, token: "old");
+        await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
+        await _stage.PumpFor(10);
+
+        Assert.Equal(3, _server.Seen.Count);
+        Assert.Equal("Bearer env-key fresh", _server.Seen[2].Authorization);
+        Assert.Equal(MessagePopupType.Error, _stage.Message.Messages[0].Type);
+        Assert.Empty(_stage.Answers);
+        Assert.Null(GameData.Access_Token);
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "Ongoing maintenance")]
     [InlineData("ja_JP.UTF-8", "サーバーメンテナンス中です")]
