@@ -43,6 +43,7 @@ public sealed class PostgresCluster
         if (!Installed("initdb") || !Installed("pg_ctl"))
             throw new InvalidOperationException("PostgreSQL is not installed: initdb and pg_ctl must be on PATH (apt-get install postgresql)");
         bool root = Environment.UserName == "root";
+        SweepStaleFolders();
         string folder = Path.Combine(Path.GetTempPath(), "zorva-pg-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         if (root)
@@ -57,16 +58,43 @@ public sealed class PostgresCluster
         return cluster;
     }
 
+    /// <summary>
+    /// Stops the cluster and removes its folder from a detached shell: the test host may be ended moments after
+    /// its exit handlers start, and the shell's work must outlive it.
+    /// </summary>
     private void Stop()
     {
-        try
+        string pgCtl = _asPostgresUser ? "runuser -u postgres -- pg_ctl" : "pg_ctl";
+        var stop = new ProcessStartInfo("sh");
+        foreach (string argument in new[]
         {
-            Run("pg_ctl", ["-D", Path.Combine(_folder, "data"), "-m", "immediate", "-w", "stop"], _asPostgresUser);
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (InvalidOperationException)
+            "-c", $"({pgCtl} -D \"$1\" -m immediate -w stop; rm -rf \"$2\") >/dev/null 2>&1 &", "sh",
+            Path.Combine(_folder, "data"), _folder,
+        })
+            stop.ArgumentList.Add(argument);
+        using var shell = Process.Start(stop);
+        shell?.WaitForExit();
+    }
+
+    /// <summary>Removes clusters of earlier runs that are no longer running (no postmaster.pid).</summary>
+    private static void SweepStaleFolders()
+    {
+        foreach (string stale in Directory.GetDirectories(Path.GetTempPath(), "zorva-pg-*"))
         {
-            // Stopping at exit is best effort; the folder is in the temp area.
+            if (File.Exists(Path.Combine(stale, "data", "postmaster.pid")))
+                continue;
+            try
+            {
+                Directory.Delete(stale, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Another run may be removing it at the same moment.
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // Not ours to remove.
+            }
         }
     }
 
