@@ -57,6 +57,7 @@ public sealed partial class ServerRequestCtr
         GameObject.Destroy();
         ShowOverlayElement(ConnectingType.Connect, false);
         ShowOverlayElement(ConnectingType.Createing, false);
+        HideOwnOverlay();
         Host.Log.Info($"Server TIME OUT\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
         TrackingEvents.Post(Host, "Trackings_firstOpen", "front_time_out", new WebForm().Add("detail", detail.ToJson()));
         bool login = GameData.IsLogin;
@@ -102,6 +103,7 @@ public sealed partial class ServerRequestCtr
         }
         else if (!GameData.IsLogin)
         {
+            HideOwnOverlay();
             ReleaseRequest();
             AskRetry();
         }

@@ -46,7 +46,7 @@ public sealed partial class ServerRequestCtr
                 () =>
                 {
                     popup.ClosePopup();
-                    if (ShowsConnecting())
+                    if (p_Connecting)
                         ShowConnectingCanvas(true);
                     StartRoutine(Attempt());
                 },
@@ -63,7 +63,4 @@ public sealed partial class ServerRequestCtr
                 Host.Application.Quit();
             },
         ]);
-
-    // The retry keeps the overlay the caller asked for, as the silent retries do.
-    private bool ShowsConnecting() => p_Connecting && p_ConnectingType != ConnectingType.Connecting;
 }

@@ -115,9 +115,17 @@ public sealed partial class ServerRequestCtr : Component
 
     private void End()
     {
+        HideOwnOverlay();
         ReleaseRequest();
         _finished = true;
         GameObject.Destroy();
+    }
+
+    // Every ending takes the request's own overlay element away, or it would stay over the screen the popup leads to.
+    private void HideOwnOverlay()
+    {
+        if (p_Connecting)
+            ShowConnectingCanvas(false);
     }
 
     private void RunCallbacks(JsonNode? json)

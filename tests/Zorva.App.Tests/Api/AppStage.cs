@@ -35,7 +35,7 @@ public sealed class AppStage : IDisposable
     public List<(ServerRequestCtr.Api Api, JsonNode? Json)> Answers { get; } = [];
 
     public static AppStage Start(string baseUrl, string envKey = "env-key", string appToken = "app-token",
-        string locale = "en_US.UTF-8", bool debug = false)
+        string locale = "en_US.UTF-8", bool debug = false, int framesPerSecond = 60)
     {
         GameData.Reset();
         SaveDataManager.Reset();
@@ -46,7 +46,7 @@ public sealed class AppStage : IDisposable
         manager.UseEmbeddedServer(baseUrl, envKey, appToken);
         OrvaneManager.Use(manager);
         var data = new TempDataFolder();
-        var host = HeadlessHost.Start(60);
+        var host = HeadlessHost.Start(framesPerSecond);
         host.Engine.ConfigurePlatform(data.Options(o => o with { Locale = locale }));
         GameData.Host = host.Engine;
         return new AppStage(host, data);

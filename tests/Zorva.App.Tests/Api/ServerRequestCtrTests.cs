@@ -37,8 +37,10 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         Assert.Equal(("Connection error", "Yes", "No"), (title, buttons[0], buttons[1]));
         Assert.Contains("Try again?", descri, StringComparison.Ordinal);
         Assert.False(_stage.Connecting.Overlay["Connecting"]);
+        Assert.False(_stage.Connecting.Overlay["Content"]);
 
         callbacks[0]();
+        Assert.True(_stage.Connecting.Overlay["Content"]);
         await _stage.PumpUntil(() => _stage.Common.Commons.Count == 2, "the second retry question");
         Assert.Equal(5, _server.Seen.Count);
 
@@ -84,9 +86,13 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         Assert.True(request.GameObject.IsDestroyed);
     }
 
-    [Fact]
-    public async Task AnAnswerAfterTwentyOneSecondsIsAbandonedWithTheTimeOutPopup()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(24)]
+    public async Task AnAnswerAfterTwentyOneSecondsIsAbandonedWithTheTimeOutPopup(int framesPerSecond)
     {
+        _stage.Dispose();
+        _stage = AppStage.Start(_server.BaseUrl, framesPerSecond: framesPerSecond);
         var release = new TaskCompletionSource();
         var answered = new TaskCompletionSource();
         _server.Hold(release.Task, """{"data":{"late":true}}""", answered);
@@ -166,6 +172,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
             Assert.Equal(debug ? "HTTP/1.1 404 Not Found" : "Something went wrong.\nPlease restart the app.", popup.Descri);
         Assert.Single(_server.Seen);
         Assert.Empty(_stage.Answers);
+        Assert.False(_stage.Connecting.Overlay["Content"]);
     }
 
     [Fact]
