@@ -28,7 +28,8 @@ public sealed partial class ServerRequestCtr
             _ => Host.Web.Get(url),
         };
         _request = request;
-        request.SetRequestHeader("Authorization", authorization);
+        if (!TrySetAuthorization(request, authorization))
+            yield break;
         Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "URL : {0}?{1}\n{2}\nType : {3}",
             url, LogMask.Form(p_Param), "Authorization : " + LogMask.Authorization(authorization), p_Type));
         request.Send();
@@ -38,6 +39,23 @@ public sealed partial class ServerRequestCtr
         if (request.Result == WebResult.Aborted || _finished)
             yield break;
         Decide(request);
+    }
+
+    // A token holding a line break cannot be sent; that is a broken answer from earlier, not a reason to hang.
+    private bool TrySetAuthorization(WebRequest request, string authorization)
+    {
+        try
+        {
+            request.SetRequestHeader("Authorization", authorization);
+            return true;
+        }
+        catch (ArgumentException e)
+        {
+            Host.Log.Warning($"{p_Api}: {e.Message}");
+            ShowErrorPopup();
+            End();
+            return false;
+        }
     }
 
     private IEnumerator<Wait> TimeOutWatch(WebRequest request)

@@ -13,9 +13,10 @@ public sealed partial class ServerRequestCtr
     {
         string url = OrvaneManager.CurrentSercerUrl + API_PATHS[(int)Api.users_self_token];
         var form = new WebForm().Add("uid", GameData.User_ID ?? "").Add("udid", Host.Application.DeviceUniqueId);
-        var request = Host.Web.PostForm(url, form)
-            .SetRequestHeader("Authorization", OrvaneManager.CurrentSercerHeaders + " " + OrvaneManager.CurrentAppToken);
+        var request = Host.Web.PostForm(url, form);
         _request = request;
+        if (!TrySetAuthorization(request, OrvaneManager.CurrentSercerHeaders + " " + OrvaneManager.CurrentAppToken))
+            yield break;
         request.Send();
         yield return Wait.For(request.Completion);
         if (request.Result == WebResult.Aborted)

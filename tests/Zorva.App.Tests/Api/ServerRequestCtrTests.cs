@@ -242,6 +242,22 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         Assert.Null(GameData.Access_Token);
     }
 
+    [Fact]
+    public async Task ARenewedTokenThatCannotBeSentEndsInTheErrorPopup()
+    {
+        GameData.User_ID = "user-1";
+        _server.Json("""{"meta":{"token":"expired"}}""").Json("""{"data":{"accessToken":"bad\r\nX-Injected: 1"}}""");
+
+        var request = _stage.Send(RequestType.Get, RequestApi.home, token: "old");
+        await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
+        _stage.Host.Step();
+
+        Assert.Equal(MessagePopupType.Error, _stage.Message.Messages[0].Type);
+        Assert.Equal(2, _server.Seen.Count);
+        Assert.True(request.GameObject.IsDestroyed);
+        Assert.False(_stage.Connecting.Overlay["Content"]);
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "Ongoing maintenance")]
     [InlineData("ja_JP.UTF-8", "サーバーメンテナンス中です")]
