@@ -42,7 +42,7 @@ public sealed class Database : IAsyncDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Cache = SqliteCacheMode.Private,
             Pooling = true,
-            DefaultTimeout = 5,
+            DefaultTimeout = options.BusyTimeoutSeconds,
         }.ToString();
         var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
         return new Database(SqlDialect.Sqlite, connection, null, writer);

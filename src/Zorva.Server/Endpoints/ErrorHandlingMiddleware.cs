@@ -25,10 +25,9 @@ public sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorH
         {
             await WriteAsync(context, error.StatusCode, error.StatusCode == 413 ? "the request is too large" : "bad request");
         }
-        catch (DatabaseBusyException)
+        catch (Exception error) when (IsBusy(error))
         {
-            context.Response.Headers.RetryAfter = "1";
-            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "busy, try again");
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "busy, try again", retryAfter: "1");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -41,12 +40,23 @@ public sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorH
         }
     }
 
-    private async Task WriteAsync(HttpContext context, int status, string message)
+    /// <summary>A full write queue, a SQLite file locked past the busy time-out, a lost PostgreSQL connection.</summary>
+    private static bool IsBusy(Exception error) => error switch
+    {
+        DatabaseBusyException => true,
+        Microsoft.Data.Sqlite.SqliteException sqlite => sqlite.SqliteErrorCode is 5 or 6,
+        Npgsql.NpgsqlException npgsql => npgsql.IsTransient,
+        _ => false,
+    };
+
+    private async Task WriteAsync(HttpContext context, int status, string message, string? retryAfter = null)
     {
         if (context.Response.HasStarted)
             return;
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfter is not null)
+            context.Response.Headers.RetryAfter = retryAfter;
         context.Response.ContentType = "application/json; charset=utf-8";
         await JsonSerializer.SerializeAsync(context.Response.Body, ErrorEnvelope.Of(message), json.Value.SerializerOptions);
     }

@@ -56,6 +56,9 @@ public sealed class ServerOptions
     /// <summary>Writes waiting for the database beyond this many are refused with 503.</summary>
     [Range(16, 1_000_000)] public int WriteQueueLimit { get; set; } = 20_000;
 
+    /// <summary>How long a SQLite statement waits for a lock held by another process before the request gets 503.</summary>
+    [Range(1, 60)] public int BusyTimeoutSeconds { get; set; } = 5;
+
     /// <summary>PBKDF2 iterations for stored passwords and pass keys.</summary>
     [Range(10_000, 10_000_000)] public int PasswordIterations { get; set; } = 210_000;
 
