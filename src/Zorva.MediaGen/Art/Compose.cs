@@ -17,9 +17,9 @@ internal static class Compose
         target.Draw(source, x, y, scale);
     }
 
-    /// <summary>A figure placed by the centre of its head, which sits at (300, 390) in a portrait.</summary>
+    /// <summary>A figure placed by the centre of its head, which sits at (300, 380) in a portrait.</summary>
     public static void Figure(Canvas target, Canvas portrait, float headX, float headY, float scale, float opacity = 1f) =>
-        target.Draw(portrait, headX - 300 * scale, headY - 390 * scale, scale, opacity);
+        target.Draw(portrait, headX - 300 * scale, headY - 380 * scale, scale, opacity);
 
     /// <summary>Text with a soft shadow under it.</summary>
     public static void Title(Canvas c, Shape text, Paint fill, Rgba shadow, float blur = 5, float offset = 3)

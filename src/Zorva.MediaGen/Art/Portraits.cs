@@ -11,22 +11,29 @@ internal static partial class Portraits
     // The face: chin at 532, cheeks ±112 around the eye line at 410.
     private const float EyeY = 410, BrowY = 362, MouthY = 492;
 
+    // The head is drawn at the body's scale and then enlarged about the chin, for the larger heads of the style.
+    private const float HeadScale = 1.12f;
+    private static readonly Vector2 HeadPivot = new(300, 560);
+
     public static Canvas Draw(CharacterLook look, Expression expression)
     {
         var c = new Canvas(Width, Height);
-        Shape back = BackHair(look);
-        FillHair(c, back, look, darker: true);
+        var back = new Canvas(Width, Height);
+        FillHair(back, BackHair(look), look, darker: true);
+        DrawHead(c, back);
         Body(c, look);
-        Mask skin = Face(c, look, expression);
+        var head = new Canvas(Width, Height);
+        Mask skin = Face(head, look, expression);
         Shape front = Bangs(look);
         // The fringe's shadow falls on the forehead only.
         var shade = new Canvas(Width, Height);
         shade.Shadow(front, look.Skin.Shade(-0.25f).WithAlpha(0.5f), 8, 0, 12);
-        c.DrawMasked(shade, skin);
-        FillHair(c, front, look, darker: false);
-        Brows(c, look, expression);
+        head.DrawMasked(shade, skin);
+        FillHair(head, front, look, darker: false);
+        Brows(head, look, expression);
         if (look.Glasses)
-            Glasses(c, look);
+            Glasses(head, look);
+        DrawHead(c, head);
         // A warm rim light from the right ties the figure to the lantern-lit scenes.
         var rim = new Canvas(Width, Height);
         rim.Fill(Paint.Linear(new(330, 0), new(600, 0), (0, Rgba.Hex("#ffd6a0").WithAlpha(0)), (1, Rgba.Hex("#ffd6a0"))));
@@ -34,9 +41,14 @@ internal static partial class Portraits
         return c;
     }
 
+    private static void DrawHead(Canvas c, Canvas layer) =>
+        c.Draw(layer, HeadPivot.X * (1 - HeadScale), HeadPivot.Y * (1 - HeadScale), HeadScale);
+
     private static void FillHair(Canvas c, Shape hair, CharacterLook look, bool darker)
     {
         Rgba top = darker ? look.HairShade : look.HairColour, bottom = darker ? look.HairShade.Shade(-0.2f) : look.HairShade;
+        // The line art goes underneath: the fill hides where contours overlap, only the outer edge stays.
+        c.Fill(hair.Outline(6f), look.Line);
         Mask mask = c.Fill(hair, Paint.Vertical(190, 700, (0, top), (0.55f, Rgba.Lerp(top, bottom, 0.5f)), (1, bottom)));
         // The glossy ring across the crown and a few strand lines, clipped to the hair.
         var shine = new Canvas(Width, Height);
@@ -56,7 +68,6 @@ internal static partial class Portraits
         }
         shine.Blur(3);
         c.DrawMasked(shine, mask);
-        c.Fill(hair.Outline(3f), look.Line);
     }
 
     private static void Body(Canvas c, CharacterLook look)
@@ -68,8 +79,8 @@ internal static partial class Portraits
         c.DrawMasked(chinShadow, neckMask);
         var torso = new Shape().MoveTo(262, 585).QuadTo(160, 600, 112, 690).QuadTo(80, 770, 72, Height + 2)
             .LineTo(528, Height + 2).QuadTo(520, 770, 488, 690).QuadTo(440, 600, 338, 585).LineTo(262, 585);
+        c.Fill(torso.Outline(6f), look.Line);
         Outfits.Draw(c, look, torso);
-        c.Fill(torso.Outline(3f), look.Line);
         c.Fill(neck.Outline(0.01f), look.Line);
     }
 

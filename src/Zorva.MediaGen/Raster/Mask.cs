@@ -54,8 +54,16 @@ internal sealed class Mask
         var offset = new Vector2(left, top);
         foreach (IReadOnlyList<Vector2> contour in shape.Contours)
         {
+            // Every contour adds coverage whichever way it winds, so overlapping pieces unite instead of
+            // cancelling; cut-outs are made with Minus.
+            bool reversed = SignedArea(contour) < 0;
             for (int i = 0; i < contour.Count; i++)
-                AddClippedLine(acc, stride, width, height, contour[i] - offset, contour[(i + 1) % contour.Count] - offset);
+            {
+                Vector2 a = contour[i] - offset, b = contour[(i + 1) % contour.Count] - offset;
+                if (reversed)
+                    (a, b) = (b, a);
+                AddClippedLine(acc, stride, width, height, a, b);
+            }
         }
         for (int y = 0; y < height; y++)
         {
@@ -109,6 +117,17 @@ internal sealed class Mask
                 Coverage[y * Width + x] *= other.At(x + Left, y + Top);
         }
         return this;
+    }
+
+    private static float SignedArea(IReadOnlyList<Vector2> contour)
+    {
+        float area = 0;
+        for (int i = 0; i < contour.Count; i++)
+        {
+            Vector2 a = contour[i], b = contour[(i + 1) % contour.Count];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        return area;
     }
 
     private static void AddClippedLine(float[] acc, int stride, int width, int height, Vector2 p0, Vector2 p1)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Zorva.MediaGen.Raster;
 
-/// <summary>A set of closed polygons built from lines and Bézier curves; filled with the non-zero rule.</summary>
+/// <summary>A set of closed polygons built from lines and Bézier curves; filled as the union of its contours.</summary>
 internal sealed class Shape
 {
     private readonly List<List<Vector2>> _contours = [];
@@ -88,7 +88,7 @@ internal sealed class Shape
         return this;
     }
 
-    /// <summary>A thick polyline with round joins and caps; every piece is wound the same way so overlaps merge.</summary>
+    /// <summary>A thick polyline with round joins and caps.</summary>
     public Shape Stroke(float width, params Vector2[] points)
     {
         float h = width / 2;
@@ -134,7 +134,7 @@ internal sealed class Shape
         return copy;
     }
 
-    /// <summary>Mirrors the shape around a vertical line, keeping the winding direction.</summary>
+    /// <summary>Mirrors the shape around a vertical line.</summary>
     public Shape MirroredX(float axis)
     {
         var copy = new Shape();

@@ -13,6 +13,7 @@ public sealed class MaskTests
         { "rect 10,-5 20x10 (past the top)", 20 * 5 },
         { "triangle 0,0 100,0 0,80", 100 * 80 / 2.0 },
         { "two overlapping squares", 20 * 20 + 20 * 20 - 10 * 10 },
+        { "two overlapping squares wound opposite ways", 20 * 20 + 20 * 20 - 10 * 10 },
     };
 
     [Theory]
@@ -27,7 +28,8 @@ public sealed class MaskTests
             "rect 90,10 50x20 (past the right edge)" => new Shape().Rect(90, 10, 50, 20),
             "rect 10,-5 20x10 (past the top)" => new Shape().Rect(10, -5, 20, 10),
             "triangle 0,0 100,0 0,80" => new Shape().Polygon(new(0, 0), new(100, 0), new(0, 80)),
-            _ => new Shape().Rect(10, 10, 20, 20).Rect(20, 20, 20, 20),
+            "two overlapping squares" => new Shape().Rect(10, 10, 20, 20).Rect(20, 20, 20, 20),
+            _ => new Shape().Rect(10, 10, 20, 20).Polygon(new(20, 20), new(20, 40), new(40, 40), new(40, 20)),
         };
 
         Mask mask = Mask.Of(s, 100, 80);
