@@ -58,17 +58,19 @@ public abstract class HostileInputTests(ServerFixture fixture)
         var session = await Server.Api.SignUpAsync();
         long before = await CountRowsAsync();
         string auth = $"Bearer {Server.Server.EnvKey} {session.Token}";
-        var bodies = new (HttpContent Content, HttpStatusCode Status)[]
+        var bodies = new (string Path, HttpContent Content, HttpStatusCode Status)[]
         {
-            (new StringContent("detail=" + new string('x', 200_000), Encoding.ASCII, "application/x-www-form-urlencoded"), HttpStatusCode.RequestEntityTooLarge),
-            (new StringContent(string.Join('&', Enumerable.Range(0, 500).Select(i => $"label={i}")), Encoding.ASCII,
-                "application/x-www-form-urlencoded"), HttpStatusCode.BadRequest),
-            (new StringContent("detail=" + new string('y', 20_000), Encoding.ASCII, "application/x-www-form-urlencoded"), HttpStatusCode.BadRequest),
-            (new StringContent("{\"label\": 1}", Encoding.UTF8, "application/json"), HttpStatusCode.UnsupportedMediaType),
+            ("users/self/review", Form("is_reviewed=true&x=" + new string('x', 200_000)), HttpStatusCode.RequestEntityTooLarge),
+            ("users/self/trackings/unity_error", Form("detail=" + new string('x', 1_100_000)), HttpStatusCode.RequestEntityTooLarge),
+            ("users/self/trackings/chapter_start", Form(string.Join('&', Enumerable.Range(0, 500).Select(i => $"label={i}"))),
+                HttpStatusCode.BadRequest),
+            ("users/self/review", Form("is_reviewed=true&x=" + new string('y', 20_000)), HttpStatusCode.BadRequest),
+            ("users/self/trackings/chapter_start", new StringContent("{\"label\": 1}", Encoding.UTF8, "application/json"),
+                HttpStatusCode.UnsupportedMediaType),
         };
-        foreach (var (content, status) in bodies)
+        foreach (var (path, content, status) in bodies)
         {
-            var answer = await Server.Api.SendRawAsync(HttpMethod.Post, "users/self/trackings/chapter_start", auth, content);
+            var answer = await Server.Api.SendRawAsync(HttpMethod.Post, path, auth, content);
             Assert.Equal(status, answer.Status);
             Assert.NotNull(answer.Json?["error"]?["message"]);
         }
@@ -87,6 +89,22 @@ public abstract class HostileInputTests(ServerFixture fixture)
             Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
         }
     }
+
+    [Fact]
+    public async Task ALongErrorReportIsAcceptedAndStoredCutShort()
+    {
+        var session = await Server.Api.SignUpAsync();
+        string detail = "{\"condition\":\"boom\",\"normal_logs\":\"" + new string('z', 300_000) + "\"}";
+        (await session.PostAsync("users/self/trackings/unity_error", new() { ["detail"] = detail })).Ok();
+        var database = Server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
+        await using var connection = await database.OpenReadAsync(CancellationToken.None);
+        string stored = await connection.ExecuteScalarAsync<string>(
+            "SELECT fields_json FROM trackings WHERE user_id = @id AND event = 'unity_error'", new { id = session.Id }) ?? "";
+        Assert.InRange(stored.Length, 8_192, 9_000);
+        Assert.Contains("boom", stored);
+    }
+
+    private static StringContent Form(string body) => new(body, Encoding.ASCII, "application/x-www-form-urlencoded");
 
     private async Task<long> CountRowsAsync()
     {

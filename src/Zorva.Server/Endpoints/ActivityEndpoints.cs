@@ -9,7 +9,7 @@ namespace Zorva.Server.Endpoints;
 public static class ActivityEndpoints
 {
     private const long AdTokenLifetime = 3600;
-    private const int MaxTrackingBytes = 16_384;
+    private const int MaxStoredValue = 8_192;
 
     public static IEndpointRouteBuilder MapActivity(this IEndpointRouteBuilder app)
     {
@@ -18,7 +18,7 @@ public static class ActivityEndpoints
         group.MapPost("/users/self/review", AnswerReviewAsync);
         group.MapGet("/ads", NewAdTokenAsync);
         group.MapPost("/ads", FinishAdAsync);
-        group.MapPost("/users/self/trackings/{eventName}", TrackAsync);
+        group.MapPost("/users/self/trackings/{eventName}", TrackAsync).WithMetadata(new LargeForm());
         return app;
     }
 
@@ -82,10 +82,10 @@ public static class ActivityEndpoints
     {
         if (!Ids.IsEventName(eventName))
             throw ApiException.BadRequest("invalid event name");
-        var fields = form.All.ToDictionary(pair => pair.Key, pair => pair.Value.Select(v => v ?? "").ToArray());
+        // Reports are for reading, not for replaying: long values (log excerpts) are kept cut short.
+        var fields = form.All.ToDictionary(pair => pair.Key,
+            pair => pair.Value.Select(v => v is { Length: > MaxStoredValue } ? v[..MaxStoredValue] + "…" : v ?? "").ToArray());
         string json = JsonSerializer.Serialize(fields);
-        if (json.Length > MaxTrackingBytes)
-            throw new ApiException(StatusCodes.Status413PayloadTooLarge, "the event is too large");
         await services.Server.Activity.AddTrackingAsync(services.User.Id, eventName, json, services.Now, services.Aborted);
         return Api.NoData();
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Primitives;
 
 namespace Zorva.Server.Endpoints;
@@ -23,6 +24,8 @@ public sealed class FormFields
                 return Empty;
             throw new ApiException(StatusCodes.Status415UnsupportedMediaType, "the body must be an URL-encoded form");
         }
+        if (context.GetEndpoint()?.Metadata.GetMetadata<LargeForm>() is not null)
+            AllowLargeForm(context);
         try
         {
             return new FormFields(await request.ReadFormAsync(context.RequestAborted));
@@ -31,6 +34,19 @@ public sealed class FormFields
         {
             throw ApiException.BadRequest("malformed form: " + error.Message);
         }
+    }
+
+    private static void AllowLargeForm(HttpContext context)
+    {
+        var size = context.Features.Get<IHttpMaxRequestBodySizeFeature>();
+        if (size is { IsReadOnly: false })
+            size.MaxRequestBodySize = LargeForm.MaxBodyBytes;
+        context.Features.Set<IFormFeature>(new FormFeature(context.Request, new FormOptions
+        {
+            ValueCountLimit = 64,
+            KeyLengthLimit = 256,
+            ValueLengthLimit = LargeForm.MaxBodyBytes,
+        }));
     }
 
     public IEnumerable<KeyValuePair<string, StringValues>> All => _form;
