@@ -1,18 +1,12 @@
 using System.Text;
-using System.Text.RegularExpressions;
 using Zorva.Engine.Net;
 
 namespace Zorva.App.Api;
 
 /// <summary>Hides credentials in debug log lines: Authorization values, tokens, passwords and pass keys.</summary>
-public static partial class LogMask
+public static class LogMask
 {
     public const string Hidden = "****";
-
-    private static readonly HashSet<string> SecretFields = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "password", "confirm_password", "old_password", "new_password", "confirm_new_password", "pass_key",
-    };
 
     /// <summary>"Bearer ****": the scheme stays, every credential after it is hidden.</summary>
     public static string Authorization(string? value)
@@ -37,15 +31,71 @@ public static partial class LogMask
         return shown.Encode();
     }
 
-    /// <summary>A JSON body with the string values of token, password and pass-key members hidden.</summary>
-    public static string Body(string? body) =>
-        string.IsNullOrEmpty(body) ? "" : SecretMember().Replace(body, m => $"{m.Groups["key"].Value}\"{Hidden}\"");
+    /// <summary>
+    /// A JSON body with the string values of token, password and pass-key members hidden, cut after about
+    /// <paramref name="maxLength"/> characters. One pass over the text: a script of megabytes must not stall the loop.
+    /// </summary>
+    public static string Body(string? body, int maxLength = int.MaxValue)
+    {
+        if (string.IsNullOrEmpty(body))
+            return "";
+        var text = new StringBuilder(Math.Min(body.Length, maxLength) + 32);
+        int i = 0;
+        while (i < body.Length && text.Length < maxLength)
+        {
+            if (body[i] != '"')
+            {
+                text.Append(body[i++]);
+                continue;
+            }
+            int end = StringEnd(body, i);
+            if (end < 0)
+            {
+                text.Append(body, i, Math.Min(body.Length - i, maxLength - text.Length));
+                i = body.Length;
+                break;
+            }
+            bool secret = IsSecret(body.AsSpan(i + 1, end - i - 1));
+            text.Append(body, i, end + 1 - i);
+            i = end + 1;
+            int value = SkipSpace(body, i);
+            if (!secret || value >= body.Length || body[value] != ':')
+                continue;
+            value = SkipSpace(body, value + 1);
+            if (value >= body.Length || body[value] != '"')
+                continue;
+            text.Append(body, i, value - i).Append('"').Append(Hidden).Append('"');
+            int valueEnd = StringEnd(body, value);
+            // A value cut off by a truncated body is hidden all the same.
+            i = valueEnd < 0 ? body.Length : valueEnd + 1;
+        }
+        if (i < body.Length)
+            text.Append(" … (").Append(body.Length).Append(" characters)");
+        return text.ToString();
+    }
 
     /// <summary>Whether a form field or JSON member carries a credential.</summary>
-    public static bool IsSecret(string name) =>
-        SecretFields.Contains(name) || name.Contains("token", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("password", StringComparison.OrdinalIgnoreCase);
+    public static bool IsSecret(ReadOnlySpan<char> name) =>
+        name.Contains("token", StringComparison.OrdinalIgnoreCase) || name.Contains("password", StringComparison.OrdinalIgnoreCase)
+        || name.Contains("pass_key", StringComparison.OrdinalIgnoreCase);
 
-    [GeneratedRegex(@"(?<key>""[^""\\]*(?:token|password|pass_key)[^""\\]*""\s*:\s*)""(?:[^""\\]|\\.)*""", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex SecretMember();
+    // The index of the quote that closes the string opened at start, or -1 when the text ends first.
+    private static int StringEnd(string text, int start)
+    {
+        for (int j = start + 1; j < text.Length; j++)
+        {
+            if (text[j] == '\\')
+                j++;
+            else if (text[j] == '"')
+                return j;
+        }
+        return -1;
+    }
+
+    private static int SkipSpace(string text, int at)
+    {
+        while (at < text.Length && char.IsWhiteSpace(text[at]))
+            at++;
+        return at;
+    }
 }

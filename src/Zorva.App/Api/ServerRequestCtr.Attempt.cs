@@ -11,6 +11,9 @@ public sealed partial class ServerRequestCtr
 {
     private const int SilentRetries = 3;
 
+    // Enough of a body to see what came back; a whole script would only fill the log viewer.
+    private const int LoggedBodyLength = 4000;
+
     private string Url => UrlOf(p_Api, p_AddUrl);
 
     private string LoggedUrl => Url + "?" + LogMask.Form(p_Param);
@@ -168,8 +171,11 @@ public sealed partial class ServerRequestCtr
             OnMeta(meta);
             return;
         }
-        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "server success {0}秒\nURL : {1}\n{2}",
-            Elapsed_Time, LoggedUrl, LogMask.Body(request.Text)));
+        if (Host.Log.Enabled)
+        {
+            Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "server success {0}秒\nURL : {1}\n{2}",
+                Elapsed_Time, LoggedUrl, LogMask.Body(request.Text, LoggedBodyLength)));
+        }
         ReleaseRequest();
         RunCallbacks(json["data"].IsNull ? null : json);
         GameObject.Destroy();

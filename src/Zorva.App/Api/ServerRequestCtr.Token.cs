@@ -26,7 +26,7 @@ public sealed partial class ServerRequestCtr
         {
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Error Message : {0}\nResponse Code : {1}\nCall Back URL : {2}\nCall Back Json : {3}\n",
-                request.Error, request.ResponseCode, shownUrl, LogMask.Body(request.Text)));
+                request.Error, request.ResponseCode, shownUrl, LogMask.Body(request.Text, LoggedBodyLength)));
             ShowMessage(MessagePopupType.ServerError, "ERROR CODE : " + request.ResponseCode,
                 OrvaneManager.CurrentDebugMode ? DebugErrorText(request) : Word("game_error_description"),
                 Word("home_button_common"));
@@ -40,7 +40,7 @@ public sealed partial class ServerRequestCtr
             End();
             yield break;
         }
-        Host.Log.Info($"server success \nURL : {shownUrl}\n{LogMask.Body(request.Text)}");
+        Host.Log.Info($"server success \nURL : {shownUrl}\n{LogMask.Body(request.Text, LoggedBodyLength)}");
         ReleaseRequest();
         // Only this request takes the new token; later requests refresh for themselves when told to.
         p_AddHeader = json["data"]["accessToken"].AsString();

@@ -31,7 +31,20 @@ public sealed class LogMaskTests
     [InlineData("""{"data":{"accessToken" : "x"},"meta":{"token":"expired"}}""", """{"data":{"accessToken" : "****"},"meta":{"token":"****"}}""")]
     [InlineData("""{"data":{"accessToken":null,"id":null}}""", """{"data":{"accessToken":null,"id":null}}""")]
     [InlineData("""{"new_password":"p","note":"token"}""", """{"new_password":"****","note":"token"}""")]
+    [InlineData("""{"Access_Token" :"cut off""", "{\"Access_Token\" :\"****\"")]
+    [InlineData("""["token", "accessToken"]""", """["token", "accessToken"]""")]
+    [InlineData("""{"unterminated""", """{"unterminated""")]
     [InlineData("not json", "not json")]
     public void BodiesHideTheValuesOfCredentialMembers(string body, string expected) =>
         Assert.Equal(expected, LogMask.Body(body));
+
+    [Fact]
+    public void LongBodiesAreCutButNeverInsideAHiddenValue()
+    {
+        string body = "{\"a\":\"" + new string('x', 30) + "\",\"pass_key\":\"" + new string('k', 50) + "\",\"b\":1}";
+
+        string logged = LogMask.Body(body, 45);
+
+        Assert.Equal("{\"a\":\"" + new string('x', 30) + "\",\"pass_key\":\"****\" … (" + body.Length + " characters)", logged);
+    }
 }
