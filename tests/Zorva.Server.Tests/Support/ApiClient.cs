@@ -69,28 +69,3 @@ public sealed class ApiClient : IDisposable
 
     public void Dispose() => _http.Dispose();
 }
-
-public sealed record Answer(HttpStatusCode Status, JsonNode? Json, string Body)
-{
-    public JsonNode? Data => Json?["data"];
-
-    public Answer Ok()
-    {
-        Assert.True(Status == HttpStatusCode.OK && Json?["meta"] is null && Json?["error"] is not JsonObject, $"{(int)Status} {Body}");
-        return this;
-    }
-}
-
-public sealed record Session(ApiClient Api, string Id, string Token, string Udid)
-{
-    public Task<Answer> GetAsync(string path) => Api.SendAsync(HttpMethod.Get, path, Token);
-
-    public Task<Answer> PostAsync(string path, Dictionary<string, string>? form = null) =>
-        Api.SendAsync(HttpMethod.Post, path, Token, form ?? new());
-
-    public Session WithToken(string token) => this with { Token = token };
-
-    /// <summary>A fresh access token, as the app gets one after the token signal.</summary>
-    public async Task<Session> RefreshAsync() =>
-        WithToken((await Api.TokenAsync(Id, Udid)).Ok().Data!["accessToken"]!.GetValue<string>());
-}

@@ -17,13 +17,3 @@ public abstract class ServerFixture : IAsyncLifetime
             await _server.DisposeAsync();
     }
 }
-
-public sealed class SqliteFixture : ServerFixture
-{
-    protected override Task<string?> DatabaseAsync() => Task.FromResult<string?>(null);
-}
-
-public sealed class PostgresFixture : ServerFixture
-{
-    protected override async Task<string?> DatabaseAsync() => await PostgresCluster.Instance.CreateDatabaseAsync();
-}
