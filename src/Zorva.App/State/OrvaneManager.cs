@@ -165,12 +165,17 @@ public sealed class OrvaneManager
     /// Points DEV_SERVER at a server started inside this process: its base URL, its environment key and its
     /// app token for every store that has one.
     /// </summary>
-    public void UseEmbeddedServer(string baseUrl, string envKey, string appToken)
+    public void UseEmbeddedServer(string baseUrl, string envKey, string appToken) =>
+        UseServer(eServer.DEV_SERVER, baseUrl, envKey, appToken);
+
+    /// <summary>Points <paramref name="server"/> at a backend named on the command line, with its keys.</summary>
+    public void UseServer(eServer server, string baseUrl, string envKey, string appToken)
     {
-        var dev = new ServerEnvironmentSettings { Url = baseUrl, EnvKey = envKey };
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        var environment = new ServerEnvironmentSettings { Url = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/", EnvKey = envKey ?? "" };
         foreach (var store in new[] { eStore.GOOGLE_PLAY, eStore.APP_STORE, eStore.AMAZON_APP_STORE })
-            dev.AppTokens[store.ToString()] = appToken;
-        Settings.Servers[nameof(eServer.DEV_SERVER)] = dev;
+            environment.AppTokens[store.ToString()] = appToken ?? "";
+        Settings.Servers[server.ToString()] = environment;
     }
 
     /// <summary>Settings are never written back.</summary>

@@ -75,8 +75,10 @@ public sealed class OrvaneManagerTests : IDisposable
         Assert.Equal(("http://127.0.0.1:5000/v1.1/", "Bearer env", "app"), (CurrentSercerUrl, CurrentSercerHeaders, CurrentAppToken));
         CurrentStore = eStore.XIAOMI_APP_STORE;
         Assert.Equal("", CurrentAppToken);
+        manager.UseServer(eServer.RELEASE_SERVER, "https://other.example/v1.1", "rk", "rt");
         var reread = new OrvaneManager(ReadSettingsText(WriteSettings(manager.Settings)));
-        Assert.Equal("http://127.0.0.1:5000/v1.1/", reread.DEV_SERVER_URL);
+        Assert.Equal(("http://127.0.0.1:5000/v1.1/", "https://other.example/v1.1/", "Bearer rk"),
+            (reread.DEV_SERVER_URL, reread.RELEASE_SERVER_URL, reread.RELEASE_SERVER_HEADERS));
     }
 
     [Theory]
