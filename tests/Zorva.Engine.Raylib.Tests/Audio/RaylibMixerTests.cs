@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Zorva.Engine.Audio;
+using Zorva.Engine.Raylib.Audio;
+using RL = Raylib_cs.Raylib;
+
+namespace Zorva.Engine.Raylib.Tests.Audio;
+
+// The sound card is a PulseAudio null sink (scripts/test.sh loads one); what the mixer plays is recorded from its monitor.
+public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDevice>
+{
+    private const int RecordRate = 48000;
+
+    [Fact]
+    public void APlayedClipIsHeardWithItsLengthAndLoudness()
+    {
+        Assert.True(device.Ready, "no audio device: start PulseAudio with a null sink (scripts/test.sh does)");
+        using var mixer = new RaylibMixer();
+        var tone = Tone(seconds: 0.6, amplitude: 0.5f);
+
+        var recorded = RecordWhile(() => mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 2.5);
+
+        var (length, rms) = LoudPart(recorded);
+        Assert.InRange(length, 0.5, 0.72);
+        Assert.InRange(rms, MonoRms(0.5f) * 0.8, MonoRms(0.5f) * 1.2);
+    }
+
+    [Fact]
+    public void AMutedVoiceIsSilentAndHalfVolumeIsHalfAsLoud()
+    {
+        Assert.True(device.Ready, "no audio device: start PulseAudio with a null sink (scripts/test.sh does)");
+        using var mixer = new RaylibMixer();
+        var tone = Tone(seconds: 0.5, amplitude: 0.6f);
+
+        var half = RecordWhile(() =>
+        {
+            mixer.Play(tone, volume: 1, mute: true, loop: false);
+            mixer.Play(tone, volume: 0.5f, mute: false, loop: false);
+        }, seconds: 2.0);
+
+        var (length, rms) = LoudPart(half);
+        Assert.InRange(length, 0.4, 0.62);
+        Assert.InRange(rms, MonoRms(0.6f) * 0.5 * 0.8, MonoRms(0.6f) * 0.5 * 1.2);
+        mixer.Update(3);
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    // A sine's RMS is a/√2; a mono clip is spread over both device channels at equal power and the recorder mixes
+    // them back into one, which costs another 1/√2.
+    private static double MonoRms(float amplitude) => amplitude / 2.0;
+
+    private static AudioClip Tone(double seconds, float amplitude, int rate = 44100)
+    {
+        int lead = rate / 2;
+        var samples = new float[lead + (int)(seconds * rate)];
+        for (int i = lead; i < samples.Length; i++)
+            samples[i] = amplitude * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+        return new AudioClip(samples, 1, rate, "tone");
+    }
+
+    // Records the default sink's monitor for a fixed time into a file while the clip plays; the clips begin with
+    // silence so that the recorder has connected before the tone starts.
+    private static float[] RecordWhile(Action play, double seconds)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"monitor-{Guid.NewGuid():N}.raw");
+        var start = new ProcessStartInfo("timeout") { RedirectStandardError = true };
+        foreach (var arg in new[] { seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "parec", "--device=@DEFAULT_MONITOR@",
+                     "--raw", "--format=s16le", $"--rate={RecordRate}", "--channels=1", file })
+            start.ArgumentList.Add(arg);
+        try
+        {
+            using (var recorder = Process.Start(start) ?? throw new InvalidOperationException("parec did not start"))
+            {
+                play();
+                string errors = recorder.StandardError.ReadToEnd();
+                Assert.True(recorder.WaitForExit(TimeSpan.FromSeconds(seconds + 10)), "the recorder did not stop");
+                Assert.True(File.Exists(file), "nothing was recorded: " + errors);
+            }
+            var bytes = File.ReadAllBytes(file);
+            var samples = new float[bytes.Length / 2];
+            for (int i = 0; i < samples.Length; i++)
+                samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
+            return samples;
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    // Length (seconds) and RMS of the span whose 10 ms windows are clearly above silence.
+    private static (double Length, double Rms) LoudPart(float[] samples)
+    {
+        const int window = RecordRate / 100;
+        int first = -1, last = -1;
+        for (int w = 0; w + window <= samples.Length; w += window)
+        {
+            double sum = 0;
+            for (int i = w; i < w + window; i++)
+                sum += samples[i] * samples[i];
+            if (Math.Sqrt(sum / window) > 0.05)
+            {
+                if (first < 0)
+                    first = w;
+                last = w + window;
+            }
+        }
+        Assert.True(first >= 0, "nothing was heard");
+        double total = 0;
+        for (int i = first; i < last; i++)
+            total += samples[i] * samples[i];
+        return ((last - first) / (double)RecordRate, Math.Sqrt(total / (last - first)));
+    }
+}
