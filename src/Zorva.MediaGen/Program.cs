@@ -4,7 +4,7 @@ using Zorva.MediaGen;
 // The command line: generate the demo media into --out DIR and print what was made.
 string? output = null;
 bool force = false, understood = true;
-int jobs = Environment.ProcessorCount;
+int jobs = new MediaGeneratorOptions().MaxParallelism;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--out" && i + 1 < args.Length)

@@ -15,10 +15,10 @@ internal static class AnimatedStills
         Canvas night = SceneCache.Get("rooftop_night", () => Backgrounds.RooftopDusk(night: true));
         var base_ = new Canvas(Width, Height);
         base_.Draw(night, 0, 0, 0.5f);
-        Compose.Figure(base_, SceneCache.Portrait(CharacterLook.Ren, Expression.Surprised), 200, 420, 0.62f);
+        Canvas ren = SceneCache.Portrait(CharacterLook.Ren, Expression.Surprised);
         (Vector2 At, Rgba Colour, int Start)[] bursts =
         [
-            (new(110, 150), Rgba.Hex("#ff9ab0"), 0), (new(270, 110), Rgba.Hex("#ffd37a"), 4), (new(190, 230), Rgba.Hex("#9fd8ff"), 8),
+            (new(100, 140), Rgba.Hex("#ff9ab0"), 0), (new(275, 105), Rgba.Hex("#ffd37a"), 4), (new(190, 80), Rgba.Hex("#9fd8ff"), 8),
         ];
         var frames = new List<GifFrame>();
         for (int f = 0; f < FireworksFrames; f++)
@@ -42,6 +42,8 @@ internal static class AnimatedStills
                 }
             }
             c.Draw(light, 0, 0);
+            // Ren stands in front of the sky, lit a little by each new burst.
+            Compose.Figure(c, ren, 200, 420, 0.62f);
             c.Fill(Rgba.Hex("#ffd0e0"), 0.04f * (f % 4 == 0 ? 1 : 0), Blend.Screen);
             frames.Add(new GifFrame(c.ToRgba8(opaque: true), 9));
         }

@@ -31,18 +31,16 @@ internal static partial class Portraits
             }
             var sclera = new Shape().MoveTo(inner.X, inner.Y).QuadTo(top.X, top.Y, outer.X, outer.Y).QuadTo(bottom.X, bottom.Y, inner.X, inner.Y);
             Mask white = c.Fill(sclera, Rgba.Hex("#fffdfa"));
-            var iris = new Canvas(Width, Height);
             float look2 = expression == Expression.Blush ? -10 : 0, down = expression == Expression.Sad ? 5 : 0;
             float rx = expression == Expression.Surprised ? 14 : 19, ry = (expression == Expression.Surprised ? 18 : 25) * MathF.Min(1.1f, look.EyeHeight);
             float ix = cx + look2, iy = cy + 2 + down;
-            iris.Fill(new Shape().Ellipse(ix, iy, rx, ry), Paint.Vertical(iy - ry, iy + ry, (0, look.Eye.Shade(-0.55f)), (0.55f, look.Eye), (1, look.Eye.Shade(0.45f))));
-            iris.Fill(new Shape().Ellipse(ix, iy + 1, rx * 0.45f, ry * 0.5f), look.Eye.Shade(-0.7f));
-            iris.Fill(new Shape().Ellipse(ix, iy, rx, ry).Outline(1.6f), look.Eye.Shade(-0.6f));
-            iris.Disc(ix - rx * 0.35f, iy - ry * 0.4f, rx * 0.32f, Rgba.White, 1.2f);
-            iris.Disc(ix + rx * 0.35f, iy + ry * 0.45f, rx * 0.14f, Rgba.White.WithAlpha(0.9f), 1);
+            c.Fill(new Shape().Ellipse(ix, iy, rx, ry), Paint.Vertical(iy - ry, iy + ry, (0, look.Eye.Shade(-0.55f)), (0.55f, look.Eye), (1, look.Eye.Shade(0.45f))), white);
+            c.Fill(new Shape().Ellipse(ix, iy + 1, rx * 0.45f, ry * 0.5f), look.Eye.Shade(-0.7f), white);
+            c.Fill(new Shape().Ellipse(ix, iy, rx, ry).Outline(1.6f), look.Eye.Shade(-0.6f), white);
+            c.Fill(new Shape().Circle(ix - rx * 0.35f, iy - ry * 0.4f, rx * 0.32f), Rgba.White, white);
+            c.Fill(new Shape().Circle(ix + rx * 0.35f, iy + ry * 0.45f, rx * 0.14f), Rgba.White, white, 0.9f);
             // The lid's shadow on the top of the eye.
-            iris.Fill(new Shape().Ellipse(cx, top.Y + 6, 40, 14), look.Line, 0.25f);
-            c.DrawMasked(iris, white);
+            c.Fill(new Shape().Ellipse(cx, top.Y + 6, 40, 14), look.Line, white, 0.25f);
             Vector2[] lid = Shape.Curve(inner, top, outer, 20);
             c.Fill(new Shape().Stroke(5.5f, lid[3..]).Stroke(4, outer, outer + new Vector2(side * 8, -5)), look.Line);
             c.Fill(new Shape().Stroke(2, Shape.Curve(inner + new Vector2(side * 8, 2), bottom, outer + new Vector2(-side * 4, 0), 12)[5..]), look.Line.WithAlpha(0.55f));

@@ -26,18 +26,15 @@ internal static partial class Portraits
         Mask skin = Face(head, look, expression);
         Shape front = Bangs(look);
         // The fringe's shadow falls on the forehead only.
-        var shade = new Canvas(Width, Height);
-        shade.Shadow(front, look.Skin.Shade(-0.25f).WithAlpha(0.5f), 8, 0, 12);
-        head.DrawMasked(shade, skin);
+        Mask fringeShadow = Mask.Of(front.Transformed(Matrix3x2.CreateTranslation(0, 12)), Width, Height).Blurred(8, Width, Height).Intersect(skin);
+        head.Fill(fringeShadow, look.Skin.Shade(-0.25f), 0.5f);
         FillHair(head, front, look, darker: false);
         Brows(head, look, expression);
         if (look.Glasses)
             Glasses(head, look);
         DrawHead(c, head);
         // A warm rim light from the right ties the figure to the lantern-lit scenes.
-        var rim = new Canvas(Width, Height);
-        rim.Fill(Paint.Linear(new(330, 0), new(600, 0), (0, Rgba.Hex("#ffd6a0").WithAlpha(0)), (1, Rgba.Hex("#ffd6a0"))));
-        c.AddLight(rim, 0.22f);
+        c.AddLight(Paint.Linear(new(330, 0), new(600, 0), (0, Rgba.Hex("#ffd6a0").WithAlpha(0)), (1, Rgba.Hex("#ffd6a0"))), 0.22f);
         return c;
     }
 
@@ -50,24 +47,25 @@ internal static partial class Portraits
         // The line art goes underneath: the fill hides where contours overlap, only the outer edge stays.
         c.Fill(hair.Outline(6f), look.Line);
         Mask mask = c.Fill(hair, Paint.Vertical(190, 700, (0, top), (0.55f, Rgba.Lerp(top, bottom, 0.5f)), (1, bottom)));
-        // The glossy ring across the crown and a few strand lines, clipped to the hair.
-        var shine = new Canvas(Width, Height);
+        // The glossy ring across the crown and a few strand lines, softened and kept inside the hair.
+        var bands = new Shape();
+        Vector2[] arc = Shape.Curve(new(200, 300), new(300, 250), new(410, 305), 40);
         for (int i = 0; i < 5; i++)
         {
             float x0 = 190 + i * 46;
-            Vector2[] arc = Shape.Curve(new(200, 300), new(300, 250), new(410, 305), 40);
             Vector2[] piece = [.. arc.Where(p => p.X > x0 && p.X < x0 + 32)];
             if (piece.Length > 1)
-                shine.Fill(new Shape().Stroke(12, piece), look.HairLight, darker ? 0.2f : 0.45f);
+                bands.Stroke(12, piece);
         }
+        var strands = new Shape();
         var random = new Random(look.Id.Length * 7 + (darker ? 1 : 0));
         for (int i = 0; i < 14; i++)
         {
             float x = 170 + (float)random.NextDouble() * 260;
-            shine.Fill(new Shape().Stroke(2.5f, Shape.Curve(new(x, 210), new(x + (x - 300) * 0.3f, 320), new(x + (x - 300) * 0.5f, 420))), look.HairLight, 0.25f);
+            strands.Stroke(2.5f, Shape.Curve(new(x, 210), new(x + (x - 300) * 0.3f, 320), new(x + (x - 300) * 0.5f, 420)));
         }
-        shine.Blur(3);
-        c.DrawMasked(shine, mask);
+        c.Fill(Mask.Of(bands, Width, Height).Blurred(3, Width, Height).Intersect(mask), look.HairLight, darker ? 0.2f : 0.45f);
+        c.Fill(Mask.Of(strands, Width, Height).Blurred(2, Width, Height).Intersect(mask), look.HairLight, 0.25f);
     }
 
     private static void Body(Canvas c, CharacterLook look)

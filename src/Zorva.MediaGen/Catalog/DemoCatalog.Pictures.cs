@@ -13,7 +13,7 @@ internal static partial class DemoCatalog
             yield return Png($"portrait_{look.Id}_{expression.ToString().ToLowerInvariant()}", GeneratedKind.Portrait, 1, () => SceneCache.Portrait(look, expression));
         foreach (string id in Stills.Ids)
             yield return Jpeg(id, GeneratedKind.Album, 1, () => Stills.Draw(id));
-        yield return new MediaRecipe("still_ren_fireworks", GeneratedKind.Album, "gif", 1, $"{AnimatedStills.Width}x{AnimatedStills.Height}|{AnimatedStills.FireworksFrames}", AnimatedStills.Fireworks);
+        yield return new MediaRecipe("still_ren_fireworks", GeneratedKind.Album, "gif", 2, $"{AnimatedStills.Width}x{AnimatedStills.Height}|{AnimatedStills.FireworksFrames}", AnimatedStills.Fireworks);
         yield return new MediaRecipe("still_lucas_rain", GeneratedKind.Album, "gif", 1, $"{AnimatedStills.Width}x{AnimatedStills.Height}|{AnimatedStills.RainFrames}", AnimatedStills.Rain);
         yield return Png("still_locked", GeneratedKind.Album_Discri, 1, Cards.Locked);
         yield return Png("still_kai_mosaic", GeneratedKind.Album_Discri, 1, Cards.KaiMosaic);

@@ -47,17 +47,23 @@ internal sealed partial class Canvas
         }
     }
 
-    /// <summary>Brightens what is drawn by a light layer, only where this canvas is opaque (rim lights on figures).</summary>
-    public void AddLight(Canvas light, float strength)
+    /// <summary>Brightens what is drawn by a light, only where this canvas is opaque (rim lights on figures).</summary>
+    public void AddLight(Paint light, float strength)
     {
-        for (int i = 0; i < Pixels.Length; i += 4)
+        for (int y = 0; y < Height; y++)
         {
-            float a = Pixels[i + 3] * light.Pixels[i + 3] * strength;
-            if (a <= 0)
-                continue;
-            float la = light.Pixels[i + 3];
-            for (int k = 0; k < 3; k++)
-                Pixels[i + k] += (light.Pixels[i + k] / la) * a * (1 - Pixels[i + k] / Math.Max(Pixels[i + 3], 1e-6f));
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                float alpha = Pixels[i + 3];
+                if (alpha <= 0)
+                    continue;
+                Rgba l = light.At(x + 0.5f, y + 0.5f);
+                float a = alpha * l.A * strength;
+                Pixels[i] += l.R * a * (1 - Pixels[i] / alpha);
+                Pixels[i + 1] += l.G * a * (1 - Pixels[i + 1] / alpha);
+                Pixels[i + 2] += l.B * a * (1 - Pixels[i + 2] / alpha);
+            }
         }
     }
 

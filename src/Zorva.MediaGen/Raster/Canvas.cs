@@ -44,6 +44,10 @@ internal sealed partial class Canvas
         return mask;
     }
 
+    /// <summary>Fills the shape only where <paramref name="clip"/> covers: irises inside eyes, shine inside hair.</summary>
+    public void Fill(Shape shape, Paint paint, Mask clip, float opacity = 1f, Blend blend = Blend.Normal) =>
+        Fill(Mask.Of(shape, Width, Height).Intersect(clip), paint, opacity, blend);
+
     public void Fill(Mask mask, Paint paint, float opacity = 1f, Blend blend = Blend.Normal)
     {
         for (int my = 0; my < mask.Height; my++)
