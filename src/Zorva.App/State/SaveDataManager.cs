@@ -19,7 +19,7 @@ public sealed class SaveDataManager : Component
     public static string Rele_UserID = "";
     public static string Test_UserID = "";
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public string json_str { get; } = DefaultContents;
 
@@ -128,12 +128,13 @@ public sealed class SaveDataManager : Component
         string problem;
         try
         {
-            string text = Utf8.GetString(File.ReadAllBytes(File_Path));
+            // A stray bad byte only spoils the value it sits in, not the user id beside it.
+            string text = Encoding.UTF8.GetString(File.ReadAllBytes(File_Path)).TrimStart('\uFEFF');
             if (JsonNode.TryParse(text, out var json, out var error) && json.IsObject)
                 return json;
             problem = error?.Message ?? "the file does not hold a JSON object";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
         }

@@ -142,6 +142,20 @@ public sealed class SaveDataManagerTests : IDisposable
         Assert.StartsWith("""{"sound_mute":false""", File.ReadAllText(SaveFile), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF })]
+    [InlineData(new byte[0])]
+    public void AByteOrderMarkOrABadByteInAValueKeepsTheUserId(byte[] preamble)
+    {
+        byte[] contents = [.. preamble, .. "{\"dev_user_id\":\"kept\",\"user_lang\":\"j"u8, 0xFF, .. "\"}"u8];
+        File.WriteAllBytes(SaveFile, contents);
+
+        SaveDataManager.Initialize(_folder.FolderPath);
+
+        Assert.Equal("kept", GameData.User_ID);
+        Assert.False(File.Exists(SaveFile + ".broken-1"));
+    }
+
     [Fact]
     public void AWriteReplacesTheFileWhole()
     {
