@@ -1,0 +1,241 @@
+using Zorva.Engine.Input;
+using Zorva.Engine.Routines;
+
+namespace Zorva.App.Novel;
+
+public sealed partial class NovelDataManager
+{
+    /// <summary>Seconds a complete line waits before auto mode moves on.</summary>
+    public const float AutoAdvanceSeconds = 2.0f;
+
+    protected override void Update()
+    {
+        ReadKeys();
+        if (TextComplete)
+        {
+            TextComplete = false;
+            NextAction = true;
+        }
+        else if (!NextAction)
+        {
+            return;
+        }
+        currentTime += Host.Time.DeltaTime;
+        if (currentTime <= AutoAdvanceSeconds)
+            return;
+        currentTime = 0;
+        if (Flg_Auto || Flg_FullAuto)
+            OnClickNextActionArea();
+    }
+
+    // Desktop keys do what a tap on the page does; they stay quiet while a popup or the choices are up.
+    private void ReadKeys()
+    {
+        var input = Host.Input;
+        var log = GetComponent<NovelLogCtr>();
+        if (log is { IsOpen: true })
+        {
+            if (input.IsKeyPressed(Key.Escape))
+                log.OnClick_CloseBtn();
+            return;
+        }
+        if (input.Wheel.Y > 0 && log is not null && log.objBtn is { ActiveInHierarchy: true })
+        {
+            log.OnClick_LogBtn();
+            return;
+        }
+        bool tapAreaShown = GameObject.Find("NextActionArea") is { ActiveInHierarchy: true };
+        if (tapAreaShown && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)))
+            OnClickNextActionArea();
+    }
+
+    /// <summary>The tap on the page: complete the line, or move on by the first case that applies.</summary>
+    public void OnClickNextActionArea()
+    {
+        if (!NextAction)
+            Text_Ctr.time_until_display = 0;
+        else
+            MoveOn();
+        if (Flg_LogNext)
+        {
+            Flg_LogNext = false;
+            Log_Cnt += 1;
+            if (Log_Cnt < _dataLog.Length)
+                _dataLog[Log_Cnt] = new ListData_Log();
+        }
+    }
+
+    private void MoveOn()
+    {
+        if (Flg_AutoChoice)
+        {
+            Flg_AutoChoice = false;
+            ScenarioJump(Choice_Number);
+        }
+        string jump = ViewScript_System["jump_block_id"].AsString();
+        if (Name_Input_flg && !Flg_FullAuto)
+        {
+            Host.Log.Info("名前入力Popup表示");
+            Name_Input_flg = false;
+            OpenNameInput();
+        }
+        else if (ExScenarioPopup_Flg && !Flg_FullAuto)
+        {
+            Host.Log.Info("エクストラシナリオPopup表示");
+            ExScenarioPopup_Flg = false;
+            ExScenario_Ctr.SetExScenario(ViewScript_Forms["choices"][0]);
+        }
+        else if (EpiloguePopup_Flg && !Flg_FullAuto)
+        {
+            Host.Log.Info("エピローグシナリオPopup表示");
+            EpiloguePopup_Flg = false;
+            Epilogue_Ctr.SetExScenario(ViewScript_Forms["choices"][0]);
+        }
+        else if (Fade_Out_Flg)
+        {
+            Host.Log.Info("フェードアウト開始");
+            Fade_Out_Flg = false;
+            Fade_Ctr.StartFadeOut(false);
+            StartRoutine(FadeOutFinish());
+        }
+        else if (jump.Length > 0)
+        {
+            Text_Ctr.ResetText();
+            Host.Log.Info("ジャンプブロック : " + jump);
+            ScenarioJump(jump);
+        }
+        else if (ExScenario)
+        {
+            MoveOnInExScenario();
+        }
+        else if (Scenario_End_flg)
+        {
+            EndChapter();
+        }
+        else
+        {
+            if (ExScenario_Btn)
+                ExScenario_Ctr.NoActiveExScenarioBtn();
+            NextRow();
+        }
+        Host.ReleaseUnusedAssets();
+    }
+
+    private void NextRow()
+    {
+        Sound_Mng.AllStop();
+        Text_Ctr.ResetText();
+        NextAction = false;
+        CurrentLine += 1;
+        ScenarioAction();
+    }
+
+    private void MoveOnInExScenario()
+    {
+        if (!ExScenario_End_flg)
+        {
+            NextRow();
+            return;
+        }
+        if (Name_Input_flg)
+            return;
+        Sound_Mng.AllStop();
+        ExScenario_Ctr.HideExScenarioBtn();
+        ExScenario = false;
+        ExScenario_End_flg = false;
+        ExScenario_Line_Cnt = 0;
+        if (AlbumExScenario)
+        {
+            AlbumExScenario = false;
+            Flg_Auto = Flg_FullAuto = false;
+            Main_Canvas_Ctr?.ActiveHome();
+            return;
+        }
+        if (Scenario_End_flg)
+        {
+            Scenario_End_flg = false;
+            Flg_Auto = Flg_FullAuto = false;
+            Host.Log.Info("Exシナリオ終了で通常チャプターも終了");
+            EndClear_Ctr.PostChoiceAfter();
+            return;
+        }
+        Host.Log.Info("Exシナリオ終了で通常チャプターへ戻る");
+        Line_Cnt += 1;
+        Main_Canvas_Ctr?.ReloadNovelPage();
+    }
+
+    // The chapter ends at its end row whatever that row's index: a short chapter must be finishable too.
+    private void EndChapter()
+    {
+        Host.Log.Info(Name_Input_flg ? "True" : "False");
+        if (Name_Input_flg)
+            return;
+        Sound_Mng.AllStop();
+        ExScenario_Ctr.HideExScenarioBtn();
+        Scenario_End_flg = false;
+        Flg_Auto = Flg_FullAuto = false;
+        if (!Prologue)
+        {
+            Host.Log.Info("チャプター終了");
+            EndClear_Ctr.PostChoiceAfter();
+        }
+        else if (Final_Prologue)
+        {
+            Final_Prologue = false;
+            Host.Log.Info("キャラクター選択画面");
+            OpenSubPopup("Character");
+        }
+        else
+        {
+            Host.Log.Info("プロローグチャプターの一部が終了");
+            EndClear_Ctr.PrologueFinished = true;
+            EndClear_Ctr.PostChoiceAfter();
+        }
+    }
+
+    private IEnumerator<Wait> FadeOutFinish()
+    {
+        yield return Wait.Seconds(1);
+        Text_Ctr.ResetText();
+        OnClickNextActionArea();
+    }
+
+    private void OpenNameInput()
+    {
+        if (!OpenSubPopup("NameInput"))
+            StartRoutine(TapNextFrame(this));
+    }
+
+    /// <summary>A tap on the page one frame later, for popups that close without being shown.</summary>
+    public static IEnumerator<Wait> TapNextFrame(NovelDataManager? mng)
+    {
+        yield return Wait.NextFrame;
+        mng?.OnClickNextActionArea();
+    }
+
+    private bool OpenSubPopup(string name)
+    {
+        if (Main_Canvas_Ctr is null)
+        {
+            Host.Log.Warning("ポップアップを開けません : " + name);
+            return false;
+        }
+        Main_Canvas_Ctr.OpenSubPopup(name);
+        return true;
+    }
+
+    /// <summary>Jumps to the first row whose block id is <paramref name="block_id"/>; without one nothing happens.</summary>
+    public void ScenarioJump(string block_id)
+    {
+        var data = (Script_json ?? Zorva.Engine.Json.JsonNode.Missing)["data"];
+        for (int i = 0; i < data.Count; i++)
+        {
+            if (data[i]["id"].AsString() == block_id)
+            {
+                CurrentLine = i;
+                ScenarioAction();
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,244 @@
+using Zorva.App.State;
+using Zorva.Engine.Json;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.Novel;
+
+/// <summary>
+/// The scenario interpreter of the novel page: loads the script, applies one row at a time and moves on at taps.
+/// The static fields are the player-wide state that other screens set before opening the page.
+/// </summary>
+public sealed partial class NovelDataManager : Component
+{
+    public const string TemplatePath = "Prefab/Canvas/Main/NovelPage";
+
+    public static bool Prologue;
+    public static bool ExScenario;
+    public static bool AlbumExScenario;
+    public static bool ExScenario_Btn;
+    public static bool Final_Prologue;
+    public static string Chapter_ID = "";
+    public static string ExScenario_ID = "";
+    public static string local_chapter_id = "";
+    public static int Line_Cnt;
+    public static int ExScenario_Line_Cnt;
+    public static int end_line;
+    public static int ExScenario_end_line;
+    public static bool Scenario_End_flg;
+    public static bool ExScenario_End_flg;
+
+    public ListData_Log?[] _dataLog = [];
+    public bool TextComplete;
+    public bool Flg_Auto;
+    public bool Flg_FullAuto;
+    public string User_LastName = "";
+    public string User_FirstName = "";
+    public INovelFadeCanvas? Main_Fade_Ctr;
+    public INovelNavigation? Main_Canvas_Ctr;
+    public GameObject? Sub_Canvas_Ctr;
+    public NovelTextCtr Text_Ctr = null!;
+    public NovelCharacterCtr Chara_Ctr = null!;
+    public NovelChoiceCtr Choice_Ctr = null!;
+    public NovelBgCtr Bg_Ctr = null!;
+    public NovelFadeCtr Fade_Ctr = null!;
+    public NovelEffectCtr Effect_Ctr = null!;
+    public NovelExScenarioCtr ExScenario_Ctr = null!;
+    public NovelEndClearCtr EndClear_Ctr = null!;
+    public NovelEpilogueCtr Epilogue_Ctr = null!;
+    public NovelSoundManager Sound_Mng = null!;
+    public JsonNode? Script_json;
+    public JsonNode ViewScript = JsonNode.Missing;
+    public JsonNode ViewScript_Scenes = JsonNode.Missing;
+    public JsonNode ViewScript_Effects = JsonNode.Missing;
+    public JsonNode ViewScript_Inventories = JsonNode.Missing;
+    public JsonNode ViewScript_Forms = JsonNode.Missing;
+    public JsonNode ViewScript_System = JsonNode.Missing;
+    public JsonNode ViewScript_Info = JsonNode.Missing;
+    public bool NextAction;
+    public bool Fade_Out_Flg;
+    public bool Name_Input_flg;
+    public bool ExScenarioPopup_Flg;
+    public bool EpiloguePopup_Flg;
+    public bool Flg_AutoChoice;
+    public bool Flg_Portrait_Center;
+    public bool Flg_Portrait_Left;
+    public bool Flg_Portrait_Right;
+    public bool Flg_LogNext;
+    public string Name_str = "";
+    public string Text_str = "";
+    public string Choice_Number = "";
+    public int Log_Cnt;
+    public GameObject? Obj_ScenarioAuto;
+    public float currentTime;
+
+    /// <summary>Where the page's requests go; the server unless a host of the page puts another in before the first frame.</summary>
+    public INovelBackend? Backend { get; set; }
+
+    /// <summary>Whether the page plays an extra scenario's rows.</summary>
+    public static string CurrentId => ExScenario ? ExScenario_ID : Chapter_ID;
+
+    /// <summary>The row being played, of the extra scenario or of the chapter.</summary>
+    public static int CurrentLine
+    {
+        get => ExScenario ? ExScenario_Line_Cnt : Line_Cnt;
+        set
+        {
+            if (ExScenario)
+                ExScenario_Line_Cnt = value;
+            else
+                Line_Cnt = value;
+        }
+    }
+
+    /// <summary>Puts the player-wide state back to a fresh run's values.</summary>
+    public static void ResetPlayerState()
+    {
+        Prologue = ExScenario = AlbumExScenario = ExScenario_Btn = Final_Prologue = false;
+        Chapter_ID = ExScenario_ID = local_chapter_id = "";
+        Line_Cnt = ExScenario_Line_Cnt = end_line = ExScenario_end_line = 0;
+        Scenario_End_flg = ExScenario_End_flg = false;
+    }
+
+    protected override void Awake()
+    {
+        // Containers left by the special-scenario downloads belong to no page any more.
+        Host.Scenes.Find("Download_BackGround")?.Destroy();
+        Host.Scenes.Find("Download_Portrait")?.Destroy();
+    }
+
+    protected override void Start() => StartUp();
+
+    private void StartUp()
+    {
+        ExScenario_End_flg = false;
+        BindCompanions();
+        ResolveHeroNames();
+        Host.Log.Info(string.Format("{0} : {1}", Chapter_ID, local_chapter_id));
+        if (Chapter_ID != local_chapter_id)
+        {
+            Host.Log.Info("チャプターが前回と違う");
+            ExScenario_Btn = false;
+            ExScenario_Ctr.HideExScenarioBtn();
+        }
+        local_chapter_id = Chapter_ID;
+        if (ExScenario)
+        {
+            ExScenario_Btn = false;
+            ExScenario_Ctr.HideExScenarioBtn();
+        }
+        Obj_ScenarioAuto?.SetActive(OrvaneManager.CurrentDebugMode);
+        Backend ??= new NovelServerBackend(Host);
+        PostScenarioProgress(false);
+        GetUserChoice();
+        GetScript();
+    }
+
+    private void BindCompanions()
+    {
+        Main_Canvas_Ctr = GameObject.GetComponentInParent<INovelNavigation>();
+        Main_Fade_Ctr = Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<INovelFadeCanvas>();
+        Sub_Canvas_Ctr = Host.Scenes.Find("Canvas/SubCanvas");
+        Text_Ctr = Companion<NovelTextCtr>();
+        Chara_Ctr = Companion<NovelCharacterCtr>();
+        Choice_Ctr = Companion<NovelChoiceCtr>();
+        Bg_Ctr = Companion<NovelBgCtr>();
+        Fade_Ctr = Companion<NovelFadeCtr>();
+        Effect_Ctr = Companion<NovelEffectCtr>();
+        ExScenario_Ctr = Companion<NovelExScenarioCtr>();
+        EndClear_Ctr = Companion<NovelEndClearCtr>();
+        Epilogue_Ctr = Companion<NovelEpilogueCtr>();
+        Sound_Mng = GameObject.GetComponentInChildren<NovelSoundManager>(includeInactive: true)
+                    ?? throw new InvalidOperationException("The novel page has no sound manager.");
+        Text_Ctr.mngSound ??= Sound_Mng;
+        Listen("NextActionArea", OnClickNextActionArea);
+        Listen("UI/HomeBtn", OnClickHomeBtn);
+        Listen("UI/MuteBtn", Sound_Mng.OnClick_MuteBtn);
+        ExScenario_Ctr.Obj_ExScenarioBtn ??= GameObject.Find("UI/ExScenarioBtn");
+    }
+
+    private void Listen(string path, Action action) =>
+        GameObject.Find(path)?.GetComponent<Zorva.Engine.UI.Widgets.Button>()?.OnClick.AddListener(action);
+
+    private T Companion<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"The novel page has no {typeof(T).Name}.");
+
+    private void ResolveHeroNames()
+    {
+        var title = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["title"];
+        User_LastName = Pick(title["setting"]["last_name"].AsString(), title["default_last_name"].AsString());
+        User_FirstName = Pick(title["setting"]["first_name"].AsString(), title["default_first_name"].AsString());
+
+        static string Pick(string? chosen, string? fallback) => string.IsNullOrEmpty(chosen) ? fallback ?? "" : chosen;
+    }
+
+    public void PostScenarioProgress(bool flg) =>
+        Backend!.PostScenarioProgress(CurrentId, CurrentLine, flg ? CallBackScenarioProgresAPI : null);
+
+    private void CallBackScenarioProgresAPI(JsonNode? json)
+    {
+        if (json is null)
+            return;
+        Sound_Mng.AllStop();
+        Flg_Auto = Flg_FullAuto = false;
+        Main_Canvas_Ctr?.ActiveHome();
+    }
+
+    /// <summary>The home button: report the position, then leave for home.</summary>
+    public void OnClickHomeBtn()
+    {
+        Backend!.PostTracking("back_home");
+        PostScenarioProgress(true);
+    }
+
+    public void GetScript()
+    {
+        Host.ReleaseUnusedAssets();
+        Backend!.GetScript(CurrentId, CallBackChaptersAPI);
+    }
+
+    public void GetUserChoice() => Backend!.GetUserChoice(CurrentId, CallBackUserChoiceAPI);
+
+    public void CallBackChaptersAPI(JsonNode? json)
+    {
+        if (json is null)
+            return;
+        Script_json = json;
+        int rows = json["data"].Count;
+        if (rows == 0)
+        {
+            Host.Log.Warning("シナリオが空です : " + CurrentId);
+            return;
+        }
+        _dataLog = new ListData_Log?[rows];
+        if (Log_Cnt < rows)
+            _dataLog[Log_Cnt] = new ListData_Log();
+        if (ExScenario)
+            ExScenario_end_line = rows - 1;
+        else
+            end_line = rows - 1;
+        foreach (string child in (string[])["BackGroundImg", "Character", "TextBox", "UI"])
+            GameObject.FindChild(child)?.SetActive(true);
+        ScenarioAction();
+        string label = !Prologue && string.IsNullOrEmpty(Chapter_ID) ? ExScenario_ID : Chapter_ID;
+        Backend!.PostTracking(Prologue ? "prologue_scenario_start" : "chapter_scenario_start", label, GameData.User_Lang ?? "");
+    }
+
+    public void CallBackUserChoiceAPI(JsonNode? json)
+    {
+        GameData.User_choice_ID = [];
+        if (json is null)
+            return;
+        var data = json["data"];
+        if (data.Count == 0)
+        {
+            Host.Log.Info("過去に選んだ選択肢IDはないよ");
+            return;
+        }
+        for (int i = 0; i < data.Count; i++)
+        {
+            string id = data[i]["id"].AsString() ?? "";
+            Host.Log.Info("過去に選んだ選択肢ID : " + id);
+            GameData.User_choice_ID.Add(id);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Zorva.App.State;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI.Widgets;
+
+namespace Zorva.App.Novel;
+
+/// <summary>The backlog: the lines already shown on this page, in the order played.</summary>
+public sealed class NovelLogCtr : Component
+{
+    public NovelDataManager? Mng;
+    public GameObject? objPopup;
+    public GameObject? objTemp;
+    public GameObject? objBtn;
+    public GameObject? TrnsContent;
+    public ListData_Log?[] _data = [];
+
+    /// <summary>Whether the backlog popup is open.</summary>
+    public bool IsOpen => objPopup is { ActiveSelf: true };
+
+    protected override void Start()
+    {
+        Mng ??= GetComponent<NovelDataManager>();
+        objBtn?.SetActive(!OrvaneManager.CurrentRelease_Bild);
+        objBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_LogBtn);
+        objPopup?.Find("Frame/CloseBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CloseBtn);
+    }
+
+    /// <summary>Opens the backlog, adding rows for the entries written since the last opening.</summary>
+    public void OnClick_LogBtn()
+    {
+        if (Mng is null || objTemp is null || TrnsContent is null)
+            return;
+        _data = Mng._dataLog;
+        for (int i = 0; i < _data.Length && _data[i] is { } entry; i++)
+        {
+            if (i < TrnsContent.ChildCount)
+            {
+                // A row made while its slot was still empty (opened during a row's wait) gets its line now.
+                if (TrnsContent.GetChild(i).GetComponent<View_Log>() is { _data.Text: null or "" } stale)
+                    stale.SetDisp(entry);
+                continue;
+            }
+            var row = Instantiate(objTemp, TrnsContent);
+            row.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row.SetActive(true);
+            var view = row.GetComponent<View_Log>()!;
+            view.btnVoicePlay?.OnClick.AddListener(view.OnClick_PlayVoice);
+            view.SetDisp(entry);
+        }
+        objPopup?.SetActive(true);
+    }
+
+    public void OnClick_CloseBtn() => objPopup?.SetActive(false);
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Zorva.Engine.Media;
+using Zorva.Engine.Scene;
+using Zorva.Engine.Tweens;
+using Zorva.Engine.UI;
+
+namespace Zorva.App.Novel;
+
+/// <summary>The text window: the speaker's name plate and the line revealed character by character.</summary>
+public sealed class NovelTextCtr : Component
+{
+    public GameObject? objSelifTextBox;
+    public float intervalForCharacterDisplay = 0.03f;
+    public NovelSoundManager? mngSound;
+    public Text? Selif_text;
+    public Text? Name_text;
+    public GameObject? Name_Window_Obj;
+    public GameObject? Next_MarkObj;
+    public Image? Text_Window_Img;
+    public Sprite? Serif_Window_Spr;
+    public Sprite? Text_Window_Spr;
+    public NovelDataManager? NovelDataMng;
+    public string current_text = "";
+    public float time_until_display;
+    public double time_elapsed;
+    public int current_line;
+    public int last_update_character = -1;
+
+    /// <summary>Frame colours for speech and narration, used when the layout gives no sprites.</summary>
+    public Color SerifWindowColor = Color.White;
+    public Color TextWindowColor = Color.Black;
+
+    /// <summary>Text colours for speech and narration.</summary>
+    public Color SerifTextColor = Color.Black;
+    public Color NarrationTextColor = Color.White;
+
+    private bool _revealing;
+
+    protected override void Start()
+    {
+        NovelDataMng = GetComponent<NovelDataManager>();
+        Next_MarkObj ??= GameObject.Find("TextBox/SelifTextBox/Image/Text/NextMark");
+        OnTouchAnimation();
+    }
+
+    /// <summary>Starts the bobbing of the "next" mark, for as long as the page lives.</summary>
+    public void OnTouchAnimation()
+    {
+        if (Next_MarkObj is null)
+            return;
+        var mark = Next_MarkObj.Transform;
+        // The layout's units are design units, so the bob is scaled up from the small scene units it was tuned in.
+        Host.Tweens.LocalMove(mark, mark.LocalPosition + new Vector2(0, 10), 0.5f)
+            .WithEase(Ease.InOutBack).WithLoops(-1, LoopType.PingPong).WithTarget(this);
+    }
+
+    /// <summary>Shows a new line: speech balloon when <paramref name="serif"/> is set, narration window otherwise.</summary>
+    public void SetText(string load_name, string load_selif, bool serif)
+    {
+        if (Text_Window_Img is not null)
+        {
+            var sprite = serif ? Serif_Window_Spr : Text_Window_Spr;
+            if (sprite is not null)
+                Text_Window_Img.Sprite = sprite;
+            else
+                Text_Window_Img.Color = serif ? SerifWindowColor : TextWindowColor;
+        }
+        if (Selif_text is not null)
+            Selif_text.Color = serif ? SerifTextColor : NarrationTextColor;
+        Name_Window_Obj?.SetActive(load_name != "");
+        if (Name_text is not null)
+            Name_text.Value = load_name;
+        current_text = load_selif ?? "";
+        time_until_display = current_text.Length * intervalForCharacterDisplay;
+        time_elapsed = Host.Time.SinceStart;
+        current_line += 1;
+        last_update_character = -1;
+        _revealing = true;
+        Next_MarkObj?.SetActive(false);
+        objSelifTextBox?.SetActive(true);
+    }
+
+    /// <summary>Empties the name and the line and hides the "next" mark.</summary>
+    public void ResetText()
+    {
+        if (Name_text is not null)
+            Name_text.Value = "";
+        if (Selif_text is not null)
+            Selif_text.Value = "";
+        current_text = "";
+        _revealing = false;
+        Next_MarkObj?.SetActive(false);
+    }
+
+    /// <summary>Shows the whole line on the next frame.</summary>
+    public void TextAllView() => time_until_display = 0;
+
+    protected override void Update()
+    {
+        if (!_revealing)
+            return;
+        double progress = time_until_display <= 0 ? 1 : Math.Clamp((Host.Time.SinceStart - time_elapsed) / time_until_display, 0, 1);
+        int shown = (int)(progress * current_text.Length);
+        if (shown == last_update_character)
+            return;
+        if (Selif_text is not null)
+            Selif_text.Value = current_text[..shown];
+        last_update_character = shown;
+        if (shown != current_text.Length)
+            return;
+        _revealing = false;
+        if (NovelDataMng is not null)
+            NovelDataMng.TextComplete = true;
+        Next_MarkObj?.SetActive(true);
+        mngSound?.SE_TextEnd();
+    }
+}
