@@ -12,7 +12,7 @@ namespace Zorva.MediaGen;
 public sealed class MediaGenerator
 {
     /// <summary>Part of every stamp: bump it when a shared drawing or synthesis routine changes.</summary>
-    public const string GeneratorVersion = "2";
+    public const string GeneratorVersion = "3";
 
     private readonly IReadOnlyList<MediaRecipe> _recipes;
     private readonly TimeProvider _time;

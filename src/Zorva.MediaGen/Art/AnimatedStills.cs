@@ -13,8 +13,8 @@ internal static class AnimatedStills
     public static byte[] Fireworks()
     {
         Canvas night = SceneCache.Get("rooftop_night", () => Backgrounds.RooftopDusk(night: true));
-        var base_ = new Canvas(Width, Height);
-        base_.Draw(night, 0, 0, 0.5f);
+        var backdrop = new Canvas(Width, Height);
+        backdrop.Draw(night, 0, 0, 0.5f);
         Canvas ren = SceneCache.Portrait(CharacterLook.Ren, Expression.Surprised);
         (Vector2 At, Rgba Colour, int Start)[] bursts =
         [
@@ -23,7 +23,7 @@ internal static class AnimatedStills
         var frames = new List<GifFrame>();
         for (int f = 0; f < FireworksFrames; f++)
         {
-            Canvas c = base_.Clone();
+            Canvas c = backdrop.Clone();
             var light = new Canvas(Width, Height);
             foreach ((Vector2 at, Rgba colour, int start) in bursts)
             {
@@ -52,24 +52,24 @@ internal static class AnimatedStills
 
     public static byte[] Rain()
     {
-        var base_ = new Canvas(Width, Height);
+        var backdrop = new Canvas(Width, Height);
         Canvas still = SceneCache.Get("lucas_cafe_close", () => Stills.Close("bg_cafe", CharacterLook.Lucas, Expression.Normal, Palette.BokehWarm, 0.35f, finish: false));
-        base_.Draw(still, 0, 0, 0.5f);
+        backdrop.Draw(still, 0, 0, 0.5f);
         // A cool wash: seen through the window from the rainy street.
-        base_.Fill(Rgba.Hex("#5a6fa8"), 0.32f, Blend.Multiply);
+        backdrop.Fill(Rgba.Hex("#5a6fa8"), 0.32f, Blend.Multiply);
         var random = new Random(181);
         for (int i = 0; i < 60; i++)
         {
             float x = (float)random.NextDouble() * Width, y = (float)random.NextDouble() * Height, r = 1.5f + (float)random.NextDouble() * 4;
-            base_.Disc(x, y, r, Rgba.Hex("#dfe8ff").WithAlpha(0.35f), 1.5f);
-            base_.Disc(x - r * 0.3f, y - r * 0.3f, r * 0.35f, Rgba.White.WithAlpha(0.6f), 1);
+            backdrop.Disc(x, y, r, Rgba.Hex("#dfe8ff").WithAlpha(0.35f), 1.5f);
+            backdrop.Disc(x - r * 0.3f, y - r * 0.3f, r * 0.35f, Rgba.White.WithAlpha(0.6f), 1);
         }
         var streaks = Enumerable.Range(0, 110).Select(_ => (X: (float)random.NextDouble() * (Width + 80), Y: (float)random.NextDouble() * Height,
             Length: 18 + (float)random.NextDouble() * 30)).ToArray();
         var frames = new List<GifFrame>();
         for (int f = 0; f < RainFrames; f++)
         {
-            Canvas c = base_.Clone();
+            Canvas c = backdrop.Clone();
             var rain = new Shape();
             foreach ((float x, float y, float length) in streaks)
             {

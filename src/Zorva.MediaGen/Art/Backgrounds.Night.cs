@@ -65,8 +65,9 @@ internal static partial class Backgrounds
         {
             for (int i = 0; i < 3; i++)
             {
-                float k = 0.55f + i * 0.35f, w = 240 * k, top = 700 - 20 * i + 60 * i, x = side < 0 ? -30 + i * 10 - i * 60 : Width + 30 - w - i * 10 + i * 60;
-                x = side < 0 ? -w * 0.25f + (2 - i) * 90 : Width - w * 0.75f - (2 - i) * 90;
+                // Nearer stalls are larger, lower and closer to the edge.
+                float k = 0.55f + i * 0.35f, w = 240 * k, top = 700 + 40 * i;
+                float x = side < 0 ? -w * 0.25f + (2 - i) * 90 : Width - w * 0.75f - (2 - i) * 90;
                 float h = 280 * k;
                 c.Fill(new Shape().Rect(x, top, w, h), Paint.Vertical(top, top + h, (0, Rgba.Hex("#f2aa6a")), (1, Rgba.Hex("#7a3a2a"))));
                 c.Glow(x + w / 2, top + h * 0.4f, w * 0.7f, Palette.LanternGlow, 0.2f);

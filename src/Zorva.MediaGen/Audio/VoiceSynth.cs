@@ -65,7 +65,7 @@ internal static class VoiceSynth
             // Each syllable swells and dips; a short breathy onset stands in for a consonant.
             float syllable = MathF.Sin(MathF.PI * Math.Clamp(within * 1.1f, 0, 1));
             syllable = 0.25f + 0.75f * syllable;
-            breath += (((float)random.NextDouble() * 2 - 1) - breath) * 0.35f;
+            breath += (((float)random.NextDouble() * 2 - 1) - breath) * 0.15f;
             float onset = within < 0.12f ? (0.12f - within) / 0.12f : 0;
             float phrase = MathF.Min(1, t / 0.04f) * MathF.Min(1, (voiced / (float)SoundBuffer.Rate - t) / 0.12f);
             b.Add(i, (v * syllable + breath * (voice.Breath + onset * 0.6f)) * phrase);
