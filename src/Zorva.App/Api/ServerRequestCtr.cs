@@ -46,11 +46,15 @@ public sealed partial class ServerRequestCtr : Component
     private bool _tokenRefreshed;
     private bool _finished;
 
-    /// <summary>A request on a new object named <paramref name="name"/> (a debug label) in the active scene.</summary>
+    /// <summary>The scene that holds the request objects.</summary>
+    public const string SceneName = "Requests";
+
+    /// <summary>A request on a new object named <paramref name="name"/> (a debug label).</summary>
+    /// <remarks>Requests live in a scene of their own, so that unloading the scene that started one does not cut it off.</remarks>
     public static ServerRequestCtr Create(EngineHost host, string name)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var scene = host.Scenes.ActiveScene ?? host.Scenes.CreateScene("Requests");
+        var scene = host.Scenes.GetScene(SceneName) ?? host.Scenes.CreateScene(SceneName);
         return scene.Add(new GameObject(name)).AddComponent<ServerRequestCtr>();
     }
 

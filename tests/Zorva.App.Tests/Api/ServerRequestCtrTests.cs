@@ -258,6 +258,20 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         Assert.False(_stage.Connecting.Overlay["Content"]);
     }
 
+    [Fact]
+    public async Task ARequestOutlivesTheSceneThatStartedIt()
+    {
+        var splash = _stage.Host.CreateScene("Splash");
+        _stage.Host.Scenes.SetActiveScene(splash);
+
+        _stage.Send(RequestType.Get, RequestApi.home);
+        _stage.Host.Scenes.Unload(splash);
+        await _stage.PumpUntil(() => _stage.Answers.Count == 1, "the answer");
+
+        Assert.Single(_server.Seen);
+        Assert.True(_stage.Answers[0].Json!.IsObject);
+    }
+
     [Theory]
     [InlineData("de_DE.UTF-8", "Ongoing maintenance")]
     [InlineData("ja_JP.UTF-8", "サーバーメンテナンス中です")]
