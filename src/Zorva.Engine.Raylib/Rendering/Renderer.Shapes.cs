@@ -13,8 +13,11 @@ public sealed partial class Renderer
     private int _locHalfSize, _locRadius, _locBorder, _locAa, _locFillA, _locFillB, _locGradient, _locBorderColor, _locBlur, _locShadow;
     private int _locSepia, _locOverlayColor, _locOverlay;
 
+    private Texture2D _disc;
+
     private unsafe void LoadShaders()
     {
+        _disc = MakeDisc();
         _shapeShader = LoadFragment(ShaderSources.Shape);
         _effectsShader = LoadFragment(ShaderSources.Effects);
         int Loc(Shader shader, string name) => RL.GetShaderLocation(shader, name);
@@ -81,6 +84,12 @@ public sealed partial class Renderer
             Rlgl.SetTexture(0);
             return;
         }
+        if (border <= 0 && style.GradientEnd is null && radius >= MathF.Min(size.X, size.Y) / 2 - 0.01f && MathF.Abs(size.X - size.Y) < 0.01f)
+        {
+            // Circles (most particles) come from one texture, so thousands batch into a single draw.
+            DiscQuad(quad, size, fill);
+            return;
+        }
         var borderColor = style.BorderColor.WithAlpha(style.BorderColor.A * alpha);
         SdfQuad(quad, size, 1.5f / _box.Scale, Vector2.Zero, () =>
         {
@@ -119,6 +128,46 @@ public sealed partial class Renderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+    }
+
+    private void DiscQuad(DrawQuad quad, Vector2 size, EngineColor color)
+    {
+        if (color.A <= 0)
+            return;
+        var unscaled = new Vector2(size.X / Safe(quad.Scale.X), size.Y / Safe(quad.Scale.Y));
+        Rlgl.SetTexture(_disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(quad.ToScreen(Vector2.Zero), color, 0, 0);
+        Vertex(quad.ToScreen(new Vector2(0, unscaled.Y)), color, 0, 1);
+        Vertex(quad.ToScreen(unscaled), color, 1, 1);
+        Vertex(quad.ToScreen(new Vector2(unscaled.X, 0)), color, 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static unsafe Texture2D MakeDisc()
+    {
+        const int size = 128;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float coverage = Math.Clamp(size / 2f - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(coverage * 255);
+            }
+        }
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = RL.LoadTextureFromImage(image);
+            RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
     }
 
     private void FillRect(Vector2 topLeft, Vector2 size, Raylib_cs.Color color) =>

@@ -69,6 +69,7 @@ public sealed partial class Renderer : IDisposable
         _layerPool.Clear();
         _atlas.Dispose();
         _textures.Dispose();
+        RL.UnloadTexture(_disc);
         RL.UnloadShader(_shapeShader);
         RL.UnloadShader(_effectsShader);
     }
