@@ -11,7 +11,7 @@ internal static class Cards
     {
         var c = new Canvas(600, 900);
         c.Fill(Paint.Vertical(0, 900, (0, look.HairLight.Shade(0.55f)), (0.6f, look.HairLight), (1, look.HairColour.Shade(-0.2f))));
-        Scenery.Bokeh(c, 24, new RectangleF(0, 0, 600, 700), [Rgba.White, look.HairLight.Shade(0.5f), Palette.Warm], 14, 50, look.Id.Length * 3, 0.45f);
+        Scenery.Bokeh(c, 24, new RectangleF(0, 0, 600, 700), [Rgba.White, look.HairLight.Shade(0.5f), Palette.Warm], 14, 50, look.Id.Length * 3, 0.2f);
         for (int i = 0; i < 3; i++)
             c.Fill(new Shape().Stroke(30, Shape.Curve(new(-50, 300 + i * 170), new(300, 200 + i * 170), new(650, 320 + i * 170))), Rgba.White, 0.08f);
         Compose.Figure(c, SceneCache.Portrait(look, Expression.Smile), 300, 330, 0.98f);
@@ -44,7 +44,9 @@ internal static class Cards
         var c = new Canvas(750, 1334);
         c.Fill(Paint.Vertical(0, 1334, (0, Rgba.Hex("#f7e7ef")), (0.45f, Rgba.Hex("#fbeee2")), (1, Rgba.Hex("#f4ddd0"))));
         Scenery.Clouds(c, 100, 700, Rgba.White.WithAlpha(0.7f), Rgba.Hex("#ffe9df"), 141, 0.4f);
-        Scenery.Bokeh(c, 40, new RectangleF(0, 0, 750, 1334), [Rgba.Hex("#ffd6c2"), Rgba.Hex("#e9d4f5"), Rgba.Hex("#ffe9b8")], 20, 80, 142, 0.25f);
+        Scenery.Bokeh(c, 40, new RectangleF(0, 0, 750, 1334), [Rgba.Hex("#ffb59a"), Rgba.Hex("#c9a8e8"), Rgba.Hex("#ffd27a")], 20, 80, 142, 0.09f);
+        for (int i = 0; i < 7; i++)
+            Scenery.Lantern(c, 70 + i * 102, 1180 - (i % 3) * 70, 26, 34, Palette.Lantern.Shade(0.25f), 0.35f);
         for (int i = 0; i < 5; i++)
             c.Fill(new Shape().Stroke(60, Shape.Curve(new(-100, 300 + i * 240), new(375, 200 + i * 240), new(850, 330 + i * 240))), Rgba.White, 0.12f);
         c.Grain(0.04f, 143, fine: false);

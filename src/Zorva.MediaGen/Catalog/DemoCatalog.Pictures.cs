@@ -23,13 +23,13 @@ internal static partial class DemoCatalog
             yield return Png(id, GeneratedKind.Book, 1, () => Banners.Cover(id));
         foreach ((string id, string background, string label, int number) in Banners.Chapters)
             yield return Png(id, GeneratedKind.Chapter, 1, () => Banners.Chapter(background, label, number), $"{background}|{label}|{number}");
-        yield return Png("choice_ren", GeneratedKind.CharacterChoice, 1, () => Cards.Choice(CharacterLook.Ren, mosaic: false));
-        yield return Png("choice_lucas", GeneratedKind.CharacterChoice, 1, () => Cards.Choice(CharacterLook.Lucas, mosaic: false));
-        yield return Png("choice_kai_mosaic", GeneratedKind.CharacterChoice, 1, () => Cards.Choice(CharacterLook.Kai, mosaic: true));
+        yield return Png("choice_ren", GeneratedKind.CharacterChoice, 2, () => Cards.Choice(CharacterLook.Ren, mosaic: false));
+        yield return Png("choice_lucas", GeneratedKind.CharacterChoice, 2, () => Cards.Choice(CharacterLook.Lucas, mosaic: false));
+        yield return Png("choice_kai_mosaic", GeneratedKind.CharacterChoice, 2, () => Cards.Choice(CharacterLook.Kai, mosaic: true));
         foreach (CharacterLook look in new[] { CharacterLook.Ren, CharacterLook.Lucas, CharacterLook.Mio })
             yield return Png($"badge_{look.Id}", GeneratedKind.Badge, 1, () => Cards.Badge(look, mosaic: false));
         yield return Png("badge_kai_mosaic", GeneratedKind.Badge, 1, () => Cards.Badge(CharacterLook.Kai, mosaic: true));
-        yield return Png("home_bg", GeneratedKind.Home, 1, Cards.HomeBackground);
+        yield return Png("home_bg", GeneratedKind.Home, 2, Cards.HomeBackground);
         yield return Png("home_header", GeneratedKind.Home, 1, Cards.HomeHeader);
         yield return Png("home_deco_lantern", GeneratedKind.Home, 1, Cards.HomeLantern);
         yield return Png("home_popup_summer", GeneratedKind.Home, 1, Cards.SummerPopup);
