@@ -2,7 +2,7 @@ using Zorva.MediaGen.Raster;
 
 namespace Zorva.MediaGen.Art;
 
-/// <summary>Helpers that place scenes and figures into smaller pictures.</summary>
+/// <summary>Places scenes and figures into smaller pictures: crops, figures, titles, bands, mosaics.</summary>
 internal static class Compose
 {
     /// <summary>Covers the target with the source scaled to its width (or more), the source's row <paramref name="focusY"/> centred.</summary>
