@@ -52,17 +52,28 @@ public sealed partial class NovelDataManager
     /// <summary>The tap on the page: complete the line, or move on by the first case that applies.</summary>
     public void OnClickNextActionArea()
     {
+        // The next slot is opened before the next row starts: that row writes its line at once, and must not
+        // overwrite the line of the row being left.
         if (!NextAction)
-            Text_Ctr.time_until_display = 0;
-        else
-            MoveOn();
-        if (Flg_LogNext)
         {
-            Flg_LogNext = false;
-            Log_Cnt += 1;
-            if (Log_Cnt < _dataLog.Length)
-                _dataLog[Log_Cnt] = new ListData_Log();
+            Text_Ctr.time_until_display = 0;
+            OpenNextLogSlot();
         }
+        else
+        {
+            OpenNextLogSlot();
+            MoveOn();
+        }
+    }
+
+    private void OpenNextLogSlot()
+    {
+        if (!Flg_LogNext)
+            return;
+        Flg_LogNext = false;
+        Log_Cnt += 1;
+        if (Log_Cnt < _dataLog.Length)
+            _dataLog[Log_Cnt] = new ListData_Log();
     }
 
     private void MoveOn()

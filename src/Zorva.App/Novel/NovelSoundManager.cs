@@ -163,6 +163,7 @@ public sealed partial class NovelSoundManager : Component
 
     private IEnumerator<Wait> CrossFade(AudioPlayer from, AudioPlayer to, AudioClip clip)
     {
+        var steps = new FadeSteps(this);
         from.Volume = 1;
         to.Volume = 0;
         to.Clip = clip;
@@ -174,7 +175,7 @@ public sealed partial class NovelSoundManager : Component
         {
             to.Volume += step;
             from.Volume -= step;
-            yield return Wait.Seconds(FadeWait);
+            yield return steps.Next();
             step += CrossFadeSpeed;
         }
         to.Volume = 1;
@@ -184,12 +185,13 @@ public sealed partial class NovelSoundManager : Component
 
     private IEnumerator<Wait> FadeChange(AudioPlayer? from, AudioPlayer to, AudioClip clip)
     {
+        var steps = new FadeSteps(this);
         if (from is not null)
         {
             from.Volume = 1;
             while (from.Volume > 0)
             {
-                yield return Wait.Seconds(FadeWait);
+                yield return steps.Next();
                 from.Volume -= FadeSpeed;
             }
             Drop(from);
@@ -201,18 +203,19 @@ public sealed partial class NovelSoundManager : Component
         to.Play();
         while (to.Volume < 1)
         {
-            yield return Wait.Seconds(FadeWait);
+            yield return steps.Next();
             to.Volume += FadeSpeed;
         }
     }
 
     private IEnumerator<Wait> FadeOut(params AudioPlayer[] channels)
     {
+        var steps = new FadeSteps(this);
         foreach (var channel in channels)
             channel.Volume = 1;
         while (channels[0].Volume > 0)
         {
-            yield return Wait.Seconds(FadeWait);
+            yield return steps.Next();
             foreach (var channel in channels)
                 channel.Volume -= FadeSpeed;
         }
@@ -276,6 +279,19 @@ public sealed partial class NovelSoundManager : Component
                 if (child.ActiveSelf && child.GetComponent<AudioPlayer>() is { } player)
                     player.Mute = flgMute;
             }
+        }
+    }
+
+    // Fade steps are counted from the fade's start on the clock, so waits that end between frames do not add up.
+    private sealed class FadeSteps(NovelSoundManager owner)
+    {
+        private double _next = owner.Host.Time.SinceStart;
+
+        public Wait Next()
+        {
+            _next += owner.FadeWait;
+            double due = _next - 1e-6;
+            return Wait.Until(() => owner.Host.Time.SinceStart >= due);
         }
     }
 }

@@ -1,0 +1,259 @@
+using Zorva.App.Novel;
+using Zorva.App.State;
+using Zorva.Engine.Json;
+using Zorva.Engine.Testing.Input;
+using static Zorva.App.Tests.Novel.ScriptRows;
+
+namespace Zorva.App.Tests.Novel;
+
+public sealed class NovelDataManagerTests : IDisposable
+{
+    private NovelStage _stage = NovelStage.Create();
+
+    public void Dispose() => _stage.Dispose();
+
+    private NovelStage Restart(int fps)
+    {
+        _stage.Dispose();
+        return _stage = NovelStage.Create(fps);
+    }
+
+    [Fact]
+    public void StartUpReportsThePositionFetchesChoicesAndScriptAndShowsTheFirstRow()
+    {
+        _stage.Open(Script(Row("First."), Row("Second.")), chapterId: "c7", line: 1);
+
+        Assert.Equal(["progress c7 1", "choices c7", "script c7", "track chapter_scenario_start c7 "], _stage.Backend.Calls);
+        Assert.Equal(1, NovelDataManager.end_line);
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/TextBox"));
+        _stage.RunUntilWaiting();
+        Assert.Equal("Second.", _stage.Line);
+    }
+
+    [Fact]
+    public void PastChoicesReplaceTheSessionList()
+    {
+        GameData.User_choice_ID = ["stale"];
+        var stage = _stage;
+        NovelDataManager.Chapter_ID = "c1";
+        stage.Open(Script(Row()));
+        Assert.Empty(GameData.User_choice_ID);
+
+        stage.Mng.CallBackUserChoiceAPI(JsonNode.Parse("{\"data\":[{\"id\":\"a\"},{\"id\":\"b\"}]}"));
+        Assert.Equal(["a", "b"], GameData.User_choice_ID);
+        stage.Mng.CallBackUserChoiceAPI(null);
+        Assert.Empty(GameData.User_choice_ID);
+    }
+
+    [Fact]
+    public void HeroNamesFallBackToTheTitleDefaultsAndReplacePlaceholdersWhereTheyStand()
+    {
+        GameData.Choice_Book_json = JsonNode.Parse(
+            "{\"data\":{\"book\":{\"title\":{\"setting\":{\"first_name\":\"\",\"last_name\":\"Vale\"},\"default_first_name\":\"Mira\",\"default_last_name\":\"Stone\"}}}}");
+        _stage.Open(Script(Row("Hi %first_name%!\\nI'm here.", speaker: "%last_name% %first_name%", balloon: true)));
+        _stage.RunUntilWaiting();
+
+        Assert.Equal("Vale Mira", _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/NameBox/NameText"));
+        Assert.Equal("Hi Mira!\nI'm here.", _stage.Line);
+    }
+
+    [Fact]
+    public void ATapWhileTypingShowsTheWholeLineAndTheNextTapMovesOn()
+    {
+        _stage.Open(Script(Row("A rather long line that types out slowly."), Row("Next.")));
+        _stage.Host.Step(5);
+        Assert.NotEqual("A rather long line that types out slowly.", _stage.Line);
+
+        _stage.Tap();
+        Assert.Equal("A rather long line that types out slowly.", _stage.Line);
+        Assert.Equal(0, NovelDataManager.Line_Cnt);
+
+        _stage.Host.Step();
+        _stage.Tap();
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+    }
+
+    [Fact]
+    public void AJumpGoesToTheFirstRowOfTheBlockAndAMissingBlockRepeatsAtEveryTap()
+    {
+        _stage.Open(Script(Row("Jump.", system: "\"jump_block_id\":\"b\""), Row("Skipped."), Row("B1", id: "b"), Row("B2", id: "b"),
+            Row("Lost.", id: "c", system: "\"jump_block_id\":\"nowhere\"")));
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        _stage.Host.RunUntil(() => _stage.Line == "B1", TimeSpan.FromSeconds(3));
+        Assert.Equal(2, NovelDataManager.Line_Cnt);
+
+        _stage.Mng.ScenarioJump("c");
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        _stage.Tap();
+        Assert.Equal(4, NovelDataManager.Line_Cnt);
+        Assert.Equal(2, _stage.Host.LogEntries.Count(e => e.Message == "ジャンプブロック : nowhere"));
+    }
+
+    [Fact]
+    public void AdvancingPastTheLastRowReplaysItWithoutAnEndMark()
+    {
+        _stage.Open(Script(Row("One."), Row("Last.")));
+        _stage.Advance();
+        _stage.Tap();
+        _stage.RunUntilWaiting();
+
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+        Assert.Equal("Last.", _stage.Line);
+        Assert.Empty(_stage.Navigation.Moves);
+    }
+
+    [Theory]
+    [InlineData(false, false, true, "home")]
+    [InlineData(true, false, true, "home")]
+    [InlineData(true, true, false, "popup Character")]
+    public void AShortChapterFinishesAtItsEndRow(bool prologue, bool finalPrologue, bool reported, string move)
+    {
+        NovelDataManager.Prologue = prologue;
+        NovelDataManager.Final_Prologue = finalPrologue;
+        _stage.Open(Script(Row("One."), Row("The end.", system: "\"isEnd\":true")));
+        _stage.Advance();
+        Assert.True(NovelDataManager.Scenario_End_flg);
+        _stage.Tap();
+
+        Assert.False(NovelDataManager.Scenario_End_flg);
+        Assert.Equal(reported, _stage.Backend.Calls.Contains("finish ch1 1"));
+        Assert.Equal([move], _stage.Navigation.Moves);
+        Assert.Equal(prologue && !finalPrologue, _stage.Mng.EndClear_Ctr.PrologueFinished);
+    }
+
+    [Fact]
+    public void NameInputOpensItsPopupAtTheNextTapAndKeepsTheLine()
+    {
+        _stage.Open(Script(Row("Your name?", type: "\"name_field\""), Row("Next.")), before: m => m.Flg_Auto = true);
+        _stage.RunUntilWaiting();
+        Assert.True(_stage.Mng.Name_Input_flg);
+        Assert.False(_stage.Mng.Flg_Auto);
+
+        _stage.Tap();
+        Assert.Equal(["popup NameInput"], _stage.Navigation.Moves);
+        Assert.Equal(0, NovelDataManager.Line_Cnt);
+        _stage.Tap();
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+    }
+
+    [Fact]
+    public void AFadeOutRowGoesBlackAtTheTapAndMovesOnOneSecondLater()
+    {
+        _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("In the dark.")));
+        _stage.RunUntilWaiting();
+        Assert.True(_stage.Mng.Fade_Out_Flg);
+        _stage.Tap();
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.9));
+        Assert.Equal(0, NovelDataManager.Line_Cnt);
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.2));
+
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/FadeImg"));
+        _stage.Host.Advance(TimeSpan.FromSeconds(3));
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/FadeImg"));
+    }
+
+    [Theory]
+    [InlineData(30, "null", 0, 0.0)]
+    [InlineData(60, "null", 0, 0.0)]
+    [InlineData(30, "\"fade_in\"", 0, 1.0)]
+    [InlineData(60, "\"fade_in\"", 2, 2.0)]
+    [InlineData(30, "null", 1, 1.0)]
+    public void FadeInsAndFlashesDelayTheLineByASecondEach(int fps, string before, int flash, double delay)
+    {
+        var stage = Restart(fps);
+        stage.Open(Script(Row("Go."), Row("Effects.", system: $"\"before_transition\":{before}", effects: $"\"flash\":{flash}")));
+        stage.RunUntilWaiting();
+        stage.Host.Step();
+        double tapped = stage.Host.Engine.Time.SinceStart;
+        stage.Mng.OnClickNextActionArea();
+        stage.Host.RunUntil(() => stage.Mng.Text_Ctr.current_text == "Effects.", TimeSpan.FromSeconds(5));
+
+        Assert.InRange(stage.Host.Engine.Time.SinceStart - tapped, delay - 1e-6, delay + 1.5 / fps);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void AutoModeKeepsEachCompleteLineTwoSeconds(int fps)
+    {
+        var stage = Restart(fps);
+        stage.Open(Script(Row("One."), Row("Two."), Row("Three.")));
+        stage.Mng.Flg_Auto = true;
+        stage.RunUntilWaiting();
+        stage.Host.RunUntil(() => NovelDataManager.Line_Cnt == 1, TimeSpan.FromSeconds(5));
+        stage.RunUntilWaiting();
+        double complete = stage.Host.Engine.Time.SinceStart;
+        stage.Host.RunUntil(() => NovelDataManager.Line_Cnt == 2, TimeSpan.FromSeconds(5));
+
+        Assert.InRange(stage.Host.Engine.Time.SinceStart - complete, 2.0 - 1e-6, 2.0 + 2.5 / fps);
+    }
+
+    [Fact]
+    public void FullAutoTakesTheFirstOptionAndSkipsTheOffer()
+    {
+        string choices = "{\"choices\":[{\"id\":\"pick\",\"content\":\"Yes\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"x\"}]}";
+        _stage.Open(Script(Row("Choose.", forms: choices), Row("No."), Row("Picked.", id: "pick")), before: m => m.Flg_FullAuto = true);
+        _stage.Host.RunUntil(() => _stage.Line == "Picked." && _stage.Mng.NextAction, TimeSpan.FromSeconds(10));
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/Choice"));
+    }
+
+    [Fact]
+    public void ChoicesShowTheirOptionsAndTakingOneJumpsToItsBlock()
+    {
+        string choices = "{\"choices\":[{\"id\":\"a\",\"content\":\"Stay, %first_name%\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"stay\"}," +
+                         "{\"id\":\"b\",\"content\":\"Leave\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"leave\"}]}";
+        _stage.Open(Script(Row("Choose.", forms: choices), Row("Stayed.", id: "stay"), Row("Left.", id: "leave")));
+        _stage.RunUntilWaiting();
+
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/Choice/Choice_1"));
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/Choice/Choice_2"));
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/NextActionArea"));
+        Assert.Equal(["Stay, %first_name%", "Leave"], _stage.Mng._dataLog[0]!.ChoiceTexts!);
+        var hit = _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf("Canvas/MainCanvas/NovelPage/Choice/Choice_1"));
+        Assert.Equal("Canvas/MainCanvas/NovelPage/Choice/Choice_1", hit?.Path);
+        _stage.Host.Input.Tap("Canvas/MainCanvas/NovelPage/Choice/Choice_1");
+        _stage.RunUntilWaiting();
+        Assert.Equal("Left.", _stage.Line);
+    }
+
+    [Fact]
+    public void AKeyRowReportsItsBlockAndNamesTheLatestEndingSeen()
+    {
+        _stage.Open(Script(Row("Key.", id: "k1", system: "\"isKey\":true"), Row("Info.", extra: "\"info\":{\"branch\":\"Sunrise\"}"),
+            Row("Key again.", id: "k2", system: "\"isKey\":true")));
+        _stage.RunUntilWaiting();
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/EndClearPopup"));
+        _stage.Advance();
+        _stage.Advance();
+
+        Assert.Contains("block k1", _stage.Backend.Calls);
+        Assert.Contains("block k2", _stage.Backend.Calls);
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/EndClearPopup"));
+        Assert.Equal("Sunrise", _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/EndClearPopup/Content/Text"));
+    }
+
+    [Fact]
+    public void AnAlbumRowReportsItsStill()
+    {
+        _stage.Open(Script(Row("Still.", scenes: "\"album\":{\"id\":\"still_9\"}")));
+        Assert.Contains("album still_9", _stage.Backend.Calls);
+    }
+
+    [Fact]
+    public void BacklogSlotsFollowThePlayedRowsWithTheirVoices()
+    {
+        _stage.AddClip("voice", "v1", 1);
+        _stage.Open(Script(Row("One.", speaker: "Ren", balloon: true, scenes: "\"voice\":{\"id\":\"v1\"}"), Row("Two."), Row("Three.")));
+        _stage.Advance();
+        _stage.Advance();
+
+        var log = _stage.Mng._dataLog;
+        Assert.Equal(("Ren", "One.", "v1"), (log[0]!.Name, log[0]!.Text, log[0]!.VoiceFilePath));
+        Assert.Equal(("", "Two.", (string?)null), (log[1]!.Name, log[1]!.Text, log[1]!.VoiceFilePath));
+        Assert.Equal("Three.", log[2]!.Text);
+        Assert.Equal(2, _stage.Mng.Log_Cnt);
+    }
+}
