@@ -125,8 +125,10 @@ public sealed class ScrollAxis
             Position = SmoothDamp(Position, snap, ref _dampVelocity, SnapSmoothTime, deltaTime);
             if (MathF.Abs(Position - snap) < 0.01f && MathF.Abs(_dampVelocity) < 1)
             {
+                // Arrived: forget the target, so that content moved later (by a tween, say) is not pulled back.
                 Position = snap;
                 _dampVelocity = 0;
+                SnapTarget = null;
             }
             return;
         }
