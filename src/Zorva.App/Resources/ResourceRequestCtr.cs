@@ -1,0 +1,192 @@
+using Zorva.App.State;
+using Zorva.Engine.Audio;
+using Zorva.Engine.Media;
+using Zorva.Engine.Net;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.Resources;
+
+/// <summary>
+/// The download popup's worker: fetches one picture or sound, stores a picture re-encoded in its folder and a
+/// sound in its in-memory table, and reports every file, stored or not, through its callback.
+/// </summary>
+public sealed class ResourceRequestCtr : Component
+{
+    public enum ResourceType
+    {
+        BackGround = 0,
+        Portrait = 1,
+        Album = 2,
+        Album_Discri = 3,
+        Banner = 4,
+        Book = 5,
+        Chapter = 6,
+        CharacterChoice = 7,
+        Bgm = 8,
+        Se = 9,
+        Voice = 10,
+    }
+
+    public enum Audio_Type
+    {
+        mp3 = 0,
+        wav = 1,
+        ogg = 2,
+    }
+
+    public ResourceType Resource_Type;
+    public Audio_Type audioType = Audio_Type.mp3;
+    public Action? CallBack;
+    public string URL = "";
+    public string NAME = "";
+
+    public string BackGround_Path = "";
+    public string Portrait_Path = "";
+    public string Album_Path = "";
+    public string Banner_Path = "";
+    public string Book_Path = "";
+    public string BookChoice_Path = "";
+    public string CharacterChoice_Path = "";
+    public string BGM_Path = "";
+    public string SE_Path = "";
+    public string Voice_Path = "";
+
+    private WebRequest? _request;
+
+    /// <summary>Whether a kind is stored as a picture file (the sound kinds live in memory).</summary>
+    public static bool IsImage(ResourceType type) => type < ResourceType.Bgm || type > ResourceType.Voice;
+
+    /// <summary>Whether a kind is re-encoded as JPEG; every other picture kind is stored as PNG.</summary>
+    public static bool StoredAsJpeg(ResourceType type) => type is ResourceType.BackGround or ResourceType.Album;
+
+    /// <summary>The audio format a URL names; a URL naming none keeps <paramref name="previous"/>.</summary>
+    public static Audio_Type AudioTypeOf(string url, Audio_Type previous) =>
+        url.Contains(".mp3", StringComparison.Ordinal) ? Audio_Type.mp3
+        : url.Contains(".wav", StringComparison.Ordinal) ? Audio_Type.wav
+        : url.Contains(".ogg", StringComparison.Ordinal) ? Audio_Type.ogg
+        : previous;
+
+    protected override void Awake()
+    {
+        string data = Host.Application.DataPath;
+        BackGround_Path = ResourceFolders.PathOf(data, ResourceType.BackGround);
+        Portrait_Path = ResourceFolders.PathOf(data, ResourceType.Portrait);
+        Album_Path = ResourceFolders.PathOf(data, ResourceType.Album);
+        Banner_Path = ResourceFolders.PathOf(data, ResourceType.Banner);
+        Book_Path = ResourceFolders.PathOf(data, ResourceType.Book);
+        BookChoice_Path = ResourceFolders.PathOf(data, ResourceType.Chapter);
+        CharacterChoice_Path = ResourceFolders.PathOf(data, ResourceType.CharacterChoice);
+        BGM_Path = ResourceFolders.PathOf(data, ResourceType.Bgm);
+        SE_Path = ResourceFolders.PathOf(data, ResourceType.Se);
+        Voice_Path = ResourceFolders.PathOf(data, ResourceType.Voice);
+    }
+
+    protected override void OnDestroy() => DropRequest();
+
+    public void SetResouceRequest(ResourceType type, string url, string name, Action callback)
+    {
+        Resource_Type = type;
+        URL = url ?? "";
+        NAME = name ?? "";
+        CallBack = callback;
+        if (IsImage(type))
+        {
+            StartRoutine(ImageDownload());
+        }
+        else
+        {
+            audioType = AudioTypeOf(URL, audioType);
+            StartRoutine(SoundDownload());
+        }
+    }
+
+    private string FolderOf(ResourceType type) => type switch
+    {
+        ResourceType.BackGround => BackGround_Path,
+        ResourceType.Portrait => Portrait_Path,
+        ResourceType.Album or ResourceType.Album_Discri => Album_Path,
+        ResourceType.Banner => Banner_Path,
+        ResourceType.Book => Book_Path,
+        ResourceType.Chapter => BookChoice_Path,
+        ResourceType.CharacterChoice => CharacterChoice_Path,
+        _ => "",
+    };
+
+    private IEnumerator<Wait> ImageDownload()
+    {
+        if (!ResourceFolders.IsSafeName(NAME))
+        {
+            // The name would leave its folder or cannot be a file name: nothing is fetched or written, the step still ends.
+            Host.Log.Warning($"保存できないリソース名です : \"{NAME}\" ({Resource_Type})");
+            yield return Wait.NextFrame;
+            Finish();
+            yield break;
+        }
+        _request = Host.Web.Get(URL);
+        _request.BodyHandler = WebBodyHandler.Texture;
+        yield return Wait.For(_request.Send().Completion);
+        var request = _request;
+        Texture? texture = null;
+        if (IsFailure(request))
+            LogServerError(request);
+        else if (request.ResponseCode is 200 or 0)
+            texture = request.Texture;
+        if (texture is not null)
+        {
+            StoredImageWriter.Write(Host, FolderOf(Resource_Type) + NAME, texture, StoredAsJpeg(Resource_Type));
+            texture.Destroy();
+        }
+        DropRequest();
+        Finish();
+    }
+
+    private IEnumerator<Wait> SoundDownload()
+    {
+        _request = Host.Web.Get(URL);
+        _request.BodyHandler = WebBodyHandler.AudioClip;
+        _request.AudioFormat = audioType switch
+        {
+            Audio_Type.wav => AudioFormat.Wav,
+            Audio_Type.ogg => AudioFormat.OggVorbis,
+            _ => AudioFormat.Mpeg,
+        };
+        yield return Wait.For(_request.Send().Completion);
+        var request = _request;
+        if (IsFailure(request))
+            LogServerError(request);
+        else if (request.ResponseCode is 200 or 0 && request.AudioClip is { } clip)
+            TableOf(Resource_Type)?.TryAdd(NAME, clip);
+        DropRequest();
+        Finish();
+    }
+
+    private static Dictionary<string, AudioClip>? TableOf(ResourceType type) => type switch
+    {
+        ResourceType.Bgm => GameData.List_BGM,
+        ResourceType.Se => GameData.List_SE,
+        ResourceType.Voice => GameData.List_Voice,
+        _ => null,
+    };
+
+    internal static bool IsFailure(WebRequest request) => request.Result != WebResult.Success;
+
+    internal static void LogServerError(Zorva.Engine.EngineHost host, WebRequest request, string kind) =>
+        host.Log.Warning(string.Format("Server ERROR\nError Message : {0}\nResponse Code : {1}\nCall Back Type : {2}\nCall Back URL : {3}\n",
+            request.Error, request.ResponseCode, kind, request.Url));
+
+    private void LogServerError(WebRequest request) => LogServerError(Host, request, Resource_Type.ToString());
+
+    private void DropRequest()
+    {
+        _request?.Dispose();
+        _request = null;
+    }
+
+    private void Finish()
+    {
+        var callback = CallBack;
+        CallBack = null;
+        callback?.Invoke();
+    }
+}

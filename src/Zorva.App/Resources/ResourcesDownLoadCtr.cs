@@ -1,0 +1,174 @@
+using System.Globalization;
+using Zorva.App.Api;
+using Zorva.App.State;
+using Zorva.Engine;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Widgets;
+using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
+
+namespace Zorva.App.Resources;
+
+/// <summary>
+/// The download popup: checks the free space, asks when the build wants it, then downloads the handed-over files
+/// one at a time behind a progress bar and calls the screen back when the last one is done.
+/// </summary>
+public sealed partial class ResourcesDownLoadCtr : Component
+{
+    public const string TemplatePath = "Prefab/Canvas/Sub/DownLoad";
+
+    public static Dictionary<string, string> Tbl_DownLoad_Content = [];
+    public static Dictionary<string, ResourceType> Tbl_DownLoad_Type = [];
+    public static Action? CallBack;
+    public static float KiloByteCnt;
+    public static bool Loading;
+
+    /// <summary>Free megabytes of the storage holding the data folder; tests and stand-ins may replace it.</summary>
+    public static Func<EngineHost, long> FreeSpaceMegabytes = host => host.Application.FreeSpaceMegabytes;
+
+    public GameObject? Obj_Popup;
+    public GameObject? Trns_Btns;
+    public float AvailableSpaceCnt;
+    public ResourceRequestCtr? Ctr_ResourceRequest;
+    public bool DownLoad_One_Finish;
+    public float Cnt_Now;
+    public float Cnt_Max;
+    public float Cnt_Percent;
+
+    private Routine? _downLoad;
+    private bool _finished;
+
+    /// <summary>Opens the popup from its template under the sub canvas, or beside the calling screen when there is none.</summary>
+    public static GameObject OpenDefault(ResourcesCtr caller)
+    {
+        ArgumentNullException.ThrowIfNull(caller);
+        var host = caller.Host;
+        if (!host.Templates.Exists(TemplatePath))
+            ResourcesDownLoadTemplate.Register(host);
+        var parent = host.Scenes.Find("Canvas/SubCanvas") ?? Root(caller.GameObject);
+        var popup = host.Templates.Instantiate(TemplatePath, parent);
+        popup.Name = "DownLoad";
+        return popup;
+    }
+
+    /// <summary>The size text of the popup: KB with two decimals below one megabyte, else MB.</summary>
+    public static string SizeText(float kiloBytes)
+    {
+        float megaBytes = kiloBytes / 1000f;
+        return megaBytes < 1
+            ? string.Format(CultureInfo.InvariantCulture, "{0} KB", kiloBytes.ToString("F2", CultureInfo.InvariantCulture))
+            : string.Format(CultureInfo.InvariantCulture, "{0} MB", megaBytes.ToString("F2", CultureInfo.InvariantCulture));
+    }
+
+    protected override void Awake()
+    {
+        Ctr_ResourceRequest = GetComponent<ResourceRequestCtr>() ?? GameObject.AddComponent<ResourceRequestCtr>();
+        Obj_Popup ??= GameObject.Find("Popup");
+        Trns_Btns ??= GameObject.Find("Popup/Btns");
+        if (GameObject.Find("ProgressBar") is { } bar && bar.GetComponent<Slider>() is { } slider)
+            slider.FillRect ??= bar.Find("Fill Area/Fill")?.Transform;
+        Wire("OKBtn", OnClick_OKBtn);
+        Wire("RetryBtn", OnClick_RetryBtn);
+        Wire("QuitBtn", OnClick_QuitBtn);
+    }
+
+    protected override void Start()
+    {
+        Cnt_Now = 0;
+        DownLoad_One_Finish = false;
+        Cnt_Max = Tbl_DownLoad_Content.Count;
+        Cnt_Percent = 0;
+        SetBar(0);
+        ShowCount();
+        Obj_Popup?.SetActive(false);
+        if (Loading)
+            ShowLoadingLook();
+        CheckSpace();
+    }
+
+    public void OnClick_OKBtn()
+    {
+        Obj_Popup?.SetActive(false);
+        StartDownLoad();
+    }
+
+    public void OnClick_RetryBtn()
+    {
+        Obj_Popup?.SetActive(false);
+        CheckSpace();
+    }
+
+    public void OnClick_QuitBtn() => Host.Application.Quit();
+
+    /// <summary>Run by the worker after each file, stored or not.</summary>
+    public void ReStart()
+    {
+        if (_finished)
+            return;
+        Cnt_Percent = (Cnt_Now + 1) / Cnt_Max * 100;
+        Cnt_Now += 1;
+        if (!Loading)
+        {
+            SetBar(Cnt_Percent);
+            ShowCount();
+        }
+        if (Cnt_Percent < 100)
+        {
+            DownLoad_One_Finish = true;
+            return;
+        }
+        _finished = true;
+        StopRoutine(_downLoad);
+        KiloByteCnt = 0;
+        CallBack?.Invoke();
+        GameObject.Destroy();
+    }
+
+    private void StartDownLoad()
+    {
+        if (_downLoad is null && !_finished)
+            _downLoad = StartRoutine(DownLoad());
+    }
+
+    private IEnumerator<Wait> DownLoad()
+    {
+        // A snapshot: the screen may register its next check while this popup is still open.
+        var files = Tbl_DownLoad_Content.ToList();
+        var types = Tbl_DownLoad_Type;
+        foreach (var (name, url) in files)
+        {
+            DownLoad_One_Finish = false;
+            Ctr_ResourceRequest!.SetResouceRequest(types.GetValueOrDefault(name), url, name, ReStart);
+            while (!DownLoad_One_Finish)
+                yield return Wait.EndOfFrame;
+        }
+    }
+
+    private void SetBar(float value)
+    {
+        if (GameObject.Find("ProgressBar")?.GetComponent<Slider>() is { } bar)
+            bar.Value = value;
+    }
+
+    private void ShowCount()
+    {
+        if (GameObject.Find("Frame/CountText")?.GetComponent<Text>() is { } count)
+            count.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", Cnt_Now, Cnt_Max);
+        if (GameObject.Find("Frame/SizeText")?.GetComponent<Text>() is { } size)
+            size.Value = SizeText(KiloByteCnt);
+    }
+
+    private void Wire(string name, Action handler)
+    {
+        if (Trns_Btns?.Find(name)?.GetComponent<Button>() is { } button)
+            button.OnClick.AddListener(handler);
+    }
+
+    private static GameObject Root(GameObject node)
+    {
+        while (node.Parent is not null)
+            node = node.Parent;
+        return node;
+    }
+}
