@@ -39,8 +39,11 @@ public sealed class NovelEffectCtr : Component
             Shake_Amount = ShakeAmounts[index];
         foreach (var target in Effect_Impact_Obj)
         {
-            if (target is { ActiveInHierarchy: true })
-                Host.Tweens.Shake(target.Transform, new Vector2(Shake_Amount, Shake_Amount), Shake_Time);
+            if (target is not { ActiveInHierarchy: true })
+                continue;
+            // A shake still running is finished first, so the new one starts from, and returns to, the resting place.
+            Host.Tweens.KillTarget(target.Transform, complete: true);
+            Host.Tweens.Shake(target.Transform, new Vector2(Shake_Amount, Shake_Amount), Shake_Time);
         }
     }
 

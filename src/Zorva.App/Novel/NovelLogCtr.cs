@@ -36,8 +36,9 @@ public sealed class NovelLogCtr : Component
             if (i < TrnsContent.ChildCount)
             {
                 // A row made while its slot was still empty (opened during a row's wait) gets its line now.
-                if (TrnsContent.GetChild(i).GetComponent<View_Log>() is { _data.Text: null or "" } stale)
-                    stale.SetDisp(entry);
+                var made = TrnsContent.GetChild(i);
+                if (!made.ActiveSelf && !string.IsNullOrEmpty(entry.Text))
+                    made.GetComponent<View_Log>()?.SetDisp(entry);
                 continue;
             }
             var row = Instantiate(objTemp, TrnsContent);

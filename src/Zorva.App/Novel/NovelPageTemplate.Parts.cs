@@ -12,6 +12,8 @@ namespace Zorva.App.Novel;
 
 public static partial class NovelPageTemplate
 {
+    private const float EngineInfoWidth = 750;
+
     private static ShapeStyle Pill(float radius) => new()
     {
         CornerRadius = radius, ShadowColor = new Color(0, 0, 0, 0.22f), ShadowOffset = new Vector2(0, -3), ShadowBlur = 10,
@@ -139,7 +141,7 @@ public static partial class NovelPageTemplate
                 new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
             },
         };
-        Place(content.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
+        Place(content.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(EngineInfoWidth - 48, 0), pivot: new Vector2(0.5f, 1));
         viewport.Children.Add(content);
         var scroll = new ScrollView { Content = content.Transform, Viewport = viewport.Transform };
         frame.Components.Add(scroll);

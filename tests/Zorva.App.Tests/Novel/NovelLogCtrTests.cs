@@ -1,0 +1,71 @@
+using Zorva.App.Novel;
+using Zorva.Engine.Testing.Input;
+using static Zorva.App.Tests.Novel.ScriptRows;
+
+namespace Zorva.App.Tests.Novel;
+
+public sealed class NovelLogCtrTests : IDisposable
+{
+    private const string Rows = "Canvas/MainCanvas/NovelPage/LogPopup/Frame/Viewport/Content";
+    private readonly NovelStage _stage = NovelStage.Create();
+
+    public void Dispose() => _stage.Dispose();
+
+    private NovelLogCtr Log => _stage.Page.GetComponent<NovelLogCtr>()!;
+
+    [Fact]
+    public void OpeningTwiceWithoutNewLinesMakesNoNewRowsAndLaterLinesAreAdded()
+    {
+        _stage.Open(Script(Row("One.", speaker: "Ren", balloon: true), Row("Two."), Row("Three.")));
+        _stage.Advance();
+        Log.OnClick_LogBtn();
+        _stage.Host.Step();
+        int first = _stage.Host.Get(Rows).ChildCount;
+        Log.OnClick_CloseBtn();
+        Log.OnClick_LogBtn();
+        Assert.Equal(first, _stage.Host.Get(Rows).ChildCount);
+        _stage.Host.Step();
+        var name = _stage.Host.Get(Rows + "/0/Name").Transform;
+        Assert.True(name.Rect.Width > 100, $"name width {name.Rect.Width}, row {_stage.Host.Get(Rows + "/0").Transform.Rect.Width}, content {_stage.Host.Get(Rows).Transform.Rect.Width}");
+        Assert.Equal("Ren", _stage.Host.Input.TextOf(Rows + "/0/Name"));
+        Assert.Equal("Two.", _stage.Host.Input.TextOf(Rows + "/1/Text"));
+
+        Log.OnClick_CloseBtn();
+        _stage.Advance();
+        Log.OnClick_LogBtn();
+        Assert.Equal("Three.", _stage.Host.Input.TextOf(Rows + "/2/Text"));
+    }
+
+    [Fact]
+    public void ARowShowsUpToThreeOptionsAndAVoiceButtonOnlyWithAVoice()
+    {
+        _stage.Open(Script(Row("Line.")));
+        var view = _stage.Page.Find("LogPopup/LogRow")!.GetComponent<View_Log>()!;
+        view.GameObject.SetActive(true);
+        view.SetDisp(new ListData_Log { Name = "A", Text = "Pick.", ChoiceTexts = ["x", "y", "z"] });
+
+        Assert.Equal("▸ z", view.textChoice_2!.Value);
+        Assert.True(view.textChoice_2.GameObject.ActiveSelf);
+        Assert.False(view.btnVoicePlay!.Interactable);
+        view.SetDisp(new ListData_Log { Name = "A", Text = "Said.", VoiceFilePath = "v1" });
+        Assert.True(view.btnVoicePlay.Interactable);
+        Assert.False(view.textChoice_0!.GameObject.ActiveSelf);
+        view.SetDisp(new ListData_Log());
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ARowMadeWhileItsSlotWasEmptyGetsItsLineAtTheNextOpening()
+    {
+        _stage.Open(Script(Row("One."), Row("Two.", system: "\"before_transition\":\"fade_in\"")));
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        Log.OnClick_LogBtn();
+        Assert.False(_stage.Host.IsActive(Rows + "/1"));
+        Log.OnClick_CloseBtn();
+        _stage.RunUntilWaiting();
+        Log.OnClick_LogBtn();
+        Assert.Equal("Two.", _stage.Host.Input.TextOf(Rows + "/1/Text"));
+        Assert.True(_stage.Host.IsActive(Rows + "/1"));
+    }
+}

@@ -1,0 +1,66 @@
+using Zorva.Engine.UI;
+using static Zorva.App.Tests.Novel.ScriptRows;
+
+namespace Zorva.App.Tests.Novel;
+
+public sealed class NovelPicturesTests : IDisposable
+{
+    private readonly NovelStage _stage = NovelStage.Create();
+
+    public void Dispose() => _stage.Dispose();
+
+    private RawImage Slot(string name) => _stage.Page.Find("Character/" + name)!.GetComponent<RawImage>()!;
+
+    private bool Shown(string name) => _stage.Page.Find("Character/" + name)!.ActiveSelf;
+
+    private static string Inventory(params (string Position, string? Portrait)[] entries) =>
+        "[" + string.Join(",", entries.Select(e => $"{{\"position\":\"{e.Position}\",\"portrait\":{(e.Portrait is null ? "null" : $"\"{e.Portrait}\"")}}}")) + "]";
+
+    [Fact]
+    public void PortraitsTakeTheirSlotsAndAnUnlistedSlotIsEmptied()
+    {
+        _stage.StorePicture("portrait", "ren", 40, 80);
+        _stage.StorePicture("portrait", "aki", 40, 80, shade: 20);
+        _stage.StorePicture("portrait", "sol", 40, 80, shade: 240);
+        _stage.Open(Script(
+            Row("Three.", inventories: Inventory(("left", "ren"), ("middle", "aki"), ("right", "sol"))),
+            Row("Left only.", inventories: Inventory(("left", "aki"), ("left", "ren"), ("center", null))),
+            Row("Nobody.")));
+
+        Assert.Equal(("ren", "aki", "sol"), (Slot("Left").Texture!.Name, Slot("Center").Texture!.Name, Slot("Right").Texture!.Name));
+        _stage.Advance();
+        Assert.Equal("ren", Slot("Left").Texture!.Name);
+        Assert.Equal((true, false, false), (Shown("Left"), Shown("Center"), Shown("Right")));
+        _stage.Advance();
+        Assert.Equal((false, false, false), (Shown("Left"), Shown("Center"), Shown("Right")));
+    }
+
+    [Fact]
+    public void BackgroundsLoadFromTheStoreAndAbsentOrMissingOnesGiveBlackOrThePlaceholder()
+    {
+        _stage.StorePicture("background", "bg_room", 75, 133);
+        _stage.Open(Script(Row("Room.", scenes: "\"background\":\"bg_room\""), Row("Dark."), Row("Lost.", scenes: "\"background\":\"bg_gone\"")));
+        var bg = _stage.Page.Find("BackGroundImg")!.GetComponent<RawImage>()!;
+        var first = bg.Texture!;
+        Assert.Equal(("bg_room", 75), (first.Name, first.Width));
+
+        _stage.Advance();
+        Assert.Null(bg.Texture);
+        Assert.Equal(Color.Black, bg.Color);
+        _stage.Advance();
+        Assert.True(first.IsReleased);
+        Assert.Equal(("Missing", 750, 1334), (bg.Texture!.Name, bg.Texture.Width, bg.Texture.Height));
+        Assert.Contains(_stage.Host.LogEntries, e => e.Message.Contains("画像名 : bg_gone", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APhoneRowLeavesThePortraitsAsTheyAre()
+    {
+        _stage.StorePicture("portrait", "ren", 40, 80);
+        string phone = "{\"choice_type\":\"phone\",\"choices\":[{\"id\":\"a\",\"content\":\"Answer\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"x\"}]}";
+        _stage.Open(Script(Row("Ren.", inventories: Inventory(("right", "ren"))), Row("Ring.", inventories: Inventory(("left", "caller")), forms: phone)));
+        _stage.Advance();
+        Assert.True(Shown("Right"));
+        Assert.False(Shown("Left"));
+    }
+}
