@@ -1,1 +1,3 @@
-return 0;
+using Zorva.App;
+
+return AppLauncher.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zorva.App.Frame;
+using Zorva.App.State;
+using Zorva.Engine;
+using Zorva.Engine.Media;
+using Zorva.Engine.Platform;
+using Zorva.Engine.Raylib;
+using Zorva.Engine.Testing;
+using Zorva.Engine.Testing.Drive;
+using Zorva.Server;
+using Zorva.Server.Content;
+
+namespace Zorva.App;
+
+/// <summary>Starts the app: reads the options, connects it to a backend (the embedded one by default) and runs it.</summary>
+public static class AppLauncher
+{
+    public const string EmbeddedServerFolder = "server";
+
+    private static readonly TimeSpan HeadlessLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>Runs the app to its end; returns the process exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        LaunchOptions launch;
+        DesktopOptions desktop;
+        PlatformOptions platform;
+        try
+        {
+            launch = LaunchOptions.FromArgs(args);
+            desktop = launch.Headless ? new DesktopOptions() : DesktopOptions.FromArgs(launch.HostArgs);
+            platform = PlatformOptions.FromEnvironment();
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (launch.DataFolder is not null)
+            platform = platform with { DataFolder = Path.GetFullPath(launch.DataFolder) };
+        if (launch.Headless)
+        {
+            using var headless = HeadlessHost.Start();
+            headless.Engine.ConfigurePlatform(platform);
+            headless.Engine.Web.LockstepWait = TimeSpan.FromSeconds(10);
+            return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output));
+        }
+        using var engine = new EngineHost();
+        engine.ConfigurePlatform(platform);
+        engine.Application.UrlOpener = new SystemUrlOpener();
+        return Boot(engine, launch, started, output, error, () => DesktopHost.Run(engine, desktop with { Title = "Zorva" }, output));
+    }
+
+    private static int Boot(EngineHost engine, LaunchOptions launch, DateTime started, TextWriter output, TextWriter error, Func<int> run)
+    {
+        string dataPath = engine.Application.DataPath;
+        if (!TryConfigure(launch, dataPath, error))
+            return 2;
+        RunningServer? server = null;
+        try
+        {
+            if (string.IsNullOrEmpty(OrvaneManager.CurrentSercerUrl))
+            {
+                // The frame loop owns this thread; the server starts on the pool and the loop waits for it once.
+                server = Task.Run(() => StartEmbeddedAsync(launch, dataPath)).GetAwaiter().GetResult();
+                OrvaneManager.CurrentServer = OrvaneManager.eServer.DEV_SERVER;
+                OrvaneManager.Instance.UseEmbeddedServer(server.BaseUrl, server.EnvKey, server.AppToken);
+                output.WriteLine($"embedded server on {server.RootUrl} (data in {Path.Combine(dataPath, EmbeddedServerFolder)})");
+            }
+            GameDataManager.HomeShown += () => output.WriteLine(HomeFigures(started));
+            AppScenes.Register(engine, LoadLogos(dataPath));
+            AppScenes.Start(engine);
+            return run();
+        }
+        catch (Exception e) when (e is ContentPackException or IOException or InvalidOperationException or Microsoft.Extensions.Options.OptionsValidationException)
+        {
+            error.WriteLine($"The embedded server could not start: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            if (server is not null)
+                Task.Run(server.DisposeAsync).GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>The demo pack shipped beside the app, or the one in the source tree the app was built from.</summary>
+    public static string? FindDemoContent()
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "content", "demo");
+                if (File.Exists(Path.Combine(candidate, "pack.json")))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+
+    private static bool TryConfigure(LaunchOptions launch, string dataPath, TextWriter error)
+    {
+        if (launch.SettingsPath is not null && !File.Exists(launch.SettingsPath))
+        {
+            error.WriteLine($"Settings file {launch.SettingsPath} does not exist.");
+            return false;
+        }
+        OrvaneManager manager;
+        try
+        {
+            manager = OrvaneManager.Load(launch.SettingsPath ?? Path.Combine(dataPath, OrvaneManager.SettingsFileName));
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine(e.Message);
+            return false;
+        }
+        if (launch.ServerUrl is null)
+            return true;
+        string name = OrvaneManager.CurrentServer.ToString();
+        var current = manager.Settings.Server(OrvaneManager.CurrentServer);
+        var chosen = new ServerEnvironmentSettings
+        {
+            Url = LaunchOptions.ApiBase(launch.ServerUrl),
+            EnvKey = launch.EnvKey ?? current.EnvKey,
+            AppTokens = new Dictionary<string, string>(current.AppTokens, StringComparer.Ordinal),
+        };
+        if (launch.AppToken is not null)
+        {
+            foreach (var store in new[] { OrvaneManager.eStore.GOOGLE_PLAY, OrvaneManager.eStore.APP_STORE, OrvaneManager.eStore.AMAZON_APP_STORE })
+                chosen.AppTokens[store.ToString()] = launch.AppToken;
+        }
+        manager.Settings.Servers[name] = chosen;
+        return true;
+    }
+
+    private static async Task<RunningServer> StartEmbeddedAsync(LaunchOptions launch, string dataPath)
+    {
+        string content = launch.ContentFolder ?? FindDemoContent()
+            ?? throw new InvalidOperationException("the demo content pack (content/demo) was not found; name one with --content DIR");
+        return await ZorvaServer.StartAsync(new ServerStartOptions
+        {
+            DataDirectory = Path.Combine(dataPath, EmbeddedServerFolder),
+            ContentDirectory = content,
+        });
+    }
+
+    // The splash shows the server's generated logos when they are at hand; without them it shows none.
+    private static List<Texture> LoadLogos(string dataPath)
+    {
+        var logos = new List<Texture>();
+        string folder = Path.Combine(dataPath, EmbeddedServerFolder, "generated-media");
+        foreach (string name in new[] { "logo_zorva", "logo_studio" })
+        {
+            string? file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, name + ".*").FirstOrDefault() : null;
+            if (file is not null && ImageCodec.TryDecode(File.ReadAllBytes(file), name, out var texture, out _))
+                logos.Add(texture);
+        }
+        return logos;
+    }
+
+    private static int RunHeadless(HeadlessHost host, LaunchOptions launch, TextWriter output)
+    {
+        if (launch.DrivePath is { } path)
+        {
+            IReadOnlyList<DriveStep> steps;
+            try
+            {
+                steps = DriveScript.Parse(File.ReadAllText(path));
+            }
+            catch (Exception e) when (e is DriveScriptException or IOException or UnauthorizedAccessException)
+            {
+                output.WriteLine($"FAIL {path}: {e.Message}");
+                return 2;
+            }
+            return HeadlessDrive.Run(host, steps, launch.ShotsFolder, output, HeadlessLimit);
+        }
+        bool home = false;
+        GameDataManager.HomeShown += () => home = true;
+        try
+        {
+            host.RunUntil(() => home || host.Engine.Application.IsQuitRequested || host.IsActive("Canvas/MessageCanvas/Popup"),
+                HeadlessLimit, "the home page or a message");
+        }
+        catch (TimeoutException e)
+        {
+            output.WriteLine(e.Message);
+            return 1;
+        }
+        output.WriteLine(home ? "home page shown" : "stopped at a message: " + host.Engine.Scenes.Find("Canvas/MessageCanvas/Popup/Window/TitleText")
+            ?.GetComponent<Zorva.Engine.UI.Text>()?.Value);
+        return home ? 0 : 1;
+    }
+
+    private static string HomeFigures(DateTime started)
+    {
+        var since = TimeProvider.System.GetUtcNow().UtcDateTime - started;
+        long resident = Process.GetCurrentProcess().WorkingSet64;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"home page {since.TotalMilliseconds:0} ms after process start; resident memory {resident / (1024.0 * 1024.0):0.0} MiB");
+    }
+}

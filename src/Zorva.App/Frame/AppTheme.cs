@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Typography;
+using Zorva.Engine.UI.Widgets;
+
+namespace Zorva.App.Frame;
+
+/// <summary>The app's look: soft pinks and creams, rounded panels, and builders that place nodes from the parent's top left, y down.</summary>
+internal static class AppTheme
+{
+    public static readonly Color Cream = Color.FromBytes(255, 248, 242);
+    public static readonly Color Petal = Color.FromBytes(252, 228, 234);
+    public static readonly Color Blush = Color.FromBytes(246, 205, 216);
+    public static readonly Color Rose = Color.FromBytes(232, 110, 148);
+    public static readonly Color DeepRose = Color.FromBytes(196, 72, 118);
+    public static readonly Color Plum = Color.FromBytes(78, 46, 62);
+    public static readonly Color Muted = Color.FromBytes(146, 116, 128);
+    public static readonly Color Gold = Color.FromBytes(236, 190, 110);
+    public static readonly Color Paper = Color.FromBytes(255, 253, 251);
+    public static readonly Color Veil = Color.FromBytes(60, 30, 44, 120);
+
+    public static ShapeStyle Card(float radius = 32) => new()
+    {
+        CornerRadius = radius, ShadowColor = Color.FromBytes(150, 70, 100, 50), ShadowOffset = new Vector2(0, 8), ShadowBlur = 18,
+    };
+
+    public static ShapeStyle Pill(bool primary) => new()
+    {
+        CornerRadius = 40, GradientEnd = primary ? DeepRose : null, GradientDirection = GradientDirection.Vertical,
+        BorderWidth = primary ? 0 : 3, BorderColor = Rose,
+    };
+
+    public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)
+    {
+        var node = Detached(name, components);
+        node.Transform.AnchorMin = node.Transform.AnchorMax = new Vector2(0, 1);
+        node.Transform.Pivot = new Vector2(0, 1);
+        node.Transform.AnchoredPosition = new Vector2(x, -y);
+        node.Transform.SizeDelta = new Vector2(width, height);
+        parent.Children.Add(node);
+        return node;
+    }
+
+    /// <summary>A node centred in its parent, for popup windows that scale about their middle.</summary>
+    public static GameObject Centred(GameObject parent, string name, float width, float height, params Component[] components)
+    {
+        var node = Detached(name, components);
+        node.Transform.SizeDelta = new Vector2(width, height);
+        parent.Children.Add(node);
+        return node;
+    }
+
+    public static GameObject Full(GameObject parent, string name, params Component[] components)
+    {
+        var node = Detached(name, components);
+        node.Transform.Stretch();
+        parent.Children.Add(node);
+        return node;
+    }
+
+    public static GameObject Box(GameObject parent, string name, float x, float y, float width, float height, Color color, ShapeStyle? style = null) =>
+        Node(parent, name, x, y, width, height, new Image { Color = color, Style = style ?? ShapeStyle.Plain });
+
+    public static Text Label(GameObject parent, string name, float x, float y, float width, float height, string value, float size = 28,
+        Color? color = null, TextAnchor alignment = TextAnchor.UpperLeft, bool bold = false)
+    {
+        var text = new Text { Value = value, FontSize = size, Color = color ?? Plum, Alignment = alignment, Bold = bold, RaycastTarget = false };
+        Node(parent, name, x, y, width, height, text);
+        return text;
+    }
+
+    /// <summary>A rounded button whose caption is its child "Text".</summary>
+    public static Button PillButton(GameObject parent, string name, float x, float y, float width, float height, string caption, bool primary, float size = 30)
+    {
+        var image = new Image { Color = primary ? Rose : Paper, Style = Pill(primary) };
+        var button = new Button { TargetGraphic = image };
+        var node = Node(parent, name, x, y, width, height, image, button);
+        Label(node, "Text", 0, 0, width, height, caption, size, primary ? Color.White : DeepRose, TextAnchor.MiddleCenter, bold: true);
+        return button;
+    }
+
+    /// <summary>A full-screen transparent or veiled image that swallows taps meant for what lies below.</summary>
+    public static GameObject Blocker(GameObject parent, string name, Color color)
+    {
+        var blocker = Full(parent, name, new Image { Color = color }, new Button());
+        return blocker;
+    }
+
+    private static GameObject Detached(string name, Component[] components)
+    {
+        var node = new GameObject(name);
+        foreach (var component in components)
+            node.AddComponent(component);
+        return node;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Zorva.App.Api;
+using Zorva.App.Menu;
+using Zorva.App.Novel;
+using Zorva.App.State;
+using Zorva.Engine.Json;
+using Zorva.Engine.Net;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.Frame;
+
+/// <summary>Watches the app going to the background and back, and ends the app on request after saving the reading position.</summary>
+public sealed class ApplicationStatusCtr : Component
+{
+    public const string NovelPagePath = "Canvas/MainCanvas/NovelPage";
+    public const string ItemPagePath = "Canvas/MainCanvas/Item";
+
+    private Action<bool>? _pauseHandler;
+
+    /// <summary>Called with true when the app goes to the background and false when it returns.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            GameData.SavePrefs();
+            // Reported the way an interrupted chapter is, so that it can be continued later.
+            if (Host.Scenes.Find(NovelPagePath)?.GetComponent<NovelDataManager>() is { Backend: not null } novel)
+                novel.PostScenarioProgress(false);
+            return;
+        }
+        Host.Scenes.Find(ItemPagePath)?.GetComponent<ItemPageCtr>()?.GetUserItems();
+        Host.Application.Notifications.CancelAll();
+    }
+
+    /// <summary>Ends the app: the reading position of an open chapter is sent, but not waited for.</summary>
+    public static void ForceQuit()
+    {
+        if (GameData.Host is not { } host)
+            return;
+        host.Log.Info("ゲーム終了");
+        if (host.Scenes.Find(NovelPagePath) is not null)
+            PostScenarioSave();
+        host.Application.Quit();
+    }
+
+    public static void PostScenarioSave()
+    {
+        var host = GameData.Host!;
+        int line = NovelDataManager.ExScenario ? NovelDataManager.ExScenario_Line_Cnt : NovelDataManager.Line_Cnt;
+        var request = ServerRequestCtr.Create(host, "Scenario_Save_API");
+        request.ApiCallback.Add(CallBackSenarioSave);
+        request.SetServerRequest(ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_chapters,
+            new WebForm().Add("line_number", line.ToString(CultureInfo.InvariantCulture)).Add("finished", "false"),
+            GameData.Access_Token ?? "", "/" + NovelDataManager.CurrentId, true, ServerRequestCtr.ConnectingType.Connect);
+    }
+
+    public static void CallBackSenarioSave(ServerRequestCtr.Api api, JsonNode? json) => GameData.Host?.Application.Quit();
+
+    protected override void OnEnable()
+    {
+        if (_pauseHandler is not null)
+            return;
+        _pauseHandler = OnApplicationPause;
+        Host.Application.PauseChanged += _pauseHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_pauseHandler is not null && GameData.Host is { } host)
+            host.Application.PauseChanged -= _pauseHandler;
+        _pauseHandler = null;
+    }
+}

@@ -1,0 +1,174 @@
+using Zorva.App.Novel;
+using Zorva.App.State;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.Frame;
+
+/// <summary>The main canvas: the permanent home page plus at most one other page, created from its template when opened.</summary>
+public sealed class MainCanvasCtr : Component, INovelNavigation
+{
+    public enum MainPage
+    {
+        NovelPage = 0,
+        Present = 1,
+        Setting = 2,
+        Help_html = 3,
+        Help_text = 4,
+        News = 5,
+        Item = 6,
+        Menu = 7,
+    }
+
+    public const string HomeName = "Home";
+
+    public FooterCanvasCtr? Ctr_FooterCanvas;
+    public HeaderCanvasCtr? Ctr_HeaderCanvas;
+    public string PrefabPathFormat = "Prefab/Canvas/Main/{0}";
+    public FadeCanvasCtr? Fade_Ctr;
+    public GameObject? PrefabObj;
+    public GameObject? InstansObj;
+    public string PrefabPath = "";
+    public MainPage? PrefabName;
+    public bool IsFade;
+    public bool IsFade_Auto;
+    public FadeCanvasCtr.Popup Fade_pop_type;
+
+    private bool _createPending;
+    private FadeCanvasCtr? _listeningTo;
+
+    public void CallMainCanvasPrefab(MainPage page, bool fade, bool fade_auto, FadeCanvasCtr.Popup fade_pop)
+    {
+        Fade_Ctr = Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+        ListenToFade();
+        PrefabPath = string.Format(null, PrefabPathFormat, page);
+        PrefabObj = Host.Templates.Load(PrefabPath);
+        PrefabName = page;
+        IsFade = fade;
+        IsFade_Auto = fade_auto;
+        Fade_pop_type = fade_pop;
+        if (fade && Fade_Ctr is not null)
+        {
+            _createPending = true;
+            Fade_Ctr.StartFadeOut(fade_auto, fade_pop);
+        }
+        else
+        {
+            Create();
+        }
+    }
+
+    public void Create()
+    {
+        _createPending = false;
+        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
+        DestroyPagesExceptHome(keepFirst: false);
+        bool novel = PrefabName == MainPage.NovelPage;
+        Ctr_FooterCanvas?.Active_Footer(!novel);
+        Ctr_HeaderCanvas?.Active_Header(!novel);
+        if (PrefabObj is null)
+        {
+            Host.Log.Warning($"No template at {PrefabPath}.");
+        }
+        else
+        {
+            InstansObj = Host.Scenes.Instantiate(PrefabObj, GameObject);
+            InstansObj.Name = PrefabName.ToString()!;
+            InstansObj.SetActive(true);
+        }
+        ActiveHome(false);
+    }
+
+    public void ActiveHome(bool flg)
+    {
+        // Without a session there is nothing to refresh; asking anyway would only end in an error popup.
+        if (!string.IsNullOrEmpty(GameData.Access_Token) && GameData.Host is not null)
+            GameData.Update_Item_Without_Connecting(null, false);
+        if (flg)
+        {
+            DestroyPagesExceptHome(keepFirst: true);
+            Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
+            Ctr_FooterCanvas?.Change_Page(FooterCanvasCtr.NowPage.Home);
+            Ctr_FooterCanvas?.Active_Footer(true);
+            Ctr_HeaderCanvas?.Active_Header(true);
+        }
+        GameObject.FindChild(HomeName)?.SetActive(flg);
+        switch (PrefabName)
+        {
+            case null:
+            case MainPage.Menu:
+                break;
+            case MainPage.News:
+                if (!flg)
+                    Ctr_FooterCanvas?.Change_Page(FooterCanvasCtr.NowPage.Notification);
+                break;
+            default:
+                Ctr_FooterCanvas?.Change_Page(FooterCanvasCtr.NowPage.None);
+                break;
+        }
+    }
+
+    void INovelNavigation.ActiveHome()
+    {
+        Home.Manager_Home.Reload = true;
+        ActiveHome(true);
+    }
+
+    public void ReloadNovelPage() => CallMainCanvasPrefab(MainPage.NovelPage, true, false, FadeCanvasCtr.Popup.None);
+
+    public void OpenSubPopup(string name)
+    {
+        if (Enum.TryParse<SubCanvasCtr.SubPopup>(name, out var popup))
+            Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(popup);
+        else
+            Host.Log.Warning($"No sub popup called {name}.");
+    }
+
+    protected override void Awake()
+    {
+        Ctr_FooterCanvas ??= Host.Scenes.Find("Canvas/FooterCanvas")?.GetComponent<FooterCanvasCtr>();
+        Ctr_HeaderCanvas ??= Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>();
+    }
+
+    protected override void Start()
+    {
+        Ctr_FooterCanvas ??= Host.Scenes.Find("Canvas/FooterCanvas")?.GetComponent<FooterCanvasCtr>();
+        Ctr_HeaderCanvas ??= Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>();
+        Fade_Ctr ??= Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+        ListenToFade();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listeningTo?.FadeOutComp is { } done)
+            done.RemoveListener(OnFadeOutComplete);
+    }
+
+    private void ListenToFade()
+    {
+        if (Fade_Ctr is null || _listeningTo == Fade_Ctr || Fade_Ctr.FadeOutComp is null)
+            return;
+        Fade_Ctr.FadeOutComp.AddListener(OnFadeOutComplete);
+        _listeningTo = Fade_Ctr;
+    }
+
+    // Other screens fade too; only a fade this canvas asked for creates its page.
+    private void OnFadeOutComplete()
+    {
+        if (_createPending)
+            Create();
+    }
+
+    private void DestroyPagesExceptHome(bool keepFirst)
+    {
+        for (int i = GameObject.ChildCount - 1; i >= 0; i--)
+        {
+            var child = GameObject.GetChild(i);
+            bool keep = keepFirst ? i == 0 : child.Name == HomeName;
+            if (keep || child.IsDestroyPending)
+                continue;
+            // Renamed so that the page opened in the same frame is the one found by its name.
+            child.Name += "(Closed)";
+            child.Destroy();
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Zorva.Engine.Media;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+
+namespace Zorva.App.Frame;
+
+/// <summary>The splash screen: loads the start-up scene and shows each logo with a fade in and out until the main view is ready.</summary>
+public sealed class SplashCtr : Component
+{
+    public const string SceneName = "Splash";
+
+    public float UseFadeTime = 0.6f;
+    public float AllTime = 2.0f;
+    public Texture[] Logos = [];
+    public RawImage? Logo;
+    public Image? Bg;
+
+    /// <summary>Whether every logo has been shown (the splash may still wait for the main view).</summary>
+    public bool LogosDone { get; private set; }
+
+    public void OnUpdatePos(float value)
+    {
+        if (Logo is not null)
+            Logo.Color = Color.White.WithAlpha(value);
+    }
+
+    public void Finish()
+    {
+        if (Host.Scenes.GetScene(nameof(GameDataManager.SceneName.ViewScene)) is { } view)
+            Host.Scenes.SetActiveScene(view);
+        Host.Scenes.Find("Camera")?.SetActive(false);
+        Host.Scenes.UnloadAsync(SceneName);
+        Host.ReleaseUnusedAssets();
+    }
+
+    protected override void Awake()
+    {
+        Bg ??= GameObject.GetChild(0).GetComponent<Image>();
+        Logo ??= GameObject.GetChild(1).GetComponent<RawImage>();
+        OnUpdatePos(0);
+        StartRoutine(AddStartUpScene());
+    }
+
+    protected override void Start() => StartRoutine(ShowLogos());
+
+    private IEnumerator<Wait> AddStartUpScene()
+    {
+        string name = nameof(GameDataManager.SceneName.GameDataManager);
+        Host.Scenes.LoadAsync(name);
+        GameScene? scene;
+        while ((scene = Host.Scenes.GetScene(name)) is null)
+            yield return Wait.NextFrame;
+        Host.Scenes.SetActiveScene(scene);
+    }
+
+    private IEnumerator<Wait> ShowLogos()
+    {
+        foreach (var texture in Logos)
+        {
+            if (Logo is not null)
+            {
+                Logo.Texture = texture;
+                Logo.Transform.SizeDelta = new Vector2(texture.Width, texture.Height);
+            }
+            Host.Tweens.Value(0f, 1f, UseFadeTime, OnUpdatePos);
+            yield return Wait.Seconds(AllTime * 0.5f);
+            Host.Tweens.Value(1f, 0f, UseFadeTime, OnUpdatePos);
+            yield return Wait.Seconds(AllTime * 0.5f);
+        }
+        LogosDone = true;
+        string view = nameof(GameDataManager.SceneName.ViewScene);
+        while (Host.Scenes.GetScene(view) is null)
+            yield return Wait.NextFrame;
+        Finish();
+    }
+}

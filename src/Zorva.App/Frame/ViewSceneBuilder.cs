@@ -1,0 +1,65 @@
+using Zorva.App.Home;
+using Zorva.Engine;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Drawing;
+
+namespace Zorva.App.Frame;
+
+/// <summary>Builds the main view: every canvas under the root "Canvas", in drawing order.</summary>
+internal static partial class ViewSceneBuilder
+{
+    public const string SceneName = "ViewScene";
+
+    public static void Register(EngineHost host) => host.Scenes.Register(SceneName, scene => scene.Add(Build()));
+
+    public static GameObject Build()
+    {
+        var root = new GameObject("Canvas");
+        root.Transform.Stretch();
+        BuildBackground(root);
+        var main = CanvasNode(root, "MainCanvas", 0, new MainCanvasCtr());
+        HomePage.Build(main);
+        CanvasNode(root, "SubCanvas", 10, new SubCanvasCtr());
+        BuildHeader(root);
+        BuildFooter(root);
+        BuildMenubar(root);
+        BuildCommon(root);
+        BuildMessage(root);
+        BuildFade(root);
+        BuildConnecting(root);
+        BuildTapEffect(root);
+        return root;
+    }
+
+    private static GameObject CanvasNode(GameObject parent, string name, int sortOrder, params Component[] components)
+    {
+        var node = AppTheme.Full(parent, name, new Canvas { SortOrder = sortOrder });
+        foreach (var component in components)
+            node.AddComponent(component);
+        return node;
+    }
+
+    private static void BuildBackground(GameObject root)
+    {
+        var canvas = CanvasNode(root, "BackGround", -10);
+        var wash = AppTheme.Full(canvas, "Wash", new Image
+        {
+            Color = AppTheme.Cream,
+            Style = new ShapeStyle { GradientEnd = AppTheme.Petal, GradientDirection = GradientDirection.Vertical },
+            RaycastTarget = false,
+        });
+        _ = wash;
+        // A tall sheet of soft petals that drifts down and wraps round.
+        var pattern = AppTheme.Node(canvas, "Pattern", 0, 0, 750, 2668);
+        pattern.AddComponent(new BackGroundAnimation());
+        var random = new Random(7);
+        for (int i = 0; i < 26; i++)
+        {
+            float size = 40 + random.Next(0, 90);
+            var petal = AppTheme.Box(pattern, "Petal" + i, random.Next(-20, 730), random.Next(0, 2600), size, size,
+                AppTheme.Blush.WithAlpha(0.18f + (float)random.NextDouble() * 0.2f), new ShapeStyle { CornerRadius = size / 2 });
+            petal.GetComponent<Image>()!.RaycastTarget = false;
+        }
+    }
+}
