@@ -1,3 +1,4 @@
+using Zorva.App.Frame;
 using Zorva.App.State;
 
 namespace Zorva.App.Api;
@@ -60,7 +61,7 @@ public sealed partial class ServerRequestCtr
             () =>
             {
                 popup.ClosePopup();
-                Host.Application.Quit();
+                ApplicationStatusCtr.ForceQuit();
             },
         ]);
 }
