@@ -13,7 +13,7 @@ public sealed class NovelCharacterCtr : Component
     public string ImagePath = "";
 
     /// <summary>Height of a portrait on the page, in design units; the width follows the picture.</summary>
-    public float PortraitHeight = 1000;
+    public float PortraitHeight = 880;
 
     protected override void Awake() => FilePath = NovelImageFile.PortraitFolder(Host);
 

@@ -1,3 +1,4 @@
+using Zorva.App.Resources;
 using Zorva.Engine;
 using Zorva.Engine.Media;
 
@@ -9,11 +10,9 @@ public static class NovelImageFile
     public const int PlaceholderWidth = 750;
     public const int PlaceholderHeight = 1334;
 
-    public static string BackgroundFolder(EngineHost host) =>
-        Path.Combine(host.Application.DataPath, "resource", "texture", "adventure", "background") + "/";
+    public static string BackgroundFolder(EngineHost host) => host.Application.DataPath + ResourceFolders.BackGround + "/";
 
-    public static string PortraitFolder(EngineHost host) =>
-        Path.Combine(host.Application.DataPath, "resource", "texture", "adventure", "portrait") + "/";
+    public static string PortraitFolder(EngineHost host) => host.Application.DataPath + ResourceFolders.Portrait + "/";
 
     /// <summary>
     /// The picture stored as <paramref name="name"/> in <paramref name="folder"/>, or a blank placeholder named "Missing"

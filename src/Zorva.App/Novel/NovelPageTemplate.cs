@@ -47,14 +47,15 @@ public static partial class NovelPageTemplate
 
         var characters = Stretched("Character");
         characters.SetActive(false);
-        foreach (var (name, x) in new[] { ("Center", 0f), ("Left", -200f), ("Right", 200f) })
+        // The speaker in the middle stands in front of the two at the sides.
+        foreach (var (name, x) in new[] { ("Left", -235f), ("Right", 235f), ("Center", 0f) })
         {
             var slot = new GameObject(name) { Components = { new RawImage { RaycastTarget = false } } };
-            Place(slot.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 120), new Vector2(560, 1000));
+            Place(slot.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 150), new Vector2(540, chara.PortraitHeight));
             slot.SetActive(false);
             characters.Children.Add(slot);
         }
-        chara.CharacterObj = [characters.GetChild(0), characters.GetChild(1), characters.GetChild(2)];
+        chara.CharacterObj = [characters.GetChild(2), characters.GetChild(0), characters.GetChild(1)];
         page.Children.Add(characters);
 
         var filter = Stretched("Filter", new Image { RaycastTarget = false });

@@ -27,7 +27,10 @@ public sealed class View_Log : Component
         if (btnVoicePlay is not null)
             btnVoicePlay.Interactable = data.VoiceFilePath is not null;
         if (textName is not null)
+        {
             textName.Value = data.Name ?? "";
+            textName.GameObject.SetActive(!string.IsNullOrEmpty(data.Name));
+        }
         if (textText is not null)
             textText.Value = data.Text;
         Text?[] lines = [textChoice_0, textChoice_1, textChoice_2];

@@ -23,6 +23,7 @@ public sealed class NovelStage : IDisposable
         GameData.Host = Host.Engine;
         var scene = Host.CreateScene("ViewScene");
         var canvas = scene.Add(new GameObject("Canvas"));
+        canvas.Transform.Stretch();
         MainCanvas = new GameObject("MainCanvas");
         MainCanvas.Transform.Stretch();
         canvas.Children.Add(MainCanvas);
