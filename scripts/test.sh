@@ -8,7 +8,7 @@ cd "$(dirname "$0")/.."
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   need=()
   for pkg in xvfb xauth libgl1-mesa-dri libglx-mesa0 libegl1 mesa-utils pulseaudio pulseaudio-utils sox \
-             fontconfig fonts-ipafont-gothic fonts-noto-core postgresql lame vorbis-tools imagemagick; do
+             fontconfig fonts-ipafont-gothic fonts-noto-core postgresql lame vorbis-tools imagemagick xdotool; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
   done
   if [ ${#need[@]} -gt 0 ]; then

@@ -154,7 +154,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             bool active = !same || _input.HadActivity || driver is not null || RL.IsWindowResized();
             idleFrames = active ? 0 : idleFrames + 1;
             // A still picture is drawn once more (both buffers), then only once a second in case the window was covered.
-            if (idleFrames < 2 || _shotPending is not null || now - lastDrawn >= 1)
+            bool drawn = idleFrames < 2 || _shotPending is not null || now - lastDrawn >= 1;
+            if (drawn)
             {
                 RL.BeginDrawing();
                 _renderer.Render(list, box);
@@ -164,16 +165,42 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 lastDrawn = now;
                 FirstFrame ??= ProcessClock.SinceProcessStart();
             }
-            else
-            {
-                RL.PollInputEvents();
-            }
             double work = clock.Elapsed.TotalSeconds - now;
             if (active)
                 _frameTimes.Add(work);
-            double target = 1.0 / (idleFrames > _options.FramesPerSecond / 2 ? _options.IdleFramesPerSecond : _options.FramesPerSecond);
-            if (target - work > 0.0005)
-                _never.Wait(TimeSpan.FromSeconds(target - work)); // a blocking wait: idle pages cost no CPU
+            bool idle = idleFrames > _options.FramesPerSecond / 2;
+            double target = 1.0 / (idle ? _options.IdleFramesPerSecond : _options.FramesPerSecond);
+            if (drawn)
+                WaitUntil(clock, now + target);
+            else
+                IdleUntil(clock, now + target);
+            if (RL.WindowShouldClose())
+                Engine.Application.Quit(); // closing the window is a quit the app hears about, like its own
+        }
+    }
+
+    private void WaitUntil(Stopwatch clock, double deadline)
+    {
+        double left = deadline - clock.Elapsed.TotalSeconds;
+        if (left > 0.0005)
+            _never.Wait(TimeSpan.FromSeconds(left)); // a blocking wait: no core spins between frames
+    }
+
+    // While the picture stands still the window's events are still read at the normal rate, so that a quick click
+    // wakes the loop at once instead of waiting out the slow idle frame (and is not lost between two reads).
+    private void IdleUntil(Stopwatch clock, double deadline)
+    {
+        double slice = 1.0 / _options.FramesPerSecond;
+        while (true)
+        {
+            RL.PollInputEvents();
+            if (RL.GetMouseDelta() != Vector2.Zero || RL.IsMouseButtonDown(MouseButton.Left) != Engine.Input.PointerHeld
+                || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetKeyPressed() != 0 || RL.IsWindowResized() || RL.WindowShouldClose())
+                return;
+            double left = deadline - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+                return;
+            _never.Wait(TimeSpan.FromSeconds(Math.Min(slice, left)));
         }
     }
 

@@ -39,7 +39,7 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
 
     /// <summary>Reads <c>--drive FILE</c>, <c>--shots DIR</c>, <c>--window WxH</c>, <c>--font FILE</c>, <c>--fps N</c>,
-    /// <c>--no-audio</c>, <c>--no-vsync</c>, <c>--stats</c>, and the environment's ZORVA_FONTS (font files separated by ':').</summary>
+    /// <c>--no-audio</c>, <c>--no-vsync</c>, <c>--stats</c>, <c>--title TEXT</c>, and the environment's ZORVA_FONTS (font files separated by ':').</summary>
     /// <exception cref="ArgumentException">An unknown or malformed option.</exception>
     public static DesktopOptions FromArgs(IReadOnlyList<string> args, IReadOnlyList<string>? ignore = null)
     {
@@ -67,6 +67,7 @@ public sealed record DesktopOptions
                 "--no-audio" => options with { Audio = false },
                 "--no-vsync" => options with { VSync = false },
                 "--stats" => options with { Stats = true },
+                "--title" => options with { Title = Value() },
                 _ => throw new ArgumentException($"Unknown option {arg}."),
             };
         }

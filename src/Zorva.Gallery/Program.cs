@@ -17,4 +17,4 @@ catch (ArgumentException e)
 using var engine = new EngineHost();
 GalleryScene.Register(engine);
 engine.Scenes.LoadAsync(GalleryScene.Name);
-return DesktopHost.Run(engine, options with { Title = "Zorva — engine gallery" });
+return DesktopHost.Run(engine, options.Title == new DesktopOptions().Title ? options with { Title = "Zorva — engine gallery" } : options);

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib.Tests.Audio;
 
-// The sound card is a PulseAudio null sink (scripts/test.sh loads one); what the mixer plays is recorded from its monitor.
+// The sound card is a PulseAudio null sink made for these tests; what the mixer plays is recorded from its monitor.
 public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDevice>
 {
     private const int RecordRate = 48000;
@@ -13,34 +13,34 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
     [Fact]
     public void APlayedClipIsHeardWithItsLengthAndLoudness()
     {
-        Assert.True(device.Ready, "no audio device: start PulseAudio with a null sink (scripts/test.sh does)");
+        Assert.True(device.Problem is null, device.Problem);
         using var mixer = new RaylibMixer();
         var tone = Tone(seconds: 0.6, amplitude: 0.5f);
 
-        var recorded = RecordWhile(() => mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 2.5);
+        var recorded = RecordWhile(device.SinkName, () => mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 5.0);
 
         var (length, rms) = LoudPart(recorded);
-        Assert.InRange(length, 0.5, 0.72);
+        Assert.True(length is > 0.5 and < 0.62, $"heard for {length:0.00} s; " + Envelope(recorded));
         Assert.InRange(rms, MonoRms(0.5f) * 0.8, MonoRms(0.5f) * 1.2);
     }
 
     [Fact]
     public void AMutedVoiceIsSilentAndHalfVolumeIsHalfAsLoud()
     {
-        Assert.True(device.Ready, "no audio device: start PulseAudio with a null sink (scripts/test.sh does)");
+        Assert.True(device.Problem is null, device.Problem);
         using var mixer = new RaylibMixer();
         var tone = Tone(seconds: 0.5, amplitude: 0.6f);
 
-        var half = RecordWhile(() =>
+        var half = RecordWhile(device.SinkName, () =>
         {
             mixer.Play(tone, volume: 1, mute: true, loop: false);
             mixer.Play(tone, volume: 0.5f, mute: false, loop: false);
-        }, seconds: 2.0);
+        }, seconds: 5.0);
 
         var (length, rms) = LoudPart(half);
-        Assert.InRange(length, 0.4, 0.62);
+        Assert.True(length is > 0.4 and < 0.62, $"heard for {length:0.00} s; " + Envelope(half));
         Assert.InRange(rms, MonoRms(0.6f) * 0.5 * 0.8, MonoRms(0.6f) * 0.5 * 1.2);
-        mixer.Update(3);
+        mixer.Update(4);
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
@@ -50,20 +50,20 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
 
     private static AudioClip Tone(double seconds, float amplitude, int rate = 44100)
     {
-        int lead = rate / 2;
+        int lead = rate; // a second of silence: the recorder connects meanwhile, even on a busy machine
         var samples = new float[lead + (int)(seconds * rate)];
         for (int i = lead; i < samples.Length; i++)
             samples[i] = amplitude * MathF.Sin(2 * MathF.PI * 440 * i / rate);
         return new AudioClip(samples, 1, rate, "tone");
     }
 
-    // Records the default sink's monitor for a fixed time into a file while the clip plays; the clips begin with
+    // Records the test sink's monitor for a fixed time into a file while the clip plays; the clips begin with
     // silence so that the recorder has connected before the tone starts.
-    private static float[] RecordWhile(Action play, double seconds)
+    private static float[] RecordWhile(string sink, Action play, double seconds)
     {
         string file = Path.Combine(Path.GetTempPath(), $"monitor-{Guid.NewGuid():N}.raw");
         var start = new ProcessStartInfo("timeout") { RedirectStandardError = true };
-        foreach (var arg in new[] { seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "parec", "--device=@DEFAULT_MONITOR@",
+        foreach (var arg in new[] { seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "parec", $"--device={sink}.monitor",
                      "--raw", "--format=s16le", $"--rate={RecordRate}", "--channels=1", file })
             start.ArgumentList.Add(arg);
         try
@@ -87,6 +87,9 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         }
     }
 
+    private static string Envelope(float[] samples) => "RMS per 0.1 s: " + string.Join(' ', samples.Chunk(RecordRate / 10)
+        .Select(c => Math.Sqrt(c.Average(x => x * x)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+
     // Length (seconds) and RMS of the span whose 10 ms windows are clearly above silence.
     private static (double Length, double Rms) LoudPart(float[] samples)
     {
@@ -104,7 +107,7 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
                 last = w + window;
             }
         }
-        Assert.True(first >= 0, "nothing was heard");
+        Assert.True(first >= 0, "nothing was heard; " + Envelope(samples));
         double total = 0;
         for (int i = first; i < last; i++)
             total += samples[i] * samples[i];

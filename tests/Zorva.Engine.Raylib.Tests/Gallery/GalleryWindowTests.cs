@@ -1,5 +1,6 @@
 namespace Zorva.Engine.Raylib.Tests.Gallery;
 
+[Collection(WindowCollection.Name)]
 public class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRun>
 {
     [Fact]
