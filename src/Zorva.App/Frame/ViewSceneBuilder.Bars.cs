@@ -82,14 +82,16 @@ internal static partial class ViewSceneBuilder
             "NotificationBtn" => "footer_news_button",
             _ => "footer_menu_button",
         }, Fallback = caption });
-        var badge = AppTheme.Box(tab, "Badge", 136, 2, 40, 40, AppTheme.Rose, new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Color.White });
-        AppTheme.Label(badge, "Text", 0, 0, 40, 40, "", 20, Color.White, TextAnchor.MiddleCenter, bold: true);
         // The current tab shows in the accent colour; the others stay muted.
         button.InteractableState.Subscribe(interactable =>
         {
             image.Color = interactable ? Color.Clear : AppTheme.Petal;
             label.Color = interactable ? AppTheme.Muted : AppTheme.DeepRose;
         }, callNow: true);
+        if (name == "HomeBtn")
+            return;
+        var badge = AppTheme.Box(tab, "Badge", 136, 2, 40, 40, AppTheme.Rose, new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Color.White });
+        AppTheme.Label(badge, "Text", 0, 0, 40, 40, "", 20, Color.White, TextAnchor.MiddleCenter, bold: true);
     }
 
     private static void HomeIcon(GameObject tab)

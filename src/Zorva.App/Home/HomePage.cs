@@ -45,6 +45,8 @@ internal static class HomePage
         var queue = AppTheme.Full(home, "HomeOnlyPopup");
         AppTheme.Blocker(queue, "Dont", AppTheme.Veil);
         queue.AddComponent(new HomeOnlyPopupCtr());
+        // Shown by the session start once the user is signed in.
+        home.SetActive(false);
         return home;
     }
 }

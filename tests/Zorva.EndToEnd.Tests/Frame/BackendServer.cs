@@ -1,0 +1,82 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
+using Zorva.Server;
+
+namespace Zorva.EndToEnd.Tests.Frame;
+
+/// <summary>The real backend on 127.0.0.1 with the test content pack, in its own temporary folder.</summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    private readonly string _data;
+
+    private BackendServer(string data, RunningServer server) => (_data, Server) = (data, server);
+
+    public RunningServer Server { get; }
+
+    /// <summary>Starts a server; <paramref name="extraWords"/> are added to the pack's UI words of every language.</summary>
+    public static async Task<BackendServer> StartAsync(string forceUpdateVersion = "1.0.0", bool maintenance = false,
+        IReadOnlyDictionary<string, string>? extraWords = null)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "zorva-e2e-server-" + Guid.NewGuid().ToString("N")[..10]);
+        string content = Path.Combine(RepositoryRoot(), "content", "test-pack");
+        if (extraWords is not null)
+            content = CopyWithWords(content, Path.Combine(data, "pack"), extraWords);
+        var server = await ZorvaServer.StartAsync(new ServerStartOptions
+        {
+            DataDirectory = data,
+            ContentDirectory = content,
+            Settings = new Dictionary<string, string?>
+            {
+                ["Server:ForceUpdateVersion"] = forceUpdateVersion,
+                ["Server:Maintenance"] = maintenance ? "true" : "false",
+                ["Server:SignInPerMinute"] = "10000",
+            },
+        });
+        return new BackendServer(data, server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open only leaves a folder in the temp area.
+        }
+    }
+
+    private static string CopyWithWords(string source, string target, IReadOnlyDictionary<string, string> words)
+    {
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(target, "ui-words"), "*.json"))
+        {
+            var table = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+            foreach (var (key, text) in words)
+                table[key] = text;
+            File.WriteAllText(file, table.ToJsonString());
+        }
+        return target;
+    }
+
+    // The build output may lie outside the clone, so the source file's own place is tried as well.
+    private static string RepositoryRoot([CallerFilePath] string sourceFile = "")
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Zorva.slnx")))
+                    return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository root (with Zorva.slnx) was not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,82 @@
+using Zorva.App.Frame;
+using Zorva.App.State;
+using Zorva.Engine.Json;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Zorva.EndToEnd.Tests.Frame;
+
+public sealed class SessionStartTests : IAsyncLifetime, IDisposable
+{
+    private readonly TempFolder _data = new();
+    private BackendServer _backend = null!;
+
+    public async Task InitializeAsync() => _backend = await BackendServer.StartAsync();
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void FirstRunSignsUpSavesTheNewIdAndShowsTheHomePage()
+    {
+        using var run = AppRun.Start(_backend, _data.Path);
+        run.RunUntilSettled();
+
+        Assert.True(run.HomeShown);
+        Assert.False(run.MessageShown);
+        Assert.True(run.Host.IsActive("Canvas/MainCanvas/Home"));
+        Assert.False(string.IsNullOrEmpty(GameData.User_ID));
+        var saved = JsonNode.Parse(File.ReadAllText(run.SaveFile));
+        Assert.Equal(GameData.User_ID, saved["dev_user_id"].AsString());
+        Assert.False(saved.HasKey("rele_user_id"));
+        Assert.Contains(run.Log, line => line.Contains("users/self/trackings/first_open", StringComparison.Ordinal));
+        Assert.All(GameDataManager.ResourceFolders, folder => Assert.True(Directory.Exists(run.DataFolder + folder), folder));
+
+        // The home page's balance refresh reaches the header: the test pack starts every user with 10 stones and 3 tickets.
+        run.RunUntil(() => run.Text("Canvas/HeaderCanvas/Bar/Stone/Count") == "10", "the stone balance in the header");
+        Assert.Equal("3", run.Text("Canvas/HeaderCanvas/Bar/Ticket/Count"));
+        run.RunUntil(() => run.Host.Engine.Scenes.GetScene(SplashCtr.SceneName) is null, "the splash to unload");
+        Assert.NotNull(run.Host.Engine.Scenes.GetScene("Debug"));
+    }
+
+    [Fact]
+    public void ASecondRunWithTheSavedFileAsksForATokenAndLogsInAsTheSameUser()
+    {
+        string firstId;
+        using (var first = AppRun.Start(_backend, _data.Path))
+        {
+            first.RunUntilSettled();
+            firstId = GameData.User_ID!;
+        }
+
+        using var second = AppRun.Start(_backend, _data.Path);
+        second.RunUntilSettled();
+
+        Assert.True(second.HomeShown);
+        Assert.Equal(firstId, GameData.User_ID);
+        Assert.Contains(second.Log, line => line.Contains("URL : " + _backend.Server.BaseUrl + "users/self/token", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Log, line => line.Contains("URL : " + _backend.Server.BaseUrl + "users\n", StringComparison.Ordinal)
+            || line.EndsWith("URL : " + _backend.Server.BaseUrl + "users", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Log, line => line.Contains("users/self/trackings/first_open", StringComparison.Ordinal));
+        Assert.Equal(firstId, JsonNode.Parse(File.ReadAllText(second.SaveFile))["dev_user_id"].AsString());
+    }
+
+    [Fact]
+    public void AStoredIdTheServerDoesNotKnowLeadsToANewSignUpThatReplacesIt()
+    {
+        File.WriteAllText(Path.Combine(_data.Path, SaveDataManager.FileName),
+            "{\"rele_user_id\":\"\",\"dev_user_id\":\"nobody-here-42\",\"test_user_id\":\"\",\"sound_mute\":true,\"vibration\":false," +
+            "\"user_lang\":\"fr\",\"bookchoice_read_prologue\":false,\"first_time\":false,\"NewsPopup_Before\":\"0\"}");
+
+        using var run = AppRun.Start(_backend, _data.Path);
+        run.RunUntilSettled();
+
+        Assert.True(run.HomeShown);
+        Assert.NotEqual("nobody-here-42", GameData.User_ID);
+        var saved = JsonNode.Parse(File.ReadAllText(run.SaveFile));
+        Assert.Equal(GameData.User_ID, saved["dev_user_id"].AsString());
+        Assert.True(saved["sound_mute"].AsBool());
+        Assert.Equal("fr", saved["user_lang"].AsString());
+    }
+}
