@@ -39,11 +39,12 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>The length of one frame (rounded to whole ticks).</summary>
     public TimeSpan FrameLength => _frame;
 
-    /// <summary>Whether each frame first lets registered background work (web transfers, decoding) finish in real time.</summary>
+    /// <summary>Whether each frame first lets registered background work (web requests, decoding) finish in real time.</summary>
     /// <remarks>
     /// Virtual time stands still meanwhile, so a loopback server's answer arrives "at once" whatever the machine's
-    /// speed. Work still unfinished after <see cref="BackgroundGrace"/> of real time is left to run on its own, so a
-    /// server that never answers meets the engine's own time-outs in virtual time.
+    /// speed. Work still unfinished after <see cref="BackgroundGrace"/> of real time (or the engine's
+    /// <c>Web.LockstepWait</c>, when that is longer) is left to run on its own, so a server that never answers
+    /// meets the engine's own time-outs in virtual time.
     /// </remarks>
     public bool WaitsForBackgroundWork { get; set; } = true;
 
@@ -152,12 +153,13 @@ public sealed partial class HeadlessHost : IDisposable
 
     private void LetBackgroundWorkFinish()
     {
+        var grace = Engine.Web.LockstepWait > BackgroundGrace ? Engine.Web.LockstepWait : BackgroundGrace;
         foreach (var task in Engine.PendingBackgroundTasks())
         {
             if (_givenUp.Contains(task))
                 continue;
             // A wait handle rather than Task.Wait: nothing here may observe the task's exception.
-            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(BackgroundGrace))
+            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(grace))
                 _givenUp.Add(task);
         }
         _givenUp.RemoveWhere(t => t.IsCompleted);

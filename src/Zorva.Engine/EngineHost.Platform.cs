@@ -70,6 +70,7 @@ public sealed partial class EngineHost
         AddFrameService(new PlatformTicker(FramePhase.Update));
         // Open connections must not outlive the engine that asked for them.
         Disposing += host => host.Web.AbortAll();
+        AddBackgroundWork(() => Web.PendingTransports());
     }
 
     private sealed class PlatformTicker(FramePhase phase) : IFrameService

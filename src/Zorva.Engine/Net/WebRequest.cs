@@ -113,9 +113,6 @@ public sealed class WebRequest : IDisposable
 
     internal Uri? Address { get; }
 
-    // Set once a lockstep wait gave up on this request, so later frames do not wait for it again.
-    internal bool OutwaitedLockstep { get; set; }
-
     // The background send; it ends once its outcome is queued for the loop (tests wait on it).
     internal Task Transport { get; set; } = Task.CompletedTask;
 

@@ -28,12 +28,11 @@ public sealed class WebRequests
     /// <summary>How long the transport waits for a whole response (real time) before reporting a connection error.</summary>
     public TimeSpan TransportTimeout { get; }
 
-    /// <summary>When positive, each frame first waits up to this long (real time) for running requests to be answered.</summary>
+    /// <summary>The least real time a host that lets background work finish gives each running request to be answered.</summary>
     /// <remarks>
-    /// For headless runs against a server on this machine: the virtual clock then cannot run ahead of the
-    /// server, so an answer costs one frame instead of a race. A request still unanswered after one wait is not
-    /// waited for again, so a server that never answers still meets the request's own time-out. Leave it off
-    /// in a window, where frames must never block.
+    /// Running requests count as the engine's background work (see <see cref="EngineHost.AddBackgroundWork"/>):
+    /// the headless host waits for them before it moves virtual time on, so a local server's answer costs one frame
+    /// instead of a race. This raises that wait for a slow local server; a desktop host never waits.
     /// </remarks>
     public TimeSpan LockstepWait { get; set; }
 
@@ -41,6 +40,9 @@ public sealed class WebRequests
     public int InFlightCount => _inFlight.Count(r => !r.IsDone);
 
     internal double Now => _clock();
+
+    // The sends still running; the engine lists them as background work.
+    internal IEnumerable<Task> PendingTransports() => _inFlight.Where(r => !r.IsDone).Select(r => r.Transport);
 
     /// <summary>A GET of <paramref name="url"/>.</summary>
     public WebRequest Get(string url) => new(this, WebMethod.Get, url, null, null);
@@ -69,8 +71,6 @@ public sealed class WebRequests
     // Run by the host once per frame, in the completions phase.
     internal void Tick()
     {
-        if (LockstepWait > TimeSpan.Zero)
-            WaitForAnswers();
         while (_arrived.TryDequeue(out var item))
         {
             _inFlight.Remove(item.Request);
@@ -88,18 +88,6 @@ public sealed class WebRequests
         _toNotify.Clear();
         foreach (var request in due)
             Guarded(request, r => r.RaiseCompleted());
-    }
-
-    private void WaitForAnswers()
-    {
-        var pending = _inFlight.Where(r => !r.IsDone && !r.OutwaitedLockstep && !r.Transport.IsCompleted).ToArray();
-        if (pending.Length == 0)
-            return;
-        // Blocking the loop is the point of lockstep; only a headless host turns it on.
-        if (Task.WhenAll(pending.Select(r => r.Transport)).Wait(LockstepWait))
-            return;
-        foreach (var request in pending.Where(r => !r.Transport.IsCompleted))
-            request.OutwaitedLockstep = true;
     }
 
     // One listener's fault must not hold back the other requests of the frame.

@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
 using Zorva.Engine.Net;
+using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
@@ -164,21 +165,32 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     }
 
     [Fact]
-    public void InLockstepAnAnswerArrivesWithinOneFrameAndASilentServerIsWaitedForOnce()
+    public void OnTheHeadlessHostAnAnswerArrivesWithinOneFrameAndASilentServerIsWaitedForOnce()
     {
-        _host.Web.LockstepWait = TimeSpan.FromSeconds(20);
-        var answered = _host.Web.Get(_server.Url("/status/200")).Send();
+        using var host = HeadlessHost.Start(60);
+        host.UseTempDataFolder(lockstep: TimeSpan.FromSeconds(20));
+        var answered = host.Engine.Web.Get(_server.Url("/status/200")).Send();
+
+        host.Step();
+
+        Assert.Equal(WebResult.Success, answered.Result);
+        host.BackgroundGrace = TimeSpan.FromMilliseconds(50);
+        var silent = host.Engine.Web.Get(_server.Url("/never"));
+        silent.TimeoutSeconds = 2;
+        silent.Send();
+        host.RunUntil(() => silent.IsDone, TimeSpan.FromSeconds(2.5), "the silent request to time out");
+        Assert.Equal(WebResult.TimedOut, silent.Result);
+    }
+
+    [Fact]
+    public void TheEngineAloneNeverBlocksAFrameForARunningRequest()
+    {
+        var silent = _host.Web.Get(_server.Url("/never")).Send();
 
         _host.RunFrame(1 / 60.0);
 
-        Assert.Equal(WebResult.Success, answered.Result);
-        _host.Web.LockstepWait = TimeSpan.FromMilliseconds(50);
-        var silent = _host.Web.Get(_server.Url("/never"));
-        silent.TimeoutSeconds = 2;
-        silent.Send();
-        for (int frame = 0; frame < 150 && !silent.IsDone; frame++)
-            _host.RunFrame(1 / 60.0);
-        Assert.Equal(WebResult.TimedOut, silent.Result);
+        Assert.False(silent.IsDone);
+        Assert.Single(_host.PendingBackgroundTasks());
     }
 
     [Fact]
