@@ -1,0 +1,106 @@
+using Zorva.App.Resources;
+using Zorva.App.State;
+using Zorva.App.Tests.Api;
+using Zorva.Engine.Json;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Widgets;
+using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
+
+namespace Zorva.App.Tests.Resources;
+
+public sealed class ResourcesDownLoadCtrTests(LiveServer live) : IClassFixture<LiveServer>, IDisposable
+{
+    private ResourceStage? _stage;
+
+    public void Dispose() => _stage?.Dispose();
+
+    [Theory]
+    [InlineData(800f, "800.00 KB")]
+    [InlineData(999.99f, "999.99 KB")]
+    [InlineData(1000f, "1.00 MB")]
+    [InlineData(2500f, "2.50 MB")]
+    public void SizeTextShowsKilobytesBelowOneMegabyteElseMegabytes(float kiloBytes, string expected) =>
+        Assert.Equal(expected, ResourcesDownLoadCtr.SizeText(kiloBytes));
+
+    [Fact]
+    public async Task FreeSpaceEqualToTheNeedIsRefusedUntilARetryFindsMore()
+    {
+        var stage = await Start(checkStorage: false);
+        long free = 2;
+        ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => free;
+        Register(stage, 2000);
+
+        stage.RunCheck();
+        stage.App.Host.Step();
+        var popup = stage.Popup!;
+        Assert.True(popup.Find("Popup")!.ActiveSelf);
+        Assert.Equal("No room", TextAt(popup, "Popup/Content/TitleText"));
+        Assert.Equal("2.00 MB", TextAt(popup, "Popup/Content/WantSpeceText"));
+        Assert.Equal([false, true, true], Buttons(popup).Select(b => b.ActiveSelf));
+        await stage.App.PumpUntil(() => stage.App.LogText.Any(l => l.Contains("users/self/trackings/view_out_of_disk", StringComparison.Ordinal)),
+            "the out-of-disk tracking post");
+        await stage.App.PumpFor(5);
+        Assert.Equal(0, stage.CallBacks);
+        Assert.False(File.Exists(stage.FileOf(ResourceType.BackGround, "bg_room.jpg")));
+
+        free = 3;
+        Buttons(popup)[1].GetComponent<Button>()!.Click();
+        Assert.False(popup.Find("Popup")!.ActiveSelf);
+        await stage.UntilCalledBack();
+        Assert.Equal(1, stage.CallBacks);
+        Assert.True(File.Exists(stage.FileOf(ResourceType.BackGround, "bg_room.jpg")));
+    }
+
+    [Fact]
+    public async Task TheStorageCheckAsksFirstAndDownloadsOnlyAfterOk()
+    {
+        var stage = await Start(checkStorage: true);
+        ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => 3;
+        Register(stage, 800);
+
+        stage.RunCheck();
+        stage.App.Host.Step();
+        var popup = stage.Popup!;
+        Assert.Equal("Download?", TextAt(popup, "Popup/Content/TitleText"));
+        Assert.Equal("800.00 KB", TextAt(popup, "Popup/Content/WantSpeceText"));
+        Assert.Equal([true, false, false], Buttons(popup).Select(b => b.ActiveSelf));
+        await stage.App.PumpFor(5);
+        Assert.Equal(0, stage.CallBacks);
+
+        Buttons(popup)[0].GetComponent<Button>()!.Click();
+        await stage.UntilCalledBack();
+        Assert.Equal(1, stage.CallBacks);
+    }
+
+    [Fact]
+    public async Task QuitEndsTheApplication()
+    {
+        var stage = await Start(checkStorage: false);
+        ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => 0;
+        Register(stage, 10);
+
+        stage.RunCheck();
+        stage.App.Host.Step();
+        Buttons(stage.Popup!)[2].GetComponent<Button>()!.Click();
+
+        Assert.True(stage.App.Host.Engine.Application.IsQuitRequested);
+        Assert.Equal(0, stage.CallBacks);
+    }
+
+    private async Task<ResourceStage> Start(bool checkStorage)
+    {
+        _stage = new ResourceStage(live.Server, checkStorage);
+        await _stage.SignUpAsync();
+        GameData.Now_Label_json = JsonNode.Parse("""{"asset_download_error_title":"No room","asset_download_success_title":"Download?"}""");
+        return _stage;
+    }
+
+    private static void Register(ResourceStage stage, float kiloBytes) =>
+        stage.Check.Add_Resource("bg_room.jpg", stage.Media("bg_room.jpg"), kiloBytes, ResourceType.BackGround, "1700000000");
+
+    private static string TextAt(GameObject popup, string path) => popup.Find(path)!.GetComponent<Text>()!.Value;
+
+    private static GameObject[] Buttons(GameObject popup) =>
+        [popup.Find("Popup/Btns/OKBtn")!, popup.Find("Popup/Btns/RetryBtn")!, popup.Find("Popup/Btns/QuitBtn")!];
+}
