@@ -239,7 +239,9 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             return;
         var sorted = _frameTimes.Order().ToArray();
         double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] * 1000;
+        var (pages, textures) = _renderer.Resources;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame {FirstFrame?.TotalMilliseconds:0} ms after start; {sorted.Length} busy frames, work p50 {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms"));
+            $"first frame {FirstFrame?.TotalMilliseconds:0} ms after start; {sorted.Length} busy frames, work p50 {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms; " +
+            $"{pages} glyph pages, {textures} textures on the GPU, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
     }
 }
