@@ -11,7 +11,7 @@ public static class AccountEndpoints
 
     public static IEndpointRouteBuilder MapAccount(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1/users/self").AddEndpointFilter<AccessTokenFilter>().DisableAntiforgery().WithTags("Account");
+        var group = app.MapSignedIn("/v1.1/users/self", "Account");
         group.MapPost("/signup", SignUpAsync);
         group.MapPost("/check", CheckAsync).RequireRateLimiting(RateLimits.SignIn);
         group.MapPost("/link", LinkAsync).RequireRateLimiting(RateLimits.SignIn);

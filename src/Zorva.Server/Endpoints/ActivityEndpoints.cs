@@ -13,7 +13,7 @@ public static class ActivityEndpoints
 
     public static IEndpointRouteBuilder MapActivity(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1").AddEndpointFilter<AccessTokenFilter>().DisableAntiforgery().WithTags("Activity");
+        var group = app.MapSignedIn("/v1.1", "Activity");
         group.MapGet("/users/self/review", ReviewAsync);
         group.MapPost("/users/self/review", AnswerReviewAsync);
         group.MapGet("/ads", NewAdTokenAsync);

@@ -9,7 +9,7 @@ public static class AlbumEndpoints
 {
     public static IEndpointRouteBuilder MapAlbums(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Albums");
+        var group = app.MapSignedIn("/v1.1", "Albums");
         group.MapGet("/characters/{id}/albums", CharacterAlbumAsync);
         group.MapGet("/titles/{id}/albums", TitleAlbumAsync);
         // The menu asks for "titles//albums" (no title chosen); the pipeline folds the doubled slash.

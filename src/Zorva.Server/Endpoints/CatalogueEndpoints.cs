@@ -9,7 +9,7 @@ public static class CatalogueEndpoints
 {
     public static IEndpointRouteBuilder MapCatalogue(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Catalogue");
+        var group = app.MapSignedIn("/v1.1", "Catalogue");
         group.MapGet("/home", HomeAsync);
         group.MapGet("/books/{id}", BookAsync);
         group.MapGet("/chapters/{id}/script", Script);

@@ -8,7 +8,7 @@ public static class InfoEndpoints
 {
     public static IEndpointRouteBuilder MapInfo(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Info");
+        var group = app.MapSignedIn("/v1.1", "Info");
         group.MapGet("/ui_words", UiWords);
         group.MapGet("/supports", Supports);
         group.MapGet("/supports/{id}/html", SupportPage);

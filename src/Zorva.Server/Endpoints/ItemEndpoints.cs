@@ -10,8 +10,7 @@ public static class ItemEndpoints
 
     public static IEndpointRouteBuilder MapItems(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1/users/self/items").AddEndpointFilter<Security.AccessTokenFilter>()
-            .DisableAntiforgery().WithTags("Items");
+        var group = app.MapSignedIn("/v1.1/users/self/items", "Items");
         group.MapGet("", GetAsync);
         group.MapPost("/zorva_stone/consume", ConsumeStonesAsync);
         group.MapPost("/ticket/consume", ConsumeTicketsAsync);

@@ -10,7 +10,7 @@ public static class PostEndpoints
 {
     public static IEndpointRouteBuilder MapPosts(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1/posts").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Posts");
+        var group = app.MapSignedIn("/v1.1/posts", "Posts");
         group.MapGet("", ListAsync);
         group.MapGet("/{id}", OneAsync);
         group.MapPost("/{id}", MarkReadAsync);

@@ -9,8 +9,7 @@ public static class PresentEndpoints
 {
     public static IEndpointRouteBuilder MapPresents(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1/users/self").AddEndpointFilter<Security.AccessTokenFilter>()
-            .DisableAntiforgery().WithTags("Presents");
+        var group = app.MapSignedIn("/v1.1/users/self", "Presents");
         group.MapGet("/presents", ListAsync);
         group.MapPost("/presents", AcceptAllAsync);
         group.MapPost("/presents/{id}", AcceptOneAsync);

@@ -14,8 +14,7 @@ public static class ReadingEndpoints
 
     public static IEndpointRouteBuilder MapReading(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1/users/self").AddEndpointFilter<Security.AccessTokenFilter>()
-            .DisableAntiforgery().WithTags("Reading");
+        var group = app.MapSignedIn("/v1.1/users/self", "Reading");
         group.MapPost("/chapters/{id}", SaveProgressAsync);
         group.MapGet("/chapters/{id}/choices", ChoicesAsync);
         group.MapPost("/albums/{id}", UnlockStillAsync);

@@ -13,7 +13,7 @@ public static class UnusedEndpoints
 
     public static IEndpointRouteBuilder MapUnused(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/v1.1").AddEndpointFilter<Security.AccessTokenFilter>().DisableAntiforgery().WithTags("Unused");
+        var group = app.MapSignedIn("/v1.1", "Unused");
         foreach (string path in Paths)
         {
             group.MapMethods("/" + path, [HttpMethods.Get, HttpMethods.Post], Nothing);

@@ -13,7 +13,7 @@ public static class UserEndpoints
         withAppToken.MapPost("/users", SignUpAsync);
         withAppToken.MapPost("/users/self/token", TokenAsync);
 
-        var self = app.MapGroup("/v1.1/users/self").AddEndpointFilter<AccessTokenFilter>().DisableAntiforgery().WithTags("Users");
+        var self = app.MapSignedIn("/v1.1/users/self", "Users");
         self.MapPost("/login", LoginAsync);
         self.MapPost("", UpdateAsync);
         return app;
