@@ -1,6 +1,5 @@
 using Zorva.Engine.Audio;
 using Zorva.Engine.Net;
-using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.Tests.Platform;
 
 namespace Zorva.Engine.Tests.Net;
@@ -8,13 +7,13 @@ namespace Zorva.Engine.Tests.Net;
 public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisposable
 {
     private readonly LoopbackServer _server;
-    private readonly EngineHost _host = new();
-    private readonly TempDataFolder _folder = new();
+    private readonly WebStage _stage = new();
+    private readonly EngineHost _host;
 
     public WebRequestBodiesTests(LoopbackServer server)
     {
         _server = server;
-        _host.ConfigurePlatform(_folder.Options());
+        _host = _stage.Host;
         Serve("basn2c08.png", "png/png/basn2c08.png");
         Serve("testorig.jpg", "jpeg/libjpeg-turbo/testorig.jpg");
         Serve("stereo.wav", "audio/wav/hound-waveformatex-16bit-44100Hz-stereo.wav");
@@ -23,18 +22,14 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
         _server.Files["garbage.png"] = [0x89, 0x50, 0x4E, 0x47, 1, 2, 3, 4, 5, 6, 7, 8];
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _stage.Dispose();
 
     [Theory]
     [InlineData("basn2c08.png", 32, 32)]
     [InlineData("testorig.jpg", 227, 149)]
     public async Task PicturesAreDecodedIntoTextures(string file, int width, int height)
     {
-        var request = await CompleteAsync(File(file, WebBodyHandler.Texture));
+        var request = await _stage.CompleteAsync(File(file, WebBodyHandler.Texture));
 
         Assert.Equal(WebResult.Success, request.Result);
         Assert.NotNull(request.Texture);
@@ -51,7 +46,7 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
         var request = File(file, WebBodyHandler.AudioClip);
         request.AudioFormat = format;
 
-        await CompleteAsync(request);
+        await _stage.CompleteAsync(request);
 
         Assert.Equal(WebResult.Success, request.Result);
         Assert.NotNull(request.AudioClip);
@@ -61,7 +56,7 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
     [Fact]
     public async Task ACorruptPictureIsADataErrorThatKeepsTheBytes()
     {
-        var request = await CompleteAsync(File("garbage.png", WebBodyHandler.Texture));
+        var request = await _stage.CompleteAsync(File("garbage.png", WebBodyHandler.Texture));
 
         Assert.Equal(WebResult.DataProcessingError, request.Result);
         Assert.Equal(200, request.ResponseCode);
@@ -73,7 +68,7 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
     [Fact]
     public async Task AMissingPictureIsAProtocolErrorWithoutDecoding()
     {
-        var request = await CompleteAsync(File("absent.png", WebBodyHandler.Texture));
+        var request = await _stage.CompleteAsync(File("absent.png", WebBodyHandler.Texture));
 
         Assert.Equal(WebResult.ProtocolError, request.Result);
         Assert.Equal(404, request.ResponseCode);
@@ -98,12 +93,4 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
 
     private void Serve(string name, string corpusPath) => _server.Files[name] = System.IO.File.ReadAllBytes(SharedCorpora.File(corpusPath));
 
-    private async Task<WebRequest> CompleteAsync(WebRequest request)
-    {
-        request.Send();
-        await request.Transport.WaitAsync(TimeSpan.FromSeconds(20));
-        _host.RunFrame(1 / 60.0);
-        Assert.True(request.IsDone);
-        return request;
-    }
 }

@@ -2,7 +2,6 @@ using System.Net.Sockets;
 using System.Text;
 using Zorva.Engine.Net;
 using Zorva.Engine.Testing;
-using Zorva.Engine.Testing.Platform;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 
@@ -12,20 +11,16 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
 {
     private static readonly TimeSpan TransportBound = TimeSpan.FromSeconds(20);
     private readonly LoopbackServer _server;
-    private readonly EngineHost _host = new();
-    private readonly TempDataFolder _folder = new();
+    private readonly WebStage _stage = new();
+    private readonly EngineHost _host;
 
     public WebRequestsTests(LoopbackServer server)
     {
         _server = server;
-        _host.ConfigurePlatform(_folder.Options());
+        _host = _stage.Host;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _stage.Dispose();
 
     [Theory]
     [InlineData(200, WebResult.Success, "")]
@@ -34,7 +29,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     [InlineData(500, WebResult.ProtocolError, "HTTP/1.1 500 Internal Server Error")]
     public async Task StatusCodesEndWithTheirResultAndErrorText(int status, WebResult expected, string error)
     {
-        var request = await CompleteAsync(_host.Web.Get(_server.Url($"/status/{status}")));
+        var request = await _stage.CompleteAsync(_host.Web.Get(_server.Url($"/status/{status}")));
 
         Assert.Equal(expected, request.Result);
         Assert.Equal(status, request.ResponseCode);
@@ -49,7 +44,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
             .SetRequestHeader("Authorization", "Bearer env-token user-token")
             .SetRequestHeader("X-Client", "zorva");
 
-        await CompleteAsync(request);
+        await _stage.CompleteAsync(request);
 
         var echoed = LoopbackServer.Json(request.Text);
         Assert.Equal("Bearer env-token user-token", echoed.GetProperty("Authorization").GetString());
@@ -74,7 +69,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     {
         var form = new WebForm().Add("a", "1").Add("note", "x y&z=ü").Add("a", "2").Add("empty", "");
 
-        var request = await CompleteAsync(_host.Web.PostForm(_server.Url("/form"), form));
+        var request = await _stage.CompleteAsync(_host.Web.PostForm(_server.Url("/form"), form));
 
         var echoed = LoopbackServer.Json(request.Text);
         Assert.Equal("application/x-www-form-urlencoded", echoed.GetProperty("contentType").GetString());
@@ -88,7 +83,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     {
         byte[] body = Encoding.UTF8.GetBytes("\"\"");
 
-        var request = await CompleteAsync(_host.Web.Put(_server.Url("/put"), body, "application/json"));
+        var request = await _stage.CompleteAsync(_host.Web.Put(_server.Url("/put"), body, "application/json"));
 
         var echoed = LoopbackServer.Json(request.Text);
         Assert.Equal("PUT", echoed.GetProperty("method").GetString());
@@ -99,7 +94,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     [Fact]
     public async Task TextIsDecodedInTheCharsetTheServerNames()
     {
-        var request = await CompleteAsync(_host.Web.Get(_server.Url("/text-latin1")));
+        var request = await _stage.CompleteAsync(_host.Web.Get(_server.Url("/text-latin1")));
 
         Assert.Equal("café", request.Text);
         Assert.Equal(4, request.Bytes.Length);
@@ -196,7 +191,7 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
     [Fact]
     public async Task UnreachableAndInvalidAddressesAreConnectionErrorsWithCodeZero()
     {
-        var refused = await CompleteAsync(_host.Web.Get($"http://127.0.0.1:{ClosedPort()}/"));
+        var refused = await _stage.CompleteAsync(_host.Web.Get($"http://127.0.0.1:{ClosedPort()}/"));
         var invalid = _host.Web.Get("file:///etc/passwd").Send();
         _host.RunFrame(1 / 60.0);
 
@@ -240,15 +235,6 @@ public sealed class WebRequestsTests : IClassFixture<LoopbackServer>, IDisposabl
         _host.RunFrame(1 / 60.0);
 
         Assert.Equal((WebResult.Success, "status 200"), waiter.Seen);
-    }
-
-    private async Task<WebRequest> CompleteAsync(WebRequest request)
-    {
-        request.Send();
-        await request.Transport.WaitAsync(TransportBound);
-        _host.RunFrame(1 / 60.0);
-        Assert.True(request.IsDone);
-        return request;
     }
 
     private sealed class RequestWaiter : Component
