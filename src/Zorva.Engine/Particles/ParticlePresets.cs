@@ -79,10 +79,12 @@ public static class ParticlePresets
         system.Direction = 70;
         system.Spread = 50;
         system.Sway = 90;
-        system.Size = (16, 30);
-        system.Aspect = 2.2f;
+        system.Size = (18, 28);
+        system.Aspect = 2;
+        system.Spin = (-20, 20);
+        system.StartRotation = (-15, 15);
         system.Colors = (Color.FromBytes(40, 28, 48), Color.FromBytes(40, 28, 48, 0));
-        system.Look = new ShapeStyle { CornerRadius = 6 };
+        system.Texture = ParticleShapes.Bat;
         return system;
     }
 

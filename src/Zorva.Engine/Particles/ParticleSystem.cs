@@ -55,6 +55,9 @@ public sealed class ParticleSystem : Component, IDrawable
     /// <summary>Spin range, degrees per second.</summary>
     public (float Min, float Max) Spin { get; set; }
 
+    /// <summary>Range of the turn at birth, degrees.</summary>
+    public (float Min, float Max) StartRotation { get; set; } = (0, 360);
+
     /// <summary>Size at birth and at death (a square's side).</summary>
     public (float Start, float End) Size { get; set; } = (12, 12);
 
@@ -206,7 +209,7 @@ public sealed class ParticleSystem : Component, IDrawable
         float angle = (Direction + (Next() - 0.5f) * Spread) * (MathF.PI / 180f);
         float speed = Between(Speed);
         return new Particle(at, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0, Math.Max(0.01f, Between(Lifetime)),
-            Next() * 360, Between(Spin), Next());
+            Between(StartRotation), Between(Spin), Next());
     }
 
     private Vector2 InEllipse()

@@ -108,7 +108,7 @@ public class ParticleSystemTests
             host.Advance(TimeSpan.FromSeconds(0.3));
 
             Assert.NotEmpty(system.Particles);
-            Assert.Contains(host.Engine.BuildDrawList().Commands, c => c.Kind == DrawCommandKind.Shape && c.Color.A > 0);
+            Assert.Contains(host.Engine.BuildDrawList().Commands, c => c.Kind is DrawCommandKind.Shape or DrawCommandKind.Texture && c.Color.A > 0);
         }
     }
 }
