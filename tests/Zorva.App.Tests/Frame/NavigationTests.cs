@@ -1,0 +1,175 @@
+using System.Numerics;
+using Zorva.App.Api;
+using Zorva.App.Frame;
+using Zorva.Engine.Json;
+using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.FooterCanvasCtr;
+using static Zorva.App.Frame.MainCanvasCtr;
+
+namespace Zorva.App.Tests.Frame;
+
+public sealed class NavigationTests : IDisposable
+{
+    private readonly ViewStage _stage = ViewStage.Start();
+
+    public void Dispose() => _stage.Dispose();
+
+    [Theory]
+    [InlineData(MainPage.NovelPage, false)]
+    [InlineData(MainPage.Present, true)]
+    [InlineData(MainPage.Setting, true)]
+    public void OpeningAPageReplacesTheLastOneAndShowsTheBarsExceptForTheNovelPage(MainPage page, bool bars)
+    {
+        _stage.Main.ActiveHome(true);
+        _stage.Main.CallMainCanvasPrefab(MainPage.News, false, false, FadeCanvasCtr.Popup.None);
+        _stage.Sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Album);
+        _stage.Main.CallMainCanvasPrefab(page, false, false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Step();
+
+        var main = _stage.Host.Get("Canvas/MainCanvas");
+        Assert.Equal(["Home", page.ToString()], Enumerable.Range(0, main.ChildCount).Select(i => main.GetChild(i).Name).ToArray());
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/Home"));
+        Assert.Equal(0, _stage.Host.Get("Canvas/SubCanvas").ChildCount);
+        Assert.Equal(bars, _stage.Host.IsActive("Canvas/HeaderCanvas/Bar"));
+        Assert.Equal(bars, _stage.Host.IsActive("Canvas/FooterCanvas/Bar"));
+    }
+
+    [Fact]
+    public void APageOpenedWithAFadeIsCreatedOnlyOnceTheScreenIsBlack()
+    {
+        _stage.Main.CallMainCanvasPrefab(MainPage.Item, true, false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Step(50);
+        Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Item"));
+        _stage.Host.Step(60);
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Item"));
+        Assert.Equal(1f, _stage.Fade.Alpha);
+    }
+
+    [Fact]
+    public void GoingHomeFromThePresentPageMarksHomeThenFreesEveryTab()
+    {
+        _stage.Main.CallMainCanvasPrefab(MainPage.Present, false, false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Input.Tap("Canvas/FooterCanvas/Bar/HomeBtn");
+        _stage.Host.Step();
+
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Home"));
+        Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Present"));
+        Assert.Equal(NowPage.None, _stage.Footer.Current);
+        Assert.All(new[] { _stage.Footer.btnHome, _stage.Footer.btnNotification, _stage.Footer.btnMenu }, b => Assert.True(b!.Interactable));
+    }
+
+    [Fact]
+    public void TheNewsTabIsNotTappableOnTheNewsPage()
+    {
+        _stage.Host.Input.Tap("Canvas/FooterCanvas/Bar/NotificationBtn");
+        _stage.Host.Step();
+        var news = _stage.Host.Get("Canvas/MainCanvas/News");
+        Assert.Equal(NowPage.Notification, _stage.Footer.Current);
+        Assert.False(_stage.Footer.btnNotification!.Interactable);
+
+        _stage.Host.Input.Tap("Canvas/FooterCanvas/Bar/NotificationBtn");
+        _stage.Host.Step();
+        Assert.Same(news, _stage.Host.Get("Canvas/MainCanvas/News"));
+    }
+
+    [Fact]
+    public void APageWithoutATemplateLeavesOnlyTheHiddenHomePage()
+    {
+        _stage.Main.PrefabPathFormat = "Prefab/Canvas/Missing/{0}";
+        _stage.Main.CallMainCanvasPrefab(MainPage.Menu, false, false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Step();
+        Assert.Equal(1, _stage.Host.Get("Canvas/MainCanvas").ChildCount);
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/Home"));
+    }
+
+    [Theory]
+    [InlineData(3725, "01:02:05")]
+    [InlineData(0, "00:00:00")]
+    [InlineData(59.9, "00:00:59")]
+    [InlineData(360000, "100:00:00")]
+    public void RemainingTimeShowsAsHoursMinutesAndSeconds(double seconds, string expected) =>
+        Assert.Equal(expected, HeaderCanvasCtr.TimeText(seconds));
+
+    [Fact]
+    public void TheTicketTimerCountsDownOnTheFrameClockAndARecoveryInThePastHidesIt()
+    {
+        _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, Items(next: "1000", now: "900"));
+        Assert.Equal("00:01:40", _stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Ticket/Timer"));
+        Assert.Equal(("7", "3"), (_stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Stone/Count"), _stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Ticket/Count")));
+        _stage.Host.Advance(TimeSpan.FromSeconds(30.5));
+        Assert.Equal("00:01:09", _stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Ticket/Timer"));
+
+        _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, Items(next: "900", now: "1000"));
+        Assert.False(_stage.Host.IsActive("Canvas/HeaderCanvas/Bar/Ticket/Timer"));
+        Assert.False(_stage.Header.m_IsStartTimer);
+    }
+
+    [Fact]
+    public void TheMenuSlidesInAndATapBesideItSlidesItOut()
+    {
+        var pop = _stage.Host.Get("Canvas/MenubarCanvas/MenuBar/MenuPop").Transform;
+        _stage.Host.Input.Tap("Canvas/HeaderCanvas/Bar/MenuBarBtn");
+        _stage.Host.Step(30);
+        Assert.Equal(MenubarCanvasCtr.OpenPosition, pop.AnchoredPosition);
+        Assert.True(_stage.Host.IsActive("Canvas/MenubarCanvas/MenuBar/CloseTouch"));
+
+        _stage.Host.Input.Tap(new Vector2(650, 600));
+        Assert.False(_stage.Menubar.Play);
+        _stage.Host.Step(30);
+        Assert.Equal(MenubarCanvasCtr.ClosedPosition, pop.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ASecondMenuTapStopsTheSlideInAndSlidesOutFromWhereItWas()
+    {
+        var pop = _stage.Host.Get("Canvas/MenubarCanvas/MenuBar/MenuPop").Transform;
+        _stage.Menubar.MenuCtr();
+        _stage.Host.Step(5);
+        float reached = pop.AnchoredPosition.X;
+        _stage.Menubar.MenuCtr();
+        _stage.Host.Step();
+        Assert.InRange(pop.AnchoredPosition.X, MenubarCanvasCtr.ClosedPosition.X, reached - 1);
+        Assert.False(_stage.Host.IsActive("Canvas/MenubarCanvas/MenuBar/CloseTouch"));
+        _stage.Host.Step(30);
+        Assert.Equal(MenubarCanvasCtr.ClosedPosition, pop.AnchoredPosition);
+    }
+
+    [Fact]
+    public void MenuButtonsCloseTheMenuAndOpenTheirPages()
+    {
+        _stage.Menubar.MenuCtr();
+        _stage.Host.Step(30);
+        _stage.Host.Input.Tap("Canvas/MenubarCanvas/MenuBar/MenuPop/BtnsPopup/Content/SettingBtn");
+        _stage.Host.Step();
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Setting"));
+        Assert.False(_stage.Menubar.Play);
+
+        _stage.Menubar.OnClickAlbumBtn();
+        Assert.True(_stage.Host.IsActive("Canvas/SubCanvas/CharaAlbum"));
+        _stage.Host.Get("Canvas/SubCanvas/CharaAlbum/Window/CloseBtn").GetComponent<Button>()!.Click();
+        _stage.Host.Step();
+        Assert.False(_stage.Host.Exists("Canvas/SubCanvas/CharaAlbum"));
+    }
+
+    [Fact]
+    public void TheStatusAnswerSetsTheBadgesAndAWatchableVideoAddsAPresent()
+    {
+        App.State.GameData.statusAds = App.State.GameData.StatusAds.Possible;
+        _stage.Footer.CallBackUserStatus(ServerRequestCtr.Api.users_self_status,
+            JsonNode.Parse("{\"data\":{\"user\":{\"presentCount\":0,\"postCount\":2}}}"));
+        Assert.Equal((1, 2), (App.Menu.MenuCtr.Badge_Present, App.Menu.MenuCtr.Badge_News));
+        Assert.True(_stage.Host.IsActive("Canvas/FooterCanvas/Bar/MenuBtn/Badge"));
+        Assert.True(_stage.Host.IsActive("Canvas/FooterCanvas/Bar/NotificationBtn/Badge"));
+
+        App.State.GameData.statusAds = App.State.GameData.StatusAds.Impossible;
+        _stage.Footer.CallBackUserStatus(ServerRequestCtr.Api.users_self_status,
+            JsonNode.Parse("{\"data\":{\"user\":{\"presentCount\":0,\"postCount\":0}}}"));
+        Assert.False(_stage.Host.IsActive("Canvas/FooterCanvas/Bar/MenuBtn/Badge"));
+        Assert.False(_stage.Host.IsActive("Canvas/FooterCanvas/Bar/NotificationBtn/Badge"));
+    }
+
+    private static JsonNode Items(string next, string now) => JsonNode.Parse(
+        "{\"data\":{\"user\":{\"zorva_stone\":{\"total_count\":7},\"ticket\":{\"total_count\":3.9,\"next_recover_time\":\"" + next +
+        "\",\"time_now\":\"" + now + "\"}}}}");
+}
