@@ -65,35 +65,18 @@ public sealed partial class EngineHost
         }
         ConfigurePlatform(options);
         LogViewer = new LogViewer(this, capacity: 500);
-        AddFrameService(new PlatformTicker(FramePhase.Completions));
-        AddFrameService(new PlatformTicker(FramePhase.LateUpdate));
-        AddFrameService(new PlatformTicker(FramePhase.Update));
+        AddFrameService(new FrameAction(FramePhase.Completions, host =>
+        {
+            while (host._platformProblems.TryDequeue(out string? problem))
+                host.Log.Error(problem);
+            host.Application.MarkLoopThread();
+            host.Web.Tick();
+        }));
+        AddFrameService(new FrameAction(FramePhase.LateUpdate, host => host.LogViewer.Tick()));
+        // A replacement rewarded video runs on its own; only the built-in countdown is stepped here.
+        AddFrameService(new FrameAction(FramePhase.Update, host => (host.RewardedVideo as CountdownRewardedVideo)?.Tick()));
         // Open connections must not outlive the engine that asked for them.
         Disposing += host => host.Web.AbortAll();
         AddBackgroundWork(() => Web.PendingTransports());
-    }
-
-    private sealed class PlatformTicker(FramePhase phase) : IFrameService
-    {
-        public FramePhase Phase { get; } = phase;
-
-        public void Tick(EngineHost host)
-        {
-            if (Phase == FramePhase.Completions)
-            {
-                while (host._platformProblems.TryDequeue(out string? problem))
-                    host.Log.Error(problem);
-                host.Application.MarkLoopThread();
-                host.Web.Tick();
-            }
-            else if (Phase == FramePhase.LateUpdate)
-            {
-                host.LogViewer.Tick();
-            }
-            else if (host.RewardedVideo is CountdownRewardedVideo video)
-            {
-                video.Tick();
-            }
-        }
     }
 }

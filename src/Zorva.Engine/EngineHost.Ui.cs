@@ -40,19 +40,12 @@ public sealed partial class EngineHost
         Events = new EventSystem(this);
         Layouts = new LayoutRunner();
         _drawListBuilder = new DrawListBuilder(this);
-        AddFrameService(new UiFrameService(FramePhase.Input, host =>
+        AddFrameService(new FrameAction(FramePhase.Input, host =>
         {
             host.Gestures.Update(host.Input, host.Time.SinceStart);
             host.Events.Process(host.Input);
         }));
-        AddFrameService(new UiFrameService(FramePhase.Layout, host => host.Layouts.Run()));
-        AddFrameService(new UiFrameService(FramePhase.EndOfFrame, host => host.Input.EndFrame()));
-    }
-
-    private sealed class UiFrameService(FramePhase phase, Action<EngineHost> tick) : IFrameService
-    {
-        public FramePhase Phase => phase;
-
-        public void Tick(EngineHost host) => tick(host);
+        AddFrameService(new FrameAction(FramePhase.Layout, host => host.Layouts.Run()));
+        AddFrameService(new FrameAction(FramePhase.EndOfFrame, host => host.Input.EndFrame()));
     }
 }

@@ -217,6 +217,14 @@ public sealed partial class EngineHost : IDisposable
         LifeCycle.Compact();
     }
 
+    // An engine service that is one step of a phase.
+    private sealed class FrameAction(FramePhase phase, Action<EngineHost> tick) : IFrameService
+    {
+        public FramePhase Phase => phase;
+
+        public void Tick(EngineHost host) => tick(host);
+    }
+
     partial void InitializeMedia();
 
     partial void InitializePlatform();
