@@ -4,7 +4,7 @@ using Zorva.Engine.Scene;
 namespace Zorva.Engine.Testing;
 
 /// <summary>Drives the engine without a window: fixed-length frames on a virtual clock.</summary>
-/// <remarks>Everything runs synchronously on the calling thread; nothing waits for real time.</remarks>
+/// <remarks>Frames run synchronously on the calling thread; only background work (see <see cref="WaitsForBackgroundWork"/>) is waited for in real time.</remarks>
 public sealed partial class HeadlessHost : IDisposable
 {
     private readonly List<LogEntry> _log = [];

@@ -50,7 +50,12 @@ public class AudioDecoderTests
     {
         byte[] bytes = CorpusManifest.Bytes("audio", file);
         for (int length = 0; length < bytes.Length; length += step)
-            AudioDecoder.TryDecode(bytes[..length], AudioFormat.Unknown, "", out _, out _);
+        {
+            if (AudioDecoder.TryDecode(bytes[..length], AudioFormat.Unknown, "", out var clip, out string? error))
+                Assert.True(clip.SampleRate > 0, $"{file} cut at {length} bytes");
+            else
+                Assert.False(string.IsNullOrWhiteSpace(error), $"{file} cut at {length} bytes");
+        }
     }
 
     [Theory]
