@@ -5,20 +5,17 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Zorva.Engine.Net;
-using Zorva.Engine.Testing.Platform;
 
 namespace Zorva.Engine.Tests.Net;
 
 public sealed class CertificateValidationTests : IAsyncLifetime
 {
-    private readonly TempDataFolder _folder = new();
-    private readonly EngineHost _host = new();
+    private readonly WebStage _stage = new();
     private WebApplication? _app;
     private string _url = string.Empty;
 
     public async Task InitializeAsync()
     {
-        _host.ConfigurePlatform(_folder.Options());
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -31,18 +28,15 @@ public sealed class CertificateValidationTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        _host.Dispose();
+        _stage.Dispose();
         if (_app is not null)
             await _app.DisposeAsync();
-        _folder.Dispose();
     }
 
     [Fact]
     public async Task AServerWithAnUntrustedCertificateIsAConnectionError()
     {
-        var request = _host.Web.Get(_url + "/").Send();
-        await request.Transport.WaitAsync(TimeSpan.FromSeconds(20));
-        _host.RunFrame(1 / 60.0);
+        var request = await _stage.CompleteAsync(_stage.Host.Web.Get(_url + "/"));
 
         Assert.Equal(WebResult.ConnectionError, request.Result);
         Assert.Equal(0, request.ResponseCode);
