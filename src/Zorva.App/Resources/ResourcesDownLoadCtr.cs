@@ -1,6 +1,5 @@
 using System.Globalization;
-using Zorva.App.Api;
-using Zorva.App.State;
+using Zorva.App.Frame;
 using Zorva.Engine;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
@@ -39,15 +38,24 @@ public sealed partial class ResourcesDownLoadCtr : Component
     private Routine? _downLoad;
     private bool _finished;
 
-    /// <summary>Opens the popup from its template under the sub canvas, or beside the calling screen when there is none.</summary>
+    /// <summary>
+    /// Opens the popup as the sub canvas's "DownLoad" popup (registering its template over any stand-in), or beside
+    /// the calling screen when there is no sub canvas.
+    /// </summary>
     public static GameObject OpenDefault(ResourcesCtr caller)
     {
         ArgumentNullException.ThrowIfNull(caller);
         var host = caller.Host;
-        if (!host.Templates.Exists(TemplatePath))
+        if (host.Templates.Load(TemplatePath)?.GetComponent<ResourcesDownLoadCtr>() is null)
             ResourcesDownLoadTemplate.Register(host);
-        var parent = host.Scenes.Find("Canvas/SubCanvas") ?? Root(caller.GameObject);
-        var popup = host.Templates.Instantiate(TemplatePath, parent);
+        var sub = host.Scenes.Find("Canvas/SubCanvas");
+        if (sub?.GetComponent<SubCanvasCtr>() is { } subCanvas)
+        {
+            subCanvas.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DownLoad);
+            if (subCanvas.InstansObj is { } opened)
+                return opened;
+        }
+        var popup = host.Templates.Instantiate(TemplatePath, sub ?? Root(caller.GameObject));
         popup.Name = "DownLoad";
         return popup;
     }

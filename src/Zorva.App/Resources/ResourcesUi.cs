@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
@@ -10,18 +11,17 @@ namespace Zorva.App.Resources;
 /// <summary>Builders and colours for the store's popups; rectangles are given from the parent's top-left corner, y down.</summary>
 internal static class ResourcesUi
 {
-    public static readonly Color Cream = Color.FromBytes(253, 246, 240);
-    public static readonly Color Blush = Color.FromBytes(248, 221, 226);
-    public static readonly Color Rose = Color.FromBytes(226, 102, 138);
-    public static readonly Color DeepRose = Color.FromBytes(190, 70, 112);
-    public static readonly Color Plum = Color.FromBytes(74, 44, 58);
-    public static readonly Color Muted = Color.FromBytes(140, 112, 124);
-    public static readonly Color Dim = Color.FromBytes(74, 44, 58, 110);
+    // The app's own palette, so that the store's popups sit with the rest of the screens.
+    public static readonly Color Cream = AppTheme.Paper;
+    public static readonly Color Blush = AppTheme.Blush;
+    public static readonly Color Petal = AppTheme.Petal;
+    public static readonly Color Rose = AppTheme.Rose;
+    public static readonly Color DeepRose = AppTheme.DeepRose;
+    public static readonly Color Plum = AppTheme.Plum;
+    public static readonly Color Muted = AppTheme.Muted;
+    public static readonly Color Dim = AppTheme.Veil;
 
-    public static ShapeStyle Card(float radius = 32) => new()
-    {
-        CornerRadius = radius, ShadowColor = Color.FromBytes(120, 60, 80, 50), ShadowOffset = new Vector2(0, 8), ShadowBlur = 18,
-    };
+    public static ShapeStyle Card(float radius = 32) => AppTheme.Card(radius);
 
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)
     {

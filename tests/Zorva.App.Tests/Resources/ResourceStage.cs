@@ -1,4 +1,5 @@
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.App.Resources;
 using Zorva.App.State;
 using Zorva.App.Tests.Api;
@@ -25,7 +26,11 @@ public sealed class ResourceStage : IDisposable
         ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => 100_000;
         ResourceFolders.CreateAll(DataPath);
         var canvas = App.Host.Get("Canvas");
-        new GameObject("SubCanvas").SetParent(canvas);
+        // The app's sub canvas with its stand-in popups: the store's own popup must replace the stand-in.
+        PageTemplates.Register(App.Host.Engine);
+        var sub = new GameObject("SubCanvas");
+        sub.AddComponent<SubCanvasCtr>();
+        sub.SetParent(canvas);
         var screen = new GameObject("ChapterScreen");
         screen.SetParent(canvas);
         Check = screen.AddComponent<ResourcesCtr>();
