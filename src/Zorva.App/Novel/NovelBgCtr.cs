@@ -33,21 +33,18 @@ public sealed class NovelBgCtr : Component
         BgImg.Color = Color.Black;
     }
 
-    /// <summary>Loads one background picture, freeing the one loaded before.</summary>
+    /// <summary>Loads one background picture; the one loaded before is freed unless it is the same unchanged picture.</summary>
     public Texture TextureLoad(string name)
     {
-        if (After_texture is not null)
+        ImagePath = FilePath + name;
+        var texture = NovelPictureStore.For(Host).Load(FilePath, name, out bool found);
+        if (After_texture is not null && !ReferenceEquals(After_texture, texture))
         {
-            // The image may still show it for this call; it is replaced right after.
             if (BgImg is not null && ReferenceEquals(BgImg.Texture, After_texture))
                 BgImg.Texture = null;
             After_texture.Destroy();
-            After_texture = null;
         }
-        ImagePath = FilePath + name;
-        var texture = NovelImageFile.Load(Host, FilePath, name, out bool found);
-        if (found)
-            After_texture = texture;
+        After_texture = found ? texture : null;
         return texture;
     }
 

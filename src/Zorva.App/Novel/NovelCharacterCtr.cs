@@ -61,6 +61,6 @@ public sealed class NovelCharacterCtr : Component
     public Texture TextureLoad(string name)
     {
         ImagePath = FilePath + name;
-        return NovelImageFile.Load(Host, FilePath, name, out _);
+        return NovelPictureStore.For(Host).Load(FilePath, name, out _);
     }
 }

@@ -162,6 +162,13 @@ public sealed partial class NovelDataManager
 
     private void ApplyPictures()
     {
+        NovelPictureStore.For(Host).BeginRow();
+        ShowPictures();
+        PrefetchNextPictures();
+    }
+
+    private void ShowPictures()
+    {
         if (ViewScript_Scenes.HasKey("background"))
             Bg_Ctr.SetBg(ViewScript_Scenes["background"].AsString());
         else
@@ -195,6 +202,24 @@ public sealed partial class NovelDataManager
         if (!Flg_Portrait_Center)
             Chara_Ctr.UnSet_Chara("center");
         Flg_Portrait_Right = Flg_Portrait_Left = Flg_Portrait_Center = false;
+    }
+
+    // The row a tap most likely leads to is decoded while this one is read, so the tap does not wait for decoding.
+    private void PrefetchNextPictures()
+    {
+        var data = (Script_json ?? JsonNode.Missing)["data"];
+        string jump = ViewScript_System["jump_block_id"].AsString();
+        var next = jump.Length > 0 ? data.Items.FirstOrDefault(r => r["id"].AsString() == jump) : data[CurrentLine + 1];
+        if (next is null || next.IsMissing)
+            return;
+        var store = NovelPictureStore.For(Host);
+        if (next["scenes"].HasKey("background"))
+            store.Prefetch(Bg_Ctr.FilePath, next["scenes"]["background"].AsString());
+        foreach (var entry in next["inventories"].Items)
+        {
+            if (!entry["portrait"].IsNullOrMissing)
+                store.Prefetch(Chara_Ctr.FilePath, entry["portrait"].AsString());
+        }
     }
 
     private void ApplyFilters()

@@ -63,4 +63,31 @@ public sealed class NovelPicturesTests : IDisposable
         Assert.True(Shown("Right"));
         Assert.False(Shown("Left"));
     }
+
+    [Fact]
+    public void TheNextRowsPicturesAreDecodedAheadAndAnUnchangedPictureIsKeptButAChangedOneReloaded()
+    {
+        _stage.StorePicture("background", "bg_a", 30, 50);
+        _stage.StorePicture("background", "bg_b", 30, 50);
+        _stage.Open(Script(Row("A.", scenes: "\"background\":\"bg_a\""), Row("B.", scenes: "\"background\":\"bg_b\""),
+            Row("B again.", scenes: "\"background\":\"bg_b\""), Row("B changed.", scenes: "\"background\":\"bg_b\"")));
+        var store = Zorva.App.Novel.NovelPictureStore.For(_stage.Host.Engine);
+        var bg = _stage.Page.Find("BackGroundImg")!.GetComponent<RawImage>()!;
+        string folder = _stage.Mng.Bg_Ctr.FilePath;
+        _stage.RunUntilWaiting();
+        Assert.True(store.IsReady(folder, "bg_b"));
+
+        _stage.Advance();
+        var shown = bg.Texture!;
+        _stage.Advance();
+        Assert.Same(shown, bg.Texture);
+        Assert.False(shown.IsReleased);
+
+        _stage.StorePicture("background", "bg_b", 31, 50);
+        File.SetLastWriteTimeUtc(Path.Combine(folder, "bg_b"), DateTime.UnixEpoch);
+        _stage.Advance();
+        Assert.Equal(31, bg.Texture!.Width);
+        Assert.True(shown.IsReleased);
+        Assert.InRange(store.KeptCount, 1, 2);
+    }
 }
