@@ -39,7 +39,13 @@ public sealed partial class NovelDataManager
                 log.OnClick_CloseBtn();
             return;
         }
-        if (input.Wheel.Y > 0 && log is not null && log.objBtn is { ActiveInHierarchy: true })
+        if (EndClear_Ctr.Obj_Popup is { ActiveSelf: true } ending)
+        {
+            if (input.IsKeyPressed(Key.Escape))
+                ending.SetActive(false);
+            return;
+        }
+        if (input.Wheel.Y != 0 && log is not null && log.objBtn is { ActiveInHierarchy: true })
         {
             log.OnClick_LogBtn();
             return;

@@ -68,4 +68,18 @@ public sealed class NovelLogCtrTests : IDisposable
         Assert.Equal("Two.", _stage.Host.Input.TextOf(Rows + "/1/Text"));
         Assert.True(_stage.Host.IsActive(Rows + "/1"));
     }
+
+    [Fact]
+    public void TheWheelOpensTheBacklogAndEscapeClosesIt()
+    {
+        _stage.Open(Script(Row("One.")));
+        _stage.RunUntilWaiting();
+        _stage.Host.Input.Wheel(new System.Numerics.Vector2(375, 667), new System.Numerics.Vector2(0, 120));
+        _stage.Host.Step();
+        Assert.True(Log.IsOpen);
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+        _stage.Host.Step();
+        Assert.False(Log.IsOpen);
+        Assert.Equal(0, NovelDataManager.Line_Cnt);
+    }
 }
