@@ -76,7 +76,6 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         output ??= Console.Out;
-        DriveRunner? driver = null;
         if (options.DrivePath is { } path)
         {
             IReadOnlyList<DriveStep> steps;
@@ -90,9 +89,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 return 2;
             }
             Directory.CreateDirectory(options.ShotsFolder);
-            driver = null;
             using var drivenHost = new DesktopHost(engine, options);
-            driver = new DriveRunner(steps, drivenHost, output);
+            var driver = new DriveRunner(steps, drivenHost, output);
             drivenHost.Loop(driver);
             drivenHost.PrintStats(output);
             return driver.ExitCode;

@@ -14,6 +14,7 @@ public sealed class DriveRunner
     private int _index;
     private int _phase;
     private double _started;
+    private Vector2 _tapAt;
 
     /// <summary>A run of <paramref name="steps"/> on <paramref name="host"/>, reporting to <paramref name="output"/>.</summary>
     public DriveRunner(IReadOnlyList<DriveStep> steps, IDriveHost host, TextWriter output)
@@ -138,8 +139,6 @@ public sealed class DriveRunner
                 return true;
         }
     }
-
-    private Vector2 _tapAt;
 
     private Vector2 TapPoint(DriveStep step) => step.Kind == DriveStepKind.TapPoint ? ToWorld(step.From) : _tapAt;
 

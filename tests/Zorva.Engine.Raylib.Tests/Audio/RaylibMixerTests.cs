@@ -6,6 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Zorva.Engine.Raylib.Tests.Audio;
 
 // The sound card is a PulseAudio null sink made for these tests; what the mixer plays is recorded from its monitor.
+[Collection(WindowCollection.Name)] // raylib's globals are touched by one test at a time
 public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDevice>
 {
     private const int RecordRate = 48000;

@@ -5,6 +5,7 @@ using EngineTexture = Zorva.Engine.Media.Texture;
 
 namespace Zorva.Engine.Raylib.Tests.Rendering;
 
+// One window per test process: the GL context lives on the thread that made it, so everything happens in one test.
 [Collection(WindowCollection.Name)]
 public class TextureCacheTests
 {
@@ -32,32 +33,18 @@ public class TextureCacheTests
             Assert.Null(cache.Get(texture));
             cache.Collect();
             Assert.Equal(300, cache.Count); // textures nobody released stay
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
-    }
 
-    [Fact]
-    public void ReleasedTexturesLeaveNothingOnTheGpu()
-    {
-        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "texture cache");
-        try
-        {
-            using var cache = new TextureCache();
+            // Rounds of textures created and released leave nothing behind.
+            using var rounds = new TextureCache();
             for (int round = 0; round < 20; round++)
             {
                 var batch = Enumerable.Range(0, 50).Select(_ => new EngineTexture(32, 32)).ToList();
-                foreach (var texture in batch)
-                    Assert.NotNull(cache.Get(texture));
-                foreach (var texture in batch)
-                    texture.Destroy();
-                cache.Collect();
-                Assert.Equal(0, cache.Count);
+                foreach (var made in batch)
+                    Assert.NotNull(rounds.Get(made));
+                foreach (var made in batch)
+                    made.Destroy();
+                rounds.Collect();
+                Assert.Equal(0, rounds.Count);
             }
         }
         finally
