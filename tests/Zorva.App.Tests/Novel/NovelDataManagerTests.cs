@@ -256,4 +256,40 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.Equal("Three.", log[2]!.Text);
         Assert.Equal(2, _stage.Mng.Log_Cnt);
     }
+
+    [Theory]
+    [InlineData(false, false, "reload", 4)]
+    [InlineData(false, true, "home", 3)]
+    [InlineData(true, false, "home", 3)]
+    public void TheEndOfAnExtraScenarioReturnsToTheChapterFinishesItOrGoesHome(bool chapterEnded, bool fromAlbum, string move, int chapterLine)
+    {
+        NovelDataManager.ExScenario = true;
+        NovelDataManager.ExScenario_ID = "x1";
+        NovelDataManager.AlbumExScenario = fromAlbum;
+        NovelDataManager.Scenario_End_flg = chapterEnded;
+        NovelDataManager.end_line = 10;
+        _stage.Open(Script(Row("Extra."), Row("Extra ends.", system: "\"isEnd\":true")), line: 3);
+        Assert.Contains("script x1", _stage.Backend.Calls);
+        _stage.Advance();
+        _stage.Tap();
+
+        Assert.Equal([move], _stage.Navigation.Moves);
+        Assert.False(NovelDataManager.ExScenario);
+        Assert.Equal(chapterLine, NovelDataManager.Line_Cnt);
+        Assert.Equal(chapterEnded, _stage.Backend.Calls.Contains("finish ch1 3"));
+        Assert.False(NovelDataManager.AlbumExScenario);
+    }
+
+    [Theory]
+    [InlineData("ch1", true)]
+    [InlineData("ch2", false)]
+    public void AnExtraScenarioButtonStaysAliveOnlyForTheSameChapter(string chapter, bool alive)
+    {
+        NovelDataManager.local_chapter_id = "ch1";
+        NovelDataManager.ExScenario_Btn = true;
+        _stage.Open(Script(Row("Back.")), chapterId: chapter);
+
+        Assert.Equal(alive, NovelDataManager.ExScenario_Btn);
+        Assert.Equal(alive, _stage.Host.IsActive("Canvas/MainCanvas/NovelPage/UI/ExScenarioBtn"));
+    }
 }
