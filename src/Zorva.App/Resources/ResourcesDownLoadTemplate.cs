@@ -29,7 +29,7 @@ public static class ResourcesDownLoadTemplate
         root.AddComponent(new ResourcesDownLoadCtr());
 
         var frame = Box(root, "Frame", 75, 500, 600, 300, Cream, Card());
-        Box(frame, "Ribbon", 0, 0, 600, 14, Rose, new ShapeStyle { CornerRadius = 7, GradientEnd = DeepRose, GradientDirection = GradientDirection.Horizontal });
+        Box(frame, "Accent", 260, 28, 80, 8, Rose, new ShapeStyle { CornerRadius = 4, GradientEnd = DeepRose, GradientDirection = GradientDirection.Horizontal });
         Label(frame, "CountText", 40, 50, 520, 70, "", 40, Plum, bold: true);
         Label(frame, "SizeText", 40, 120, 520, 44, "", 26, Muted);
         ProgressBar(root, "ProgressBar", 125, 690, 500, 30);
