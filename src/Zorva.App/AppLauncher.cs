@@ -32,6 +32,11 @@ public static class AppLauncher
         try
         {
             launch = LaunchOptions.FromArgs(args);
+            if (launch.Help)
+            {
+                output.WriteLine(LaunchOptions.Usage);
+                return 0;
+            }
             desktop = launch.Headless ? new DesktopOptions() : DesktopOptions.FromArgs(launch.HostArgs);
             platform = PlatformOptions.FromEnvironment();
         }

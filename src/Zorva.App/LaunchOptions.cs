@@ -29,6 +29,9 @@ public sealed record LaunchOptions
     public string ShotsFolder { get; init; } = "shots";
     public bool Stats { get; init; }
 
+    /// <summary>Only print the usage.</summary>
+    public bool Help { get; init; }
+
     /// <summary>The options the desktop host reads itself, passed on untouched.</summary>
     public IReadOnlyList<string> HostArgs { get; init; } = [];
 
@@ -53,6 +56,7 @@ public sealed record LaunchOptions
                 case "--data": options = options with { DataFolder = Value() }; break;
                 case "--content": options = options with { ContentFolder = Value() }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
                 case "--drive":
                     options = options with { DrivePath = Value() };
                     hostArgs.AddRange([arg, options.DrivePath]);

@@ -15,7 +15,7 @@ internal static partial class ViewSceneBuilder
         var canvas = CanvasNode(root, "MessageCanvas", 50);
         var popup = AppTheme.Blocker(canvas, "Popup", AppTheme.Veil);
         var window = AppTheme.Centred(popup, "Window", 620, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
-        AppTheme.Box(window, "Ribbon", 0, 0, 620, 14, AppTheme.Rose, new ShapeStyle { CornerRadius = 7, GradientEnd = AppTheme.DeepRose });
+        AppTheme.Box(window, "Accent", 250, 22, 120, 10, AppTheme.Blush, new ShapeStyle { CornerRadius = 5 });
         AppTheme.Label(window, "TitleText", 40, 48, 540, 70, "", 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         var descri = AppTheme.Label(window, "DescriText", 50, 140, 520, 280, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
         descri.LineSpacing = 1.25f;
