@@ -10,7 +10,8 @@ public sealed class CrashTests
     [Fact]
     public async Task EveryAcknowledgedSpendSurvivesAKillAndTheLedgerStillMatches()
     {
-        string data = Path.Combine(Path.GetTempPath(), "zorva-crash-" + Guid.NewGuid().ToString("N")[..8]);
+        using var folder = new TempFolder("crash");
+        string data = folder.Path;
         var settings = new Dictionary<string, string> { ["Server:SpendDedupeSeconds"] = "0", ["Server:SignInPerMinute"] = "10000" };
         try
         {
@@ -70,8 +71,8 @@ public sealed class CrashTests
         }
         finally
         {
+            // Pooled connections keep the database file open until they are cleared.
             SqliteConnection.ClearAllPools();
-            Directory.Delete(data, recursive: true);
         }
     }
 

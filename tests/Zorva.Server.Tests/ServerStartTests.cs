@@ -10,52 +10,46 @@ public sealed class ServerStartTests
     [Fact]
     public async Task MissingKeysAreGeneratedOnceIntoTheDataFolderAndKeptAcrossRestarts()
     {
-        string data = Path.Combine(Path.GetTempPath(), "zorva-start-" + Guid.NewGuid().ToString("N")[..8]);
-        try
+        using var folder = new TempFolder("start");
+        string data = folder.Path;
+        var options = new ServerStartOptions { DataDirectory = data, ContentDirectory = RepositoryPaths.TestPack };
+        string envKey, appToken, adminKey;
+        await using (var first = await ZorvaServer.StartAsync(options))
         {
-            var options = new ServerStartOptions { DataDirectory = data, ContentDirectory = RepositoryPaths.TestPack };
-            string envKey, appToken, adminKey;
-            await using (var first = await ZorvaServer.StartAsync(options))
-            {
-                (envKey, appToken, adminKey) = (first.EnvKey, first.AppToken, first.AdminKey);
-                Assert.Matches(@"^http://127\.0\.0\.1:\d+/v1\.1/$", first.BaseUrl);
-                Assert.Equal(43, envKey.Length);
-                Assert.NotEqual(envKey, appToken);
-            }
-            var stored = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(data, "keys.json")))!;
-            Assert.Equal(adminKey, stored["AdminKey"]!.GetValue<string>());
-            if (!OperatingSystem.IsWindows())
-                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "keys.json")));
+            (envKey, appToken, adminKey) = (first.EnvKey, first.AppToken, first.AdminKey);
+            Assert.Matches(@"^http://127\.0\.0\.1:\d+/v1\.1/$", first.BaseUrl);
+            Assert.Equal(43, envKey.Length);
+            Assert.NotEqual(envKey, appToken);
+        }
+        var stored = JsonNode.Parse(await File.ReadAllTextAsync(Path.Combine(data, "keys.json")))!;
+        Assert.Equal(adminKey, stored["AdminKey"]!.GetValue<string>());
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(data, "keys.json")));
 
-            await using var second = await ZorvaServer.StartAsync(options);
-            Assert.Equal((envKey, appToken, adminKey), (second.EnvKey, second.AppToken, second.AdminKey));
-            using var api = new ApiClient(second);
-            var session = await api.SignUpAsync();
-            (await session.GetAsync("home")).Ok();
-            using var admin = new HttpRequestMessage(HttpMethod.Post, second.RootUrl + "admin/maintenance")
-            {
-                Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["on"] = "true" }),
-            };
-            admin.Headers.TryAddWithoutValidation("Authorization", "Bearer " + envKey);
-            using var refused = await api.Http.SendAsync(admin);
-            Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
-        }
-        finally
+        await using var second = await ZorvaServer.StartAsync(options);
+        Assert.Equal((envKey, appToken, adminKey), (second.EnvKey, second.AppToken, second.AdminKey));
+        using var api = new ApiClient(second);
+        var session = await api.SignUpAsync();
+        (await session.GetAsync("home")).Ok();
+        using var admin = new HttpRequestMessage(HttpMethod.Post, second.RootUrl + "admin/maintenance")
         {
-            Directory.Delete(data, recursive: true);
-        }
+            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["on"] = "true" }),
+        };
+        admin.Headers.TryAddWithoutValidation("Authorization", "Bearer " + envKey);
+        using var refused = await api.Http.SendAsync(admin);
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
     }
 
     [Fact]
     public async Task ABrokenContentPackStopsTheStartWithEveryError()
     {
-        string data = Path.Combine(Path.GetTempPath(), "zorva-start-" + Guid.NewGuid().ToString("N")[..8]);
+        using var folder = new TempFolder("start");
+        string data = folder.Path;
         var error = await Assert.ThrowsAsync<ContentPackException>(() => ZorvaServer.StartAsync(new ServerStartOptions
         {
             DataDirectory = data,
             ContentDirectory = Path.Combine(data, "no-such-pack"),
         }));
         Assert.NotEmpty(error.Errors);
-        Directory.Delete(data, recursive: true);
     }
 }

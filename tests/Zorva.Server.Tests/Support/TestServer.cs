@@ -5,22 +5,24 @@ namespace Zorva.Server.Tests.Support;
 /// <summary>A real server on 127.0.0.1 with the test pack, its own data folder and a clock the test moves.</summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private TestServer(RunningServer server, FakeTimeProvider clock, string data)
+    private readonly TempFolder _data;
+
+    private TestServer(RunningServer server, FakeTimeProvider clock, TempFolder data)
     {
         Server = server;
         Clock = clock;
-        DataDirectory = data;
+        _data = data;
         Api = new ApiClient(server);
     }
 
     public RunningServer Server { get; }
     public FakeTimeProvider Clock { get; }
-    public string DataDirectory { get; }
+    public string DataDirectory => _data.Path;
     public ApiClient Api { get; }
 
     public static async Task<TestServer> StartAsync(string? database, IReadOnlyDictionary<string, string?>? settings = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "zorva-server-" + Guid.NewGuid().ToString("N")[..10]);
+        var data = new TempFolder("server");
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 7, 1, 9, 0, 0, TimeSpan.Zero));
         var all = new Dictionary<string, string?>
         {
@@ -32,7 +34,7 @@ public sealed class TestServer : IAsyncDisposable
             all[key] = value;
         var server = await ZorvaServer.StartAsync(new ServerStartOptions
         {
-            DataDirectory = data,
+            DataDirectory = data.Path,
             ContentDirectory = RepositoryPaths.TestPack,
             Database = database ?? "",
             Settings = all,
@@ -45,13 +47,6 @@ public sealed class TestServer : IAsyncDisposable
     {
         Api.Dispose();
         await Server.DisposeAsync();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open only leaves a folder in the temp area.
-        }
+        _data.Dispose();
     }
 }
