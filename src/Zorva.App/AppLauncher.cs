@@ -77,7 +77,17 @@ public static class AppLauncher
                 OrvaneManager.Instance.UseEmbeddedServer(server.BaseUrl, server.EnvKey, server.AppToken);
                 output.WriteLine($"embedded server on {server.RootUrl} (data in {Path.Combine(dataPath, EmbeddedServerFolder)})");
             }
-            GameDataManager.HomeShown += () => output.WriteLine(HomeFigures(started));
+            // The reader sees the home page once the session start has reached it and the splash has gone.
+            bool home = false, splashGone = false;
+            void Report()
+            {
+                if (home && splashGone)
+                    output.WriteLine(HomeFigures(started));
+            }
+            GameDataManager.HomeShown += () => { home = true; Report(); };
+            SplashCtr.Finished += () => { splashGone = true; Report(); };
+            if (launch.ReadBookId is { } book)
+                Resources.ChapterPreviewCtr.OpenWhenHomeShows(engine, book, launch.ReadChapterId!, launch.ReadLine);
             AppScenes.Register(engine, LoadLogos(dataPath));
             AppScenes.Start(engine);
             return run();

@@ -13,7 +13,7 @@ namespace Zorva.App.Frame;
 public static class AppScenes
 {
     /// <summary>Registers everything; <paramref name="logos"/> are shown by the splash in order.</summary>
-    public static void Register(EngineHost host, IReadOnlyList<Texture>? logos = null, float logoSeconds = 2.0f)
+    public static void Register(EngineHost host, IReadOnlyList<Texture>? logos = null, float logoSeconds = 1.6f)
     {
         ArgumentNullException.ThrowIfNull(host);
         GameData.Host = host;
@@ -49,7 +49,7 @@ public static class AppScenes
             Style = new ShapeStyle { GradientEnd = AppTheme.Blush, GradientDirection = GradientDirection.Vertical },
         });
         AppTheme.Centred(splash, "Logo", 600, 240, new RawImage { RaycastTarget = false });
-        splash.AddComponent(new SplashCtr { Logos = logos, AllTime = logoSeconds, UseFadeTime = Math.Min(0.6f, logoSeconds / 2) });
+        splash.AddComponent(new SplashCtr { Logos = logos, AllTime = logoSeconds, UseFadeTime = Math.Min(0.5f, logoSeconds / 2) });
         scene.Add(splash);
     }
 }

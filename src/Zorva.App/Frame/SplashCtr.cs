@@ -11,11 +11,14 @@ public sealed class SplashCtr : Component
 {
     public const string SceneName = "Splash";
 
-    public float UseFadeTime = 0.6f;
-    public float AllTime = 2.0f;
+    public float UseFadeTime = 0.5f;
+    public float AllTime = 1.6f;
     public Texture[] Logos = [];
     public RawImage? Logo;
     public Image? Bg;
+
+    /// <summary>Raised when the splash hands the screen to the main view.</summary>
+    public static event Action? Finished;
 
     /// <summary>Whether every logo has been shown (the splash may still wait for the main view).</summary>
     public bool LogosDone { get; private set; }
@@ -33,6 +36,7 @@ public sealed class SplashCtr : Component
         Host.Scenes.Find("Camera")?.SetActive(false);
         Host.Scenes.UnloadAsync(SceneName);
         Host.ReleaseUnusedAssets();
+        Finished?.Invoke();
     }
 
     protected override void Awake()
