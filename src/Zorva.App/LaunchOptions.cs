@@ -5,7 +5,8 @@ public sealed record LaunchOptions
 {
     public const string Usage =
         "usage: Zorva [--server URL [--env-key KEY] [--app-token TOKEN]] [--settings FILE] [--data DIR] [--content DIR]\n" +
-        "             [--headless] [--drive FILE] [--shots DIR] [--window WxH] [--font FILE] [--fps N] [--no-audio] [--no-vsync] [--stats]";
+        "             [--headless] [--drive FILE] [--shots DIR] [--window WxH] [--font FILE] [--fps N] [--no-audio] [--no-vsync] [--stats]\n" +
+        "             [--read BOOK_ID CHAPTER_ID [--line N]]";
 
     /// <summary>Another backend's base URL; null starts the embedded server unless the settings name one.</summary>
     public string? ServerUrl { get; init; }
@@ -32,6 +33,12 @@ public sealed record LaunchOptions
     /// <summary>Only print the usage.</summary>
     public bool Help { get; init; }
 
+    /// <summary>The author's preview: the book and chapter opened at <see cref="ReadLine"/> once the home page is up.</summary>
+    public string? ReadBookId { get; init; }
+
+    public string? ReadChapterId { get; init; }
+    public int ReadLine { get; init; }
+
     /// <summary>The options the desktop host reads itself, passed on untouched.</summary>
     public IReadOnlyList<string> HostArgs { get; init; } = [];
 
@@ -56,6 +63,14 @@ public sealed record LaunchOptions
                 case "--data": options = options with { DataFolder = Value() }; break;
                 case "--content": options = options with { ContentFolder = Value() }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--read": options = options with { ReadBookId = Value(), ReadChapterId = Value() }; break;
+                case "--line":
+                    options = options with
+                    {
+                        ReadLine = int.TryParse(Value(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int line)
+                            ? line : throw new ArgumentException("--line expects a line number from 0."),
+                    };
+                    break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--drive":
                     options = options with { DrivePath = Value() };
@@ -74,6 +89,8 @@ public sealed record LaunchOptions
         }
         if (options.ServerUrl is null && (options.EnvKey is not null || options.AppToken is not null))
             throw new ArgumentException("--env-key and --app-token belong to --server.");
+        if (options.ReadLine > 0 && options.ReadBookId is null)
+            throw new ArgumentException("--line belongs to --read.");
         if (options.ServerUrl is not null && !IsHttp(options.ServerUrl))
             throw new ArgumentException($"--server expects an http or https URL, not {options.ServerUrl}.");
         return options with { HostArgs = hostArgs };
