@@ -7,7 +7,7 @@ using Zorva.Engine.UI;
 namespace Zorva.App.Novel;
 
 /// <summary>The text window: the speaker's name plate and the line revealed character by character.</summary>
-public sealed class NovelTextCtr : Component
+public sealed partial class NovelTextCtr : Component
 {
     public GameObject? objSelifTextBox;
     public float intervalForCharacterDisplay = 0.03f;
@@ -69,8 +69,18 @@ public sealed class NovelTextCtr : Component
             Selif_text.Color = serif ? SerifTextColor : NarrationTextColor;
         Name_Window_Obj?.SetActive(load_name != "");
         if (Name_text is not null)
+        {
             Name_text.Value = load_name;
+            // The plate grows with a long name, within the window's width.
+            if (Name_Window_Obj is not null && load_name != "")
+                Name_Window_Obj.Transform.SizeDelta = Name_Window_Obj.Transform.SizeDelta with { X = Math.Clamp(Name_text.PreferredWidth + 72, 220, 560) };
+        }
         current_text = load_selif ?? "";
+        if (Selif_text is not null)
+        {
+            Selif_text.Value = current_text;
+            Selif_text.CharactersShown = 0;
+        }
         time_until_display = current_text.Length * intervalForCharacterDisplay;
         time_elapsed = Host.Time.SinceStart;
         current_line += 1;
@@ -86,7 +96,10 @@ public sealed class NovelTextCtr : Component
         if (Name_text is not null)
             Name_text.Value = "";
         if (Selif_text is not null)
+        {
             Selif_text.Value = "";
+            Selif_text.CharactersShown = -1;
+        }
         current_text = "";
         _revealing = false;
         Next_MarkObj?.SetActive(false);
@@ -104,7 +117,11 @@ public sealed class NovelTextCtr : Component
         if (shown == last_update_character)
             return;
         if (Selif_text is not null)
-            Selif_text.Value = current_text[..shown];
+        {
+            // The whole line is laid out once and revealed in place, so a word being typed never jumps to the next line.
+            Selif_text.Value = current_text;
+            Selif_text.CharactersShown = shown == current_text.Length ? -1 : PlainLength(current_text[..shown]);
+        }
         last_update_character = shown;
         if (shown != current_text.Length)
             return;
@@ -114,4 +131,10 @@ public sealed class NovelTextCtr : Component
         Next_MarkObj?.SetActive(true);
         mngSound?.SE_TextEnd();
     }
+
+    // Characters of a prefix that the reader sees: markup tags are revealed with the text but take no place.
+    private static int PlainLength(string prefix) => MarkupTag().Replace(prefix, "").Length;
+
+    [System.Text.RegularExpressions.GeneratedRegex("</?(color|size)(=[^>]*)?>")]
+    private static partial System.Text.RegularExpressions.Regex MarkupTag();
 }

@@ -41,7 +41,10 @@ public sealed class NovelStage : IDisposable
     public GameObject Page { get; private set; } = null!;
     public NovelDataManager Mng => Page.GetComponent<NovelDataManager>()!;
     public NovelSoundManager Sound => Mng.Sound_Mng;
-    public string Line => Page.Find("TextBox/SelifTextBox/Image/Text")!.GetComponent<Zorva.Engine.UI.Text>()!.Value;
+    public Zorva.Engine.UI.Text LineText => Page.Find("TextBox/SelifTextBox/Image/Text")!.GetComponent<Zorva.Engine.UI.Text>()!;
+
+    /// <summary>The part of the line the reader sees now (the scripts here hold no markup).</summary>
+    public string Line => LineText.CharactersShown < 0 ? LineText.Value : LineText.Value[..Math.Min(LineText.CharactersShown, LineText.Value.Length)];
 
     public static NovelStage Create(int framesPerSecond = 60) => new(framesPerSecond);
 

@@ -64,4 +64,15 @@ public sealed class NovelTextCtrTests : IDisposable
         _stage.RunUntilWaiting();
         Assert.Equal(2, Zorva.App.Novel.NovelDataManager.Line_Cnt);
     }
+
+    [Fact]
+    public void MarkupIsRevealedWithTheTextAndTakesNoPlace()
+    {
+        _stage.Open(Script(Row("<color=#FE84B2>Rose</color> petals.")));
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal("<color=#FE84B2>Rose</color> petals.", _stage.LineText.Value);
+        Assert.InRange(_stage.LineText.CharactersShown, 1, 4);
+        _stage.RunUntilWaiting();
+        Assert.Equal(-1, _stage.LineText.CharactersShown);
+    }
 }
