@@ -36,10 +36,16 @@ public sealed class AppRun : IDisposable
 
     public string MessageText => Text("Canvas/MessageCanvas/Popup/Window/DescriText");
 
+    public bool CommonShown => Host.IsActive("Canvas/CommonCanvas/Popup");
+
     public IEnumerable<string> Log => Host.LogEntries.Select(e => e.Message);
 
     /// <summary>Starts the app as a fresh process would: every session-wide value back to its start.</summary>
-    public static AppRun Start(BackendServer backend, string dataFolder, string locale = "en_US.UTF-8", string appVersion = "1.0.0")
+    public static AppRun Start(BackendServer backend, string dataFolder, string locale = "en_US.UTF-8", string appVersion = "1.0.0") =>
+        Start(backend.Server.BaseUrl, backend.Server.EnvKey, backend.Server.AppToken, dataFolder, locale, appVersion);
+
+    public static AppRun Start(string baseUrl, string envKey, string appToken, string dataFolder, string locale = "en_US.UTF-8",
+        string appVersion = "1.0.0")
     {
         GameData.Reset();
         SaveDataManager.Reset();
@@ -48,7 +54,7 @@ public sealed class AppRun : IDisposable
         ServerRequestCtr.Message_Ctr = null;
         ServerRequestCtr.Common_Ctr = null;
         var manager = new OrvaneManager(new OrvaneSettings());
-        manager.UseEmbeddedServer(backend.Server.BaseUrl, backend.Server.EnvKey, backend.Server.AppToken);
+        manager.UseEmbeddedServer(baseUrl, envKey, appToken);
         OrvaneManager.Use(manager);
         var host = HeadlessHost.Start(60);
         host.Engine.ConfigurePlatform(new PlatformOptions

@@ -64,4 +64,28 @@ public sealed class ServerGateTests : IDisposable
         run.Host.Engine.Scenes.Find("Canvas/MessageCanvas/Popup/Window/Btns/Btn")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
         Assert.True(run.Host.Engine.Application.IsQuitRequested);
     }
+
+    [Fact]
+    public async Task AServerThatCannotBeReachedBeforeLoginIsOfferedAgainAndNoEndsTheApp()
+    {
+        var backend = await BackendServer.StartAsync();
+        var (url, envKey, appToken) = (backend.Server.BaseUrl, backend.Server.EnvKey, backend.Server.AppToken);
+        await backend.DisposeAsync();
+
+        using var run = AppRun.Start(url, envKey, appToken, _data.Path);
+        run.RunUntil(() => run.CommonShown, "the retry question");
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+
+        Assert.Equal("Connection error", run.Text("Canvas/CommonCanvas/Popup/Title"));
+        Assert.Equal(["Yes", "No"], [run.Text("Canvas/CommonCanvas/Popup/Button/Text"), run.Text("Canvas/CommonCanvas/Popup/Button1/Text")]);
+        Assert.False(run.HomeShown);
+        Assert.False(run.MessageShown);
+
+        run.Host.Engine.Scenes.Find("Canvas/CommonCanvas/Popup/Button1")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.Equal("Just checking", run.Text("Canvas/CommonCanvas/Popup/Title"));
+        Assert.Null(run.Host.Find("Canvas/CommonCanvas/Popup/Button1"));
+        run.Host.Engine.Scenes.Find("Canvas/CommonCanvas/Popup/Button")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
+        Assert.True(run.Host.Engine.Application.IsQuitRequested);
+    }
 }
