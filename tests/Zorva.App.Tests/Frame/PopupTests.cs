@@ -128,4 +128,25 @@ public sealed class PopupTests : IDisposable
         _stage.Host.Input.Tap("Canvas/CommonCanvas/Chapter_Prologue/Window/Toggle");
         Assert.True(toggled);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheContinueQuestionShowsTheNoteOfItsKindAndATapBesideItClosesIt(bool prologue)
+    {
+        string? chosen = null;
+        _stage.Common.OpenPopup_Chapter_LoadGame(prologue, () => chosen = "new", () => chosen = "load");
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.6));
+
+        const string window = "Canvas/CommonCanvas/Chapter_LoadGame/Window";
+        Assert.Equal(!prologue, _stage.Host.IsActive(window + "/Note"));
+        Assert.Equal(prologue, _stage.Host.IsActive(window + "/PrologueNote"));
+        _stage.Host.Input.Tap(window + "/NewGameBtn");
+        Assert.Equal("new", chosen);
+
+        _stage.Host.Input.Tap(new Vector2(375, 100));
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.False(_stage.Host.IsActive("Canvas/CommonCanvas/Chapter_LoadGame"));
+        Assert.False(_stage.Host.IsActive("Canvas/CommonCanvas/DontTouch"));
+    }
 }

@@ -31,6 +31,7 @@ public sealed class SessionStartTests : IAsyncLifetime, IDisposable
         Assert.Equal(GameData.User_ID, saved["dev_user_id"].AsString());
         Assert.False(saved.HasKey("rele_user_id"));
         Assert.Contains(run.Log, line => line.Contains("users/self/trackings/first_open", StringComparison.Ordinal));
+        Assert.Contains("\"event\":\"first_open\"", File.ReadAllText(Path.Combine(run.DataFolder, "attribution.jsonl")), StringComparison.Ordinal);
         Assert.All(GameDataManager.ResourceFolders, folder => Assert.True(Directory.Exists(run.DataFolder + folder), folder));
 
         // The home page's balance refresh reaches the header: the test pack starts every user with 10 stones and 3 tickets.
