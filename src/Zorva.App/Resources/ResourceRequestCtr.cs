@@ -155,8 +155,8 @@ public sealed class ResourceRequestCtr : Component
         var request = _request;
         if (IsFailure(request))
             LogServerError(request);
-        else if (request.ResponseCode is 200 or 0 && request.AudioClip is { } clip)
-            TableOf(Resource_Type)?.TryAdd(NAME, clip);
+        else if (request.ResponseCode is 200 or 0 && request.AudioClip is { } clip && TableOf(Resource_Type) is { } table && table.TryAdd(NAME, clip))
+            Host.Assets.Retain(clip); // held by the table until the next check, whatever plays or stops it meanwhile
         DropRequest();
         Finish();
     }

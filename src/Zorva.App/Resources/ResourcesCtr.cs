@@ -100,6 +100,11 @@ public sealed class ResourcesCtr : Component
         Tbl_DownLoad_Request_Type = [];
         Tbl_Want_KiloByte = [];
         Want_KiloByteCnt = 0;
+        foreach (var table in new[] { GameData.List_BGM, GameData.List_SE, GameData.List_Voice })
+        {
+            foreach (var clip in table.Values)
+                Host.Assets.Release(clip);
+        }
         GameData.List_BGM = [];
         GameData.List_SE = [];
         GameData.List_Voice = [];

@@ -142,12 +142,19 @@ public sealed class ResourcesCtrTests(LiveServer live) : IClassFixture<LiveServe
         Assert.Equal(registered, ResourcesDownLoadCtr.Tbl_DownLoad_Content.Count);
         string music = data["bgm"][0]["id"].AsString();
         Assert.EndsWith(".ogg", data["bgm"][0]["resource_url"].AsString(), StringComparison.Ordinal);
-        Assert.True(GameData.List_BGM[music].Length > 0);
+        var clip = GameData.List_BGM[music];
+        Assert.True(clip.Length > 0);
+        var assets = _stage.App.Host.Engine.Assets;
+        assets.Retain(clip);
+        assets.Release(clip);
+        _stage.App.Host.Engine.ReleaseUnusedAssets();
+        Assert.False(clip.IsReleased);
 
         _stage.Check.Add_ChapterResources(data);
         _stage.RunCheck();
         Assert.Equal(sounds, ResourcesDownLoadCtr.Tbl_DownLoad_Content.Keys);
         Assert.Empty(GameData.List_BGM);
+        Assert.Equal(0, assets.ReferenceCount(clip));
         await _stage.UntilCalledBack();
         Assert.Equal(2, _stage.CallBacks);
     }
