@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
@@ -10,7 +11,7 @@ namespace Zorva.App.Novel;
 public static partial class NovelPageTemplate
 {
     /// <summary>The app's accent (buttons, the name plate, the window border).</summary>
-    public static readonly Color Accent = Color.FromBytes(0xFE, 0x84, 0xB2);
+    public static readonly Color Accent = AppTheme.Rose;
 
     /// <summary>Alpha step per frame of the in-page fade: about one second at 60 frames a second.</summary>
     public const float PageFadeSpeed = 1f / 60f;
@@ -137,7 +138,7 @@ public static partial class NovelPageTemplate
                     Color = Accent, RaycastTarget = false,
                     Style = new ShapeStyle
                     {
-                        CornerRadius = 26, GradientEnd = Color.FromBytes(0xF0, 0x5F, 0x98), GradientDirection = GradientDirection.Vertical,
+                        CornerRadius = 26, GradientEnd = AppTheme.DeepRose, GradientDirection = GradientDirection.Vertical,
                         ShadowColor = new Color(0, 0, 0, 0.22f), ShadowOffset = new Vector2(0, -3), ShadowBlur = 8,
                     },
                 },
@@ -157,10 +158,10 @@ public static partial class NovelPageTemplate
         text.Name_Window_Obj = nameBox;
         text.Next_MarkObj = mark;
         text.Text_Window_Img = window.GetComponent<Image>();
-        text.SerifWindowColor = new Color(1, 1, 1, 0.95f);
-        text.TextWindowColor = new Color(0.10f, 0.09f, 0.16f, 0.84f);
-        text.SerifTextColor = new Color(0.20f, 0.16f, 0.22f);
-        text.NarrationTextColor = new Color(0.97f, 0.95f, 0.98f);
+        text.SerifWindowColor = AppTheme.Paper.WithAlpha(0.96f);
+        text.TextWindowColor = Color.FromBytes(40, 24, 34, 216);
+        text.SerifTextColor = AppTheme.Plum;
+        text.NarrationTextColor = AppTheme.Cream;
         return textBox;
     }
 
