@@ -38,6 +38,10 @@ public sealed class ApiClient : IDisposable
         using var request = new HttpRequestMessage(method, path) { Content = content ?? (method == HttpMethod.Post ? Empty() : null) };
         if (authorization is not null)
             request.Headers.TryAddWithoutValidation("Authorization", authorization);
+        // A body over the limit is refused before it is read; without waiting for the go-ahead the client would
+        // still be writing into the closed connection and fail the send instead of reading the answer.
+        if (content?.Headers.ContentLength > ZorvaServer.MaxBodyBytes)
+            request.Headers.ExpectContinue = true;
         using var response = await _http.SendAsync(request);
         string body = await response.Content.ReadAsStringAsync();
         JsonNode? json = null;
