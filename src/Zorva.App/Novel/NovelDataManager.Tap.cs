@@ -50,6 +50,8 @@ public sealed partial class NovelDataManager
             log.OnClick_LogBtn();
             return;
         }
+        if (Sub_Canvas_Ctr is { } sub && Enumerable.Range(0, sub.ChildCount).Any(i => sub.GetChild(i).ActiveSelf))
+            return;
         bool tapAreaShown = GameObject.Find("NextActionArea") is { ActiveInHierarchy: true };
         if (tapAreaShown && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)))
             OnClickNextActionArea();

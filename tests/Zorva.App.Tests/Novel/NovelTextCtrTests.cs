@@ -54,14 +54,23 @@ public sealed class NovelTextCtrTests : IDisposable
     }
 
     [Fact]
-    public void EnterAndSpaceAdvanceLikeATap()
+    public void EnterAndSpaceAdvanceLikeATapUnlessAPopupIsUp()
     {
-        _stage.Open(Script(Row("One."), Row("Two."), Row("Three.")));
+        _stage.Open(Script(Row("One."), Row("Two."), Row("Three."), Row("Four.")));
         _stage.RunUntilWaiting();
         _stage.Host.Input.Key(Zorva.Engine.Input.Key.Enter);
         _stage.RunUntilWaiting();
         _stage.Host.Input.Key(Zorva.Engine.Input.Key.Space);
         _stage.RunUntilWaiting();
+        Assert.Equal(2, Zorva.App.Novel.NovelDataManager.Line_Cnt);
+
+        var popup = new Zorva.Engine.Scene.GameObject("NameInput");
+        var sub = new Zorva.Engine.Scene.GameObject("SubCanvas");
+        _stage.Host.Get("Canvas").Children.Add(sub);
+        sub.Children.Add(popup);
+        _stage.Mng.Sub_Canvas_Ctr = sub;
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Enter);
+        _stage.Host.Step(3);
         Assert.Equal(2, Zorva.App.Novel.NovelDataManager.Line_Cnt);
     }
 
