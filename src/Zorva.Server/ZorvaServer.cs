@@ -83,7 +83,8 @@ public static class ZorvaServer
     {
         await Migrations.ApplyAsync(database, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
-        builder.Services.AddOptions<ServerOptions>().BindConfiguration(ServerOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        // The settings read and checked above are the ones every service sees.
+        builder.Services.AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
         builder.Services.AddSingleton(time).AddSingleton(keys).AddSingleton(pack).AddSingleton(media).AddSingleton(database);
         builder.Services.AddSingleton<IMailSender>(MailSender(options, time));
         builder.Services.AddSingleton<PasswordService>().AddSingleton<SignInThrottle>().AddSingleton<SettingsStore>().AddSingleton<MaintenanceSwitch>();
