@@ -34,6 +34,9 @@ public sealed class FooterCanvasCtr : Component
     {
         Get_MenuBadge();
         Current = page;
+        // The words may have arrived since the bar was built.
+        foreach (var label in GameObject.GetComponentsInChildren<MenuLabel>())
+            label.Refresh();
         SetInteractable(btnHome, page != NowPage.Home);
         SetInteractable(btnNotification, page != NowPage.Notification);
         SetInteractable(btnMenu, page != NowPage.Menu);

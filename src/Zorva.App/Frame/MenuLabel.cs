@@ -4,18 +4,47 @@ using Zorva.Engine.UI;
 
 namespace Zorva.App.Frame;
 
-/// <summary>A caption shown in the user's words when the server has a word for its key, and in the app's own caption until then.</summary>
+/// <summary>A caption in the user's words when the server has a word for its key, else in the app's own caption of the user's language.</summary>
 public sealed class MenuLabel : Component
 {
+    // The bars' own captions, for keys the server's words do not (yet) have.
+    private static readonly Dictionary<string, (string En, string Ja, string Fr)> Captions = new(StringComparer.Ordinal)
+    {
+        ["home_button_common"] = ("Home", "ホーム", "Accueil"),
+        ["footer_news_button"] = ("News", "お知らせ", "Actus"),
+        ["footer_menu_button"] = ("Menu", "メニュー", "Menu"),
+        ["menu_news_button"] = ("News", "お知らせ", "Actualités"),
+        ["present_page_title"] = ("Presents", "プレゼント", "Cadeaux"),
+        ["menu_album_button"] = ("Album", "アルバム", "Album"),
+        ["menu_item_button"] = ("Items", "アイテム", "Objets"),
+        ["setting_page_title"] = ("Settings", "設定", "Réglages"),
+        ["menu_help_button"] = ("Help", "ヘルプ", "Aide"),
+        ["home_shell_tagline"] = ("Stories of the heart, one chapter at a time.", "ときめく物語を、一章ずつ。", "Des histoires de cœur, un chapitre à la fois."),
+        ["home_shell_today"] = ("♥  Today", "♥  今日の一冊", "♥  Aujourd'hui"),
+        ["home_shell_shelf"] = ("Your shelf", "あなたの本棚", "Votre étagère"),
+    };
+
     public string Key = "";
-    public string Fallback = "";
+
+    public static string Caption(string key, string? lang)
+    {
+        var word = GameData.Now_Label_json?[key];
+        if (word is { IsMissing: false })
+            return GameData.UnEscape(word.AsString());
+        if (!Captions.TryGetValue(key, out var caption))
+            return "";
+        return lang switch
+        {
+            "ja" => caption.Ja,
+            "fr" => caption.Fr,
+            _ => caption.En,
+        };
+    }
 
     public void Refresh()
     {
-        if (GetComponent<Text>() is not { } text)
-            return;
-        var word = GameData.Now_Label_json?[Key];
-        text.Value = word is { IsMissing: false } ? GameData.UnEscape(word.AsString()) : Fallback;
+        if (GetComponent<Text>() is { } text)
+            text.Value = Caption(Key, GameData.User_Lang);
     }
 
     protected override void OnEnable() => Refresh();

@@ -81,7 +81,7 @@ internal static partial class ViewSceneBuilder
             "HomeBtn" => "home_button_common",
             "NotificationBtn" => "footer_news_button",
             _ => "footer_menu_button",
-        }, Fallback = caption });
+        } });
         // The current tab shows in the accent colour; the others stay muted.
         button.InteractableState.Subscribe(interactable =>
         {
@@ -144,7 +144,7 @@ internal static partial class ViewSceneBuilder
             var node = AppTheme.Node(content, name, 34, i * 112, 334, 96, image, button);
             AppTheme.Box(node, "Dot", 28, 34, 28, 28, AppTheme.Rose, new ShapeStyle { CornerRadius = 14, GradientEnd = AppTheme.DeepRose });
             var label = AppTheme.Label(node, "Text", 80, 0, 240, 96, caption, 32, AppTheme.Plum, TextAnchor.MiddleLeft, bold: true);
-            label.GameObject.AddComponent(new MenuLabel { Key = key, Fallback = caption });
+            label.GameObject.AddComponent(new MenuLabel { Key = key });
             button.OnClick.AddListener(() => click(menubar));
         }
     }

@@ -22,12 +22,12 @@ internal static class HomePage
         AppTheme.Box(feature, "Glow", 430, -40, 320, 320, Color.White.WithAlpha(0.16f), new ShapeStyle { CornerRadius = 160 });
         AppTheme.Box(feature, "Glow2", 500, 200, 180, 180, Color.White.WithAlpha(0.12f), new ShapeStyle { CornerRadius = 90 });
         AppTheme.Label(feature, "Brand", 48, 52, 560, 80, "Zorva", 72, Color.White, bold: true);
-        AppTheme.Label(feature, "Tagline", 50, 146, 520, 120, "Stories of the heart, one chapter at a time.", 32, Color.White.WithAlpha(0.95f));
+        Caption(AppTheme.Label(feature, "Tagline", 50, 146, 520, 120, "", 32, Color.White.WithAlpha(0.95f)), "home_shell_tagline");
         AppTheme.Box(feature, "Chip", 50, 310, 210, 64, Color.White.WithAlpha(0.9f), new ShapeStyle { CornerRadius = 32 });
-        AppTheme.Label(feature.Find("Chip")!, "Text", 0, 0, 210, 64, "♥  Today", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
+        Caption(AppTheme.Label(feature.Find("Chip")!, "Text", 0, 0, 210, 64, "", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), "home_shell_today");
 
         var shelf = AppTheme.Box(home, "Shelf", 30, 620, 690, 560, AppTheme.Paper.WithAlpha(0.92f), AppTheme.Card(40));
-        AppTheme.Label(shelf, "Title", 40, 34, 600, 50, "Your shelf", 34, AppTheme.Plum, bold: true);
+        Caption(AppTheme.Label(shelf, "Title", 40, 34, 600, 50, "", 34, AppTheme.Plum, bold: true), "home_shell_shelf");
         AppTheme.Box(shelf, "Rule", 40, 92, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
         var shelfRow = AppTheme.Node(shelf, "Books", 40, 130, 610, 390);
         Color[] covers = [Color.FromBytes(240, 150, 170), Color.FromBytes(200, 160, 220), Color.FromBytes(250, 190, 140)];
@@ -49,4 +49,6 @@ internal static class HomePage
         home.SetActive(false);
         return home;
     }
+
+    private static void Caption(Text text, string key) => text.GameObject.AddComponent(new MenuLabel { Key = key });
 }
