@@ -37,7 +37,7 @@ public static class AppLauncher
                 output.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
-            desktop = launch.Headless ? new DesktopOptions() : DesktopOptions.FromArgs(launch.HostArgs);
+            desktop = DesktopOptions.FromArgs(launch.HostArgs);
             platform = PlatformOptions.FromEnvironment();
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
