@@ -67,6 +67,7 @@ public static class AppLauncher
         if (!TryConfigure(launch, dataPath, error))
             return 2;
         RunningServer? server = null;
+        Action? onHome = null, onSplash = null;
         try
         {
             if (string.IsNullOrEmpty(OrvaneManager.CurrentSercerUrl))
@@ -84,8 +85,10 @@ public static class AppLauncher
                 if (home && splashGone)
                     output.WriteLine(HomeFigures(started));
             }
-            GameDataManager.HomeShown += () => { home = true; Report(); };
-            SplashCtr.Finished += () => { splashGone = true; Report(); };
+            onHome = () => { home = true; Report(); };
+            onSplash = () => { splashGone = true; Report(); };
+            GameDataManager.HomeShown += onHome;
+            SplashCtr.Finished += onSplash;
             if (launch.ReadBookId is { } book)
                 Resources.ChapterPreviewCtr.OpenWhenHomeShows(engine, book, launch.ReadChapterId!, launch.ReadLine);
             AppScenes.Register(engine, LoadLogos(dataPath));
@@ -99,6 +102,8 @@ public static class AppLauncher
         }
         finally
         {
+            GameDataManager.HomeShown -= onHome;
+            SplashCtr.Finished -= onSplash;
             if (server is not null)
                 Task.Run(server.DisposeAsync).GetAwaiter().GetResult();
         }
@@ -197,7 +202,8 @@ public static class AppLauncher
             return HeadlessDrive.Run(host, steps, launch.ShotsFolder, output, HeadlessLimit);
         }
         bool home = false;
-        GameDataManager.HomeShown += () => home = true;
+        void OnHome() => home = true;
+        GameDataManager.HomeShown += OnHome;
         try
         {
             host.RunUntil(() => home || host.Engine.Application.IsQuitRequested || host.IsActive("Canvas/MessageCanvas/Popup"),
@@ -207,6 +213,10 @@ public static class AppLauncher
         {
             output.WriteLine(e.Message);
             return 1;
+        }
+        finally
+        {
+            GameDataManager.HomeShown -= OnHome;
         }
         output.WriteLine(home ? "home page shown" : "stopped at a message: " + host.Engine.Scenes.Find("Canvas/MessageCanvas/Popup/Window/TitleText")
             ?.GetComponent<Zorva.Engine.UI.Text>()?.Value);
