@@ -14,7 +14,7 @@ public static partial class GalleryScene
 {
     public const string Name = "Gallery";
 
-    private static readonly string[] Titles = ["Widgets and shapes", "Text", "Effects and particles"];
+    private static readonly string[] Titles = ["Widgets and shapes", "Text", "Effects and particles", Pages.StoryMediaPage.Title];
 
     public static void Register(EngineHost engine)
     {
@@ -33,7 +33,7 @@ public static partial class GalleryScene
         Ui.Label(header, "Brand", 40, 30, 500, 50, "Zorva", 44, Ui.DeepRose, bold: true);
         var subtitle = Ui.Label(header, "Subtitle", 40, 86, 670, 40, Titles[0], 26, Ui.Muted);
         var pages = Ui.Node(root, "Pages", 0, 0, 750, 1334);
-        GameObject[] built = [BuildWidgets(pages), BuildText(pages), BuildEffects(pages)];
+        GameObject[] built = [BuildWidgets(pages), BuildText(pages), BuildEffects(pages), Pages.StoryMediaPage.Build(pages)];
         var nav = Ui.Box(root, "Nav", 20, 1222, 710, 96, Ui.PanelColor, Ui.Card(48));
         var counter = Ui.Label(nav, "Counter", 255, 28, 200, 40, "1 / 3", 28, Ui.Muted, TextAnchor.UpperCenter);
         int current = 0;
