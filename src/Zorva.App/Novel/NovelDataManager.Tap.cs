@@ -45,7 +45,7 @@ public sealed partial class NovelDataManager
                 ending.SetActive(false);
             return;
         }
-        if (input.Wheel.Y != 0 && log is not null && log.objBtn is { ActiveInHierarchy: true })
+        if ((input.Wheel.Y != 0 || input.IsKeyPressed(Key.PageUp)) && log is not null && log.objBtn is { ActiveInHierarchy: true })
         {
             log.OnClick_LogBtn();
             return;
@@ -212,9 +212,12 @@ public sealed partial class NovelDataManager
         }
     }
 
+    // The next row may only start once the fade has hidden the text window; otherwise the window would be
+    // hidden under the next row's line, which could then never be read.
     private IEnumerator<Wait> FadeOutFinish()
     {
         yield return Wait.Seconds(1);
+        yield return Wait.Until(() => !Fade_Ctr.IsFadingOut);
         Text_Ctr.ResetText();
         OnClickNextActionArea();
     }

@@ -13,6 +13,9 @@ public sealed class NovelFadeCtr : Component
     public GameObject? objSelifTextBox;
     public GameObject? objNameBox;
 
+    /// <summary>True from the start of a fade-out until the screen is black and the text window hidden.</summary>
+    public bool IsFadingOut { get; private set; }
+
     /// <summary>Fades to black; with <paramref name="Auto"/> fades back in after <see cref="WaitFadeIn"/> seconds.</summary>
     public void StartFadeOut(bool Auto) => StartRoutine(FadeOut(Auto));
 
@@ -24,6 +27,7 @@ public sealed class NovelFadeCtr : Component
         if (FadeImg is null)
             yield break;
         FadeImg.GameObject.SetActive(true);
+        IsFadingOut = true;
         float alpha = 0;
         while (alpha < 1)
         {
@@ -34,6 +38,7 @@ public sealed class NovelFadeCtr : Component
         FadeImg.Color = Color.Black;
         objSelifTextBox?.SetActive(false);
         objNameBox?.SetActive(false);
+        IsFadingOut = false;
         if (!auto)
             yield break;
         yield return Wait.Seconds(WaitFadeIn);

@@ -41,6 +41,8 @@ public static partial class NovelPageTemplate
         foreach (Component c in new Component[] { mng, text, chara, choice, bg, fade, effect, new NovelExScenarioCtr(), endClear, new NovelEpilogueCtr(), log, camera })
             page.Components.Add(c);
 
+        // "No background" is a black screen: the picture slot alone would draw nothing and show the page below.
+        page.Children.Add(Stretched("Backdrop", new Image { Color = Color.Black, RaycastTarget = false }));
         var background = Stretched("BackGroundImg", new RawImage { Color = Color.Black, RaycastTarget = false });
         background.SetActive(false);
         bg.BgImg = background.GetComponent<RawImage>();

@@ -29,4 +29,8 @@ public enum Key
     Tab,
     /// <summary>F11 (full screen on the desktop).</summary>
     F11,
+    /// <summary>Page Up.</summary>
+    PageUp,
+    /// <summary>Page Down.</summary>
+    PageDown,
 }

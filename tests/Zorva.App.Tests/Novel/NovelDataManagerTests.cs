@@ -155,6 +155,24 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/FadeImg"));
     }
 
+    [Fact]
+    public void ASlowFadeOutMovesOnOnlyWhenBlackSoTheNextLineStaysInItsWindow()
+    {
+        _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("In the dark.")));
+        _stage.RunUntilWaiting();
+        _stage.Mng.Fade_Ctr.FadeSpeed = 0.01f;
+        _stage.Tap();
+        _stage.Host.Advance(TimeSpan.FromSeconds(1.2));
+        Assert.Equal(0, NovelDataManager.Line_Cnt);
+
+        _stage.Host.Advance(TimeSpan.FromSeconds(2));
+
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox"));
+        Assert.Contains("In the dark.", _stage.Host.Find("Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text")!
+            .GetComponent<Zorva.Engine.UI.Text>()!.Value, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(30, "null", 0, 0.0)]
     [InlineData(60, "null", 0, 0.0)]

@@ -69,12 +69,17 @@ public sealed class NovelLogCtrTests : IDisposable
         Assert.True(_stage.Host.IsActive(Rows + "/1"));
     }
 
-    [Fact]
-    public void TheWheelOpensTheBacklogAndEscapeClosesIt()
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("page up")]
+    public void TheWheelOrPageUpOpensTheBacklogAndEscapeClosesIt(string opener)
     {
         _stage.Open(Script(Row("One.")));
         _stage.RunUntilWaiting();
-        _stage.Host.Input.Wheel(new System.Numerics.Vector2(375, 667), new System.Numerics.Vector2(0, 120));
+        if (opener == "wheel")
+            _stage.Host.Input.Wheel(new System.Numerics.Vector2(375, 667), new System.Numerics.Vector2(0, 120));
+        else
+            _stage.Host.Input.Key(Zorva.Engine.Input.Key.PageUp);
         _stage.Host.Step();
         Assert.True(Log.IsOpen);
         _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
