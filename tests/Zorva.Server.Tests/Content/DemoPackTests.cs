@@ -38,20 +38,6 @@ public sealed class DemoPackTests(ITestOutputHelper output)
         Assert.Equal(1, ContentCommand.Run(["--coverage", PackFolders.TestPack], new StringWriter()));
     }
 
-    [Theory]
-    [InlineData("ja")]
-    [InlineData("en")]
-    [InlineData("fr")]
-    public void EveryUiWordTheAppLooksUpIsWrittenInTheLanguage(string language)
-    {
-        var keys = File.ReadLines(Path.Combine(PackFolders.Repository, "content", "ui-word-keys.txt"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
-        var words = Demo.Value.UiWords[language];
-
-        Assert.NotEmpty(keys);
-        Assert.DoesNotContain(keys, k => !words.TryGetValue(k, out string? text) || string.IsNullOrWhiteSpace(text));
-    }
-
     [Fact]
     public void TranslatedUiWordsAreNotEnglishCopies()
     {

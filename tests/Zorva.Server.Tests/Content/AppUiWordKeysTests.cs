@@ -1,0 +1,124 @@
+using System.Text.RegularExpressions;
+using Zorva.Server.Content;
+
+namespace Zorva.Server.Tests.Content;
+
+/// <summary>Every UI word key the app's code looks up is written in the demo's Japanese, English and French words.</summary>
+public sealed partial class AppUiWordKeysTests
+{
+    private static readonly Lazy<ContentPack> Demo = new(() => ContentPackLoader.LoadOrThrow(PackFolders.Demo));
+
+    private static readonly Lazy<IReadOnlyList<SourceFile>> AppSources = new(() =>
+    {
+        string app = Path.Combine(PackFolders.Repository, "src", "Zorva.App");
+        return Directory.GetFiles(app, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Select(f => new SourceFile(Path.GetRelativePath(app, f).Replace('\\', '/'), File.ReadAllText(f)))
+            .ToList();
+    });
+
+    // Lookups whose key is not a literal at the call. Each names the keys it can produce; an empty list means the
+    // call only passes on a key its callers give as a literal (and those calls are scanned).
+    private static readonly Dictionary<string, string[]> RuntimeLookups = new(StringComparer.Ordinal)
+    {
+        ["State/GameData.Labels.cs: Now_Label_json[key]"] = [],
+        ["State/LabelLanguageCtr.cs: Now_Label_json[Key]"] = [],
+        ["Frame/MenuLabel.cs: Now_Label_json?[key]"] = [],
+        ["Api/ServerRequestCtr.Popups.cs: UI_Label(key)"] = [],
+        ["Frame/ErrorCapture/ExceptionCtr.cs: UI_Label(key)"] = [],
+        ["Resources/ResourcesDownLoadTemplate.cs: UI_Label(key)"] = [],
+        // The footer tabs pick their key by the tab's name.
+        ["Frame/ViewSceneBuilder.Bars.cs: MenuLabel { Key = name switch"] = ["home_button_common", "footer_news_button", "footer_menu_button"],
+        // The menu bar's entries, from the MenuEntries table.
+        ["Frame/ViewSceneBuilder.Bars.cs: MenuLabel { Key = key }"] =
+            ["menu_news_button", "present_page_title", "menu_album_button", "menu_item_button", "setting_page_title", "menu_help_button"],
+        // The home page's Caption(text, "key") helper; its literal keys are scanned.
+        ["Home/HomePage.cs: MenuLabel { Key = key }"] = [],
+    };
+
+    [Fact]
+    public void TheScanFindsTheAppsLiteralKeys()
+    {
+        var keys = LiteralKeys();
+
+        // One key of each kind of lookup, so a scan that silently stops matching fails here.
+        Assert.Contains("force_update_title", keys);       // GameData.UI_Label("...")
+        Assert.Contains("support_contact", keys);          // Word("...") of the request and error popups
+        Assert.Contains("asset_download_success_title", keys);
+        Assert.Contains("home_shell_tagline", keys);       // the home page's Caption(text, "...")
+        Assert.DoesNotContain("connection_error_retry", keys); // LocalWord: the app's own labels, not the server's
+    }
+
+    [Fact]
+    public void EveryLookupWithABuiltKeyIsListedAndItsKeysAreInItsFile()
+    {
+        var found = RuntimeSites().ToHashSet(StringComparer.Ordinal);
+
+        Assert.Empty(found.Except(RuntimeLookups.Keys));
+        Assert.Empty(RuntimeLookups.Keys.Except(found));
+        foreach (var (site, keys) in RuntimeLookups)
+        {
+            string file = site[..site.IndexOf(':', StringComparison.Ordinal)];
+            string text = AppSources.Value.Single(s => s.Path == file).Text;
+            Assert.All(keys, k => Assert.Contains($"\"{k}\"", text, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void EveryKeyTheAppLooksUpHasAWordInTheLanguage(string language)
+    {
+        var keys = LiteralKeys().Concat(RuntimeLookups.Values.SelectMany(k => k)).Distinct().Order(StringComparer.Ordinal).ToList();
+        var words = Demo.Value.UiWords[language];
+
+        var missing = keys.Where(k => !words.TryGetValue(k, out string? text) || string.IsNullOrWhiteSpace(text)).ToList();
+        Assert.True(missing.Count == 0, $"{language} lacks: {string.Join(", ", missing)}");
+    }
+
+    private static HashSet<string> LiteralKeys()
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var source in AppSources.Value)
+        {
+            foreach (Regex pattern in new[] { LabelCall(), WordCall(), KeyInit(), CaptionCall() })
+            {
+                foreach (Match match in pattern.Matches(source.Text))
+                    keys.Add(match.Groups["key"].Value);
+            }
+        }
+        return keys;
+    }
+
+    private static IEnumerable<string> RuntimeSites()
+    {
+        foreach (var source in AppSources.Value)
+        {
+            foreach (Match match in BuiltKey().Matches(source.Text))
+                yield return $"{source.Path}: {match.Value.Trim()}";
+        }
+    }
+
+    // GameData.UI_Label("key")
+    [GeneratedRegex("""\bUI_Label\(\s*"(?<key>[^"]+)"\s*\)""")]
+    private static partial Regex LabelCall();
+
+    // Word("key") and Word("key", "fallback") of the popups: the server's word once logged in. LocalWord is not matched.
+    [GeneratedRegex("""(?<![\w.])Word\(\s*"(?<key>[^"]+)"\s*[,)]""")]
+    private static partial Regex WordCall();
+
+    // new MenuLabel { Key = "key" }, new LabelLanguageCtr { Key = "key" }
+    [GeneratedRegex("""\b(?:MenuLabel|LabelLanguageCtr)\s*\{\s*Key\s*=\s*"(?<key>[^"]+)"\s*\}""")]
+    private static partial Regex KeyInit();
+
+    // Caption(<text>, "key"); at the end of a statement, the form of the home page's helper.
+    [GeneratedRegex("""(?<![\w.])Caption\(.*,\s*"(?<key>[a-z][a-z0-9_]*)"\);""")]
+    private static partial Regex CaptionCall();
+
+    // A lookup whose key is an expression: UI_Label(x), Now_Label_json[x], MenuLabel { Key = x }. Declarations are not calls.
+    [GeneratedRegex("""(?<!string )\bUI_Label\((?!\s*")[^)]*\)|\bNow_Label_json\??\[(?!\s*")[^\]]*\]|\b(?:MenuLabel|LabelLanguageCtr)\s*\{\s*Key\s*=\s*(?!")(?:\w+ switch|[^}]*\})""")]
+    private static partial Regex BuiltKey();
+
+    private sealed record SourceFile(string Path, string Text);
+}
