@@ -7,7 +7,8 @@ namespace Zorva.MediaGen;
 
 /// <summary>
 /// Makes the demo title's pictures and sounds in a folder. Every file carries a stamp of the generator
-/// version and its recipe; a run regenerates only files whose stamp, presence or length changed.
+/// version and its recipe; a run regenerates only files whose stamp, presence or length changed. Files are
+/// drawn once into a per-user cache folder and linked or copied from there into each output folder.
 /// </summary>
 public sealed class MediaGenerator
 {
@@ -23,9 +24,72 @@ public sealed class MediaGenerator
         _time = time ?? TimeProvider.System;
     }
 
-    /// <summary>Generates the demo title's media into <paramref name="outputDirectory"/> where missing or stale.</summary>
+    /// <summary>
+    /// Puts the demo title's media into <paramref name="outputDirectory"/> where missing or stale, drawing
+    /// only what the cache folder of <paramref name="options"/> does not hold yet.
+    /// <see cref="GeneratedFile.Regenerated"/> says which files were drawn by this call.
+    /// </summary>
     public static GeneratedMedia EnsureGenerated(string outputDirectory, MediaGeneratorOptions? options = null) =>
-        new MediaGenerator(DemoCatalog.Recipes).Run(outputDirectory, options ?? new MediaGeneratorOptions());
+        new MediaGenerator(DemoCatalog.Recipes).Ensure(outputDirectory, options ?? new MediaGeneratorOptions());
+
+    internal GeneratedMedia Ensure(string outputDirectory, MediaGeneratorOptions options)
+    {
+        string output = Path.GetFullPath(outputDirectory);
+        string? cache = string.IsNullOrWhiteSpace(options.CacheDirectory) ? null : Path.GetFullPath(options.CacheDirectory);
+        GeneratedMedia? drawn = null;
+        try
+        {
+            if (cache is null || PathsEqual(cache, output))
+                return drawn = Run(output, options);
+            Directory.CreateDirectory(cache);
+            using var held = CacheLock.Acquire(cache);
+            drawn = Run(cache, options);
+            return Publish(drawn, output);
+        }
+        finally
+        {
+            if (drawn is null || drawn.RegeneratedCount > 0)
+                ReleaseMemory();
+        }
+    }
+
+    // Drawing leaves a large, fragmented heap behind (full-size float layers, most of them on the large
+    // object heap). The server and the app live on for hours after this, so one compacting, decommitting
+    // collection here is worth its few tens of milliseconds.
+    private static void ReleaseMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    // Brings the cache's files into the output folder under the cache's stamps; a file already there with
+    // the same stamp and length is left alone, so an up-to-date folder is not written at all.
+    private GeneratedMedia Publish(GeneratedMedia drawn, string output)
+    {
+        long started = _time.GetTimestamp();
+        Directory.CreateDirectory(output);
+        StampStore cacheStamps = StampStore.Open(drawn.OutputDirectory);
+        StampStore stamps = StampStore.Open(output);
+        var files = new List<GeneratedFile>(drawn.Files.Count);
+        foreach (GeneratedFile file in drawn.Files)
+        {
+            string stamp = cacheStamps.StampOf(file.Name)
+                ?? throw new InvalidOperationException($"The media cache has no stamp for {file.Name}.");
+            string target = Path.Combine(output, file.Name);
+            if (!stamps.IsCurrent(file.Name, stamp))
+            {
+                FileLink.LinkOrCopy(file.Path, target);
+                stamps.Record(file.Name, stamp, new FileInfo(target).Length);
+            }
+            files.Add(file with { Path = target, Bytes = new FileInfo(target).Length });
+        }
+        stamps.Save();
+        return drawn with { OutputDirectory = output, Files = files, Elapsed = drawn.Elapsed + _time.GetElapsedTime(started) };
+    }
+
+    private static bool PathsEqual(string a, string b) =>
+        string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
+            OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     internal GeneratedMedia Run(string outputDirectory, MediaGeneratorOptions options)
     {

@@ -26,6 +26,15 @@ public sealed class MediaGeneratorTests(DemoMediaFixture media) : IDisposable
     }
 
     [Fact]
+    public void SecondFolderGetsTheDemoSetFromTheCacheWithoutDrawing()
+    {
+        Assert.Equal(0, media.SecondFolder.RegeneratedCount);
+        Assert.Equal(media.Cold.Files.Select(f => (f.Name, f.Bytes)), media.SecondFolder.Files.Select(f => (f.Name, f.Bytes)));
+        Assert.All(media.SecondFolder.Files, f => Assert.Equal(media.SecondFolder.OutputDirectory, Path.GetDirectoryName(f.Path)));
+        Assert.All(media.SecondFolder.Files, f => Assert.Equal(media.Read(f.Name), File.ReadAllBytes(f.Path)));
+    }
+
+    [Fact]
     public void SecondRunRendersNothingAndKeepsTheFiles()
     {
         Run(Recipes(1, 1, 1));

@@ -58,6 +58,9 @@ internal sealed class StampStore
         return true;
     }
 
+    /// <summary>The stamp recorded for this file by the run that last saved, or null.</summary>
+    public string? StampOf(string fileName) => _previous.TryGetValue(fileName, out Entry? entry) ? entry.Stamp : null;
+
     /// <summary>True when the stamp of an existing file is known, whatever its generator now says.</summary>
     public bool Knows(string fileName) => _previous.ContainsKey(fileName);
 
