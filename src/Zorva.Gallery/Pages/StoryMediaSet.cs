@@ -16,7 +16,7 @@ internal sealed record StoryMediaSet(
         folder ??= Generate();
         if (!Directory.Exists(folder))
             throw new InvalidOperationException($"no media folder at {folder}");
-        var banners = Pick(folder, "banner_*.png", 4, "banner_title1").Select(f => ImageCodec.Decode(File.ReadAllBytes(f), Path.GetFileName(f))).ToList();
+        var banners = Pick(folder, "banner_*.png", 4, "banner_title1").Select(f => ImageCodec.Decode(File.ReadAllBytes(f), Stem(f))).ToList();
         // Two still pictures and one animated still, the way the album shows them side by side.
         var stills = Pick(folder, "still_*.jpg", 2, "still_prologue_lanterns", "still_ren_rooftop").Select(f => (Stem(f), (IReadOnlyList<Texture>)[ImageCodec.Decode(File.ReadAllBytes(f), Stem(f))],
             (IReadOnlyList<int>)[0])).ToList();
