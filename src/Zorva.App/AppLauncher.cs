@@ -168,6 +168,7 @@ public static class AppLauncher
         {
             DataDirectory = Path.Combine(dataPath, EmbeddedServerFolder),
             ContentDirectory = content,
+            Settings = launch.MediaCache is null ? new Dictionary<string, string?>() : new Dictionary<string, string?> { ["Server:MediaCache"] = launch.MediaCache },
         });
     }
 

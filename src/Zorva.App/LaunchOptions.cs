@@ -4,7 +4,7 @@ namespace Zorva.App;
 public sealed record LaunchOptions
 {
     public const string Usage =
-        "usage: Zorva [--server URL [--env-key KEY] [--app-token TOKEN]] [--settings FILE] [--data DIR] [--content DIR]\n" +
+        "usage: Zorva [--server URL [--env-key KEY] [--app-token TOKEN]] [--settings FILE] [--data DIR] [--content DIR] [--media-cache DIR|none]\n" +
         "             [--headless] [--drive FILE] [--shots DIR] [--window WxH] [--font FILE] [--fps N] [--no-audio] [--no-vsync] [--stats]\n" +
         "             [--read BOOK_ID CHAPTER_ID [--line N]]";
 
@@ -22,6 +22,9 @@ public sealed record LaunchOptions
 
     /// <summary>The content pack the embedded server serves; null finds the demo pack.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>Where the embedded server draws the demo media once for every data folder; "none" draws into the data folder; null uses the user's cache folder.</summary>
+    public string? MediaCache { get; init; }
 
     /// <summary>Runs without a window, on the virtual clock.</summary>
     public bool Headless { get; init; }
@@ -62,6 +65,7 @@ public sealed record LaunchOptions
                 case "--settings": options = options with { SettingsPath = Value() }; break;
                 case "--data": options = options with { DataFolder = Value() }; break;
                 case "--content": options = options with { ContentFolder = Value() }; break;
+                case "--media-cache": options = options with { MediaCache = Value() }; break;
                 case "--headless": options = options with { Headless = true }; break;
                 case "--read": options = options with { ReadBookId = Value(), ReadChapterId = Value() }; break;
                 case "--line":

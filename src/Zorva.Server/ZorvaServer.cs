@@ -28,6 +28,7 @@ public static class ZorvaServer
         ["--env-key"] = "Server:EnvKey",
         ["--app-token"] = "Server:AppToken",
         ["--admin-key"] = "Server:AdminKey",
+        ["--media-cache"] = "Server:MediaCache",
     };
 
     /// <summary>Starts in-process on 127.0.0.1 (an ephemeral port unless one is given).</summary>
@@ -157,7 +158,16 @@ public static class ZorvaServer
         if (pack.MediaSource != MediaSource.Generated)
             return pack.MediaDirectory;
         string folder = Path.Combine(options.Data, "generated-media");
-        Zorva.MediaGen.MediaGenerator.EnsureGenerated(folder);
+        // Drawn once per user into the shared cache and linked from there, so a new data folder starts fast.
+        var generator = new Zorva.MediaGen.MediaGeneratorOptions();
+        if (!string.IsNullOrWhiteSpace(options.MediaCache))
+        {
+            generator = new Zorva.MediaGen.MediaGeneratorOptions
+            {
+                CacheDirectory = options.MediaCache == ServerOptions.NoMediaCache ? null : options.MediaCache,
+            };
+        }
+        Zorva.MediaGen.MediaGenerator.EnsureGenerated(folder, generator);
         return folder;
     }
 

@@ -28,6 +28,12 @@ public sealed class ServerOptions
     /// <summary>The lowest app version still allowed.</summary>
     [Required] public string ForceUpdateVersion { get; set; } = "1.0.0";
 
+    /// <summary>The value of <see cref="MediaCache"/> that draws generated media straight into the data folder.</summary>
+    public const string NoMediaCache = "none";
+
+    /// <summary>Folder where generated media is drawn once and shared by every data folder; empty: the user's cache folder; "none": no shared cache.</summary>
+    public string? MediaCache { get; set; }
+
     /// <summary>Where media URLs point; empty: this server's own media path.</summary>
     public string? MediaBaseUrl { get; set; }
 
