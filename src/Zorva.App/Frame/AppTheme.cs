@@ -26,10 +26,12 @@ internal static class AppTheme
         CornerRadius = radius, ShadowColor = Color.FromBytes(150, 70, 100, 50), ShadowOffset = new Vector2(0, 8), ShadowBlur = 18,
     };
 
+    /// <summary>A rounded button face: primary ones are a rose gradient with a soft glow, secondary ones a rose outline.</summary>
     public static ShapeStyle Pill(bool primary) => new()
     {
         CornerRadius = 40, GradientEnd = primary ? DeepRose : null, GradientDirection = GradientDirection.Vertical,
         BorderWidth = primary ? 0 : 3, BorderColor = Rose,
+        ShadowColor = Color.FromBytes(190, 70, 112, (byte)(primary ? 60 : 0)), ShadowOffset = new Vector2(0, 5), ShadowBlur = 10,
     };
 
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)
@@ -79,6 +81,20 @@ internal static class AppTheme
         var node = Node(parent, name, x, y, width, height, image, button);
         Label(node, "Text", 0, 0, width, height, caption, size, primary ? Color.White : DeepRose, TextAnchor.MiddleCenter, bold: true);
         return button;
+    }
+
+    /// <summary>A bar from 0 to 100 with a rounded track and a rose fill; the fill is found at "Fill Area/Fill".</summary>
+    public static GameObject ProgressBar(GameObject parent, string name, float x, float y, float width, float height)
+    {
+        var bar = Node(parent, name, x, y, width, height, new Slider { MinValue = 0, MaxValue = 100, Interactable = false });
+        Full(bar, "Background", new Image { Color = Blush, Style = new ShapeStyle { CornerRadius = height / 2 } });
+        var area = Full(bar, "Fill Area");
+        Full(area, "Fill", new Image
+        {
+            Color = Rose,
+            Style = new ShapeStyle { CornerRadius = height / 2, GradientEnd = DeepRose, GradientDirection = GradientDirection.Horizontal },
+        });
+        return bar;
     }
 
     /// <summary>A full-screen transparent or veiled image that swallows taps meant for what lies below.</summary>

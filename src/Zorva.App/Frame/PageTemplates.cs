@@ -27,12 +27,26 @@ internal static class PageTemplates
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);
     }
 
+    // Stand-in pages take their title from the caption of the button that leads to them.
+    private static readonly Dictionary<string, string> TitleKeys = new(StringComparer.Ordinal)
+    {
+        [nameof(MainCanvasCtr.MainPage.Present)] = "present_page_title",
+        [nameof(MainCanvasCtr.MainPage.Setting)] = "setting_page_title",
+        [nameof(MainCanvasCtr.MainPage.Help_html)] = "menu_help_button",
+        [nameof(MainCanvasCtr.MainPage.Help_text)] = "menu_help_button",
+        [nameof(MainCanvasCtr.MainPage.News)] = "menu_news_button",
+        [nameof(MainCanvasCtr.MainPage.Item)] = "menu_item_button",
+        [nameof(MainCanvasCtr.MainPage.Menu)] = "footer_menu_button",
+    };
+
     private static GameObject MainPage(string name)
     {
         var page = new GameObject(name);
         page.Transform.Stretch(0, ViewSceneBuilder.FooterHeight, 0, ViewSceneBuilder.HeaderHeight);
         var panel = AppTheme.Box(page, "Panel", 30, 30, 690, 400, AppTheme.Paper, AppTheme.Card(40));
-        AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true);
+        var title = AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true);
+        if (TitleKeys.TryGetValue(name, out string? key))
+            title.GameObject.AddComponent(new MenuLabel { Key = key });
         AppTheme.Box(panel, "Rule", 40, 110, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
         return page;
     }

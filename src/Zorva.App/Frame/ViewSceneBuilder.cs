@@ -20,7 +20,8 @@ internal static partial class ViewSceneBuilder
         BuildBackground(root);
         var main = CanvasNode(root, "MainCanvas", 0, new MainCanvasCtr());
         HomePage.Build(main);
-        CanvasNode(root, "SubCanvas", 10, new SubCanvasCtr());
+        // Above the header and footer, so that a popup's dimmed backdrop covers the bars too.
+        CanvasNode(root, "SubCanvas", 25, new SubCanvasCtr());
         BuildHeader(root);
         BuildFooter(root);
         BuildMenubar(root);

@@ -1,7 +1,7 @@
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Typography;
-using static Zorva.App.Resources.ResourcesUi;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Resources;
 
@@ -15,7 +15,7 @@ public static class DownLoadPanelTemplate
     public static GameObject Build(GameObject parent, float x = 115, float y = 582)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var panel = Node(parent, "DownLoadPanel", x, y, Width, Height, new Image { Color = Cream, Style = Card(28) }, new DownLoadCtr());
+        var panel = Node(parent, "DownLoadPanel", x, y, Width, Height, new Image { Color = Paper, Style = Card(28) }, new DownLoadCtr());
         // Scaled about its centre when it pops in.
         panel.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         panel.Transform.AnchoredPosition = new System.Numerics.Vector2(x + Width / 2, -(y + Height / 2));

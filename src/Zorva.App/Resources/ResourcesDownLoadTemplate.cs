@@ -4,13 +4,17 @@ using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
-using static Zorva.App.Resources.ResourcesUi;
+using Zorva.App.Frame;
+using Zorva.Engine.UI.Typography;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Resources;
 
 /// <summary>The download popup's tree: a dimmed backdrop, the progress card, the loading ring and the question panel.</summary>
 public static class ResourcesDownLoadTemplate
 {
+    private const float ButtonHeight = 84;
+
     /// <summary>Registers the popup under its sub-popup path.</summary>
     public static void Register(EngineHost host)
     {
@@ -21,17 +25,15 @@ public static class ResourcesDownLoadTemplate
     public static GameObject Build()
     {
         var root = new GameObject("DownLoad");
-        root.Transform.AnchorMin = Vector2.Zero;
-        root.Transform.AnchorMax = Vector2.One;
-        root.Transform.SizeDelta = Vector2.Zero;
-        root.AddComponent(new Image { Color = Dim });
+        root.Transform.Stretch();
+        root.AddComponent(new Image { Color = Veil });
         root.AddComponent(new ResourceRequestCtr());
         root.AddComponent(new ResourcesDownLoadCtr());
 
-        var frame = Box(root, "Frame", 75, 500, 600, 300, Cream, Card());
+        var frame = Box(root, "Frame", 75, 500, 600, 300, Paper, Card());
         Box(frame, "Accent", 260, 28, 80, 8, Rose, new ShapeStyle { CornerRadius = 4, GradientEnd = DeepRose, GradientDirection = GradientDirection.Horizontal });
-        Label(frame, "CountText", 40, 50, 520, 70, "", 40, Plum, bold: true);
-        Label(frame, "SizeText", 40, 120, 520, 44, "", 26, Muted);
+        Label(frame, "CountText", 40, 50, 520, 70, "", 40, Plum, TextAnchor.MiddleCenter, bold: true);
+        Label(frame, "SizeText", 40, 120, 520, 44, "", 26, Muted, TextAnchor.MiddleCenter);
         ProgressBar(root, "ProgressBar", 125, 690, 500, 30);
 
         var loading = Node(root, "Loading", 315, 607, 120, 120, new ResourcesLoadingRing());
@@ -47,15 +49,15 @@ public static class ResourcesDownLoadTemplate
         loading.Transform.AnchoredPosition = new Vector2(375, -667);
         loading.SetActive(false);
 
-        var popup = Box(root, "Popup", 55, 430, 640, 470, Cream, Card(36));
+        var popup = Box(root, "Popup", 55, 430, 640, 470, Paper, Card(36));
         var content = Node(popup, "Content", 0, 0, 640, 320);
-        Label(content, "TitleText", 40, 50, 560, 140, "", 34, Plum, bold: true);
+        Label(content, "TitleText", 40, 50, 560, 140, "", 34, Plum, TextAnchor.MiddleCenter, bold: true);
         Box(content, "Rule", 220, 205, 200, 4, Blush, new ShapeStyle { CornerRadius = 2 });
-        Label(content, "WantSpeceText", 40, 225, 560, 70, "", 44, DeepRose, bold: true);
+        Label(content, "WantSpeceText", 40, 225, 560, 70, "", 44, DeepRose, TextAnchor.MiddleCenter, bold: true);
         var buttons = Node(popup, "Btns", 40, 340, 560, 90);
-        PillButton(buttons, "OKBtn", 130, 0, 300, Word("common_user_name_ok_btn", "OK"), primary: true);
-        PillButton(buttons, "RetryBtn", 0, 0, 270, Word("common_check", "Retry"), primary: true);
-        PillButton(buttons, "QuitBtn", 290, 0, 270, Word("exit_button_common", "Quit"), primary: false);
+        PillButton(buttons, "OKBtn", 130, 0, 300, ButtonHeight, Word("common_user_name_ok_btn", "OK"), primary: true);
+        PillButton(buttons, "RetryBtn", 0, 0, 270, ButtonHeight, Word("common_check", "Retry"), primary: true);
+        PillButton(buttons, "QuitBtn", 290, 0, 270, ButtonHeight, Word("exit_button_common", "Quit"), primary: false);
         popup.SetActive(false);
         return root;
     }
