@@ -36,7 +36,8 @@ public sealed class NovelChoiceCtr : Component
                 continue;
             bool shown = i < choices.Count;
             button.SetActive(shown);
-            if (shown && button.GetComponentInChildren<Text>() is { } label)
+            // By name: the choice layer is still hidden here, and hidden labels are not found by a children search.
+            if (shown && button.FindChild("Text")?.GetComponent<Text>() is { } label)
             {
                 string content = choices[i]["content"].AsString()
                     .Replace("%last_name%", mng.User_LastName, StringComparison.Ordinal)

@@ -128,7 +128,7 @@ public static partial class NovelPageTemplate
 
     private static GameObject BuildLog(NovelLogCtr log)
     {
-        var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f, 0.88f) });
+        var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f, 0.97f) });
         var frame = Stretched("Frame");
         frame.Transform.Stretch(24, 40, 24, 120);
         var viewport = Stretched("Viewport", new Image { Color = Color.Clear }, new Mask());
@@ -165,7 +165,7 @@ public static partial class NovelPageTemplate
             Components =
             {
                 new Image { Color = new Color(1, 1, 1, 0.08f), Style = new ShapeStyle { CornerRadius = 18 } },
-                new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 22, 16, 16) },
+                new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 76, 16, 16) },
             },
         };
         Text Line(string name, float size, Color color, bool bold = false)
@@ -184,6 +184,9 @@ public static partial class NovelPageTemplate
         };
         var voice = new GameObject("VoiceBtn") { Components = { new Image { Color = Accent.WithAlpha(0.8f), Style = Pill(22) }, new Button(), new LayoutElement { IgnoreLayout = true } } };
         Place(voice.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -12), new Vector2(44, 44), pivot: new Vector2(1, 1));
+        var play = new GameObject("Text") { Components = { new Text { Value = "▶", FontSize = 20, Color = Color.White, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false } } };
+        play.Transform.Stretch(4, 0, 0, 0);
+        voice.Children.Add(play);
         row.Children.Add(voice);
         view.btnVoicePlay = voice.GetComponent<Button>();
         row.Components.Add(view);

@@ -160,7 +160,7 @@ public static partial class NovelPageTemplate
         text.Name_Window_Obj = nameBox;
         text.Next_MarkObj = mark;
         text.Text_Window_Img = window.GetComponent<Image>();
-        text.SerifWindowColor = AppTheme.Paper.WithAlpha(0.96f);
+        text.SerifWindowColor = AppTheme.Paper;
         text.TextWindowColor = Color.FromBytes(40, 24, 34, 216);
         text.SerifTextColor = AppTheme.Plum;
         text.NarrationTextColor = AppTheme.Cream;

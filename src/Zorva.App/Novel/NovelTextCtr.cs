@@ -73,7 +73,7 @@ public sealed partial class NovelTextCtr : Component
             Name_text.Value = load_name;
             // The plate grows with a long name, within the window's width.
             if (Name_Window_Obj is not null && load_name != "")
-                Name_Window_Obj.Transform.SizeDelta = Name_Window_Obj.Transform.SizeDelta with { X = Math.Clamp(Name_text.PreferredWidth + 72, 220, 560) };
+                Name_Window_Obj.Transform.SizeDelta = Name_Window_Obj.Transform.SizeDelta with { X = Math.Clamp(Name_text.PreferredWidth + 96, 220, 560) };
         }
         current_text = load_selif ?? "";
         if (Selif_text is not null)

@@ -25,7 +25,11 @@ public sealed class View_Log : Component
             return;
         }
         if (btnVoicePlay is not null)
+        {
+            // A row without a voice shows no play button rather than a dead one.
             btnVoicePlay.Interactable = data.VoiceFilePath is not null;
+            btnVoicePlay.GameObject.SetActive(data.VoiceFilePath is not null);
+        }
         if (textName is not null)
         {
             textName.Value = data.Name ?? "";
