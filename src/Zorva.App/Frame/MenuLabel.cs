@@ -41,10 +41,17 @@ public sealed class MenuLabel : Component
         };
     }
 
+    /// <summary>
+    /// The user's language, or the device's while the session has not chosen one yet (a fresh install turned away by
+    /// maintenance or a forced update still shows its bars in the device's language).
+    /// </summary>
+    public static string Language(string? userLang, string deviceLanguage) =>
+        string.IsNullOrEmpty(userLang) ? GameData.UserLangFor(deviceLanguage) : userLang;
+
     public void Refresh()
     {
         if (GetComponent<Text>() is { } text)
-            text.Value = Caption(Key, GameData.User_Lang);
+            text.Value = Caption(Key, Language(GameData.User_Lang, DeviceLanguage.Name(Host.Application)));
     }
 
     protected override void OnEnable() => Refresh();

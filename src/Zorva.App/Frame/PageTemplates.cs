@@ -37,6 +37,7 @@ internal static class PageTemplates
         [nameof(MainCanvasCtr.MainPage.News)] = "menu_news_button",
         [nameof(MainCanvasCtr.MainPage.Item)] = "menu_item_button",
         [nameof(MainCanvasCtr.MainPage.Menu)] = "footer_menu_button",
+        [nameof(SubCanvasCtr.SubPopup.CharaAlbum)] = "menu_album_button",
     };
 
     private static GameObject MainPage(string name)
@@ -44,9 +45,7 @@ internal static class PageTemplates
         var page = new GameObject(name);
         page.Transform.Stretch(0, ViewSceneBuilder.FooterHeight, 0, ViewSceneBuilder.HeaderHeight);
         var panel = AppTheme.Box(page, "Panel", 30, 30, 690, 400, AppTheme.Paper, AppTheme.Card(40));
-        var title = AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true);
-        if (TitleKeys.TryGetValue(name, out string? key))
-            title.GameObject.AddComponent(new MenuLabel { Key = key });
+        Titled(AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true), name);
         AppTheme.Box(panel, "Rule", 40, 110, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
         return page;
     }
@@ -56,7 +55,7 @@ internal static class PageTemplates
         var popup = new GameObject(name) { Components = { new Image { Color = AppTheme.Veil } } };
         popup.Transform.Stretch();
         var window = AppTheme.Centred(popup, "Window", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
-        AppTheme.Label(window, "Title", 40, 50, 540, 70, name.Replace('_', ' '), 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
+        Titled(AppTheme.Label(window, "Title", 40, 50, 540, 70, name.Replace('_', ' '), 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), name);
         var close = AppTheme.PillButton(window, "CloseBtn", 185, 380, 250, 96, "OK", primary: true);
         close.GameObject.AddComponent(new ClosesPopup());
         return popup;
@@ -71,6 +70,12 @@ internal static class PageTemplates
         var close = AppTheme.PillButton(window, "CloseBtn", 175, 350, 250, 96, "OK", primary: true);
         close.GameObject.AddComponent(new ClosesHomePopup());
         return popup;
+    }
+
+    private static void Titled(Text title, string name)
+    {
+        if (TitleKeys.TryGetValue(name, out string? key))
+            title.GameObject.AddComponent(new MenuLabel { Key = key });
     }
 
     /// <summary>Closes the stand-in popup it sits in by destroying the popup's root.</summary>

@@ -129,13 +129,15 @@ internal static partial class ViewSceneBuilder
         var bar = AppTheme.Full(canvas, "MenuBar");
         var close = AppTheme.Blocker(bar, "CloseTouch", AppTheme.Veil);
         close.GetComponent<Button>()!.OnClick.AddListener(menubar.ClearMenuBar);
-        var pop = AppTheme.Box(bar, "MenuPop", 0, 0, 402, 1000, AppTheme.Paper, AppTheme.Card(40));
+        // As tall as its entries, so that no empty card hangs below the last one.
+        float listHeight = MenuEntries.Length * 112;
+        var pop = AppTheme.Box(bar, "MenuPop", 0, 0, 402, 140 + listHeight + 26, AppTheme.Paper, AppTheme.Card(40));
         pop.Transform.Pivot = new Vector2(1, 1);
         pop.Transform.AnchoredPosition = MenubarCanvasCtr.ClosedPosition;
         AppTheme.Label(pop, "Title", 48, 40, 320, 60, "Zorva", 46, AppTheme.DeepRose, bold: true);
         AppTheme.Box(pop, "Rule", 48, 112, 306, 3, AppTheme.Blush, new ShapeStyle { CornerRadius = 2 });
-        var buttons = AppTheme.Node(pop, "BtnsPopup", 0, 140, 402, 840);
-        var content = AppTheme.Node(buttons, "Content", 0, 0, 402, 840);
+        var buttons = AppTheme.Node(pop, "BtnsPopup", 0, 140, 402, listHeight);
+        var content = AppTheme.Node(buttons, "Content", 0, 0, 402, listHeight);
         for (int i = 0; i < MenuEntries.Length; i++)
         {
             var (name, key, caption, click) = MenuEntries[i];

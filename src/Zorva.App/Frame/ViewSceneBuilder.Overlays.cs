@@ -14,13 +14,15 @@ internal static partial class ViewSceneBuilder
     {
         var canvas = CanvasNode(root, "MessageCanvas", 50);
         var popup = AppTheme.Blocker(canvas, "Popup", AppTheme.Veil);
-        var window = AppTheme.Centred(popup, "Window", 620, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
-        AppTheme.Box(window, "Accent", 250, 22, 120, 10, AppTheme.Blush, new ShapeStyle { CornerRadius = 5 });
-        AppTheme.Label(window, "TitleText", 40, 48, 540, 70, "", 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        var descri = AppTheme.Label(window, "DescriText", 50, 140, 520, 280, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
+        // Wide enough for twenty full-width characters a line, so that a Japanese sentence does not leave its last
+        // character and full stop alone on a line.
+        var window = AppTheme.Centred(popup, "Window", 660, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        AppTheme.Box(window, "Accent", 270, 22, 120, 10, AppTheme.Blush, new ShapeStyle { CornerRadius = 5 });
+        AppTheme.Label(window, "TitleText", 40, 48, 580, 70, "", 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
+        var descri = AppTheme.Label(window, "DescriText", 40, 140, 580, 280, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
         descri.LineSpacing = 1.25f;
-        AppTheme.Node(window, "Btns", 20, 470, 580, 96);
-        AppTheme.PillButton(window, "Btn", 185, 470, 250, 96, "", primary: true);
+        AppTheme.Node(window, "Btns", 20, 470, 620, 96);
+        AppTheme.PillButton(window, "Btn", 205, 470, 250, 96, "", primary: true);
         canvas.AddComponent(new MessageCanvasCtr());
     }
 

@@ -19,6 +19,14 @@ public sealed class MenuLabelTests : IDisposable
     public void WithoutTheServersWordsACaptionIsTheAppsOwnInTheUsersLanguage(string? lang, string key, string expected) =>
         Assert.Equal(expected, MenuLabel.Caption(key, lang));
 
+    [Theory]
+    [InlineData(null, "Japanese", "ja")]
+    [InlineData("", "French", "fr")]
+    [InlineData("", "Klingon", "en")]
+    [InlineData("fr", "Japanese", "fr")]
+    public void BeforeTheSessionChoosesALanguageTheDevicesIsUsed(string? userLang, string device, string expected) =>
+        Assert.Equal(expected, MenuLabel.Language(userLang, device));
+
     [Fact]
     public void TheServersWordWinsOverTheAppsCaption()
     {
