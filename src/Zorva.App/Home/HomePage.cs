@@ -23,8 +23,9 @@ internal static class HomePage
         AppTheme.Box(feature, "Glow2", 500, 200, 180, 180, Color.White.WithAlpha(0.12f), new ShapeStyle { CornerRadius = 90 });
         AppTheme.Label(feature, "Brand", 48, 52, 560, 80, "Zorva", 72, Color.White, bold: true);
         Caption(AppTheme.Label(feature, "Tagline", 50, 146, 520, 120, "", 32, Color.White.WithAlpha(0.95f)), "home_shell_tagline");
-        AppTheme.Box(feature, "Chip", 50, 310, 210, 64, Color.White.WithAlpha(0.9f), new ShapeStyle { CornerRadius = 32 });
-        Caption(AppTheme.Label(feature.Find("Chip")!, "Text", 0, 0, 210, 64, "", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), "home_shell_today");
+        var chip = AppTheme.Box(feature, "Chip", 50, 310, 210, 64, Color.White.WithAlpha(0.9f), new ShapeStyle { CornerRadius = 32 });
+        Caption(AppTheme.Label(chip, "Text", 0, 0, 210, 64, "", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), "home_shell_today");
+        chip.AddComponent(new CaptionChip());
 
         var shelf = AppTheme.Box(home, "Shelf", 30, 620, 690, 560, AppTheme.Paper.WithAlpha(0.92f), AppTheme.Card(40));
         Caption(AppTheme.Label(shelf, "Title", 40, 34, 600, 50, "", 34, AppTheme.Plum, bold: true), "home_shell_shelf");
