@@ -126,9 +126,11 @@ public static partial class NovelPageTemplate
         return popup;
     }
 
+    // Opaque colours only: the page is drawn through an effects layer, where a translucent cover lets the text
+    // window below show through.
     private static GameObject BuildLog(NovelLogCtr log)
     {
-        var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f, 0.97f) });
+        var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f) });
         var frame = Stretched("Frame");
         frame.Transform.Stretch(24, 40, 24, 120);
         var viewport = Stretched("Viewport", new Image { Color = Color.Clear }, new Mask());
@@ -164,7 +166,7 @@ public static partial class NovelPageTemplate
         {
             Components =
             {
-                new Image { Color = new Color(1, 1, 1, 0.08f), Style = new ShapeStyle { CornerRadius = 18 } },
+                new Image { Color = new Color(0.135f, 0.126f, 0.172f), Style = new ShapeStyle { CornerRadius = 18 } },
                 new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 76, 16, 16) },
             },
         };

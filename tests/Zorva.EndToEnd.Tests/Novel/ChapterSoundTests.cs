@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Zorva.EndToEnd.Tests.Frame;
+
+namespace Zorva.EndToEnd.Tests.Novel;
+
+/// <summary>
+/// The app in its real window opens a chapter whose first row starts music; what reaches a PulseAudio null sink of
+/// the test's own is recorded from its monitor.
+/// </summary>
+public sealed class ChapterSoundTests : IDisposable
+{
+    private const int Rate = 22050;
+
+    private readonly TempFolder _data = new();
+    private readonly string _sink = $"zorva_read_{Guid.NewGuid():N}";
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public async Task TheWindowedAppIsNotSilentWhileAChapterPlaysItsMusic()
+    {
+        string module = Run("pactl", ["load-module", "module-null-sink", $"sink_name={_sink}"]).Trim();
+        try
+        {
+            float[] samples = await RecordWhileReading();
+            // 0.25-second windows: the loudest must be clearly above the noise floor of an idle sink.
+            double loudest = samples.Chunk(Rate / 4).Max(c => Math.Sqrt(c.Average(x => (double)x * x)));
+            Assert.True(loudest > 0.01, $"the loudest quarter second has an RMS of {loudest:0.0000} over {samples.Length / (double)Rate:0.0} s");
+        }
+        finally
+        {
+            Run("pactl", ["unload-module", module]);
+        }
+    }
+
+    private async Task<float[]> RecordWhileReading()
+    {
+        string drive = Path.Combine(_data.Path, "listen.drive");
+        // The first row plays its music at once and waits for a tap; three seconds of it are enough.
+        File.WriteAllText(drive, "wait Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark 90\nsleep 3\nquit\n");
+        string raw = Path.Combine(_data.Path, "monitor.raw");
+        var recorder = new ProcessStartInfo("parec") { RedirectStandardError = true };
+        foreach (var arg in new[] { $"--device={_sink}.monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", raw })
+            recorder.ArgumentList.Add(arg);
+        using var recording = Process.Start(recorder) ?? throw new InvalidOperationException("parec did not start");
+        try
+        {
+            var app = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var arg in new[]
+                     {
+                         Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), "--content", Path.Combine(BackendServer.RepositoryRoot(), "content", "test-pack"),
+                         "--data", Path.Combine(_data.Path, "app"), "--read", "b_prologue", "c1", "--drive", drive, "--shots", Path.Combine(_data.Path, "shots"),
+                     })
+                app.ArgumentList.Add(arg);
+            app.Environment["PULSE_SINK"] = _sink;
+            using var process = Process.Start(app) ?? throw new InvalidOperationException("the app did not start");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            bool ended = process.WaitForExit(TimeSpan.FromMinutes(2));
+            if (!ended)
+                process.Kill(entireProcessTree: true);
+            string said = await output + "\n" + await errors;
+            Assert.True(ended && process.ExitCode == 0,
+                $"the app did not read the chapter (needs a display and PulseAudio; scripts/test.sh starts both):\n{said}");
+        }
+        finally
+        {
+            recording.Kill();
+            recording.WaitForExit();
+        }
+        var bytes = File.ReadAllBytes(raw);
+        var samples = new float[bytes.Length / 2];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = BitConverter.ToInt16(bytes, i * 2) / 32768f;
+        Assert.True(samples.Length > Rate, "less than a second was recorded from the sink's monitor");
+        return samples;
+    }
+
+    private static string Run(string file, string[] args)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException(file + " did not start");
+        string output = process.StandardOutput.ReadToEnd();
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{file} {string.Join(' ', args)}: {errors.Trim()} (scripts/test.sh starts a PulseAudio server)");
+        return output;
+    }
+}
