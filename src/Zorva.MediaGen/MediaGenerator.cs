@@ -53,6 +53,27 @@ public sealed class MediaGenerator
         }
     }
 
+    // Every file drawn leaves several full-size float layers (16 MB each) on the large object heap, which is
+    // only swept by a full collection; left to itself the runtime lets that garbage pile up to well over a
+    // gigabyte before sweeping. A full collection once the heap passes the budget keeps the peak near what
+    // is really alive: the shared scenes plus the layers of the files being drawn.
+    private const long HeapBudgetBytes = 400L * 1024 * 1024;
+    private static int _collecting;
+
+    private static void KeepHeapInBudget()
+    {
+        if (GC.GetTotalMemory(forceFullCollection: false) < HeapBudgetBytes || Interlocked.Exchange(ref _collecting, 1) == 1)
+            return;
+        try
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        }
+        finally
+        {
+            Volatile.Write(ref _collecting, 0);
+        }
+    }
+
     // Drawing leaves a large, fragmented heap behind (full-size float layers, most of them on the large
     // object heap). The server and the app live on for hours after this, so one compacting, decommitting
     // collection here is worth its few tens of milliseconds.
@@ -108,6 +129,7 @@ public sealed class MediaGenerator
                 try
                 {
                     Produce(recipe, directory, stamps, encoders, options.Force, files);
+                    KeepHeapInBudget();
                 }
                 catch (Exception e)
                 {
