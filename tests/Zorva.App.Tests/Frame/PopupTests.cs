@@ -149,4 +149,27 @@ public sealed class PopupTests : IDisposable
         Assert.False(_stage.Host.IsActive("Canvas/CommonCanvas/Chapter_LoadGame"));
         Assert.False(_stage.Host.IsActive("Canvas/CommonCanvas/DontTouch"));
     }
+
+    [Theory]
+    [InlineData("OK", "", false)]
+    [InlineData("Aller sur la boutique", "", false)]
+    [InlineData("Envoyer un courriel au support technique", "Quitter l'application maintenant", true)]
+    public void MessageButtonsFitTheirCaptionsAndStayInsideTheWindow(string btn, string btn2, bool shared)
+    {
+        var type = btn2.Length > 0 ? MessageCanvasCtr.MessageType.Error : MessageCanvasCtr.MessageType.Normal;
+        _stage.Message.ActivePopup(type, "Titre", "Texte", btn, btn2);
+        _stage.Host.Step();
+
+        var row = _stage.Host.Get(Window + "/Btns");
+        float rowWidth = row.Transform.SizeDelta.X;
+        for (int i = 0; i < row.ChildCount; i++)
+        {
+            var button = row.GetChild(i).Transform;
+            var caption = row.GetChild(i).Find("Text")!.GetComponent<Zorva.Engine.UI.Text>()!;
+            Assert.InRange(button.AnchoredPosition.X, 0, rowWidth - button.SizeDelta.X);
+            Assert.True(button.SizeDelta.X >= MessageCanvasCtr.ButtonWidth || shared);
+            if (!shared)
+                Assert.True(caption.Transform.SizeDelta.X >= caption.PreferredWidth, $"{caption.Value} is clipped");
+        }
+    }
 }
