@@ -1,5 +1,7 @@
 using Zorva.App.State;
+using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
+using Zorva.Engine.UI.Scrolling;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Novel;
@@ -49,6 +51,16 @@ public sealed class NovelLogCtr : Component
             view.SetDisp(entry);
         }
         objPopup?.SetActive(true);
+        StartRoutine(ShowLatest());
+    }
+
+    // The reader opens the backlog to see what was just said: the newest lines, once the rows are laid out.
+    private IEnumerator<Wait> ShowLatest()
+    {
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        if (objPopup?.Find("Frame")?.GetComponent<ScrollView>() is { } scroll)
+            scroll.VerticalNormalizedPosition = 0;
     }
 
     public void OnClick_CloseBtn() => objPopup?.SetActive(false);

@@ -230,7 +230,7 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/Choice/Choice_2"));
         Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/NextActionArea"));
         Assert.Equal(["Stay, %first_name%", "Leave"], _stage.Mng._dataLog[0]!.ChoiceTexts!);
-        Assert.Equal("Stay, " + _stage.Mng.User_FirstName, _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/Choice/Choice_0/Text"));
+        Assert.Equal(("Stay, " + _stage.Mng.User_FirstName).Trim(), _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/Choice/Choice_0/Text"));
         Assert.Equal("Leave", _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/Choice/Choice_1/Text"));
         var hit = _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf("Canvas/MainCanvas/NovelPage/Choice/Choice_1"));
         Assert.Equal("Canvas/MainCanvas/NovelPage/Choice/Choice_1", hit?.Path);

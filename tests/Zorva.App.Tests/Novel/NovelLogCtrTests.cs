@@ -37,6 +37,22 @@ public sealed class NovelLogCtrTests : IDisposable
     }
 
     [Fact]
+    public void ALongBacklogOpensAtItsNewestLines()
+    {
+        _stage.Open(Script([.. Enumerable.Range(0, 20).Select(i => Row($"Line {i}, long enough to take a row of its own in the backlog."))]));
+        for (int i = 0; i < 19; i++)
+            _stage.Advance();
+        Log.OnClick_LogBtn();
+        _stage.Host.Step(3);
+
+        var scroll = _stage.Host.Get("Canvas/MainCanvas/NovelPage/LogPopup/Frame").GetComponent<Zorva.Engine.UI.Scrolling.ScrollView>()!;
+        float content = _stage.Host.Get(Rows).Transform.Rect.Height;
+        float viewport = _stage.Host.Get("Canvas/MainCanvas/NovelPage/LogPopup/Frame/Viewport").Transform.Rect.Height;
+        Assert.True(content > viewport * 1.5f, $"content {content}, viewport {viewport}");
+        Assert.InRange(scroll.VerticalNormalizedPosition, -0.01f, 0.01f);
+    }
+
+    [Fact]
     public void ARowShowsUpToThreeOptionsAndAVoiceButtonOnlyWithAVoice()
     {
         _stage.Open(Script(Row("Line.")));
