@@ -39,9 +39,8 @@ public sealed class MediaGenerator
         GeneratedMedia? drawn = null;
         try
         {
-            if (cache is null || PathsEqual(cache, output))
+            if (cache is null || PathsEqual(cache, output) || !CanCreate(cache))
                 return drawn = Run(output, options);
-            Directory.CreateDirectory(cache);
             using var held = CacheLock.Acquire(cache);
             drawn = Run(cache, options);
             return Publish(drawn, output);
@@ -106,6 +105,20 @@ public sealed class MediaGenerator
         }
         stamps.Save();
         return drawn with { OutputDirectory = output, Files = files, Elapsed = drawn.Elapsed + _time.GetElapsedTime(started) };
+    }
+
+    // A cache that cannot be made (a read-only home, a file in the way) only costs the sharing, not the start.
+    private static bool CanCreate(string cache)
+    {
+        try
+        {
+            Directory.CreateDirectory(cache);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool PathsEqual(string a, string b) =>

@@ -85,9 +85,32 @@ public sealed class SharedMediaCacheTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(Cache, "*.tmp", SearchOption.AllDirectories));
     }
 
-    private GeneratedMedia Ensure(string folder, int bVersion = 1) =>
+    [Theory]
+    [InlineData("no cache")]
+    [InlineData("a file where the cache would be")]
+    public void WithoutAUsableCacheTheFilesAreDrawnIntoTheFolder(string situation)
+    {
+        string? cache = null;
+        if (situation != "no cache")
+        {
+            Directory.CreateDirectory(_root);
+            cache = Path.Combine(_root, "blocked");
+            File.WriteAllText(cache, "not a folder");
+        }
+
+        GeneratedMedia media = Ensure("only", cache: cache);
+
+        Assert.Equal(3, media.RegeneratedCount);
+        Assert.Equal(["a-v1", "b-v1", "c-v1"], media.Files.Select(f => File.ReadAllText(f.Path)));
+        Assert.True(File.Exists(Path.Combine(_root, "only", StampStore.FileName)));
+        Assert.False(Directory.Exists(Cache));
+    }
+
+    private GeneratedMedia Ensure(string folder, int bVersion = 1) => Ensure(folder, Cache, bVersion);
+
+    private GeneratedMedia Ensure(string folder, string? cache, int bVersion = 1) =>
         new MediaGenerator([Recipe("a", 1), Recipe("b", bVersion), Recipe("c", 1)])
-            .Ensure(Path.Combine(_root, folder), new MediaGeneratorOptions { UseExternalEncoders = false, CacheDirectory = Cache });
+            .Ensure(Path.Combine(_root, folder), new MediaGeneratorOptions { UseExternalEncoders = false, CacheDirectory = cache });
 
     private MediaRecipe Recipe(string id, int version) =>
         new(id, GeneratedKind.Badge, "png", version, id, () =>
