@@ -43,7 +43,8 @@ internal static class HomePage
             AppTheme.Box(shelfRow, "Caption" + i + "b", i * 210 + 20, 330, 100, 18, AppTheme.Petal, new ShapeStyle { CornerRadius = 9 });
         }
 
-        var queue = AppTheme.Full(home, "HomeOnlyPopup");
+        // Its own canvas above the header and footer, so that the review question's veil dims the bars as well.
+        var queue = AppTheme.Full(home, "HomeOnlyPopup", new Canvas { SortOrder = 25 });
         AppTheme.Blocker(queue, "Dont", AppTheme.Veil);
         queue.AddComponent(new HomeOnlyPopupCtr());
         // Shown by the session start once the user is signed in.

@@ -26,6 +26,20 @@ public sealed class BackdropTests : IDisposable
         Assert.NotEqual(MenubarCanvasCtr.OpenPosition, _stage.Host.Get("Canvas/MenubarCanvas/MenuBar/MenuPop").Transform.AnchoredPosition);
     }
 
+    [Fact]
+    public void TheReviewQuestionsVeilCoversTheBars()
+    {
+        _stage.Main.ActiveHome(true);
+        _stage.Get<HomeOnlyPopupCtr>("Canvas/MainCanvas/Home/HomeOnlyPopup").Set_HomePopup([new HomePopups { popup = HomePopups.Popup.Review }]);
+        _stage.Host.Step();
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Home/HomeOnlyPopup/Dont"));
+
+        _stage.Host.Input.Tap("Canvas/FooterCanvas/Bar/NotificationBtn");
+        _stage.Host.Step();
+
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/News"));
+    }
+
     [Theory]
     [InlineData("en", "News")]
     [InlineData("ja", "お知らせ")]
