@@ -21,6 +21,12 @@ internal static class AppTheme
     public static readonly Color Paper = Color.FromBytes(255, 253, 251);
     public static readonly Color Veil = Color.FromBytes(60, 30, 44, 120);
 
+    /// <summary>The corner radius of every popup window, so that popups from different screens match.</summary>
+    public const float WindowRadius = 44;
+
+    /// <summary>The corner radius of page panels and cards.</summary>
+    public const float PanelRadius = 40;
+
     public static ShapeStyle Card(float radius = 32) => new()
     {
         CornerRadius = radius, ShadowColor = Color.FromBytes(150, 70, 100, 50), ShadowOffset = new Vector2(0, 8), ShadowBlur = 18,

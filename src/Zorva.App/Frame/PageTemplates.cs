@@ -44,7 +44,7 @@ internal static class PageTemplates
     {
         var page = new GameObject(name);
         page.Transform.Stretch(0, ViewSceneBuilder.FooterHeight, 0, ViewSceneBuilder.HeaderHeight);
-        var panel = AppTheme.Box(page, "Panel", 30, 30, 690, 400, AppTheme.Paper, AppTheme.Card(40));
+        var panel = AppTheme.Box(page, "Panel", 30, 30, 690, 400, AppTheme.Paper, AppTheme.Card(AppTheme.PanelRadius));
         Titled(AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true), name);
         AppTheme.Box(panel, "Rule", 40, 110, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
         return page;
@@ -54,7 +54,7 @@ internal static class PageTemplates
     {
         var popup = new GameObject(name) { Components = { new Image { Color = AppTheme.Veil } } };
         popup.Transform.Stretch();
-        var window = AppTheme.Centred(popup, "Window", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var window = AppTheme.Centred(popup, "Window", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         Titled(AppTheme.Label(window, "Title", 40, 50, 540, 70, name.Replace('_', ' '), 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), name);
         var close = AppTheme.PillButton(window, "CloseBtn", 185, 380, 250, 96, "OK", primary: true);
         close.GameObject.AddComponent(new ClosesPopup());
@@ -65,7 +65,7 @@ internal static class PageTemplates
     {
         var popup = new GameObject(name);
         popup.Transform.Stretch();
-        var window = AppTheme.Centred(popup, "Window", 600, 480, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var window = AppTheme.Centred(popup, "Window", 600, 480, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         AppTheme.Label(window, "Title", 40, 50, 520, 70, name, 36, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         var close = AppTheme.PillButton(window, "CloseBtn", 175, 350, 250, 96, "OK", primary: true);
         close.GameObject.AddComponent(new ClosesHomePopup());

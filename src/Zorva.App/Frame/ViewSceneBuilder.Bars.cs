@@ -131,7 +131,7 @@ internal static partial class ViewSceneBuilder
         close.GetComponent<Button>()!.OnClick.AddListener(menubar.ClearMenuBar);
         // As tall as its entries, so that no empty card hangs below the last one.
         float listHeight = MenuEntries.Length * 112;
-        var pop = AppTheme.Box(bar, "MenuPop", 0, 0, 402, 140 + listHeight + 26, AppTheme.Paper, AppTheme.Card(40));
+        var pop = AppTheme.Box(bar, "MenuPop", 0, 0, 402, 140 + listHeight + 26, AppTheme.Paper, AppTheme.Card(AppTheme.PanelRadius));
         pop.Transform.Pivot = new Vector2(1, 1);
         pop.Transform.AnchoredPosition = MenubarCanvasCtr.ClosedPosition;
         AppTheme.Label(pop, "Title", 48, 40, 320, 60, "Zorva", 46, AppTheme.DeepRose, bold: true);

@@ -16,7 +16,7 @@ internal static partial class ViewSceneBuilder
         var popup = AppTheme.Blocker(canvas, "Popup", AppTheme.Veil);
         // Wide enough for twenty full-width characters a line, so that a Japanese sentence does not leave its last
         // character and full stop alone on a line.
-        var window = AppTheme.Centred(popup, "Window", 660, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var window = AppTheme.Centred(popup, "Window", 660, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         AppTheme.Box(window, "Accent", 270, 22, 120, 10, AppTheme.Blush, new ShapeStyle { CornerRadius = 5 });
         AppTheme.Label(window, "TitleText", 40, 48, 580, 70, "", 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         var descri = AppTheme.Label(window, "DescriText", 40, 140, 580, 280, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
@@ -30,7 +30,7 @@ internal static partial class ViewSceneBuilder
     {
         var canvas = CanvasNode(root, "CommonCanvas", 40);
         AppTheme.Blocker(canvas, "DontTouch", AppTheme.Veil);
-        var popup = AppTheme.Centred(canvas, "Popup", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var popup = AppTheme.Centred(canvas, "Popup", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         AppTheme.Label(popup, "Title", 40, 44, 540, 70, "", 36, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         var descri = AppTheme.Label(popup, "Descri", 50, 130, 520, 220, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
         descri.LineSpacing = 1.25f;
@@ -43,7 +43,7 @@ internal static partial class ViewSceneBuilder
     private static void BuildLoadGame(GameObject canvas)
     {
         var popup = AppTheme.Full(canvas, "Chapter_LoadGame");
-        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         AppTheme.Label(window, "Title", 40, 44, 540, 70, "", 34, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         AppTheme.Label(window, "Note", 50, 130, 520, 140, "", 26, AppTheme.Plum, TextAnchor.MiddleCenter);
         AppTheme.Label(window, "PrologueNote", 50, 130, 520, 140, "", 26, AppTheme.Plum, TextAnchor.MiddleCenter);
@@ -54,7 +54,7 @@ internal static partial class ViewSceneBuilder
     private static void BuildPrologue(GameObject canvas)
     {
         var popup = AppTheme.Full(canvas, "Chapter_Prologue");
-        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(44) });
+        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
         AppTheme.Label(window, "Title", 40, 44, 540, 60, "", 34, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
         AppTheme.Label(window, "Text", 50, 110, 520, 200, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
         var check = new Image { Color = AppTheme.Rose, Style = new ShapeStyle { CornerRadius = 6 } };

@@ -27,7 +27,7 @@ internal static class HomePage
         Caption(AppTheme.Label(chip, "Text", 0, 0, 210, 64, "", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), "home_shell_today");
         chip.AddComponent(new CaptionChip());
 
-        var shelf = AppTheme.Box(home, "Shelf", 30, 620, 690, 560, AppTheme.Paper.WithAlpha(0.92f), AppTheme.Card(40));
+        var shelf = AppTheme.Box(home, "Shelf", 30, 620, 690, 560, AppTheme.Paper.WithAlpha(0.92f), AppTheme.Card(AppTheme.PanelRadius));
         Caption(AppTheme.Label(shelf, "Title", 40, 34, 600, 50, "", 34, AppTheme.Plum, bold: true), "home_shell_shelf");
         AppTheme.Box(shelf, "Rule", 40, 92, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
         var shelfRow = AppTheme.Node(shelf, "Books", 40, 130, 610, 390);

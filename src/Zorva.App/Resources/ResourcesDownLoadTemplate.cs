@@ -30,7 +30,7 @@ public static class ResourcesDownLoadTemplate
         root.AddComponent(new ResourceRequestCtr());
         root.AddComponent(new ResourcesDownLoadCtr());
 
-        var frame = Box(root, "Frame", 75, 500, 600, 300, Paper, Card());
+        var frame = Box(root, "Frame", 75, 500, 600, 300, Paper, Card(WindowRadius));
         Box(frame, "Accent", 260, 28, 80, 8, Rose, new ShapeStyle { CornerRadius = 4, GradientEnd = DeepRose, GradientDirection = GradientDirection.Horizontal });
         Label(frame, "CountText", 40, 50, 520, 70, "", 40, Plum, TextAnchor.MiddleCenter, bold: true);
         Label(frame, "SizeText", 40, 120, 520, 44, "", 26, Muted, TextAnchor.MiddleCenter);
@@ -49,7 +49,7 @@ public static class ResourcesDownLoadTemplate
         loading.Transform.AnchoredPosition = new Vector2(375, -667);
         loading.SetActive(false);
 
-        var popup = Box(root, "Popup", 55, 430, 640, 470, Paper, Card(36));
+        var popup = Box(root, "Popup", 55, 430, 640, 470, Paper, Card(WindowRadius));
         var content = Node(popup, "Content", 0, 0, 640, 320);
         Label(content, "TitleText", 40, 50, 560, 140, "", 34, Plum, TextAnchor.MiddleCenter, bold: true);
         Box(content, "Rule", 220, 205, 200, 4, Blush, new ShapeStyle { CornerRadius = 2 });
