@@ -149,7 +149,7 @@ public static partial class NovelPageTemplate
         frame.Components.Add(scroll);
         frame.Children.Add(viewport);
         var title = new GameObject("Title") { Components = { new Text { Value = "BACKLOG", FontSize = 30, Bold = true, Color = Accent } } };
-        Place(title.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(10, 0), new Vector2(-180, 60), pivot: new Vector2(0.5f, 1));
+        Place(title.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-80, 0), new Vector2(-180, 60), pivot: new Vector2(0.5f, 1));
         frame.Children.Add(title);
         frame.Children.Add(Button("CloseBtn", "CLOSE", new Vector2(1, 1), Vector2.Zero, new Vector2(150, 60), Accent, Color.White));
         popup.Children.Add(frame);
