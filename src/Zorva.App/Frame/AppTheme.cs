@@ -103,6 +103,56 @@ internal static class AppTheme
         return bar;
     }
 
+    /// <summary>
+    /// Places a popup's buttons side by side, centred in a row from <paramref name="left"/> of <paramref name="rowWidth"/>:
+    /// each is at least <paramref name="minWidth"/> and grows to its "Text" caption (a long French word keeps its padding);
+    /// when the row would not hold them, they share it equally and their captions wrap.
+    /// </summary>
+    public static void LayOutButtonRow(IReadOnlyList<GameObject> buttons, float left, float top, float rowWidth, float minWidth, float gap)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        if (buttons.Count == 0)
+            return;
+        float gaps = (buttons.Count - 1) * gap;
+        var widths = buttons.Select(b => MathF.Max(minWidth, MathF.Ceiling(CaptionOf(b)?.PreferredWidth ?? 0) + 2 * ButtonPadding)).ToList();
+        if (widths.Sum() + gaps > rowWidth)
+            widths = Shared(widths, rowWidth - gaps);
+        float x = left + (rowWidth - widths.Sum() - gaps) / 2;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i].Transform;
+            button.AnchorMin = button.AnchorMax = new Vector2(0, 1);
+            button.Pivot = new Vector2(0, 1);
+            button.AnchoredPosition = new Vector2(x, -top);
+            button.SizeDelta = new Vector2(widths[i], button.SizeDelta.Y);
+            if (CaptionOf(buttons[i]) is { } caption)
+            {
+                caption.Transform.AnchoredPosition = new Vector2(CaptionInset, caption.Transform.AnchoredPosition.Y);
+                caption.Transform.SizeDelta = new Vector2(widths[i] - 2 * CaptionInset, caption.Transform.SizeDelta.Y);
+            }
+            x += widths[i] + gap;
+        }
+    }
+
+    // Short captions keep what they need; the longer ones share the rest equally.
+    private static List<float> Shared(List<float> needs, float room)
+    {
+        var widths = new List<float>(needs);
+        int left = needs.Count;
+        foreach (int i in Enumerable.Range(0, needs.Count).OrderBy(i => needs[i]))
+        {
+            widths[i] = MathF.Min(needs[i], room / left);
+            room -= widths[i];
+            left--;
+        }
+        return widths;
+    }
+
+    private const float ButtonPadding = 40;
+    private const float CaptionInset = 16;
+
+    private static Text? CaptionOf(GameObject button) => button.Find("Text")?.GetComponent<Text>();
+
     /// <summary>A full-screen transparent or veiled image that swallows taps meant for what lies below.</summary>
     public static GameObject Blocker(GameObject parent, string name, Color color)
     {

@@ -209,20 +209,14 @@ public sealed class CommonCanvasCtr : Component, ICommonPopup
 
     private void LayoutButtons(int count)
     {
-        const float width = 230, gap = 24, top = 380;
-        float popupWidth = Obj_Popup!.Transform.SizeDelta.X;
-        float rowWidth = count * width + (count - 1) * gap;
-        float x = (popupWidth - rowWidth) / 2;
-        int placed = 0;
-        for (int i = 2; i < Obj_Popup.ChildCount && placed < count; i++)
+        const float width = 230, gap = 24, top = 380, margin = 20;
+        var buttons = new List<GameObject>();
+        for (int i = 2; i < Obj_Popup!.ChildCount && buttons.Count < count; i++)
         {
             var node = Obj_Popup.GetChild(i);
-            if (node.IsDestroyPending)
-                continue;
-            node.Transform.AnchoredPosition = new Vector2(x + placed * (width + gap), -top);
-            node.Transform.SizeDelta = new Vector2(width, node.Transform.SizeDelta.Y);
-            node.GetChild(0).Transform.SizeDelta = new Vector2(width, node.GetChild(0).Transform.SizeDelta.Y);
-            placed++;
+            if (!node.IsDestroyPending)
+                buttons.Add(node);
         }
+        AppTheme.LayOutButtonRow(buttons, margin, top, Obj_Popup.Transform.SizeDelta.X - 2 * margin, width, gap);
     }
 }

@@ -41,8 +41,6 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
 
     public const float ButtonWidth = 250;
     public const float ButtonGap = 28;
-    public const float ButtonPadding = 40;
-    private const float CaptionInset = 16;
 
     void IMessagePopup.ActivePopup(MessagePopupType type, string title, string descri, string btn, string btn2) =>
         ActivePopup((MessageType)type, title, descri, btn, btn2);
@@ -163,9 +161,7 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
             text.Value = caption;
     }
 
-    // The row is centred whatever the number of buttons, counting only those not on their way out. Each button is at
-    // least ButtonWidth and grows to its caption ("Aller sur la boutique"); when the row would not fit, the buttons
-    // share it equally and their captions wrap.
+    // The row is centred whatever the number of buttons, counting only those not on their way out.
     private void LayoutButtons()
     {
         var buttons = new List<GameObject>();
@@ -175,27 +171,6 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
             if (!child.IsDestroyPending && !child.IsDestroyed)
                 buttons.Add(child);
         }
-        float rowWidth = BtnsTrans.Transform.SizeDelta.X;
-        float room = rowWidth - Math.Max(0, buttons.Count - 1) * ButtonGap;
-        var widths = buttons.Select(b => MathF.Max(ButtonWidth, MathF.Ceiling(CaptionWidth(b)) + 2 * ButtonPadding)).ToList();
-        if (widths.Sum() > room)
-            widths = [.. widths.Select(_ => room / buttons.Count)];
-        float x = (rowWidth - widths.Sum() - Math.Max(0, buttons.Count - 1) * ButtonGap) / 2;
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var button = buttons[i];
-            button.Transform.AnchorMin = button.Transform.AnchorMax = new Vector2(0, 1);
-            button.Transform.Pivot = new Vector2(0, 1);
-            button.Transform.AnchoredPosition = new Vector2(x, 0);
-            button.Transform.SizeDelta = new Vector2(widths[i], button.Transform.SizeDelta.Y);
-            if (button.Find("Text") is { } caption)
-            {
-                caption.Transform.AnchoredPosition = new Vector2(CaptionInset, caption.Transform.AnchoredPosition.Y);
-                caption.Transform.SizeDelta = new Vector2(widths[i] - 2 * CaptionInset, caption.Transform.SizeDelta.Y);
-            }
-            x += widths[i] + ButtonGap;
-        }
+        AppTheme.LayOutButtonRow(buttons, 0, 0, BtnsTrans.Transform.SizeDelta.X, ButtonWidth, ButtonGap);
     }
-
-    private static float CaptionWidth(GameObject button) => button.Find("Text")?.GetComponent<Text>()?.PreferredWidth ?? 0;
 }

@@ -172,4 +172,21 @@ public sealed class PopupTests : IDisposable
                 Assert.True(caption.Transform.SizeDelta.X >= caption.PreferredWidth, $"{caption.Value} is clipped");
         }
     }
+
+    [Fact]
+    public void CommonPopupButtonsWithLongCaptionsStayApartAndInsideTheWindow()
+    {
+        _stage.Common.OpenPopup_Normal("Titre", "Texte", ["Utiliser un ticket de lecture maintenant", "Plus tard"], [() => { }, () => { }]);
+        _stage.Host.Step();
+
+        var popup = _stage.Host.Get("Canvas/CommonCanvas/Popup");
+        var first = popup.Find("Button")!.Transform;
+        var second = popup.Find("Button1")!.Transform;
+        Assert.True(first.AnchoredPosition.X >= 0);
+        Assert.True(first.AnchoredPosition.X + first.SizeDelta.X < second.AnchoredPosition.X);
+        Assert.True(second.AnchoredPosition.X + second.SizeDelta.X <= popup.Transform.SizeDelta.X);
+        var caption = popup.Find("Button1/Text")!.GetComponent<Zorva.Engine.UI.Text>()!;
+        Assert.True(caption.Transform.SizeDelta.X >= caption.PreferredWidth, "the shorter caption is clipped");
+        Assert.True(first.SizeDelta.X > second.SizeDelta.X, "the longer caption did not get the room the shorter one left");
+    }
 }
