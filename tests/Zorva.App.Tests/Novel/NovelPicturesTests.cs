@@ -47,6 +47,9 @@ public sealed class NovelPicturesTests : IDisposable
         _stage.Advance();
         Assert.Null(bg.Texture);
         Assert.Equal(Color.Black, bg.Color);
+        // An empty picture slot draws nothing; the page's first drawing must still cover what lies below it.
+        string firstOfPage = _stage.Host.Engine.BuildDrawList().Dump().Split('\n').First(l => l.Contains("/NovelPage", StringComparison.Ordinal));
+        Assert.True(firstOfPage.StartsWith("Shape ", StringComparison.Ordinal) && firstOfPage.EndsWith("[0,0 750x1334] #000000FF", StringComparison.Ordinal), firstOfPage);
         _stage.Advance();
         Assert.True(first.IsReleased);
         Assert.Equal(("Missing", 750, 1334), (bg.Texture!.Name, bg.Texture.Width, bg.Texture.Height));
