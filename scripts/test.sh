@@ -18,16 +18,25 @@ if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   fi
 fi
 
-# A display for the window tests and an audio server with a null sink for the sound tests.
+# Debian keeps the PostgreSQL server programs off PATH; the database tests start a cluster of their own.
+if ! command -v initdb >/dev/null 2>&1; then
+  for dir in /usr/lib/postgresql/*/bin; do [ -x "$dir/initdb" ] && PATH="$dir:$PATH"; done
+  export PATH
+fi
+
+# A display for the window tests and an audio server with a null sink for the sound tests, both
+# stopped again when the run ends.
+started=()
+own_pulse=
+trap '[ ${#started[@]} -gt 0 ] && kill "${started[@]}" 2>/dev/null; [ -n "$own_pulse" ] && pulseaudio --kill 2>/dev/null' EXIT
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   export DISPLAY=:$((90 + RANDOM % 100))
   Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null' EXIT
+  started+=($!)
   sleep 1
 fi
 if command -v pulseaudio >/dev/null 2>&1 && ! pactl info >/dev/null 2>&1; then
-  pulseaudio --start --exit-idle-time=-1 --system=false >/dev/null 2>&1 || true
+  pulseaudio --start --exit-idle-time=-1 --system=false >/dev/null 2>&1 && own_pulse=1
   pactl load-module module-null-sink sink_name=zorva_null >/dev/null 2>&1 || true
   pactl set-default-sink zorva_null >/dev/null 2>&1 || true
 fi
