@@ -1,3 +1,5 @@
+using Zorva.App.Frame;
+
 namespace Zorva.App.Api;
 
 /// <summary>The message popup at "Canvas/MessageCanvas", as the request engine and the error capture use it.</summary>
@@ -10,5 +12,5 @@ public interface IMessagePopup
     string Error_stackTrace { get; set; }
 
     /// <summary>Shows the popup of <paramref name="type"/>; <paramref name="btn2"/> is used by the two-button kinds only.</summary>
-    void ActivePopup(MessagePopupType type, string title, string descri, string btn, string btn2);
+    void ActivePopup(MessageCanvasCtr.MessageType type, string title, string descri, string btn, string btn2);
 }

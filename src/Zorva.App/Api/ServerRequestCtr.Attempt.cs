@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Net;
@@ -82,7 +83,7 @@ public sealed partial class ServerRequestCtr
         Host.Log.Info($"Server TIME OUT\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
         TrackingEvents.Post(Host, "Trackings_firstOpen", "front_time_out", new WebForm().Add("detail", detail.ToJson()));
         bool login = GameData.IsLogin;
-        ShowMessage(MessagePopupType.ServerError,
+        ShowMessage(MessageCanvasCtr.MessageType.ServerError,
             login ? GameData.UI_Label("connection_error") : LocalWord("connection_error"),
             login ? GameData.UI_Label("connection_time_out") : LocalWord("connection_time_out"),
             login ? GameData.UI_Label("home_button_common") : LocalWord("home_button_common"));
@@ -119,7 +120,7 @@ public sealed partial class ServerRequestCtr
         ShowOverlayElement(ConnectingType.Connecting, false);
         if (OrvaneManager.CurrentDebugMode)
         {
-            ShowMessage(MessagePopupType.ServerError, "ERROR CODE : " + request.ResponseCode, request.Error, Word("home_button_common"));
+            ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode, request.Error, Word("home_button_common"));
             End();
         }
         else if (!GameData.IsLogin)
@@ -130,7 +131,7 @@ public sealed partial class ServerRequestCtr
         }
         else
         {
-            ShowMessage(MessagePopupType.ServerError, GameData.UI_Label("connection_error"),
+            ShowMessage(MessageCanvasCtr.MessageType.ServerError, GameData.UI_Label("connection_error"),
                 GameData.UI_Label("game_error_description"), GameData.UI_Label("home_button_common"));
             End();
         }
@@ -139,7 +140,7 @@ public sealed partial class ServerRequestCtr
     private void OnHttpError(WebRequest request)
     {
         Host.Log.Info($"HTTPS ERROR : {request.ResponseCode}\n{request.Error}\nURL : {LoggedUrl}");
-        ShowMessage(MessagePopupType.ServerError, "ERROR CODE : " + request.ResponseCode,
+        ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,
             OrvaneManager.CurrentDebugMode ? request.Error : Word("game_error_description"), Word("home_button_common"));
         End();
     }
@@ -200,7 +201,7 @@ public sealed partial class ServerRequestCtr
         if (meta.HasKey("isMaintenance"))
         {
             var (title, text) = MaintenanceTexts.For(DeviceLanguage.Name(Host.Application));
-            ShowMessage(MessagePopupType.Maintenance, title, text, "OK");
+            ShowMessage(MessageCanvasCtr.MessageType.Maintenance, title, text, "OK");
             End();
             return;
         }

@@ -16,7 +16,7 @@ public sealed partial class ServerRequestCtr
         return GameData.UI_Local_Label(key);
     }
 
-    private void ShowMessage(MessagePopupType type, string title, string descri, string btn, string btn2 = "")
+    private void ShowMessage(MessageCanvasCtr.MessageType type, string title, string descri, string btn, string btn2 = "")
     {
         FindCanvases(Host);
         if (Message_Ctr is null)
@@ -28,7 +28,7 @@ public sealed partial class ServerRequestCtr
     }
 
     private void ShowErrorPopup() =>
-        ShowMessage(MessagePopupType.Error, Word("connection_error"), Word("game_error_description"),
+        ShowMessage(MessageCanvasCtr.MessageType.Error, Word("connection_error"), Word("game_error_description"),
             Word("exit_button_common"), Word("support_contact"));
 
     // Before the login a lost connection is offered again rather than ending the session start.

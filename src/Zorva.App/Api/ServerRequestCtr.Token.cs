@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Net;
@@ -27,7 +28,7 @@ public sealed partial class ServerRequestCtr
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "Error Message : {0}\nResponse Code : {1}\nCall Back URL : {2}\nCall Back Json : {3}\n",
                 request.Error, request.ResponseCode, shownUrl, LogMask.Body(request.Text, LoggedBodyLength)));
-            ShowMessage(MessagePopupType.ServerError, "ERROR CODE : " + request.ResponseCode,
+            ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,
                 OrvaneManager.CurrentDebugMode ? DebugErrorText(request) : Word("game_error_description"),
                 Word("home_button_common"));
             End();

@@ -42,8 +42,8 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
     public const float ButtonWidth = 250;
     public const float ButtonGap = 28;
 
-    void IMessagePopup.ActivePopup(MessagePopupType type, string title, string descri, string btn, string btn2) =>
-        ActivePopup((MessageType)type, title, descri, btn, btn2);
+    void IMessagePopup.ActivePopup(MessageType type, string title, string descri, string btn, string btn2) =>
+        ActivePopup(type, title, descri, btn, btn2);
 
     public void ActivePopup(MessageType type, string title, string descri, string btn, string btn2 = "")
     {

@@ -1,4 +1,5 @@
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 
 namespace Zorva.App.Tests.Api;
@@ -6,7 +7,7 @@ namespace Zorva.App.Tests.Api;
 /// <summary>Message, common and connecting canvases that record what they were asked to show.</summary>
 public sealed class RecordingCanvases : Component, IMessagePopup, ICommonPopup, IConnectingOverlay
 {
-    public List<(MessagePopupType Type, string Title, string Descri, string Btn, string Btn2)> Messages { get; } = [];
+    public List<(MessageCanvasCtr.MessageType Type, string Title, string Descri, string Btn, string Btn2)> Messages { get; } = [];
 
     public List<(string Title, string Descri, string[] Buttons, Action[] Callbacks)> Commons { get; } = [];
 
@@ -18,7 +19,7 @@ public sealed class RecordingCanvases : Component, IMessagePopup, ICommonPopup, 
 
     public string Error_stackTrace { get; set; } = "";
 
-    public void ActivePopup(MessagePopupType type, string title, string descri, string btn, string btn2) =>
+    public void ActivePopup(MessageCanvasCtr.MessageType type, string title, string descri, string btn, string btn2) =>
         Messages.Add((type, title, descri, btn, btn2));
 
     public void OpenPopup_Normal(string title, string descri, string[] button, Action[] callback) =>

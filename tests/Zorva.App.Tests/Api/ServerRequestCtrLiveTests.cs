@@ -1,10 +1,11 @@
 using System.Text.RegularExpressions;
+using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Net;
 using static Zorva.App.Api.ServerRequestCtr;
-using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 
 namespace Zorva.App.Tests.Api;
 
@@ -69,7 +70,7 @@ public sealed partial class ServerRequestCtrLiveTests(LiveServer live) : IClassF
         }
 
         var popup = stage.Message.Messages[0];
-        Assert.Equal((MessagePopupType.Maintenance, "Maintenance en cours", "OK"), (popup.Type, popup.Title, popup.Btn));
+        Assert.Equal((MessageCanvasCtr.MessageType.Maintenance, "Maintenance en cours", "OK"), (popup.Type, popup.Title, popup.Btn));
         Assert.Empty(stage.Answers);
     }
 

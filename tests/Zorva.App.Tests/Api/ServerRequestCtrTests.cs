@@ -1,8 +1,9 @@
+using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Net;
 using static Zorva.App.Api.ServerRequestCtr;
-using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 
 namespace Zorva.App.Tests.Api;
 
@@ -80,7 +81,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
         _stage.Host.Step();
 
-        Assert.Equal((MessagePopupType.ServerError, "Oops", "Try later", "Home!", ""), _stage.Message.Messages[0]);
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "Oops", "Try later", "Home!", ""), _stage.Message.Messages[0]);
         Assert.Empty(_stage.Common.Commons);
         Assert.Empty(_stage.Answers);
         Assert.True(request.GameObject.IsDestroyed);
@@ -105,7 +106,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         _stage.Host.Advance(TimeSpan.FromSeconds(1));
 
         var popup = Assert.Single(_stage.Message.Messages);
-        Assert.Equal((MessagePopupType.ServerError, "Connection error", "Home"), (popup.Type, popup.Title, popup.Btn));
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "Connection error", "Home"), (popup.Type, popup.Title, popup.Btn));
         Assert.Contains("took too long", popup.Descri, StringComparison.Ordinal);
         Assert.False(_stage.Connecting.Overlay["Content"]);
         Assert.False(_stage.Connecting.Overlay["Createing"]);
@@ -149,16 +150,16 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         else
         {
             Assert.Empty(_stage.Answers);
-            Assert.Equal(MessagePopupType.Error, Assert.Single(_stage.Message.Messages).Type);
+            Assert.Equal(MessageCanvasCtr.MessageType.Error, Assert.Single(_stage.Message.Messages).Type);
             Assert.Equal(("Close app", "Contact us"), (_stage.Message.Messages[0].Btn, _stage.Message.Messages[0].Btn2));
         }
     }
 
     [Theory]
-    [InlineData(500, false, MessagePopupType.ServerError, "ERROR CODE : 500")]
-    [InlineData(404, true, MessagePopupType.ServerError, "ERROR CODE : 404")]
-    [InlineData(204, false, MessagePopupType.Error, "Connection error")]
-    public async Task FailingStatusesShowTheirPopup(int status, bool debug, MessagePopupType type, string title)
+    [InlineData(500, false, MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : 500")]
+    [InlineData(404, true, MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : 404")]
+    [InlineData(204, false, MessageCanvasCtr.MessageType.Error, "Connection error")]
+    public async Task FailingStatusesShowTheirPopup(int status, bool debug, MessageCanvasCtr.MessageType type, string title)
     {
         OrvaneManager.CurrentDebugMode = debug;
         _server.Json("""{"error":{"message":"no"}}""", status);
@@ -184,7 +185,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the popup");
         await _stage.PumpFor(10);
 
-        Assert.Equal(MessagePopupType.Error, _stage.Message.Messages[0].Type);
+        Assert.Equal(MessageCanvasCtr.MessageType.Error, _stage.Message.Messages[0].Type);
         Assert.Single(_server.Seen);
         Assert.False(request.GameObject.IsDestroyed);
     }
@@ -199,7 +200,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
 
         var popup = _stage.Message.Messages[0];
-        Assert.Equal((MessagePopupType.ServerError, "ERROR CODE : 0"), (popup.Type, popup.Title));
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : 0"), (popup.Type, popup.Title));
         Assert.NotEqual("", popup.Descri);
         Assert.Equal(4, _server.Seen.Count);
         Assert.Empty(_stage.Common.Commons);
@@ -216,7 +217,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
 
         var popup = _stage.Message.Messages[0];
-        Assert.Equal((MessagePopupType.ServerError, "ERROR CODE : 401", "HTTP/1.1 401 Unauthorized\n\nunknown device"),
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : 401", "HTTP/1.1 401 Unauthorized\n\nunknown device"),
             (popup.Type, popup.Title, popup.Descri));
         var renewal = _server.Seen[1];
         Assert.Equal(("POST", "/v1.1/users/self/token", "Bearer env-key app-token"), (renewal.Method, renewal.Path, renewal.Authorization));
@@ -237,7 +238,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
 
         Assert.Equal(3, _server.Seen.Count);
         Assert.Equal("Bearer env-key fresh", _server.Seen[2].Authorization);
-        Assert.Equal(MessagePopupType.Error, _stage.Message.Messages[0].Type);
+        Assert.Equal(MessageCanvasCtr.MessageType.Error, _stage.Message.Messages[0].Type);
         Assert.Empty(_stage.Answers);
         Assert.Null(GameData.Access_Token);
     }
@@ -252,7 +253,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the error popup");
         _stage.Host.Step();
 
-        Assert.Equal(MessagePopupType.Error, _stage.Message.Messages[0].Type);
+        Assert.Equal(MessageCanvasCtr.MessageType.Error, _stage.Message.Messages[0].Type);
         Assert.Equal(2, _server.Seen.Count);
         Assert.True(request.GameObject.IsDestroyed);
         Assert.False(_stage.Connecting.Overlay["Content"]);
@@ -287,7 +288,7 @@ public sealed class ServerRequestCtrTests : IAsyncLifetime
         await _stage.PumpUntil(() => _stage.Message.Messages.Count == 1, "the popup");
 
         var popup = _stage.Message.Messages[0];
-        Assert.Equal((MessagePopupType.Maintenance, title, "OK"), (popup.Type, popup.Title, popup.Btn));
+        Assert.Equal((MessageCanvasCtr.MessageType.Maintenance, title, "OK"), (popup.Type, popup.Title, popup.Btn));
         Assert.Equal(MaintenanceTexts.For(DeviceLanguage.Name(_stage.Host.Engine.Application)).Text, popup.Descri);
         Assert.Empty(_stage.Answers);
     }

@@ -1,4 +1,5 @@
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.App.Frame.ErrorCapture;
 using Zorva.App.State;
 using Zorva.App.Tests.Api;
@@ -48,7 +49,7 @@ public sealed class ExceptionCtrTests : IAsyncLifetime
         Assert.Equal("user-7", detail["user_id"].AsString());
         Assert.Equal("  < log2 >    < log3 >    < log4 >    < log5 >    < before the fault >  ", detail["normal_logs"].AsString());
         var popup = Assert.Single(_stage.Message.Messages);
-        Assert.Equal((MessagePopupType.Error, "Something went wrong", "Something went wrong.\nPlease restart the app.", "Close app", "Contact us"), popup);
+        Assert.Equal((MessageCanvasCtr.MessageType.Error, "Something went wrong", "Something went wrong.\nPlease restart the app.", "Close app", "Contact us"), popup);
         Assert.Equal("", _stage.Message.Error_condition);
     }
 

@@ -70,7 +70,7 @@ public sealed class ExceptionCtr : Component
         {
             text = Word("game_error_description");
         }
-        Message.ActivePopup(MessagePopupType.Error, Word("game_error"), text, Word("exit_button_common"), Word("support_contact"));
+        Message.ActivePopup(MessageCanvasCtr.MessageType.Error, Word("game_error"), text, Word("exit_button_common"), Word("support_contact"));
     }
 
     // Errors before the login have no server words yet; the app's own labels stand in.
