@@ -11,7 +11,7 @@ namespace Zorva.App.Resources;
 /// The download popup's worker: fetches one picture or sound, stores a picture re-encoded in its folder and a
 /// sound in its in-memory table, and reports every file, stored or not, through its callback.
 /// </summary>
-public sealed class ResourceRequestCtr : Component
+public sealed class ResourceRequestCtr : PictureDownloadCtr
 {
     public enum ResourceType
     {
@@ -41,18 +41,9 @@ public sealed class ResourceRequestCtr : Component
     public string URL = "";
     public string NAME = "";
 
-    public string BackGround_Path = "";
-    public string Portrait_Path = "";
-    public string Album_Path = "";
-    public string Banner_Path = "";
-    public string Book_Path = "";
-    public string BookChoice_Path = "";
-    public string CharacterChoice_Path = "";
     public string BGM_Path = "";
     public string SE_Path = "";
     public string Voice_Path = "";
-
-    private WebRequest? _request;
 
     /// <summary>Whether a kind is stored as a picture file (the sound kinds live in memory).</summary>
     public static bool IsImage(ResourceType type) => type < ResourceType.Bgm || type > ResourceType.Voice;
@@ -69,20 +60,12 @@ public sealed class ResourceRequestCtr : Component
 
     protected override void Awake()
     {
+        base.Awake();
         string data = Host.Application.DataPath;
-        BackGround_Path = ResourceFolders.PathOf(data, ResourceType.BackGround);
-        Portrait_Path = ResourceFolders.PathOf(data, ResourceType.Portrait);
-        Album_Path = ResourceFolders.PathOf(data, ResourceType.Album);
-        Banner_Path = ResourceFolders.PathOf(data, ResourceType.Banner);
-        Book_Path = ResourceFolders.PathOf(data, ResourceType.Book);
-        BookChoice_Path = ResourceFolders.PathOf(data, ResourceType.Chapter);
-        CharacterChoice_Path = ResourceFolders.PathOf(data, ResourceType.CharacterChoice);
         BGM_Path = ResourceFolders.PathOf(data, ResourceType.Bgm);
         SE_Path = ResourceFolders.PathOf(data, ResourceType.Se);
         Voice_Path = ResourceFolders.PathOf(data, ResourceType.Voice);
     }
-
-    protected override void OnDestroy() => DropRequest();
 
     public void SetResouceRequest(ResourceType type, string url, string name, Action callback)
     {
@@ -101,60 +84,23 @@ public sealed class ResourceRequestCtr : Component
         }
     }
 
-    private string FolderOf(ResourceType type) => type switch
-    {
-        ResourceType.BackGround => BackGround_Path,
-        ResourceType.Portrait => Portrait_Path,
-        ResourceType.Album or ResourceType.Album_Discri => Album_Path,
-        ResourceType.Banner => Banner_Path,
-        ResourceType.Book => Book_Path,
-        ResourceType.Chapter => BookChoice_Path,
-        ResourceType.CharacterChoice => CharacterChoice_Path,
-        _ => "",
-    };
-
-    private IEnumerator<Wait> ImageDownload()
-    {
-        if (!ResourceFolders.IsSafeName(NAME))
-        {
-            // The name would leave its folder or cannot be a file name: nothing is fetched or written, the step still ends.
-            Host.Log.Warning($"保存できないリソース名です : \"{NAME}\" ({Resource_Type})");
-            yield return Wait.NextFrame;
-            Finish();
-            yield break;
-        }
-        _request = Host.Web.Get(URL);
-        _request.BodyHandler = WebBodyHandler.Texture;
-        yield return Wait.For(_request.Send().Completion);
-        var request = _request;
-        Texture? texture = null;
-        if (IsFailure(request))
-            LogServerError(request);
-        else if (request.ResponseCode is 200 or 0)
-            texture = request.Texture;
-        if (texture is not null)
-        {
-            StoredImageWriter.Write(Host, FolderOf(Resource_Type) + NAME, texture, StoredAsJpeg(Resource_Type));
-            texture.Destroy();
-        }
-        DropRequest();
-        Finish();
-    }
+    private IEnumerator<Wait> ImageDownload() =>
+        FetchPicture(URL, NAME, PictureFolderOf(Resource_Type) ?? "", StoredAsJpeg(Resource_Type), Resource_Type.ToString(),
+            acceptNoStatus: true, _ => Finish());
 
     private IEnumerator<Wait> SoundDownload()
     {
-        _request = Host.Web.Get(URL);
-        _request.BodyHandler = WebBodyHandler.AudioClip;
-        _request.AudioFormat = audioType switch
+        var request = BeginRequest(URL);
+        request.BodyHandler = WebBodyHandler.AudioClip;
+        request.AudioFormat = audioType switch
         {
             Audio_Type.wav => AudioFormat.Wav,
             Audio_Type.ogg => AudioFormat.OggVorbis,
             _ => AudioFormat.Mpeg,
         };
-        yield return Wait.For(_request.Send().Completion);
-        var request = _request;
+        yield return Wait.For(request.Send().Completion);
         if (IsFailure(request))
-            LogServerError(request);
+            LogServerError(Host, request, Resource_Type.ToString());
         else if (request.ResponseCode is 200 or 0 && request.AudioClip is { } clip && TableOf(Resource_Type) is { } table && table.TryAdd(NAME, clip))
             Host.Assets.Retain(clip); // held by the table until the next check, whatever plays or stops it meanwhile
         DropRequest();
@@ -174,14 +120,6 @@ public sealed class ResourceRequestCtr : Component
     internal static void LogServerError(Zorva.Engine.EngineHost host, WebRequest request, string kind) =>
         host.Log.Warning(string.Format("Server ERROR\nError Message : {0}\nResponse Code : {1}\nCall Back Type : {2}\nCall Back URL : {3}\n",
             request.Error, request.ResponseCode, kind, request.Url));
-
-    private void LogServerError(WebRequest request) => LogServerError(Host, request, Resource_Type.ToString());
-
-    private void DropRequest()
-    {
-        _request?.Dispose();
-        _request = null;
-    }
 
     private void Finish()
     {

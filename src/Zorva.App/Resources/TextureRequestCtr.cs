@@ -1,5 +1,3 @@
-using Zorva.Engine.Media;
-using Zorva.Engine.Net;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 
@@ -9,7 +7,7 @@ namespace Zorva.App.Resources;
 /// A throw-away picture worker: fetches one picture into the store, reports its kind and the path written
 /// ("" when nothing was), advances an attached progress panel, and destroys its own object.
 /// </summary>
-public sealed class TextureRequestCtr : Component
+public sealed class TextureRequestCtr : PictureDownloadCtr
 {
     public enum TextureType
     {
@@ -30,15 +28,6 @@ public sealed class TextureRequestCtr : Component
     public string NAME = "";
     public bool Popup_flg;
 
-    public string BackGround_Path = "";
-    public string Portrait_Path = "";
-    public string Album_Path = "";
-    public string Banner_Path = "";
-    public string Book_Path = "";
-    public string BookChoice_Path = "";
-    public string CharacterChoice_Path = "";
-
-    private WebRequest? _request;
     private bool _done;
 
     /// <summary>Creates a worker on a new object under <paramref name="parent"/>, hooks <paramref name="callback"/> and starts it.</summary>
@@ -58,24 +47,6 @@ public sealed class TextureRequestCtr : Component
     /// <summary>The folder kind of a picture kind: the same numbers, the same folders.</summary>
     public static ResourceRequestCtr.ResourceType ResourceTypeOf(TextureType type) => (ResourceRequestCtr.ResourceType)(int)type;
 
-    protected override void Awake()
-    {
-        string data = Host.Application.DataPath;
-        BackGround_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.BackGround);
-        Portrait_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Portrait);
-        Album_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Album);
-        Banner_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Banner);
-        Book_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Book);
-        BookChoice_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Chapter);
-        CharacterChoice_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.CharacterChoice);
-    }
-
-    protected override void OnDestroy()
-    {
-        _request?.Dispose();
-        _request = null;
-    }
-
     public void SetTextureRequest(TextureType type, string url, string name, bool popup)
     {
         Type = type;
@@ -85,47 +56,9 @@ public sealed class TextureRequestCtr : Component
         StartRoutine(Download());
     }
 
-    private string FolderOf(TextureType type) => type switch
-    {
-        TextureType.BackGround => BackGround_Path,
-        TextureType.Portrait => Portrait_Path,
-        TextureType.Album or TextureType.Album_Discri => Album_Path,
-        TextureType.Banner => Banner_Path,
-        TextureType.Book => Book_Path,
-        TextureType.BookChoice => BookChoice_Path,
-        _ => CharacterChoice_Path,
-    };
-
-    private IEnumerator<Wait> Download()
-    {
-        string written = "";
-        if (!ResourceFolders.IsSafeName(NAME))
-        {
-            Host.Log.Warning($"保存できないリソース名です : \"{NAME}\" ({Type})");
-            yield return Wait.NextFrame;
-        }
-        else
-        {
-            _request = Host.Web.Get(URL);
-            _request.BodyHandler = WebBodyHandler.Texture;
-            yield return Wait.For(_request.Send().Completion);
-            Texture? texture = null;
-            if (ResourceRequestCtr.IsFailure(_request))
-                ResourceRequestCtr.LogServerError(Host, _request, Type.ToString());
-            else if (_request.ResponseCode == 200)
-                texture = _request.Texture;
-            if (texture is not null)
-            {
-                string path = FolderOf(Type) + NAME;
-                if (StoredImageWriter.Write(Host, path, texture, ResourceRequestCtr.StoredAsJpeg(ResourceTypeOf(Type))))
-                    written = path;
-                texture.Destroy();
-            }
-            _request.Dispose();
-            _request = null;
-        }
-        Complete(written);
-    }
+    private IEnumerator<Wait> Download() =>
+        FetchPicture(URL, NAME, PictureFolderOf(ResourceTypeOf(Type)) ?? CharacterChoice_Path,
+            ResourceRequestCtr.StoredAsJpeg(ResourceTypeOf(Type)), Type.ToString(), acceptNoStatus: false, Complete);
 
     private void Complete(string path)
     {

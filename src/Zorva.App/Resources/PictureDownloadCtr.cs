@@ -1,0 +1,100 @@
+using Zorva.Engine.Media;
+using Zorva.Engine.Net;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Scene;
+
+namespace Zorva.App.Resources;
+
+/// <summary>
+/// What the download workers share: the store folder of each picture kind, and fetching one picture, re-encoding
+/// it and writing it under its name in that folder.
+/// </summary>
+public abstract class PictureDownloadCtr : Component
+{
+    public string BackGround_Path = "";
+    public string Portrait_Path = "";
+    public string Album_Path = "";
+    public string Banner_Path = "";
+    public string Book_Path = "";
+    public string BookChoice_Path = "";
+    public string CharacterChoice_Path = "";
+
+    private WebRequest? _request;
+
+    protected override void Awake()
+    {
+        string data = Host.Application.DataPath;
+        BackGround_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.BackGround);
+        Portrait_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Portrait);
+        Album_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Album);
+        Banner_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Banner);
+        Book_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Book);
+        BookChoice_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.Chapter);
+        CharacterChoice_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.CharacterChoice);
+    }
+
+    protected override void OnDestroy() => DropRequest();
+
+    /// <summary>The folder (with its trailing slash) of a picture kind; null for the sound kinds.</summary>
+    protected string? PictureFolderOf(ResourceRequestCtr.ResourceType type) => type switch
+    {
+        ResourceRequestCtr.ResourceType.BackGround => BackGround_Path,
+        ResourceRequestCtr.ResourceType.Portrait => Portrait_Path,
+        ResourceRequestCtr.ResourceType.Album or ResourceRequestCtr.ResourceType.Album_Discri => Album_Path,
+        ResourceRequestCtr.ResourceType.Banner => Banner_Path,
+        ResourceRequestCtr.ResourceType.Book => Book_Path,
+        ResourceRequestCtr.ResourceType.Chapter => BookChoice_Path,
+        ResourceRequestCtr.ResourceType.CharacterChoice => CharacterChoice_Path,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Fetches <paramref name="url"/> and writes the picture as <paramref name="folder"/> + <paramref name="name"/>,
+    /// then hands <paramref name="done"/> the path written, or "" when nothing was (a name that cannot be a file
+    /// name, a failed fetch, an answer without a picture, a write that failed).
+    /// </summary>
+    protected IEnumerator<Wait> FetchPicture(string url, string name, string folder, bool jpeg, string kind,
+        bool acceptNoStatus, Action<string> done)
+    {
+        string written = "";
+        if (!ResourceFolders.IsSafeName(name))
+        {
+            // The name would leave its folder or cannot be a file name: nothing is fetched or written, the step still ends.
+            Host.Log.Warning($"保存できないリソース名です : \"{name}\" ({kind})");
+            yield return Wait.NextFrame;
+            done(written);
+            yield break;
+        }
+        _request = Host.Web.Get(url);
+        _request.BodyHandler = WebBodyHandler.Texture;
+        yield return Wait.For(_request.Send().Completion);
+        var request = _request;
+        Texture? texture = null;
+        if (ResourceRequestCtr.IsFailure(request))
+            ResourceRequestCtr.LogServerError(Host, request, kind);
+        else if (request.ResponseCode == 200 || (acceptNoStatus && request.ResponseCode == 0))
+            texture = request.Texture;
+        if (texture is not null)
+        {
+            string path = folder + name;
+            if (StoredImageWriter.Write(Host, path, texture, jpeg))
+                written = path;
+            texture.Destroy();
+        }
+        DropRequest();
+        done(written);
+    }
+
+    /// <summary>Starts a sound fetch that <see cref="OnDestroy"/> disposes with the rest.</summary>
+    protected WebRequest BeginRequest(string url)
+    {
+        _request = Host.Web.Get(url);
+        return _request;
+    }
+
+    protected void DropRequest()
+    {
+        _request?.Dispose();
+        _request = null;
+    }
+}
