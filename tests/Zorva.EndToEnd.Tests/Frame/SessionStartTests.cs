@@ -6,21 +6,12 @@ using Zorva.Engine.Json;
 
 namespace Zorva.EndToEnd.Tests.Frame;
 
-public sealed class SessionStartTests : IAsyncLifetime, IDisposable
+public sealed class SessionStartTests : BackendRunStage
 {
-    private readonly TempFolder _data = new();
-    private BackendServer _backend = null!;
-
-    public async Task InitializeAsync() => _backend = await BackendServer.StartAsync();
-
-    public async Task DisposeAsync() => await _backend.DisposeAsync();
-
-    public void Dispose() => _data.Dispose();
-
     [Fact]
     public void FirstRunSignsUpSavesTheNewIdAndShowsTheHomePage()
     {
-        using var run = AppRun.Start(_backend, _data.Path);
+        using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
 
         Assert.True(run.HomeShown);
@@ -45,20 +36,20 @@ public sealed class SessionStartTests : IAsyncLifetime, IDisposable
     public void ASecondRunWithTheSavedFileAsksForATokenAndLogsInAsTheSameUser()
     {
         string firstId;
-        using (var first = AppRun.Start(_backend, _data.Path))
+        using (var first = AppRun.Start(Backend, Data.Path))
         {
             first.RunUntilSettled();
             firstId = GameData.User_ID!;
         }
 
-        using var second = AppRun.Start(_backend, _data.Path);
+        using var second = AppRun.Start(Backend, Data.Path);
         second.RunUntilSettled();
 
         Assert.True(second.HomeShown);
         Assert.Equal(firstId, GameData.User_ID);
-        Assert.Contains(second.Log, line => line.Contains("URL : " + _backend.Server.BaseUrl + "users/self/token", StringComparison.Ordinal));
-        Assert.DoesNotContain(second.Log, line => line.Contains("URL : " + _backend.Server.BaseUrl + "users\n", StringComparison.Ordinal)
-            || line.EndsWith("URL : " + _backend.Server.BaseUrl + "users", StringComparison.Ordinal));
+        Assert.Contains(second.Log, line => line.Contains("URL : " + Backend.Server.BaseUrl + "users/self/token", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Log, line => line.Contains("URL : " + Backend.Server.BaseUrl + "users\n", StringComparison.Ordinal)
+            || line.EndsWith("URL : " + Backend.Server.BaseUrl + "users", StringComparison.Ordinal));
         Assert.DoesNotContain(second.Log, line => line.Contains("users/self/trackings/first_open", StringComparison.Ordinal));
         Assert.Equal(firstId, JsonNode.Parse(File.ReadAllText(second.SaveFile))["dev_user_id"].AsString());
     }
@@ -66,11 +57,11 @@ public sealed class SessionStartTests : IAsyncLifetime, IDisposable
     [Fact]
     public void AStoredIdTheServerDoesNotKnowLeadsToANewSignUpThatReplacesIt()
     {
-        File.WriteAllText(Path.Combine(_data.Path, SaveDataManager.FileName),
+        File.WriteAllText(Path.Combine(Data.Path, SaveDataManager.FileName),
             "{\"rele_user_id\":\"\",\"dev_user_id\":\"nobody-here-42\",\"test_user_id\":\"\",\"sound_mute\":true,\"vibration\":false," +
             "\"user_lang\":\"fr\",\"bookchoice_read_prologue\":false,\"first_time\":false,\"NewsPopup_Before\":\"0\"}");
 
-        using var run = AppRun.Start(_backend, _data.Path);
+        using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
 
         Assert.True(run.HomeShown);
