@@ -126,8 +126,8 @@ public static partial class NovelPageTemplate
         return popup;
     }
 
-    // Opaque colours only: the page is drawn through an effects layer, where a translucent cover lets the text
-    // window below show through.
+    // Opaque colours: even a few per cent of the bright page behind this dark cover leaves the speech window's
+    // text legible under the backlog's own rows.
     private static GameObject BuildLog(NovelLogCtr log)
     {
         var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f) });
