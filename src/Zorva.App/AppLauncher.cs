@@ -52,7 +52,7 @@ public static class AppLauncher
         {
             using var headless = HeadlessHost.Start();
             headless.Engine.ConfigurePlatform(platform);
-            headless.Engine.Web.LockstepWait = TimeSpan.FromSeconds(10);
+            headless.BackgroundGrace = TimeSpan.FromSeconds(10);
             return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output));
         }
         using var engine = new EngineHost();

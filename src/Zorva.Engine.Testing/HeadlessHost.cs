@@ -42,9 +42,8 @@ public sealed partial class HeadlessHost : IDisposable
     /// <summary>Whether each frame first lets registered background work (web requests, decoding) finish in real time.</summary>
     /// <remarks>
     /// Virtual time stands still meanwhile, so a loopback server's answer arrives "at once" whatever the machine's
-    /// speed. Work still unfinished after <see cref="BackgroundGrace"/> of real time (or the engine's
-    /// <c>Web.LockstepWait</c>, when that is longer) is left to run on its own, so a server that never answers
-    /// meets the engine's own time-outs in virtual time.
+    /// speed. Work still unfinished after <see cref="BackgroundGrace"/> of real time is left to run on its own, so a
+    /// server that never answers meets the engine's own time-outs in virtual time.
     /// </remarks>
     public bool WaitsForBackgroundWork { get; set; } = true;
 
@@ -153,13 +152,12 @@ public sealed partial class HeadlessHost : IDisposable
 
     private void LetBackgroundWorkFinish()
     {
-        var grace = Engine.Web.LockstepWait > BackgroundGrace ? Engine.Web.LockstepWait : BackgroundGrace;
         foreach (var task in Engine.PendingBackgroundTasks())
         {
             if (_givenUp.Contains(task))
                 continue;
             // A wait handle rather than Task.Wait: nothing here may observe the task's exception.
-            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(grace))
+            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(BackgroundGrace))
                 _givenUp.Add(task);
         }
         _givenUp.RemoveWhere(t => t.IsCompleted);

@@ -28,14 +28,6 @@ public sealed class WebRequests
     /// <summary>How long the transport waits for a whole response (real time) before reporting a connection error.</summary>
     public TimeSpan TransportTimeout { get; }
 
-    /// <summary>The least real time a host that lets background work finish gives each running request to be answered.</summary>
-    /// <remarks>
-    /// Running requests count as the engine's background work (see <see cref="EngineHost.AddBackgroundWork"/>):
-    /// the headless host waits for them before it moves virtual time on, so a local server's answer costs one frame
-    /// instead of a race. This raises that wait for a slow local server; a desktop host never waits.
-    /// </remarks>
-    public TimeSpan LockstepWait { get; set; }
-
     /// <summary>The number of requests sent and not yet ended.</summary>
     public int InFlightCount => _inFlight.Count(r => !r.IsDone);
 

@@ -61,7 +61,7 @@ public sealed class AppRun : IDisposable
         {
             DataFolder = dataFolder, Locale = locale, AppVersion = appVersion, Reachability = Reachability.LocalNetwork,
         });
-        host.Engine.Web.LockstepWait = TimeSpan.FromSeconds(10);
+        host.BackgroundGrace = TimeSpan.FromSeconds(10);
         var run = new AppRun(host, dataFolder);
         AppScenes.Register(host.Engine);
         AppScenes.Start(host.Engine);
