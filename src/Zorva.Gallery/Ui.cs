@@ -28,10 +28,7 @@ internal static class Ui
         var node = new GameObject(name);
         foreach (var component in components)
             node.AddComponent(component);
-        node.Transform.AnchorMin = node.Transform.AnchorMax = new Vector2(0, 1);
-        node.Transform.Pivot = new Vector2(0, 1);
-        node.Transform.AnchoredPosition = new Vector2(x, -y);
-        node.Transform.SizeDelta = new Vector2(width, height);
+        node.Transform.PlaceFromTopLeft(x, y, width, height);
         parent.Children.Add(node);
         return node;
     }

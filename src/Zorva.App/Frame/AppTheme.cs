@@ -43,10 +43,7 @@ internal static class AppTheme
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)
     {
         var node = Detached(name, components);
-        node.Transform.AnchorMin = node.Transform.AnchorMax = new Vector2(0, 1);
-        node.Transform.Pivot = new Vector2(0, 1);
-        node.Transform.AnchoredPosition = new Vector2(x, -y);
-        node.Transform.SizeDelta = new Vector2(width, height);
+        node.Transform.PlaceFromTopLeft(x, y, width, height);
         parent.Children.Add(node);
         return node;
     }
@@ -121,10 +118,7 @@ internal static class AppTheme
         for (int i = 0; i < buttons.Count; i++)
         {
             var button = buttons[i].Transform;
-            button.AnchorMin = button.AnchorMax = new Vector2(0, 1);
-            button.Pivot = new Vector2(0, 1);
-            button.AnchoredPosition = new Vector2(x, -top);
-            button.SizeDelta = new Vector2(widths[i], button.SizeDelta.Y);
+            button.PlaceFromTopLeft(x, top, widths[i], button.SizeDelta.Y);
             if (CaptionOf(buttons[i]) is { } caption)
             {
                 caption.Transform.AnchoredPosition = new Vector2(CaptionInset, caption.Transform.AnchoredPosition.Y);

@@ -123,6 +123,15 @@ public sealed class RectTransform
     /// <summary>A world point in this rectangle's space (origin at the pivot); zero when the scale is zero.</summary>
     public Vector2 WorldToLocal(Vector2 world) => Inverse() ? Vector2.Transform(world, _worldToLocal) : Vector2.Zero;
 
+    /// <summary>Puts the rectangle at (x, y) from its parent's top-left corner, y down, with the given size; the pivot becomes that corner.</summary>
+    public void PlaceFromTopLeft(float x, float y, float width, float height)
+    {
+        _anchorMin = _anchorMax = _pivot = new Vector2(0, 1);
+        _anchoredPosition = new Vector2(x, -y);
+        _sizeDelta = new Vector2(width, height);
+        Invalidate();
+    }
+
     /// <summary>Stretches the rectangle over its parent with the given insets (left, bottom, right, top).</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
     {

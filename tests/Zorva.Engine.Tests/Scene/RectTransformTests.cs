@@ -14,6 +14,7 @@ public sealed class RectTransformTests
         { "stretched, corner pivot", t => { t.Pivot = Vector2.One; t.Stretch(10, 20, 30, 40); }, new Rect(10, 20, 710, 1274) },
         { "scaled about the pivot", t => { t.Pivot = Vector2.Zero; t.LocalScale = new(2, 0.5f); }, new Rect(375, 667, 200, 50) },
         { "quarter turn", t => { t.SizeDelta = new(200, 100); t.LocalRotation = 90; }, new Rect(325, 567, 100, 200) },
+        { "placed from the top left, y down", t => { t.Pivot = Vector2.One; t.PlaceFromTopLeft(10, 20, 200, 50); }, new Rect(10, 1264, 200, 50) },
         { "top stretch bar", t => { t.AnchorMin = new(0, 1); t.AnchorMax = Vector2.One; t.Pivot = new(0.5f, 1); t.SizeDelta = new(0, 120); }, new Rect(0, 1214, 750, 120) },
     };
 
