@@ -115,6 +115,15 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
 
     public void ReloadNovelPage() => CallMainCanvasPrefab(MainPage.NovelPage, true, false, FadeCanvasCtr.Popup.None);
 
+    /// <summary>Opens the book detail page of <paramref name="bookId"/>, on the chapter page <paramref name="startPage"/> (0: the page chooses).</summary>
+    public void OpenBook(string bookId, int startPage = 0)
+    {
+        ArgumentNullException.ThrowIfNull(bookId);
+        Books.ChapterCtr.ID_Book = bookId;
+        Books.ChapterCtr.Start_Page_Index = startPage;
+        OpenSubPopup(nameof(SubCanvasCtr.SubPopup.Chapter));
+    }
+
     public void OpenSubPopup(string name)
     {
         if (Enum.TryParse<SubCanvasCtr.SubPopup>(name, out var popup))
