@@ -14,10 +14,18 @@ public static partial class GalleryScene
     {
         var page = Ui.Node(pages, "Widgets", 0, 0, 750, 1334);
         var controls = Ui.Panel(page, "Controls", 20, 150, 710, 400, "Buttons, toggle, slider");
-        var primaryImage = new Image { Color = Ui.Rose, Style = new ShapeStyle
+        var primaryImage = new Image
         {
-            CornerRadius = 44, GradientEnd = Ui.DeepRose, ShadowColor = Color.FromBytes(190, 70, 112, 90), ShadowOffset = new Vector2(0, 6), ShadowBlur = 12,
-        } };
+            Color = Ui.Rose,
+            Style = new ShapeStyle
+            {
+                CornerRadius = 44,
+                GradientEnd = Ui.DeepRose,
+                ShadowColor = Color.FromBytes(190, 70, 112, 90),
+                ShadowOffset = new Vector2(0, 6),
+                ShadowBlur = 12,
+            }
+        };
         var primary = Ui.Node(controls, "Read", 28, 74, 310, 88, primaryImage, new Button { TargetGraphic = primaryImage });
         Ui.Label(primary, "Label", 0, 24, 310, 44, "Read chapter", 30, Color.White, TextAnchor.UpperCenter, bold: true).RaycastTarget = false;
         var outlineImage = new Image { Color = Ui.Rose, Style = new ShapeStyle { CornerRadius = 44, Fill = false, BorderWidth = 3, BorderColor = Ui.Rose } };

@@ -20,7 +20,10 @@ internal static class Ui
 
     public static ShapeStyle Card(float radius = 28) => new()
     {
-        CornerRadius = radius, ShadowColor = Color.FromBytes(120, 60, 80, 40), ShadowOffset = new Vector2(0, 6), ShadowBlur = 14,
+        CornerRadius = radius,
+        ShadowColor = Color.FromBytes(120, 60, 80, 40),
+        ShadowOffset = new Vector2(0, 6),
+        ShadowBlur = 14,
     };
 
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)

@@ -29,15 +29,23 @@ internal static class AppTheme
 
     public static ShapeStyle Card(float radius = 32) => new()
     {
-        CornerRadius = radius, ShadowColor = Color.FromBytes(150, 70, 100, 50), ShadowOffset = new Vector2(0, 8), ShadowBlur = 18,
+        CornerRadius = radius,
+        ShadowColor = Color.FromBytes(150, 70, 100, 50),
+        ShadowOffset = new Vector2(0, 8),
+        ShadowBlur = 18,
     };
 
     /// <summary>A rounded button face: primary ones are a rose gradient with a soft glow, secondary ones a rose outline.</summary>
     public static ShapeStyle Pill(bool primary) => new()
     {
-        CornerRadius = 40, GradientEnd = primary ? DeepRose : null, GradientDirection = GradientDirection.Vertical,
-        BorderWidth = primary ? 0 : 3, BorderColor = Rose,
-        ShadowColor = Color.FromBytes(190, 70, 112, (byte)(primary ? 60 : 0)), ShadowOffset = new Vector2(0, 5), ShadowBlur = 10,
+        CornerRadius = 40,
+        GradientEnd = primary ? DeepRose : null,
+        GradientDirection = GradientDirection.Vertical,
+        BorderWidth = primary ? 0 : 3,
+        BorderColor = Rose,
+        ShadowColor = Color.FromBytes(190, 70, 112, (byte)(primary ? 60 : 0)),
+        ShadowOffset = new Vector2(0, 5),
+        ShadowBlur = 10,
     };
 
     public static GameObject Node(GameObject parent, string name, float x, float y, float width, float height, params Component[] components)

@@ -18,7 +18,10 @@ internal static partial class ViewSceneBuilder
         var canvas = CanvasNode(root, "HeaderCanvas", 20, header);
         var bar = AppTheme.Box(canvas, "Bar", 0, 0, 750, HeaderHeight, AppTheme.Paper.WithAlpha(0.96f), new ShapeStyle
         {
-            CornerRadius = 36, ShadowColor = Color.FromBytes(150, 70, 100, 40), ShadowOffset = new Vector2(0, 6), ShadowBlur = 16,
+            CornerRadius = 36,
+            ShadowColor = Color.FromBytes(150, 70, 100, 40),
+            ShadowOffset = new Vector2(0, 6),
+            ShadowBlur = 16,
         });
         // The top corners run off the screen, so only the lower ones show rounded.
         bar.Transform.SizeDelta = new Vector2(750, HeaderHeight + 36);
@@ -62,7 +65,10 @@ internal static partial class ViewSceneBuilder
         var canvas = CanvasNode(root, "FooterCanvas", 20, new FooterCanvasCtr());
         var bar = AppTheme.Box(canvas, "Bar", 0, 1334 - FooterHeight, 750, FooterHeight + 40, AppTheme.Paper.WithAlpha(0.97f), new ShapeStyle
         {
-            CornerRadius = 40, ShadowColor = Color.FromBytes(150, 70, 100, 40), ShadowOffset = new Vector2(0, -4), ShadowBlur = 16,
+            CornerRadius = 40,
+            ShadowColor = Color.FromBytes(150, 70, 100, 40),
+            ShadowOffset = new Vector2(0, -4),
+            ShadowBlur = 16,
         });
         Tab(bar, "HomeBtn", 0, "Home", HomeIcon);
         Tab(bar, "NotificationBtn", 1, "News", NewsIcon);
@@ -76,12 +82,15 @@ internal static partial class ViewSceneBuilder
         var tab = AppTheme.Node(bar, name, 20 + index * 240, 10, 230, 116, image, button);
         icon(tab);
         var label = AppTheme.Label(tab, "Text", 0, 70, 230, 40, caption, 24, AppTheme.Muted, TextAnchor.MiddleCenter, bold: true);
-        label.GameObject.AddComponent(new MenuLabel { Key = name switch
+        label.GameObject.AddComponent(new MenuLabel
         {
-            "HomeBtn" => "home_button_common",
-            "NotificationBtn" => "footer_news_button",
-            _ => "footer_menu_button",
-        } });
+            Key = name switch
+            {
+                "HomeBtn" => "home_button_common",
+                "NotificationBtn" => "footer_news_button",
+                _ => "footer_menu_button",
+            }
+        });
         // The current tab shows in the accent colour; the others stay muted.
         button.InteractableState.Subscribe(interactable =>
         {

@@ -88,7 +88,8 @@ internal static partial class ViewSceneBuilder
     {
         var ring = AppTheme.Node(parent, "Spinner", x, y, size, size, new Image
         {
-            Color = Color.Clear, Style = new ShapeStyle { CornerRadius = size / 2, Fill = false, BorderWidth = size / 9, BorderColor = AppTheme.Blush },
+            Color = Color.Clear,
+            Style = new ShapeStyle { CornerRadius = size / 2, Fill = false, BorderWidth = size / 9, BorderColor = AppTheme.Blush },
         });
         var orbit = AppTheme.Full(ring, "Orbit", new Spin());
         AppTheme.Box(orbit, "Dot", size / 2 - size / 9, -size / 18, size / 4.5f, size / 4.5f, AppTheme.Rose, new ShapeStyle { CornerRadius = size / 9 });

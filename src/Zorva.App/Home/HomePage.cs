@@ -16,8 +16,12 @@ internal static class HomePage
         var home = AppTheme.Full(mainCanvas, Name, new Manager_Home());
         var feature = AppTheme.Box(home, "Feature", 30, 160, 690, 420, AppTheme.Rose, new ShapeStyle
         {
-            CornerRadius = 44, GradientEnd = Color.FromBytes(247, 170, 150), GradientDirection = GradientDirection.Vertical,
-            ShadowColor = Color.FromBytes(150, 70, 100, 60), ShadowOffset = new System.Numerics.Vector2(0, 10), ShadowBlur = 22,
+            CornerRadius = 44,
+            GradientEnd = Color.FromBytes(247, 170, 150),
+            GradientDirection = GradientDirection.Vertical,
+            ShadowColor = Color.FromBytes(150, 70, 100, 60),
+            ShadowOffset = new System.Numerics.Vector2(0, 10),
+            ShadowBlur = 22,
         });
         AppTheme.Box(feature, "Glow", 430, -40, 320, 320, Color.White.WithAlpha(0.16f), new ShapeStyle { CornerRadius = 160 });
         AppTheme.Box(feature, "Glow2", 500, 200, 180, 180, Color.White.WithAlpha(0.12f), new ShapeStyle { CornerRadius = 90 });
@@ -36,7 +40,9 @@ internal static class HomePage
         {
             var cover = AppTheme.Box(shelfRow, "Book" + i, i * 210, 0, 190, 280, covers[i], new ShapeStyle
             {
-                CornerRadius = 24, GradientEnd = covers[i].WithAlpha(0.55f), GradientDirection = GradientDirection.Vertical,
+                CornerRadius = 24,
+                GradientEnd = covers[i].WithAlpha(0.55f),
+                GradientDirection = GradientDirection.Vertical,
             });
             AppTheme.Box(cover, "Spine", 18, 24, 8, 232, Color.White.WithAlpha(0.35f), new ShapeStyle { CornerRadius = 4 });
             AppTheme.Box(shelfRow, "Caption" + i, i * 210 + 20, 300, 150, 18, AppTheme.Blush, new ShapeStyle { CornerRadius = 9 });

@@ -16,7 +16,10 @@ public static partial class NovelPageTemplate
 
     private static ShapeStyle Pill(float radius) => new()
     {
-        CornerRadius = radius, ShadowColor = new Color(0, 0, 0, 0.22f), ShadowOffset = new Vector2(0, -3), ShadowBlur = 10,
+        CornerRadius = radius,
+        ShadowColor = new Color(0, 0, 0, 0.22f),
+        ShadowOffset = new Vector2(0, -3),
+        ShadowBlur = 10,
     };
 
     private static GameObject Button(string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, float fontSize = 26)

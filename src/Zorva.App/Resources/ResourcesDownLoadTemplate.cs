@@ -1,10 +1,10 @@
 using System.Numerics;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
-using Zorva.App.Frame;
 using Zorva.Engine.UI.Typography;
 using static Zorva.App.Frame.AppTheme;
 

@@ -148,8 +148,11 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16,
-                Channels = (uint)clip.Channels, Data = data,
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
             };
             sound = RL.LoadSoundFromWave(wave); // copies the samples into the device's format
         }

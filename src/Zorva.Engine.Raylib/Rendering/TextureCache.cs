@@ -1,6 +1,6 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Zorva.Engine.Media.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib.Rendering;
 

@@ -15,7 +15,9 @@ internal static class WebBodyDecoding
         {
             return new WebOutcome(WebResult.ProtocolError, code, WebRequests.StatusLine(response))
             {
-                Headers = headers, Bytes = bytes, Charset = charset,
+                Headers = headers,
+                Bytes = bytes,
+                Charset = charset,
             };
         }
         var outcome = new WebOutcome(WebResult.Success, code, string.Empty) { Headers = headers, Bytes = bytes, Charset = charset };

@@ -31,7 +31,9 @@ internal sealed class RewardedVideoOverlay(EngineHost host) : IVideoScreen
 
         var disc = PlatformOverlays.Panel(_root, "Disc", new Color(1, 1, 1, 0.08f), new ShapeStyle
         {
-            CornerRadius = 150, BorderWidth = 6, BorderColor = new Color(0.95f, 0.55f, 0.7f),
+            CornerRadius = 150,
+            BorderWidth = 6,
+            BorderColor = new Color(0.95f, 0.55f, 0.7f),
         });
         PlatformOverlays.Place(disc, new Vector2(0.5f), new Vector2(0, 80), new Vector2(300, 300));
         _countdown = PlatformOverlays.Label(disc, "Countdown", "", 120, Color.White, TextAnchor.MiddleCenter);

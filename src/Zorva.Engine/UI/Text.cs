@@ -93,8 +93,15 @@ public sealed class Text : Graphic, ILayoutElement
         var rect = Transform.Rect;
         return new TextLayoutSettings
         {
-            FontSize = FontSize, Color = Color.WithAlpha(1), Alignment = Alignment, Wrap = Wrap, Overflow = Overflow,
-            LineSpacing = LineSpacing, RichText = RichText, Width = Math.Max(0, rect.Width), Height = Math.Max(0, rect.Height),
+            FontSize = FontSize,
+            Color = Color.WithAlpha(1),
+            Alignment = Alignment,
+            Wrap = Wrap,
+            Overflow = Overflow,
+            LineSpacing = LineSpacing,
+            RichText = RichText,
+            Width = Math.Max(0, rect.Width),
+            Height = Math.Max(0, rect.Height),
         };
     }
 

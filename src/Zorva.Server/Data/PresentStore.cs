@@ -15,8 +15,17 @@ public sealed class PresentStore(Database database)
         await connection.ExecuteAsync(
             "INSERT INTO presents (id, user_id, name_json, description_json, present_type, count, given_at, available_till) "
             + "VALUES (@id, @userId, @name, @description, @presentType, @count, @now, @availableTill)",
-            new { id, userId, name = JsonSerializer.Serialize(name), description = JsonSerializer.Serialize(description),
-                presentType, count, now, availableTill }, transaction);
+            new
+            {
+                id,
+                userId,
+                name = JsonSerializer.Serialize(name),
+                description = JsonSerializer.Serialize(description),
+                presentType,
+                count,
+                now,
+                availableTill
+            }, transaction);
         return id;
     }
 

@@ -150,8 +150,17 @@ public sealed class WalletStore(Database database)
         connection.ExecuteAsync(
             "INSERT INTO ledger (user_id, at, reason, ref, stone_delta, ticket_delta, stones_after, tickets_after) "
             + "VALUES (@userId, @now, @reason, @reference, @stoneDelta, @ticketDelta, @stonesAfter, @ticketsAfter)",
-            new { userId, now, reason, reference, stoneDelta = (int)stoneDelta, ticketDelta = (int)ticketDelta,
-                stonesAfter = (int)stonesAfter, ticketsAfter = (int)ticketsAfter }, transaction);
+            new
+            {
+                userId,
+                now,
+                reason,
+                reference,
+                stoneDelta = (int)stoneDelta,
+                ticketDelta = (int)ticketDelta,
+                stonesAfter = (int)stonesAfter,
+                ticketsAfter = (int)ticketsAfter
+            }, transaction);
 
     private sealed class BalancesAfter
     {

@@ -1,9 +1,9 @@
-using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 using Zorva.App.Api;
 using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Net;
 using static Zorva.App.Api.ServerRequestCtr;
+using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 
 namespace Zorva.App.Tests.Api;
 

@@ -59,7 +59,10 @@ public sealed class AppRun : IDisposable
         var host = HeadlessHost.Start(60);
         host.Engine.ConfigurePlatform(new PlatformOptions
         {
-            DataFolder = dataFolder, Locale = locale, AppVersion = appVersion, Reachability = Reachability.LocalNetwork,
+            DataFolder = dataFolder,
+            Locale = locale,
+            AppVersion = appVersion,
+            Reachability = Reachability.LocalNetwork,
         });
         host.BackgroundGrace = TimeSpan.FromSeconds(10);
         var run = new AppRun(host, dataFolder);

@@ -34,8 +34,12 @@ public class LayerCompositingTests
             using var renderer = new Renderer(fonts);
             var blue = new DrawCommand
             {
-                Kind = DrawCommandKind.Texture, Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size)), Texture = new EngineTexture(1, 1, [0, 0, 255, 255]),
-                Uv = (0, 0, 1, 1), Color = EngineColor.White, Alpha = 1,
+                Kind = DrawCommandKind.Texture,
+                Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size)),
+                Texture = new EngineTexture(1, 1, [0, 0, 255, 255]),
+                Uv = (0, 0, 1, 1),
+                Color = EngineColor.White,
+                Alpha = 1,
             };
             var rounded = HalfWhite with { Shape = new ShapeStyle { CornerRadius = 8 } };
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Zorva.Engine.Raylib.Rendering;
-using RL = Raylib_cs.Raylib;
 using EngineTexture = Zorva.Engine.Media.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib.Tests.Rendering;
 

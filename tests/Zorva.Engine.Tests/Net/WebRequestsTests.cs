@@ -1,9 +1,9 @@
 using System.Net.Sockets;
 using System.Text;
 using Zorva.Engine.Net;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
+using Zorva.Engine.Testing;
 
 namespace Zorva.Engine.Tests.Net;
 

@@ -48,16 +48,27 @@ public sealed class DrawContext
     public void AddShape(DrawQuad quad, Color color, ShapeStyle? style, string? source = null) =>
         List.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Shape, Quad = quad, Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha,
-            Shape = style ?? ShapeStyle.Plain, Source = source, Owner = CurrentObject,
+            Kind = DrawCommandKind.Shape,
+            Quad = quad,
+            Color = color.WithAlpha(color.A * Alpha),
+            Alpha = Alpha,
+            Shape = style ?? ShapeStyle.Plain,
+            Source = source,
+            Owner = CurrentObject,
         });
 
     /// <summary>Adds a textured quad; <paramref name="uv"/> is (U0, V0) top-left to (U1, V1) bottom-right.</summary>
     public void AddTexture(DrawQuad quad, Texture texture, (float U0, float V0, float U1, float V1) uv, Color tint, string? source = null) =>
         List.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Texture, Quad = quad, Texture = texture, Uv = uv, Color = tint.WithAlpha(tint.A * Alpha),
-            Alpha = Alpha, Source = source, Owner = CurrentObject,
+            Kind = DrawCommandKind.Texture,
+            Quad = quad,
+            Texture = texture,
+            Uv = uv,
+            Color = tint.WithAlpha(tint.A * Alpha),
+            Alpha = Alpha,
+            Source = source,
+            Owner = CurrentObject,
         });
 
     /// <summary>Adds laid-out text placed in <paramref name="quad"/>; the command's alpha includes <paramref name="color"/>'s,
@@ -65,7 +76,14 @@ public sealed class DrawContext
     public void AddText(DrawQuad quad, LaidOutText text, int visibleCharacters, bool bold, Color color, string? source = null) =>
         List.Add(new DrawCommand
         {
-            Kind = DrawCommandKind.Text, Quad = quad, Text = text, VisibleCharacters = visibleCharacters, Bold = bold,
-            Color = color.WithAlpha(color.A * Alpha), Alpha = Alpha * color.A, Source = source, Owner = CurrentObject,
+            Kind = DrawCommandKind.Text,
+            Quad = quad,
+            Text = text,
+            VisibleCharacters = visibleCharacters,
+            Bold = bold,
+            Color = color.WithAlpha(color.A * Alpha),
+            Alpha = Alpha * color.A,
+            Source = source,
+            Owner = CurrentObject,
         });
 }

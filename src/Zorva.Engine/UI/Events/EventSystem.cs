@@ -61,8 +61,11 @@ public sealed class EventSystem
         var hit = Raycast(input.PressPosition);
         _press = new PointerEventData
         {
-            Position = input.PressPosition, PressPosition = input.PressPosition, Time = _host.Time.SinceStart,
-            PressTarget = hit?.Target, CurrentTarget = hit?.Target,
+            Position = input.PressPosition,
+            PressPosition = input.PressPosition,
+            Time = _host.Time.SinceStart,
+            PressTarget = hit?.Target,
+            CurrentTarget = hit?.Target,
         };
         _pressHandler = _clickHandler = _dragHandler = null;
         _pressUpSent = false;
@@ -139,8 +142,11 @@ public sealed class EventSystem
             return;
         var data = new PointerEventData
         {
-            Position = input.PointerPosition, PressPosition = input.PointerPosition, ScrollDelta = input.Wheel,
-            Time = _host.Time.SinceStart, CurrentTarget = hit.Target,
+            Position = input.PointerPosition,
+            PressPosition = input.PointerPosition,
+            ScrollDelta = input.Wheel,
+            Time = _host.Time.SinceStart,
+            CurrentTarget = hit.Target,
         };
         Find<IScrollHandler>(hit.Target, out _)?.OnScroll(data);
     }

@@ -179,7 +179,11 @@ public static class ScriptCompiler
         }
         s.Choices.Add(new ScriptChoice
         {
-            Id = head[0], JumpBlockId = head[1], RequireStoneCount = price, HasStill = still, Content = rest[(colon + 1)..].Trim(),
+            Id = head[0],
+            JumpBlockId = head[1],
+            RequireStoneCount = price,
+            HasStill = still,
+            Content = rest[(colon + 1)..].Trim(),
         });
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zorva.Engine.Media;
 using Zorva.Engine.Testing;
-using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Layout;
 using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Drawing;

@@ -58,7 +58,10 @@ public class LayoutGroupTests : IDisposable
     {
         var group = Group(new VerticalLayoutGroup
         {
-            Padding = Padding.All(10), ControlChildWidth = true, ChildForceExpandWidth = true, ControlChildHeight = true,
+            Padding = Padding.All(10),
+            ControlChildWidth = true,
+            ChildForceExpandWidth = true,
+            ControlChildHeight = true,
         });
         Node(group, "Text", Vector2.Zero, new Vector2(50, 50), new Text { Value = "one two three four five six", FontSize = 20 });
         _host.Step();

@@ -12,7 +12,12 @@ public class TextLayoutTests
         TextOverflow overflow = TextOverflow.Overflow, bool wrap = true, TextAnchor alignment = TextAnchor.UpperLeft) =>
         TextLayout.Layout(text, new TextLayoutSettings
         {
-            FontSize = 20, Width = width, Height = height, Overflow = overflow, Wrap = wrap, Alignment = alignment,
+            FontSize = 20,
+            Width = width,
+            Height = height,
+            Overflow = overflow,
+            Wrap = wrap,
+            Alignment = alignment,
         }, Measurer);
 
     [Fact]
