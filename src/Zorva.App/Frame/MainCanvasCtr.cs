@@ -85,6 +85,10 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
             GameData.Update_Item_Without_Connecting(null, false);
         if (flg)
         {
+            // Home reached without a page to fade in (an error popup's way out, say) must not stay behind the black.
+            Fade_Ctr ??= Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+            if (!_createPending && Fade_Ctr is { Alpha: > 0 })
+                Fade_Ctr.StartFadeIn();
             DestroyPagesExceptHome(keepFirst: true);
             Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
             Ctr_FooterCanvas?.Change_Page(FooterCanvasCtr.NowPage.Home);

@@ -67,7 +67,8 @@ internal static partial class ViewSceneBuilder
 
     private static void BuildFade(GameObject root)
     {
-        var canvas = CanvasNode(root, "FadeCanvas", 60);
+        // Under the common and message popups: an error raised while the screen is black must be seen and answered.
+        var canvas = CanvasNode(root, "FadeCanvas", 35);
         AppTheme.Full(canvas, "FadeImg", new Image { Color = Color.Black.WithAlpha(0) });
         canvas.AddComponent(new FadeCanvasCtr());
     }

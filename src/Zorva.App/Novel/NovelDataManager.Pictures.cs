@@ -13,7 +13,8 @@ public sealed partial class NovelDataManager
 
     private void ShowPictures()
     {
-        if (ViewScript_Scenes.HasKey("background"))
+        // A background sent as null means no background, as an absent one does, not a file named after the folder.
+        if (!ViewScript_Scenes["background"].IsNullOrMissing)
             Bg_Ctr.SetBg(ViewScript_Scenes["background"].AsString());
         else
             Bg_Ctr.SetClearBg();
@@ -57,7 +58,7 @@ public sealed partial class NovelDataManager
         if (next is null || next.IsMissing)
             return;
         var store = NovelPictureStore.For(Host);
-        if (next["scenes"].HasKey("background"))
+        if (!next["scenes"]["background"].IsNullOrMissing)
             store.Prefetch(Bg_Ctr.FilePath, next["scenes"]["background"].AsString());
         foreach (var entry in next["inventories"].Items)
         {

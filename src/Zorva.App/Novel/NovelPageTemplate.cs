@@ -76,6 +76,13 @@ public static partial class NovelPageTemplate
         effect.ReminiFilterObj = remini;
         effect.Effect_Impact_Obj = [background, characters];
 
+        // The in-page black covers the scene only: the window, the buttons and the popups stay above it, and taps
+        // go through it, so a line shown while the scene is black can still be read and left.
+        var fadeImg = Stretched("FadeImg", new Image { Color = Color.Black, RaycastTarget = false });
+        fadeImg.SetActive(false);
+        fade.FadeImg = fadeImg.GetComponent<Image>();
+        page.Children.Add(fadeImg);
+
         var tapArea = Stretched("NextActionArea", new Image { Color = Color.Clear }, new Button());
         page.Children.Add(tapArea);
         choice.Obj_NextActionArea = tapArea;
@@ -90,11 +97,6 @@ public static partial class NovelPageTemplate
         page.Children.Add(BuildSound());
         page.Children.Add(BuildEndClear(endClear));
         page.Children.Add(BuildLog(log));
-
-        var fadeImg = Stretched("FadeImg", new Image { Color = Color.Black });
-        fadeImg.SetActive(false);
-        fade.FadeImg = fadeImg.GetComponent<Image>();
-        page.Children.Add(fadeImg);
         return page;
     }
 

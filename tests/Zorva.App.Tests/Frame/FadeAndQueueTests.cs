@@ -56,6 +56,40 @@ public sealed class FadeAndQueueTests : IDisposable
     }
 
     [Fact]
+    public void AMessagePopupRaisedWhileTheScreenIsBlackIsOnTopAndItsWayHomeUncoversTheScreen()
+    {
+        const string button = "Canvas/MessageCanvas/Popup/Window/Btns/Btn";
+        _stage.Fade.StartFadeOut(false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Advance(TimeSpan.FromSeconds(3));
+        _stage.Message.ActivePopup(MessageCanvasCtr.MessageType.ServerError, "connection_error", "game_error_description", "Home");
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.6));
+
+        Assert.Equal(1f, _stage.Fade.Alpha);
+        Assert.Same(_stage.Host.Get(button), _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf(button)));
+        _stage.Host.Input.Tap(button);
+        _stage.Host.Advance(TimeSpan.FromSeconds(2));
+
+        Assert.False(_stage.Host.IsActive("Canvas/MessageCanvas/Popup"));
+        Assert.Equal(0f, _stage.Fade.Alpha);
+        Assert.False(_stage.Host.IsActive("Canvas/FadeCanvas/FadeImg"));
+    }
+
+    [Fact]
+    public void ACommonPopupRaisedWhileTheScreenIsBlackTakesItsTaps()
+    {
+        const string button = "Canvas/CommonCanvas/Popup/Button";
+        bool tapped = false;
+        _stage.Fade.StartFadeOut(false, FadeCanvasCtr.Popup.Loading);
+        _stage.Host.Advance(TimeSpan.FromSeconds(3));
+        _stage.Common.OpenPopup_Normal("connection_error", "connection_error_retry", ["Yes"], [() => tapped = true]);
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.6));
+
+        Assert.Same(_stage.Host.Get(button), _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf(button)));
+        _stage.Host.Input.Tap(button);
+        Assert.True(tapped);
+    }
+
+    [Fact]
     public void TheHomeQueueBlocksTheHomeOnlyForTheReviewAndHidesTheBlockerAfterTheLast()
     {
         _stage.Main.ActiveHome(true);

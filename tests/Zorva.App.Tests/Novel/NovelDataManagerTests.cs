@@ -156,6 +156,27 @@ public sealed class NovelDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void ALastLineAfterAFadeOutIsShownAboveTheBlackAndTapsReachTheTapAreaAndTheButtons()
+    {
+        const string page = "Canvas/MainCanvas/NovelPage";
+        _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("The closing line.", system: "\"isEnd\":true")));
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        _stage.Host.Advance(TimeSpan.FromSeconds(2));
+        _stage.RunUntilWaiting();
+
+        var input = _stage.Host.Input;
+        Assert.True(_stage.Host.IsActive(page + "/FadeImg"));
+        Assert.Equal("The closing line.", _stage.Line);
+        Assert.True(input.IsVisible(page + "/TextBox/SelifTextBox"));
+        Assert.Same(_stage.Host.Get(page + "/NextActionArea"), input.TopmostAt(input.CentreOf(page)));
+        Assert.Same(_stage.Host.Get(page + "/UI/HomeBtn"), input.TopmostAt(input.CentreOf(page + "/UI/HomeBtn")));
+        input.Tap(page + "/NextActionArea");
+        _stage.Host.Step();
+        Assert.Contains("finish ch1 1", _stage.Backend.Calls);
+    }
+
+    [Fact]
     public void ASlowFadeOutMovesOnOnlyWhenBlackSoTheNextLineStaysInItsWindow()
     {
         _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("In the dark.")));

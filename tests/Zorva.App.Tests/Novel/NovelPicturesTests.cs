@@ -57,6 +57,19 @@ public sealed class NovelPicturesTests : IDisposable
     }
 
     [Fact]
+    public void ABackgroundSentAsNullIsBlackLikeAnAbsentOne()
+    {
+        _stage.StorePicture("background", "bg_room", 75, 133);
+        _stage.Open(Script(Row("Room.", scenes: "\"background\":\"bg_room\""), Row("Null.", scenes: "\"background\":null")));
+        var bg = _stage.Page.Find("BackGroundImg")!.GetComponent<RawImage>()!;
+        _stage.Advance();
+
+        Assert.Null(bg.Texture);
+        Assert.Equal(Color.Black, bg.Color);
+        Assert.DoesNotContain(_stage.Host.LogEntries, e => e.Message.Contains("画像名 :", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void APhoneRowLeavesThePortraitsAsTheyAre()
     {
         _stage.StorePicture("portrait", "ren", 40, 80);

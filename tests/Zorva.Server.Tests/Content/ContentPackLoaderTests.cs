@@ -69,6 +69,7 @@ public sealed class ContentPackLoaderTests
         { "scripts/c1.ja.script", t => t.Replace("> 二。\n", ""), "scripts/c1.ja.script", null, "rows where the English script has" },
         { "scripts/x1.script", t => t.Replace("@end\n", ""), "scripts/x1.script", 1, "no row ends the script" },
         { "scripts/c3.script", t => t.Replace("@branch Good end", "@branch Happy end"), "scripts/c3.script", 8, "\"Good end\" on the book page" },
+        { "scripts/c3.script", t => t.Replace("@choice c3_c good still : Paint", "@choice c3_c good still : Paint %nick_name%"), "scripts/c3.script", 1, "unknown placeholder %nick_name%" },
     };
 
     [Theory]
@@ -86,15 +87,54 @@ public sealed class ContentPackLoaderTests
     }
 
     [Fact]
-    public void ChapterThatEndsBeforeTheNinthRowIsRefused()
+    public void ChapterMayEndAtAnyRow()
     {
         using var copy = new PackCopy(PackFolders.TestPack);
         copy.Edit("scripts/c1.script", t => t.Replace("> Two.\n> Three.\n", ""));
         copy.Edit("scripts/c1.ja.script", t => t.Replace("> 二。\n> 三。\n", ""));
 
+        var result = ContentPackLoader.Load(copy.Root);
+
+        Assert.True(result.Succeeded, string.Join('\n', result.Errors));
+        Assert.Equal(6, result.Pack!.Scripts["c1"].Rows("en").ToList().FindIndex(r => r.System.IsEnd == true));
+    }
+
+    [Theory]
+    [InlineData("> Three.\n@end\n", "@fadeout\n> Three.\n@end\n", 8)]
+    [InlineData("> Two.\n", "@fadeout\n> Two.\n", 8)]
+    public void EndHiddenBehindAFadeOutIsRefused(string from, string to, int endRow)
+    {
+        using var copy = new PackCopy(PackFolders.TestPack);
+        copy.Edit("scripts/c1.script", t => t.Replace(from, to));
+
         var errors = ContentPackLoader.Load(copy.Root).Errors;
 
-        Assert.Contains(errors, e => e.File == "scripts/c1.script" && e.Row == 6 && e.Line == 15 && e.Message.Contains("from row 8"));
+        Assert.Contains(errors, e => e.File == "scripts/c1.script" && e.Row == endRow && e.Message.Contains("last lines are hidden"));
+    }
+
+    [Fact]
+    public void FadeOutFollowedByAFadeInBeforeTheEndIsAccepted()
+    {
+        using var copy = new PackCopy(PackFolders.TestPack);
+        copy.Edit("scripts/c1.script", t => t.Replace("> Two.\n> Three.\n@end\n", "@fadeout\n> Two.\n> Three.\n@fadein\n@end\n"));
+
+        var result = ContentPackLoader.Load(copy.Root);
+
+        Assert.True(result.Succeeded, string.Join('\n', result.Errors));
+    }
+
+    [Fact]
+    public void TheDemoEndingsAsTheyWereBeforeTheirFadeInAreRefused()
+    {
+        using var copy = new PackCopy(PackFolders.Demo);
+        foreach (string lang in new[] { "", ".ja", ".fr" })
+            copy.Edit($"scripts/prologue_3{lang}.script", t => t.Replace("@fadein\n@bg black\n@clear\n@end\n", "@bg black\n@clear\n@end\n"));
+        copy.Edit("scripts/ren_1.script", t => t.Replace("@fadein\n@bg black\n", "@bg black\n"));
+
+        var errors = ContentPackLoader.Load(copy.Root).Errors;
+
+        Assert.Contains(errors, e => e.File == "scripts/prologue_3.script" && e.Message.Contains("last lines are hidden"));
+        Assert.Contains(errors, e => e.File == "scripts/ren_1.script" && e.Message.Contains("last lines are hidden"));
     }
 
     [Theory]

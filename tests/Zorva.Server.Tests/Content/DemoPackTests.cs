@@ -25,6 +25,11 @@ public sealed class DemoPackTests(ITestOutputHelper output)
 
         Assert.Empty(ContentCoverage.Missing(Demo.Value).Select(l => l.Feature));
         Assert.Equal(0, exit);
+        string report = writer.ToString();
+        Assert.True(report.IndexOf("Script row features:", StringComparison.Ordinal) < report.IndexOf("Pack features:", StringComparison.Ordinal));
+        var lines = ContentCoverage.Build(Demo.Value);
+        Assert.Contains(lines, l => l.Group == CoverageGroup.Row && l.Feature == "background sent as null");
+        Assert.Contains(lines, l => l.Group == CoverageGroup.Pack && l.Feature == "stone chapter");
     }
 
     [Fact]

@@ -79,6 +79,45 @@ public sealed class ScriptCompilerTests
     }
 
     [Fact]
+    public void NullBackgroundEmptyPortraitEntryAndEmptyFormsAreSentAsWrittenForTheNextRowOnly()
+    {
+        var errors = new List<ContentError>();
+        var rows = Compile("""
+            @bg bg_a
+            @left p_a
+            > One.
+            @bg null
+            @right null
+            @forms empty
+            > Two.
+            > Three.
+            """, errors).Rows;
+
+        Assert.Empty(errors);
+        var two = JsonNode.Parse(JsonSerializer.Serialize(rows[1]))!.AsObject();
+        var three = JsonNode.Parse(JsonSerializer.Serialize(rows[2]))!.AsObject();
+        Assert.True(two["scenes"]!.AsObject().ContainsKey("background") && two["scenes"]!["background"] is null);
+        Assert.False(three["scenes"]!.AsObject().ContainsKey("background"));
+        Assert.Equal("""[{"position":"left","portrait":"p_a"},{"position":"right","portrait":null}]""", two["inventories"]!.ToJsonString());
+        Assert.Equal("""[{"position":"left","portrait":"p_a"}]""", three["inventories"]!.ToJsonString());
+        Assert.Equal("{}", two["forms"]!.ToJsonString());
+        Assert.Null(three["forms"]);
+    }
+
+    [Fact]
+    public void RowJsonKeepsAnExplicitNullBackground()
+    {
+        var errors = new List<ContentError>();
+        var row = JsonSerializer.Serialize(Compile("@bg null\n> One.", errors).Rows[0]);
+
+        var read = ScriptRowReader.Read("[" + row + "]", "s.json", errors)!.Rows[0];
+
+        Assert.Empty(errors);
+        Assert.True(read.Scenes.BackgroundSentAsNull);
+        Assert.Contains("\"background\":null", JsonSerializer.Serialize(read), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void IncomingCallRowNamesItsCallerAndOptions()
     {
         var errors = new List<ContentError>();

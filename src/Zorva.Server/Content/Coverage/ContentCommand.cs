@@ -24,8 +24,12 @@ public static class ContentCommand
             return 0;
         }
         var lines = ContentCoverage.Build(result.Pack!);
-        foreach (var line in lines)
-            output.WriteLine(line);
+        foreach (var group in lines.GroupBy(l => l.Group))
+        {
+            output.WriteLine(group.Key == CoverageGroup.Row ? "Script row features:" : "Pack features:");
+            foreach (var line in group)
+                output.WriteLine("  " + line);
+        }
         int missing = lines.Count(l => !l.Covered);
         output.WriteLine(missing == 0 ? $"all {lines.Count} features covered" : $"{missing} of {lines.Count} features missing");
         return missing == 0 ? 0 : 1;

@@ -18,7 +18,7 @@ public static class ContentCoverage
                 }
             }
         }
-        return [.. lines.Select(l => new CoverageLine(l.Name, l.Uses)), .. PackFeatures(pack)];
+        return [.. lines.Select(l => new CoverageLine(l.Name, l.Uses, CoverageGroup.Row)), .. PackFeatures(pack)];
     }
 
     public static IReadOnlyList<CoverageLine> Missing(ContentPack pack) => Build(pack).Where(l => !l.Covered).ToList();

@@ -31,12 +31,16 @@ internal sealed class SceneState
     public string? Caller;
     public bool CallStop;
     public bool Offer;
+    public bool NullBackground;
+    public readonly List<string> EmptyPositions = [];
+    public bool EmptyForms;
     public int PendingSince;
 
     public bool HasPending =>
         BgmOrder is not null || Effects.Count > 0 || Voice is not null || Filter is not null || Shake is not null
         || Flash != 0 || Before is not null || After is not null || Jump is not null || End || Key || Branch is not null
-        || Still is not null || Type is not null || Choices.Count > 0 || Call || Caller is not null || CallStop || Offer;
+        || Still is not null || Type is not null || Choices.Count > 0 || Call || Caller is not null || CallStop || Offer
+        || NullBackground || EmptyPositions.Count > 0 || EmptyForms;
 
     public ScriptRow TakeRow(string speaker, string query, bool balloon)
     {
@@ -54,6 +58,7 @@ internal sealed class SceneState
                 Se = Effects.Count == 0 ? null : [.. Effects],
                 Voice = Voice is null ? null : new ScriptRef(Voice),
                 Background = Background,
+                BackgroundSentAsNull = NullBackground,
                 Effects = new ScriptEffects
                 {
                     ColorFilter = Filter,
@@ -65,7 +70,8 @@ internal sealed class SceneState
             },
             Inventories = Caller is not null
                 ? [new ScriptInventory("center", Caller)]
-                : Portraits.OrderBy(p => PositionOrder(p.Key)).Select(p => new ScriptInventory(p.Key, p.Value)).ToList(),
+                : [.. Portraits.OrderBy(p => PositionOrder(p.Key)).Select(p => new ScriptInventory(p.Key, p.Value)),
+                   .. EmptyPositions.Select(p => new ScriptInventory(p, null))],
             Forms = BuildForms(),
             System = new ScriptSystem
             {
@@ -85,7 +91,7 @@ internal sealed class SceneState
     private ScriptForms? BuildForms()
     {
         if (Choices.Count == 0 && !Call && !CallStop)
-            return null;
+            return EmptyForms ? new ScriptForms() : null;
         return new ScriptForms
         {
             Choices = Choices.Count == 0 ? null : [.. Choices],
@@ -105,7 +111,8 @@ internal sealed class SceneState
         Shake = null;
         Flash = 0;
         Before = After = Jump = Branch = Still = Type = Caller = null;
-        End = Key = Call = CallStop = Offer = false;
+        End = Key = Call = CallStop = Offer = NullBackground = EmptyForms = false;
         Choices.Clear();
+        EmptyPositions.Clear();
     }
 }

@@ -77,9 +77,17 @@ public static class ScriptCompiler
         string[] args = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         switch (name)
         {
-            case "bg": s.Background = rest is "black" or "" ? null : rest; break;
+            case "bg":
+                s.Background = rest is "black" or "null" or "" ? null : rest;
+                s.NullBackground = rest == "null";
+                break;
             case "left" or "center" or "right":
-                if (rest is "" or "-") s.Portraits.Remove(name); else s.Portraits[name] = rest;
+                if (rest is "" or "-" or "null") s.Portraits.Remove(name); else s.Portraits[name] = rest;
+                if (rest == "null") s.EmptyPositions.Add(name);
+                break;
+            case "forms":
+                if (rest != "empty") fail("@forms takes \"empty\"");
+                s.EmptyForms = true;
                 break;
             case "clear": s.Portraits.Clear(); break;
             case "bgm": Bgm(s, args, fail); break;

@@ -44,7 +44,7 @@ public static class ScriptRowReader
                 [new("id", true, Kind.String), new("timing", true, Kind.String | Kind.Null),
                  new("play_count", false, Kind.Number), new("loop", false, Kind.Bool)], ArrayOfObjects: true),
             new("voice", false, Kind.Object, [new("id", true, Kind.String)]),
-            new("background", false, Kind.String),
+            new("background", false, Kind.String | Kind.Null),
             new("effects", true, Kind.Object, Effects),
         ]),
         new("inventories", true, Kind.Array,
@@ -93,6 +93,13 @@ public static class ScriptRowReader
             try
             {
                 var rows = document.RootElement.Deserialize<List<ScriptRow>>()!;
+                int at = 0;
+                foreach (var element in document.RootElement.EnumerateArray())
+                {
+                    if (element.GetProperty("scenes").TryGetProperty("background", out var bg) && bg.ValueKind == JsonValueKind.Null)
+                        rows[at] = rows[at] with { Scenes = rows[at].Scenes with { BackgroundSentAsNull = true } };
+                    at++;
+                }
                 return new CompiledScript(rows, rows.Select(_ => (int?)null).ToList());
             }
             catch (JsonException e)

@@ -25,5 +25,17 @@ public sealed record ScriptScenes
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? Background { get; init; }
 
+    /// <summary>The row sends <c>"background": null</c> rather than leaving the key out; the app shows black for both.</summary>
+    [JsonIgnore]
+    public bool BackgroundSentAsNull { get; init; }
+
+    // Writes the explicit null, which a null-ignoring property cannot.
+    [JsonExtensionData]
+    public IDictionary<string, object?>? Sent
+    {
+        get => BackgroundSentAsNull && Background is null ? new Dictionary<string, object?> { ["background"] = null } : null;
+        init { }
+    }
+
     [JsonPropertyName("effects")] public required ScriptEffects Effects { get; init; }
 }

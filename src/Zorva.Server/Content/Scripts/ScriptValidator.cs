@@ -5,9 +5,6 @@ namespace Zorva.Server.Content.Scripts;
 /// <summary>Checks what a row refers to: blocks, media, stills, scenarios, and the kinds the app knows.</summary>
 internal static partial class ScriptValidator
 {
-    // The app finishes a chapter only from its ninth row on; an earlier end row would replay forever.
-    public const int FirstFinishingRow = 8;
-
     [GeneratedRegex("^#[0-9A-Fa-f]{6}$")]
     private static partial Regex ColorCode();
 
@@ -48,7 +45,7 @@ internal static partial class ScriptValidator
         }
 
         if (row.Type is not (null or "name_field")) fail($"unknown row type \"{row.Type}\"");
-        foreach (string text in new[] { row.SpeakerName, row.Query })
+        foreach (string text in new[] { row.SpeakerName, row.Query }.Concat((row.Forms?.Choices ?? []).Select(c => c.Content)))
             foreach (Match m in Placeholder().Matches(text))
                 if (m.Value is not ("%first_name%" or "%last_name%")) fail($"unknown placeholder {m.Value}");
 
@@ -94,6 +91,9 @@ internal static partial class ScriptValidator
             else if (row.Info is { } info && info.Branch != ending.Name.Get(context.Language))
                 fail($"the ending is called \"{info.Branch}\" here but \"{ending.Name.Get(context.Language)}\" on the book page");
         }
+        // A name given ahead of its key row is what that key row's ending popup shows.
+        else if (row.Info is { } early && context.IsChapter && !context.Endings.Any(e => e.Name.Get(context.Language) == early.Branch))
+            fail($"ending name \"{early.Branch}\" is not one of the chapter's endings");
 
         CheckForms(row, context, choiceIds, fail, Jump);
     }
@@ -129,13 +129,48 @@ internal static partial class ScriptValidator
         var ends = Enumerable.Range(0, rows.Count).Where(i => rows[i].System.IsEnd == true).ToList();
         if (ends.Count == 0)
             errors.Add(new ContentError(context.File, rows.Count - 1, script.SourceLines[^1], "no row ends the script (isEnd)"));
-        if (context.IsChapter)
-        {
-            foreach (int i in ends.Where(i => i < FirstFinishingRow))
-                errors.Add(new ContentError(context.File, i, script.SourceLines[i],
-                    $"a chapter can only end from row {FirstFinishingRow} on"));
-        }
+        CheckHiddenEnd(script, context, errors);
         foreach (var ending in context.Endings.Where(e => !rows.Any(r => r.Id == e.BlockId && r.System.IsKey == true)))
             errors.Add(new ContentError(context.File, null, null, $"ending block \"{ending.BlockId}\" has no key row"));
+    }
+
+    // After a fade-out the page stays black until a row enters with a fade-in: an end reached in between closes
+    // the script on lines the reader never sees the scene of.
+    private static void CheckHiddenEnd(CompiledScript script, ScriptContext context, List<ContentError> errors)
+    {
+        var rows = script.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].System.AfterTransition != "fade_out")
+                continue;
+            var seen = new HashSet<int>();
+            int at = Successor(rows, i);
+            while (at >= 0 && seen.Add(at) && rows[at].System.BeforeTransition != "fade_in")
+            {
+                if (rows[at].System.IsEnd == true)
+                {
+                    errors.Add(new ContentError(context.File, at, script.SourceLines[at],
+                        $"the last lines are hidden: the fade-out of row {i} is not followed by a fade-in before the end"));
+                    break;
+                }
+                at = rows[at].Forms?.Choices is { Count: > 0 } ? -1 : Successor(rows, at);
+            }
+        }
+    }
+
+    // The row a tap leads to: the jump target, else the next row; -1 past the end.
+    private static int Successor(IReadOnlyList<ScriptRow> rows, int row)
+    {
+        string? jump = rows[row].System.JumpBlockId;
+        if (!string.IsNullOrEmpty(jump))
+        {
+            for (int i = 0; i < rows.Count; i++)
+            {
+                if (rows[i].Id == jump)
+                    return i;
+            }
+            return -1;
+        }
+        return row + 1 < rows.Count ? row + 1 : -1;
     }
 }
