@@ -53,7 +53,8 @@ public static class AppLauncher
             using var headless = HeadlessHost.Start();
             headless.Engine.ConfigurePlatform(platform);
             headless.BackgroundGrace = TimeSpan.FromSeconds(10);
-            return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output));
+            // Virtual time would race past a first start's media drawing: the headless run waits for its server first.
+            return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output), serverFirst: true);
         }
         using var engine = new EngineHost();
         engine.ConfigurePlatform(platform);
@@ -61,22 +62,24 @@ public static class AppLauncher
         return Boot(engine, launch, started, output, error, () => DesktopHost.Run(engine, desktop with { Title = "Zorva" }, output));
     }
 
-    private static int Boot(EngineHost engine, LaunchOptions launch, DateTime started, TextWriter output, TextWriter error, Func<int> run)
+    private static int Boot(EngineHost engine, LaunchOptions launch, DateTime started, TextWriter output, TextWriter error, Func<int> run,
+        bool serverFirst = false)
     {
         string dataPath = engine.Application.DataPath;
         if (!TryConfigure(launch, dataPath, error))
             return 2;
-        RunningServer? server = null;
+        EmbeddedStart? embedded = null;
         Action? onHome = null, onSplash = null;
         try
         {
             if (string.IsNullOrEmpty(OrvaneManager.CurrentSercerUrl))
             {
-                // The frame loop owns this thread; the server starts on the pool and the loop waits for it once.
-                server = Task.Run(() => StartEmbeddedAsync(launch, dataPath)).GetAwaiter().GetResult();
-                OrvaneManager.CurrentServer = OrvaneManager.eServer.DEV_SERVER;
-                OrvaneManager.Instance.UseEmbeddedServer(server.BaseUrl, server.EnvKey, server.AppToken);
-                output.WriteLine($"embedded server on {server.RootUrl} (data in {Path.Combine(dataPath, EmbeddedServerFolder)})");
+                // The window opens at once; the server (and on a first start its media) comes up beside it, and the
+                // splash holds the session start back until it answers.
+                embedded = new EmbeddedStart(launch, dataPath, output, error, engine);
+                engine.AddBackgroundWork(embedded.InFlight);
+                if (serverFirst && !embedded.WaitReady())
+                    return 1;
             }
             // The reader sees the home page once the session start has reached it and the splash has gone.
             bool home = false, splashGone = false;
@@ -91,22 +94,89 @@ public static class AppLauncher
             SplashCtr.Finished += onSplash;
             if (launch.ReadBookId is { } book)
                 Resources.ChapterPreviewCtr.OpenWhenHomeShows(engine, book, launch.ReadChapterId!, launch.ReadLine);
-            AppScenes.Register(engine, LoadLogos(dataPath));
+            var gate = embedded is null ? null : new SplashGate(embedded.Ready, embedded.Preparing);
+            AppScenes.Register(engine, LoadLogos(dataPath), AppScenes.LogoSeconds, gate);
             AppScenes.Start(engine);
-            return run();
-        }
-        catch (Exception e) when (e is ContentPackException or IOException or InvalidOperationException or Microsoft.Extensions.Options.OptionsValidationException)
-        {
-            error.WriteLine($"The embedded server could not start: {e.Message}");
-            return 1;
+            int code = run();
+            return embedded?.Failed == true ? 1 : code;
         }
         finally
         {
             GameDataManager.HomeShown -= onHome;
             SplashCtr.Finished -= onSplash;
-            if (server is not null)
-                Task.Run(server.DisposeAsync).GetAwaiter().GetResult();
+            embedded?.Stop();
         }
+    }
+
+    // The embedded server starting on the pool while the window runs; its answer is taken on the frame loop.
+    private sealed class EmbeddedStart
+    {
+        private readonly Task<RunningServer> _starting;
+        private readonly TextWriter _output, _error;
+        private readonly EngineHost _engine;
+        private readonly string _dataPath;
+        private RunningServer? _server;
+        private int _progress = -1; // per mille while media are drawn, -1 otherwise
+
+        public EmbeddedStart(LaunchOptions launch, string dataPath, TextWriter output, TextWriter error, EngineHost engine)
+        {
+            _output = output;
+            _error = error;
+            _engine = engine;
+            _dataPath = dataPath;
+            _starting = Task.Run(() => StartEmbeddedAsync(launch, dataPath, OnMediaProgress));
+        }
+
+        public bool Failed { get; private set; }
+
+        public IEnumerable<Task> InFlight() => [_starting];
+
+        public float? Preparing()
+        {
+            int progress = Volatile.Read(ref _progress);
+            return progress < 0 || _starting.IsCompleted ? null : progress / 1000f;
+        }
+
+        public bool WaitReady()
+        {
+            ((IAsyncResult)_starting).AsyncWaitHandle.WaitOne();
+            return Ready();
+        }
+
+        public bool Ready()
+        {
+            if (_server is not null)
+                return true;
+            if (!_starting.IsCompleted || Failed)
+                return false;
+            if (!_starting.IsCompletedSuccessfully)
+            {
+                var e = _starting.Exception?.InnerException;
+                if (e is AggregateException { InnerExceptions.Count: > 0 } all)
+                    e = all.InnerExceptions[0];
+                _error.WriteLine($"The embedded server could not start: {e?.Message ?? "it was cancelled"}");
+                Failed = true;
+                _engine.Application.Quit();
+                return false;
+            }
+            _server = _starting.GetAwaiter().GetResult();
+            OrvaneManager.CurrentServer = OrvaneManager.eServer.DEV_SERVER;
+            OrvaneManager.Instance.UseEmbeddedServer(_server.BaseUrl, _server.EnvKey, _server.AppToken);
+            _output.WriteLine($"embedded server on {_server.RootUrl} (data in {Path.Combine(_dataPath, EmbeddedServerFolder)})");
+            return true;
+        }
+
+        // A server that came up after the window closed is stopped all the same.
+        public void Stop() => Task.Run(async () =>
+        {
+            // A failed start was reported by Ready (or the window closed before anyone asked).
+            await ((Task)_starting).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (_starting.IsCompletedSuccessfully)
+                await (await _starting).DisposeAsync();
+        }).GetAwaiter().GetResult();
+
+        private void OnMediaProgress(int done, int total) =>
+            Volatile.Write(ref _progress, done >= total ? -1 : (int)(1000L * done / Math.Max(1, total)));
     }
 
     /// <summary>The demo pack shipped beside the app, or the one in the source tree the app was built from.</summary>
@@ -160,7 +230,7 @@ public static class AppLauncher
         return true;
     }
 
-    private static async Task<RunningServer> StartEmbeddedAsync(LaunchOptions launch, string dataPath)
+    private static async Task<RunningServer> StartEmbeddedAsync(LaunchOptions launch, string dataPath, Action<int, int> mediaProgress)
     {
         string content = launch.ContentFolder ?? FindDemoContent()
             ?? throw new InvalidOperationException("the demo content pack (content/demo) was not found; name one with --content DIR");
@@ -169,15 +239,17 @@ public static class AppLauncher
             DataDirectory = Path.Combine(dataPath, EmbeddedServerFolder),
             ContentDirectory = content,
             Settings = launch.MediaCache is null ? new Dictionary<string, string?>() : new Dictionary<string, string?> { ["Server:MediaCache"] = launch.MediaCache },
+            MediaProgress = mediaProgress,
         });
     }
 
-    // The splash shows the server's generated logos when they are at hand; without them it shows none.
+    // The splash shows the server's generated logo when it is at hand (not on a first start); one short logo, so that
+    // the splash never holds back a home page that is ready.
     private static List<Texture> LoadLogos(string dataPath)
     {
         var logos = new List<Texture>();
         string folder = Path.Combine(dataPath, EmbeddedServerFolder, "generated-media");
-        foreach (string name in new[] { "logo_zorva", "logo_studio" })
+        foreach (string name in new[] { "logo_zorva" })
         {
             string? file = Directory.Exists(folder) ? Directory.EnumerateFiles(folder, name + ".*").FirstOrDefault() : null;
             if (file is not null && ImageCodec.TryDecode(File.ReadAllBytes(file), name, out var texture, out _))

@@ -134,6 +134,8 @@ public sealed class MediaGenerator
         var encoders = new ExternalEncoders(options.UseExternalEncoders);
         var files = new ConcurrentDictionary<string, GeneratedFile>();
         var failures = new ConcurrentQueue<Exception>();
+        int toDraw = options.Progress is null ? 0 : _recipes.Count(r => options.Force || !stamps.IsCurrent(r.FileName, StampOf(r)));
+        int drawn = 0;
 
         try
         {
@@ -141,7 +143,8 @@ public sealed class MediaGenerator
             {
                 try
                 {
-                    Produce(recipe, directory, stamps, encoders, options.Force, files);
+                    if (Produce(recipe, directory, stamps, encoders, options.Force, files) && toDraw > 0)
+                        options.Progress!(Interlocked.Increment(ref drawn), toDraw);
                     KeepHeapInBudget();
                 }
                 catch (Exception e)
@@ -182,11 +185,14 @@ public sealed class MediaGenerator
         return new GeneratedMedia(directory, ordered, _time.GetElapsedTime(started), used, notes);
     }
 
-    private static void Produce(MediaRecipe recipe, string directory, StampStore stamps, ExternalEncoders encoders, bool force,
+    private static string StampOf(MediaRecipe recipe) =>
+        StampStore.Stamp(GeneratorVersion, recipe.FileName, recipe.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), recipe.Parameters);
+
+    // True when the recipe's own file was drawn (not only an encoded copy).
+    private static bool Produce(MediaRecipe recipe, string directory, StampStore stamps, ExternalEncoders encoders, bool force,
         ConcurrentDictionary<string, GeneratedFile> files)
     {
-        string stamp = StampStore.Stamp(GeneratorVersion, recipe.FileName, recipe.Version.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            recipe.Parameters);
+        string stamp = StampOf(recipe);
         string path = Path.Combine(directory, recipe.FileName);
         bool fresh = !force && stamps.IsCurrent(recipe.FileName, stamp);
         if (!fresh)
@@ -197,7 +203,7 @@ public sealed class MediaGenerator
         }
         files[recipe.FileName] = new GeneratedFile(recipe.Id, recipe.FileName, recipe.Kind, path, new FileInfo(path).Length, !fresh);
         if (!recipe.IsSound)
-            return;
+            return !fresh;
 
         foreach (string extension in ExternalEncoders.Extensions)
         {
@@ -215,5 +221,6 @@ public sealed class MediaGenerator
             }
             files[name] = new GeneratedFile(recipe.Id, name, recipe.Kind, copyPath, new FileInfo(copyPath).Length, !copyFresh);
         }
+        return !fresh;
     }
 }

@@ -19,6 +19,9 @@ public sealed class MediaGeneratorOptions
     /// <summary>Make MPEG and OGG Vorbis copies when `lame` and `oggenc` are found.</summary>
     public bool UseExternalEncoders { get; init; } = true;
 
+    /// <summary>Told (files done, files in all) after each file a run draws; called from the drawing threads. Not called when nothing is drawn.</summary>
+    public Action<int, int>? Progress { get; init; }
+
     /// <summary>
     /// The per-user folder where files are drawn once and shared by every output folder (hard-linked or
     /// copied from it); null draws straight into the output folder. Defaults to <see cref="DefaultCacheDirectory"/>.

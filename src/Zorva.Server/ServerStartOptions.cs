@@ -19,6 +19,9 @@ public sealed record ServerStartOptions
     /// <summary>Further settings as configuration keys, e.g. "Server:AccessTokenMinutes".</summary>
     public IReadOnlyDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 
+    /// <summary>Told (files done, files in all) while generated media are drawn at start; called from drawing threads.</summary>
+    public Action<int, int>? MediaProgress { get; init; }
+
     /// <summary>The clock; tests pass a fake one.</summary>
     public TimeProvider? Time { get; init; }
 }

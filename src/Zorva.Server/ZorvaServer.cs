@@ -46,7 +46,7 @@ public static class ZorvaServer
         };
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Configuration.AddInMemoryCollection(settings);
-        return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken);
+        return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken, options.MediaProgress);
     }
 
     /// <summary>Starts from command-line arguments (the standalone server).</summary>
@@ -60,12 +60,13 @@ public static class ZorvaServer
         return StartAsync(builder, TimeProvider.System, cancellationToken);
     }
 
-    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, CancellationToken cancellationToken)
+    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, CancellationToken cancellationToken,
+        Action<int, int>? mediaProgress = null)
     {
         var options = ReadOptions(builder.Configuration);
         var keys = ServerKeys.Resolve(options);
         var pack = ContentPackLoader.LoadOrThrow(options.Content);
-        var media = new MediaLibrary(pack, MediaFolder(pack, options));
+        var media = new MediaLibrary(pack, MediaFolder(pack, options, mediaProgress));
         var database = Database.Open(options);
         try
         {
@@ -153,18 +154,19 @@ public static class ZorvaServer
         return options;
     }
 
-    private static string MediaFolder(ContentPack pack, ServerOptions options)
+    private static string MediaFolder(ContentPack pack, ServerOptions options, Action<int, int>? progress)
     {
         if (pack.MediaSource != MediaSource.Generated)
             return pack.MediaDirectory;
         string folder = Path.Combine(options.Data, "generated-media");
         // Drawn once per user into the shared cache and linked from there, so a new data folder starts fast.
-        var generator = new Zorva.MediaGen.MediaGeneratorOptions();
+        var generator = new Zorva.MediaGen.MediaGeneratorOptions { Progress = progress };
         if (!string.IsNullOrWhiteSpace(options.MediaCache))
         {
             generator = new Zorva.MediaGen.MediaGeneratorOptions
             {
                 CacheDirectory = options.MediaCache == ServerOptions.NoMediaCache ? null : options.MediaCache,
+                Progress = progress,
             };
         }
         Zorva.MediaGen.MediaGenerator.EnsureGenerated(folder, generator);

@@ -92,6 +92,21 @@ public sealed class MediaGeneratorTests(DemoMediaFixture media) : IDisposable
     }
 
     [Fact]
+    public void ProgressCountsOnlyTheFilesThatAreDrawn()
+    {
+        Run(Recipes(1, 1, 1));
+        var told = new ConcurrentQueue<(int Done, int Total)>();
+        var options = new MediaGeneratorOptions { UseExternalEncoders = false, Progress = (done, total) => told.Enqueue((done, total)) };
+
+        new MediaGenerator(Recipes(1, 2, 2)).Run(_directory, options);
+        Assert.Equal([(1, 2), (2, 2)], told.Order());
+
+        told.Clear();
+        new MediaGenerator(Recipes(1, 2, 2)).Run(_directory, options);
+        Assert.Empty(told);
+    }
+
+    [Fact]
     public void UnreadableStampFileCostsOnlyARegeneration()
     {
         Run(Recipes(1, 1, 1));

@@ -6,14 +6,23 @@ using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Typography;
+using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Frame;
 
 /// <summary>Registers the app's scenes and templates on an engine and starts it at the splash screen.</summary>
 public static class AppScenes
 {
+    /// <summary>Each logo's time on the splash: long enough to be seen, short enough not to hold back a home page that is ready.</summary>
+    public const float LogoSeconds = 0.6f;
+
     /// <summary>Registers everything; <paramref name="logos"/> are shown by the splash in order.</summary>
-    public static void Register(EngineHost host, IReadOnlyList<Texture>? logos = null, float logoSeconds = 1.6f)
+    /// <param name="host">The engine.</param>
+    /// <param name="logos">The splash's logos.</param>
+    /// <param name="logoSeconds">Each logo's time.</param>
+    /// <param name="splash">When the start-up may begin and how far a preparation has come; null starts at once.</param>
+    public static void Register(EngineHost host, IReadOnlyList<Texture>? logos = null, float logoSeconds = LogoSeconds, SplashGate? splash = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         GameData.Host = host;
@@ -23,7 +32,7 @@ public static class AppScenes
         DebugScene.Register(host);
         ViewSceneBuilder.Register(host);
         var shown = logos?.ToArray() ?? [];
-        host.Scenes.Register(SplashCtr.SceneName, scene => BuildSplash(scene, shown, logoSeconds));
+        host.Scenes.Register(SplashCtr.SceneName, scene => BuildSplash(scene, shown, logoSeconds, splash));
         host.Scenes.Register(nameof(GameDataManager.SceneName.GameDataManager), scene => scene.Add(new GameObject("GameDataManager")
         {
             // The save file is read first, so the start-up sees the stored user id.
@@ -38,7 +47,11 @@ public static class AppScenes
         host.Scenes.LoadAsync(SplashCtr.SceneName);
     }
 
-    private static void BuildSplash(GameScene scene, Texture[] logos, float logoSeconds)
+    // Before the server's words and the save file: the device's language, from the app's own tables.
+    private static string PreparingCaption(string language) =>
+        LocalUILabel.Load(null, language is "ja" or "fr" ? language : "en")?.Labels.FirstOrDefault(p => p.key == "preparing_media")?.value ?? "";
+
+    private static void BuildSplash(GameScene scene, Texture[] logos, float logoSeconds, SplashGate? gate)
     {
         scene.Add(new GameObject("Camera"));
         var splash = new GameObject("Splash") { Components = { new Canvas { SortOrder = 100 } } };
@@ -49,7 +62,26 @@ public static class AppScenes
             Style = new ShapeStyle { GradientEnd = AppTheme.Blush, GradientDirection = GradientDirection.Vertical },
         });
         AppTheme.Centred(splash, "Logo", 600, 240, new RawImage { RaycastTarget = false });
-        splash.AddComponent(new SplashCtr { Logos = logos, AllTime = logoSeconds, UseFadeTime = Math.Min(0.5f, logoSeconds / 2) });
+        var preparing = AppTheme.Node(splash, "Preparing", 95, 1010, 560, 120);
+        string language = GameData.UserLangFor(DeviceLanguage.Name(scene.Host.Application));
+        AppTheme.Label(preparing, "Text", 0, 0, 560, 60, PreparingCaption(language), 26, AppTheme.Muted, TextAnchor.MiddleCenter);
+        var barNode = AppTheme.ProgressBar(preparing, "ProgressBar", 40, 76, 480, 18);
+        var bar = barNode.GetComponent<Slider>()!;
+        bar.FillRect = barNode.Find("Fill Area/Fill")?.Transform;
+        preparing.SetActive(false);
+        splash.AddComponent(new SplashCtr
+        {
+            Logos = logos,
+            AllTime = logoSeconds,
+            UseFadeTime = Math.Min(0.5f, logoSeconds / 3),
+            ReadyToStart = gate?.ReadyToStart,
+            Preparing = gate?.Preparing,
+            PreparingPanel = preparing,
+            PreparingBar = bar,
+        });
         scene.Add(splash);
     }
 }
+
+/// <summary>What holds the splash: the start-up waits for <see cref="ReadyToStart"/>; <see cref="Preparing"/> fills its bar.</summary>
+public sealed record SplashGate(Func<bool> ReadyToStart, Func<float?> Preparing);

@@ -3,6 +3,7 @@ using Zorva.Engine.Media;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Frame;
 
@@ -16,6 +17,17 @@ public sealed class SplashCtr : Component
     public Texture[] Logos = [];
     public RawImage? Logo;
     public Image? Bg;
+
+    /// <summary>Holds the start-up scene back until it returns true (the backend starts beside the window); null starts at once.</summary>
+    public Func<bool>? ReadyToStart;
+
+    /// <summary>How far a long preparation has come (0 to 1), or null when nothing is being prepared; shown as a bar.</summary>
+    public Func<float?>? Preparing;
+
+    /// <summary>The bar and caption shown while <see cref="Preparing"/> reports progress.</summary>
+    public GameObject? PreparingPanel;
+
+    public Slider? PreparingBar;
 
     /// <summary>Raised when the splash hands the screen to the main view.</summary>
     public static event Action? Finished;
@@ -51,12 +63,27 @@ public sealed class SplashCtr : Component
 
     private IEnumerator<Wait> AddStartUpScene()
     {
+        while (ReadyToStart?.Invoke() == false)
+        {
+            ShowPreparing();
+            yield return Wait.NextFrame;
+        }
+        ShowPreparing();
         string name = nameof(GameDataManager.SceneName.GameDataManager);
         Host.Scenes.LoadAsync(name);
         GameScene? scene;
         while ((scene = Host.Scenes.GetScene(name)) is null)
             yield return Wait.NextFrame;
         Host.Scenes.SetActiveScene(scene);
+    }
+
+    // Whole percent steps: the bar only changes the picture (and wakes the window) when a step is reached.
+    private void ShowPreparing()
+    {
+        float? done = Preparing?.Invoke();
+        PreparingPanel?.SetActive(done is not null);
+        if (done is { } fraction && PreparingBar is not null)
+            PreparingBar.Value = MathF.Round(Math.Clamp(fraction, 0, 1) * 100);
     }
 
     private IEnumerator<Wait> ShowLogos()

@@ -87,6 +87,27 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void TheStartUpWaitsForTheGateAndTheSplashShowsHowFarThePreparationHasCome()
+    {
+        bool ready = false;
+        float? preparing = 0.25f;
+        RegisterScenes([], new SplashGate(() => ready, () => preparing));
+        _host.Engine.Scenes.LoadAsync(SplashCtr.SceneName);
+        _host.Advance(TimeSpan.FromSeconds(2));
+
+        Assert.Null(_host.Engine.Scenes.GetScene("GameDataManager"));
+        var panel = _host.Get("Splash/Preparing");
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(25, panel.Find("ProgressBar")!.GetComponent<Zorva.Engine.UI.Widgets.Slider>()!.Value);
+
+        preparing = null;
+        ready = true;
+        _host.RunUntil(() => _host.Engine.Scenes.GetScene("ViewScene") is not null, TimeSpan.FromSeconds(1));
+        _host.Step(3);
+        Assert.Null(_host.Engine.Scenes.GetScene(SplashCtr.SceneName));
+    }
+
+    [Fact]
     public void GoingToTheBackgroundWritesTheSaveFileAndComingBackCancelsNotifications()
     {
         var scene = _host.CreateScene("GameDataManager");
@@ -113,9 +134,9 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains(_host.LogEntries, e => e.Message == "ゲーム終了");
     }
 
-    private void RegisterScenes(Texture[] logos)
+    private void RegisterScenes(Texture[] logos, SplashGate? gate = null)
     {
-        AppScenes.Register(_host.Engine, logos, logoSeconds: 2);
+        AppScenes.Register(_host.Engine, logos, logoSeconds: 2, gate);
         // The start-up scene without its controller: these tests look at the splash alone.
         _host.Engine.Scenes.Register("GameDataManager", scene =>
         {

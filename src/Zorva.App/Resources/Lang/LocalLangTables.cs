@@ -23,6 +23,7 @@ internal static class LocalLangTables
             ("exit_button_common", "終了する"),
             ("support_contact", "お問い合わせ"),
             ("game_error", "エラー"),
+            ("preparing_media", "はじめての起動です。物語の絵と音を準備しています…"),
         ],
         ["en"] =
         [
@@ -38,6 +39,7 @@ internal static class LocalLangTables
             ("exit_button_common", "Close app"),
             ("support_contact", "Contact us"),
             ("game_error", "Something went wrong"),
+            ("preparing_media", "First start: preparing the story's pictures and sounds…"),
         ],
         ["fr"] =
         [
@@ -53,6 +55,7 @@ internal static class LocalLangTables
             ("exit_button_common", "Quitter"),
             ("support_contact", "Nous contacter"),
             ("game_error", "Erreur"),
+            ("preparing_media", "Premier démarrage : préparation des images et des sons de l'histoire…"),
         ],
     };
 
