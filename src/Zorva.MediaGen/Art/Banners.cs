@@ -7,7 +7,7 @@ namespace Zorva.MediaGen.Art;
 internal static class Banners
 {
     public static IReadOnlyList<string> BannerIds { get; } = ["banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web"];
-    public static IReadOnlyList<string> CoverIds { get; } = ["cover_prologue", "cover_ren", "cover_lucas", "cover_kai"];
+    public static IReadOnlyList<string> CoverIds { get; } = ["cover_prologue", "cover_ren", "cover_lucas", "cover_kai", "cover_mio"];
 
     /// <summary>Chapter pictures: id, the place shown and the label.</summary>
     public static IReadOnlyList<(string Id, string Background, string Label, int Number)> Chapters { get; } =
@@ -17,6 +17,7 @@ internal static class Banners
         ("chapter_ren_1", "bg_hallway", "REN", 1), ("chapter_ren_2", "bg_rooftop_dusk", "REN", 2), ("chapter_ren_3", "bg_art_room", "REN", 3),
         ("chapter_ren_4", "bg_night_street", "REN", 4), ("chapter_ren_5", "bg_festival", "REN", 5),
         ("chapter_lucas_1", "bg_cafe", "LUCAS", 1), ("chapter_lucas_2", "bg_garden", "LUCAS", 2), ("chapter_lucas_3", "bg_harbor_night", "LUCAS", 3),
+        ("chapter_mio_1", "bg_garden", "MIO", 1),
     ];
 
     public static Canvas Banner(string id)
@@ -72,6 +73,7 @@ internal static class Banners
             "cover_prologue" => ("bg_festival", 420f, null, "PROLOGUE"),
             "cover_ren" => ("bg_rooftop_dusk", 800f, CharacterLook.Ren, "REN"),
             "cover_lucas" => ("bg_cafe", 500f, CharacterLook.Lucas, "LUCAS"),
+            "cover_mio" => ("bg_garden", 560f, CharacterLook.Mio, "MIO"),
             _ => ("bg_night_street", 600f, CharacterLook.Kai, "KAI"),
         };
         Compose.Cover(c, SceneCache.Background(bg), focus);

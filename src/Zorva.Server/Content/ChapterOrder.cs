@@ -28,7 +28,10 @@ internal static class ChapterOrder
                     errors.Add(new ContentError("story.json", null, null, $"chapter \"{id}\" is in more than one book"));
                     continue;
                 }
+                // An empty rule opens the chapter at once, whatever comes before it in the book.
                 string? unlock = chapter.UnlockAfter ?? (i == 0 ? book.UnlockAfter : book.Chapters[i - 1]);
+                if (unlock is { Length: 0 })
+                    unlock = null;
                 ordered.Add(chapter with { BookId = book.Id, UnlockAfter = unlock });
             }
         }

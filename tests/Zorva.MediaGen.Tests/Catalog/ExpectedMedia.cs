@@ -22,9 +22,9 @@ public static class ExpectedMedia
         yield return ("still_kai_mosaic", "png", 750, 1334);
         foreach (string banner in new[] { "banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web" })
             yield return (banner, "png", 750, 300);
-        foreach (string cover in new[] { "cover_prologue", "cover_ren", "cover_lucas", "cover_kai" })
+        foreach (string cover in new[] { "cover_prologue", "cover_ren", "cover_lucas", "cover_kai", "cover_mio" })
             yield return (cover, "png", 300, 420);
-        foreach ((string book, int count) in new[] { ("prologue", 3), ("ren", 5), ("lucas", 3) })
+        foreach ((string book, int count) in new[] { ("prologue", 3), ("ren", 5), ("lucas", 3), ("mio", 1) })
         {
             for (int i = 1; i <= count; i++)
                 yield return ($"chapter_{book}_{i}", "png", 690, 300);
