@@ -150,6 +150,8 @@ public sealed partial class NovelDataManager : Component
         Sound_Mng = GameObject.GetComponentInChildren<NovelSoundManager>(includeInactive: true)
                     ?? throw new InvalidOperationException("The novel page has no sound manager.");
         Text_Ctr.mngSound ??= Sound_Mng;
+        Sound_Mng.objBtn ??= GameObject.Find("UI/MuteBtn");
+        Sound_Mng.ApplySavedMute();
         Listen("NextActionArea", OnClickNextActionArea);
         Listen("UI/HomeBtn", OnClickHomeBtn);
         Listen("UI/MuteBtn", Sound_Mng.OnClick_MuteBtn);

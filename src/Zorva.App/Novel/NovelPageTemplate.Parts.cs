@@ -59,7 +59,12 @@ public static partial class NovelPageTemplate
         var logBtn = Button("LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(130, 64), glass, Color.White);
         ui.Children.Add(logBtn);
         log.objBtn = logBtn;
-        ui.Children.Add(Button("MuteBtn", "♪", topRight, new Vector2(-170, -24), new Vector2(80, 64), glass, Color.White));
+        var mute = Button("MuteBtn", "♪", topRight, new Vector2(-170, -24), new Vector2(80, 64), glass, Color.White);
+        var slash = new GameObject("Slash") { Components = { new Image { Color = Color.White, RaycastTarget = false, Style = Pill(3) } } };
+        Place(slash.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 6), pivot: new Vector2(0.5f, 0.5f));
+        slash.SetActive(false);
+        mute.Children.Add(slash);
+        ui.Children.Add(mute);
         ui.Children.Add(Button("ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent, Color.White));
         ui.GetChild(3).SetActive(false);
 

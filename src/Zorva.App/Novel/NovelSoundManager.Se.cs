@@ -81,6 +81,7 @@ public sealed partial class NovelSoundManager
         live.SetActive(true);
         var player = live.GetComponent<AudioPlayer>() ?? live.AddComponent<AudioPlayer>();
         player.Clip = clip;
+        player.Mute = flgMute;
         return player;
     }
 

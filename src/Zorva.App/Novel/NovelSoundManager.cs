@@ -1,7 +1,7 @@
 using Zorva.App.State;
 using Zorva.Engine.Audio;
-using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
 
 namespace Zorva.App.Novel;
 
@@ -39,9 +39,6 @@ public sealed partial class NovelSoundManager : Component
     public float CrossFadeSpeed = 0.01f;
     public float FadeWait = 0.1f;
 
-    // Channel 0's music was playing when the last tap stopped everything; it is only paused until the next row says.
-    private bool _bgm0HeldAtTap;
-
     protected override void Awake()
     {
         string root = Path.Combine(Host.Application.DataPath, "resource", "sound", "adventure");
@@ -69,187 +66,10 @@ public sealed partial class NovelSoundManager : Component
         return clip;
     }
 
-    /// <summary>Starts music: at once, cross-faded from the music that is there, or faded in after it fades out.</summary>
-    public void Set_BGM(string file_name, Type_BGMChange type)
-    {
-        var clip = Returen_Clip(file_name, "bgm");
-        if (clip is null)
-            return;
-        switch (type)
-        {
-            case Type_BGMChange.Play:
-                PlayAtOnce(clip);
-                break;
-            case Type_BGMChange.CrossFade:
-                SettleHeldBgm();
-                if (HasSound(def_BGM0))
-                    StartRoutine(CrossFade(def_BGM0, def_BGM1, clip));
-                else if (HasSound(def_BGM1))
-                    StartRoutine(CrossFade(def_BGM1, def_BGM0, clip));
-                else
-                    StartRoutine(FadeChange(null, def_BGM0, clip));
-                break;
-            case Type_BGMChange.Fade:
-                SettleHeldBgm();
-                if (HasSound(def_BGM0))
-                    StartRoutine(FadeChange(def_BGM0, def_BGM1, clip));
-                else
-                    StartRoutine(FadeChange(HasSound(def_BGM1) ? def_BGM1 : null, def_BGM0, clip));
-                break;
-        }
-    }
-
-    private void PlayAtOnce(AudioClip clip)
-    {
-        bool resume = _bgm0HeldAtTap && ReferenceEquals(def_BGM0.Clip, clip);
-        _bgm0HeldAtTap = false;
-        def_BGM0.Volume = 1;
-        if (resume)
-        {
-            // The same music named again after a tap goes on from where it was instead of starting over.
-            def_BGM0.UnPause();
-        }
-        else
-        {
-            def_BGM0.Stop();
-            def_BGM0.Clip = clip;
-            def_BGM0.Enabled = true;
-            def_BGM0.Play();
-        }
-        Drop(def_BGM1);
-    }
-
-    /// <summary>Ends music held over the last tap for good, unless the current row has resumed it.</summary>
-    public void SettleHeldBgm()
-    {
-        if (!_bgm0HeldAtTap)
-            return;
-        _bgm0HeldAtTap = false;
-        def_BGM0.Stop();
-    }
-
-    /// <summary>Ends the music, faded or at once.</summary>
-    public void Stop_BGM(Type_BGMChange type)
-    {
-        SettleHeldBgm();
-        if (type == Type_BGMChange.Stop)
-        {
-            foreach (var channel in new[] { def_BGM0, def_BGM1 })
-            {
-                channel.Stop();
-                channel.Clip = null;
-                channel.Volume = 1;
-            }
-            return;
-        }
-        if (type != Type_BGMChange.Fade)
-            return;
-        bool zero = HasSound(def_BGM0), one = HasSound(def_BGM1);
-        if (zero && one)
-            StartRoutine(FadeOut(def_BGM0, def_BGM1));
-        else if (zero)
-            StartRoutine(FadeOut(def_BGM0));
-        else if (one)
-            StartRoutine(FadeOut(def_BGM1));
-    }
-
-    private static bool HasSound(AudioPlayer channel) => channel.Clip is not null;
-
-    private static void Drop(AudioPlayer channel)
-    {
-        channel.Stop();
-        channel.Clip = null;
-    }
-
-    private IEnumerator<Wait> CrossFade(AudioPlayer from, AudioPlayer to, AudioClip clip)
-    {
-        var steps = new FadeSteps(this);
-        from.Volume = 1;
-        to.Volume = 0;
-        to.Clip = clip;
-        to.Enabled = true;
-        to.Mute = flgMute;
-        to.Play();
-        float step = 0;
-        while (step < 1)
-        {
-            to.Volume += step;
-            from.Volume -= step;
-            yield return steps.Next();
-            step += CrossFadeSpeed;
-        }
-        to.Volume = 1;
-        from.Volume = 0;
-        Drop(from);
-    }
-
-    private IEnumerator<Wait> FadeChange(AudioPlayer? from, AudioPlayer to, AudioClip clip)
-    {
-        var steps = new FadeSteps(this);
-        if (from is not null)
-        {
-            from.Volume = 1;
-            while (from.Volume > 0)
-            {
-                yield return steps.Next();
-                from.Volume -= FadeSpeed;
-            }
-            Drop(from);
-        }
-        to.Clip = clip;
-        to.Enabled = true;
-        to.Volume = 0;
-        to.Mute = flgMute;
-        to.Play();
-        while (to.Volume < 1)
-        {
-            yield return steps.Next();
-            to.Volume += FadeSpeed;
-        }
-    }
-
-    private IEnumerator<Wait> FadeOut(params AudioPlayer[] channels)
-    {
-        var steps = new FadeSteps(this);
-        foreach (var channel in channels)
-            channel.Volume = 1;
-        while (channels[0].Volume > 0)
-        {
-            yield return steps.Next();
-            foreach (var channel in channels)
-                channel.Volume -= FadeSpeed;
-        }
-        foreach (var channel in channels)
-        {
-            channel.Volume = 0;
-            Drop(channel);
-        }
-    }
-
-    /// <summary>Plays a voice, cutting off the one before.</summary>
-    public void Set_Voice(string file_name)
-    {
-        var clip = Returen_Clip(file_name, "voice");
-        if (clip is null)
-            return;
-        def_VOICE.Clip = clip;
-        def_VOICE.Play();
-    }
-
     /// <summary>Silences everything at a move to the next row; music that was playing is held so the next row may go on with it.</summary>
     public void AllStop()
     {
-        SettleHeldBgm();
-        if (def_BGM0.IsPlaying)
-        {
-            def_BGM0.Pause();
-            _bgm0HeldAtTap = true;
-        }
-        else
-        {
-            def_BGM0.Stop();
-        }
-        def_BGM1.Stop();
+        HoldMusic();
         def_VOICE.Stop();
         for (int i = trnsSe.ChildCount - 1; i >= 0; i--)
         {
@@ -259,39 +79,43 @@ public sealed partial class NovelSoundManager : Component
         }
     }
 
-    /// <summary>Turns mute on or off for the music, the live effects and the voice.</summary>
+    /// <summary>Turns mute on or off for the music, the live effects and the voice; the choice is kept for the next start.</summary>
     public void OnClick_MuteBtn()
     {
-        flgMute = !flgMute;
+        SetMute(!flgMute);
+        GameData.Sound_Mute = flgMute;
+        if (SaveDataManager.File_Path.Length > 0)
+            SaveDataManager.SaveData_Save();
+    }
+
+    /// <summary>Takes up the mute state kept from an earlier run.</summary>
+    public void ApplySavedMute() => SetMute(GameData.Sound_Mute);
+
+    private void SetMute(bool mute)
+    {
+        flgMute = mute;
         def_BGM0.Mute = flgMute;
         def_BGM1.Mute = flgMute;
-        for (int i = 0; i < trnsSe.ChildCount; i++)
+        def_VOICE.Mute = flgMute;
+        foreach (var container in new[] { trnsSe, trnsVoice })
         {
-            var child = trnsSe.GetChild(i);
-            if (child.ActiveSelf && child.GetComponent<AudioPlayer>() is { } player)
-                player.Mute = flgMute;
-        }
-        if (trnsVoice is not null)
-        {
-            for (int i = 0; i < trnsVoice.ChildCount; i++)
+            for (int i = 0; i < (container?.ChildCount ?? 0); i++)
             {
-                var child = trnsVoice.GetChild(i);
+                var child = container!.GetChild(i);
                 if (child.ActiveSelf && child.GetComponent<AudioPlayer>() is { } player)
                     player.Mute = flgMute;
             }
         }
+        ShowMute();
     }
 
-    // Fade steps are counted from the fade's start on the clock, so waits that end between frames do not add up.
-    private sealed class FadeSteps(NovelSoundManager owner)
+    // The button says which state it is in: a struck-through, dimmed note while muted.
+    private void ShowMute()
     {
-        private double _next = owner.Host.Time.SinceStart;
-
-        public Wait Next()
-        {
-            _next += owner.FadeWait;
-            double due = _next - 1e-6;
-            return Wait.Until(() => owner.Host.Time.SinceStart >= due);
-        }
+        if (objBtn is null)
+            return;
+        objBtn.FindChild("Slash")?.SetActive(flgMute);
+        if (objBtn.FindChild("Text")?.GetComponent<Text>() is { } note)
+            note.Color = note.Color.WithAlpha(flgMute ? 0.45f : 1f);
     }
 }

@@ -1,5 +1,6 @@
 using Zorva.App.Novel;
 using Zorva.Engine.Testing.Audio;
+using Zorva.Engine.Testing.Input;
 using static Zorva.App.Novel.NovelSoundManager;
 using static Zorva.App.Tests.Novel.ScriptRows;
 
@@ -18,6 +19,24 @@ public sealed class NovelSoundManagerTests : IDisposable
     private float VolumeOf(string clip) => Mixer.GetVoice(VoiceOf(clip))?.Volume ?? -1;
 
     private static string Bgm(string id, string transition) => $"\"bgm\":{{\"id\":\"{id}\",\"transition\":\"{transition}\"}}";
+
+    // What a listener hears of a piece now: the summed volume of its voices that sound (neither paused nor muted).
+    private float Audible(string clip) => Mixer.Voices
+        .Where(i => Mixer.IsPlaying(i) && Mixer.GetVoice(i) is { Paused: false, Mute: false } v && v.Clip.Name == clip)
+        .Sum(i => Mixer.GetVoice(i)!.Volume);
+
+    // The audible volume of each piece, frame by frame, for the given time.
+    private List<Dictionary<string, float>> Listen(double seconds, params string[] clips)
+    {
+        var samples = new List<Dictionary<string, float>>();
+        double end = _stage.Host.Engine.Time.SinceStart + seconds;
+        while (_stage.Host.Engine.Time.SinceStart < end)
+        {
+            _stage.Host.Step();
+            samples.Add(clips.ToDictionary(c => c, Audible));
+        }
+        return samples;
+    }
 
     [Fact]
     public void TheSameMusicNamedAgainAfterATapGoesOnWhereItWas()
@@ -90,6 +109,94 @@ public sealed class NovelSoundManagerTests : IDisposable
         Assert.InRange(started, 1.8, 2.3);
         Assert.InRange(_stage.Host.Engine.Time.SinceStart - start, 3.8, 4.5);
         Assert.Same(_stage.Sound.def_BGM1.Clip, Zorva.App.State.GameData.List_BGM["b"]);
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    [InlineData(12.0)]
+    public void ACrossFadeSoundsAsOneAndTheNewMusicGoesOnUntouchedOverTheNextRows(double tapAfter)
+    {
+        _stage.AddClip("bgm", "a", 60);
+        _stage.AddClip("bgm", "b", 60);
+        _stage.Open(Script(Row("A.", scenes: Bgm("a", "play")), Row("B.", scenes: Bgm("b", "cross_fade")),
+            Row("C.", scenes: Bgm("b", "play")), Row("D.", scenes: Bgm("b", "play"))));
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        _stage.Advance();
+        var during = Listen(tapAfter, "a", "b");
+        _stage.Tap();
+        var after = Listen(3, "a", "b");
+        _stage.Tap();
+        after.AddRange(Listen(9, "a", "b"));
+
+        // The old music is heard going down while the new one comes up: never a gap in between.
+        Assert.All(during, v => Assert.True(v["a"] + v["b"] > 0.5f, $"{v["a"]} + {v["b"]}"));
+        Assert.True(during[3]["a"] > 0.9f);
+        Assert.Single(Mixer.PlaysOf("b"));
+        Assert.All(after.Skip(tapAfter < 1.5 ? 90 : 0), v => Assert.Equal(1f, v["b"], 3));
+        Assert.All(after, v => Assert.True(v["b"] > 0.15f));
+    }
+
+    [Fact]
+    public void AFadeInOverRunningMusicIsHeardFadingAndTheNewMusicIsNotLoweredByTheNextRow()
+    {
+        _stage.AddClip("bgm", "a", 60);
+        _stage.AddClip("bgm", "b", 60);
+        _stage.Open(Script(Row("A.", scenes: Bgm("a", "play")), Row("B.", scenes: Bgm("b", "fade_in")),
+            Row("C.", scenes: Bgm("b", "play")), Row("D.", scenes: Bgm("b", "play"))));
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        _stage.Advance();
+        var fading = Listen(3, "a", "b");
+        _stage.Tap();
+        var rising = Listen(2, "a", "b");
+        _stage.Tap();
+        var steady = Listen(8, "a", "b");
+
+        Assert.InRange(fading[30]["a"], 0.3f, 0.8f);
+        Assert.True(fading.Last()["b"] is > 0.2f and < 0.8f);
+        Assert.Equal(0f, fading.Last()["a"]);
+        Assert.True(rising.Zip(rising.Skip(1)).All(p => p.Second["b"] >= p.First["b"] - 1e-4f));
+        Assert.All(steady, v => Assert.Equal(1f, v["b"], 3));
+        Assert.Single(Mixer.PlaysOf("b"));
+    }
+
+    [Fact]
+    public void AFadeOutOfTheMusicHeldOverTheTapIsHeardAsAFade()
+    {
+        _stage.AddClip("bgm", "a", 60);
+        _stage.Open(Script(Row("A.", scenes: Bgm("a", "play")), Row("B.", scenes: "\"bgm\":{\"id\":\"\",\"transition\":\"fade_out\"}")));
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        _stage.Advance();
+        var heard = Listen(2.5, "a");
+
+        Assert.InRange(heard[30]["a"], 0.55f, 0.95f);
+        Assert.InRange(heard[60]["a"], 0.3f, 0.7f);
+        Assert.Equal(0f, heard.Last()["a"]);
+        Assert.Null(_stage.Sound.def_BGM0.Clip);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSameMusicGoesOnOverAJumpAndAChoice(bool choice)
+    {
+        _stage.AddClip("bgm", "a", 60);
+        string forms = choice ? "{\"choices\":[{\"id\":\"c1\",\"content\":\"Go\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"later\"}]}" : "null";
+        _stage.Open(Script(Row("A.", scenes: Bgm("a", "play"), forms: forms, system: choice ? "" : "\"jump_block_id\":\"later\"").Replace("\"jump_block_id\":null,\"jump_block_id\"", "\"jump_block_id\""),
+            Row("Skipped.", scenes: Bgm("a", "play")), Row("Later.", id: "later", scenes: Bgm("a", "play"))));
+        _stage.Host.Advance(TimeSpan.FromSeconds(3));
+        _stage.RunUntilWaiting();
+        if (choice)
+            _stage.Mng.Choice_Ctr.OnClick_Choice(0);
+        else
+            _stage.Tap();
+        _stage.RunUntilWaiting();
+        var heard = Listen(1, "a");
+
+        Assert.Equal("Later.", _stage.Line);
+        Assert.Single(Mixer.PlaysOf("a"));
+        Assert.True(Mixer.GetPosition(VoiceOf("a")) > 3);
+        Assert.All(heard, v => Assert.Equal(1f, v["a"], 3));
     }
 
     [Fact]
@@ -175,6 +282,33 @@ public sealed class NovelSoundManagerTests : IDisposable
         _stage.Sound.OnClick_MuteBtn();
         Assert.True(Mixer.GetVoice(VoiceOf("a"))!.Mute);
         Assert.True(_stage.Sound.def_BGM1.Mute);
+    }
+
+    [Fact]
+    public void MuteShowsOnItsButtonCoversLaterSoundsAndIsKeptForTheNextStart()
+    {
+        Zorva.App.State.SaveDataManager.Initialize(_stage.DataPath);
+        _stage.AddClip("bgm", "a");
+        _stage.AddClip("se", "knock", 0.2);
+        _stage.Open(Script(Row("A.", scenes: Bgm("a", "play")), Row("B.", scenes: "\"se\":[{\"id\":\"knock\",\"timing\":null,\"play_count\":1}]")));
+        const string slash = "Canvas/MainCanvas/NovelPage/UI/MuteBtn/Slash";
+        Assert.False(_stage.Host.IsActive(slash));
+
+        _stage.Host.Input.Tap("Canvas/MainCanvas/NovelPage/UI/MuteBtn");
+        Assert.True(_stage.Host.IsActive(slash));
+        _stage.Advance();
+        Assert.True(Mixer.GetVoice(VoiceOf("knock"))!.Mute);
+        Assert.Contains("\"sound_mute\":true", File.ReadAllText(Path.Combine(_stage.DataPath, "SaveData.json")), StringComparison.Ordinal);
+
+        Zorva.App.State.GameData.Sound_Mute = false;
+        Zorva.App.State.SaveDataManager.Initialize(_stage.DataPath);
+        Assert.True(Zorva.App.State.GameData.Sound_Mute);
+        _stage.Page.Destroy();
+        _stage.Host.Step();
+        _stage.Open(Script(Row("Again.", scenes: Bgm("a", "play"))));
+        Assert.True(_stage.Sound.flgMute);
+        Assert.True(Mixer.GetVoice(VoiceOf("a"))!.Mute);
+        Assert.True(_stage.Host.IsActive(slash));
     }
 
     [Fact]

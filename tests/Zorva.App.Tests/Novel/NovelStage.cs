@@ -68,6 +68,7 @@ public sealed class NovelStage : IDisposable
         var clip = new AudioClip(new float[(int)(seconds * 8000)], 1, 8000, name);
         var table = kind switch { "bgm" => GameData.List_BGM, "se" => GameData.List_SE, _ => GameData.List_Voice };
         table[name] = clip;
+        Host.Engine.Assets.Retain(clip); // as the resource check does: the table holds it whatever plays or stops it
         return clip;
     }
 
