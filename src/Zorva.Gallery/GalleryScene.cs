@@ -2,8 +2,10 @@ using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.Gallery.GalleryTheme;
 
 namespace Zorva.Gallery;
 
@@ -26,16 +28,15 @@ public static partial class GalleryScene
     {
         var root = new GameObject("Gallery") { Components = { new Canvas() } };
         root.Transform.Stretch();
-        var background = Ui.Box(root, "Background", 0, 0, 750, 1334, Ui.Cream,
-            new ShapeStyle { GradientEnd = Ui.Blush, GradientDirection = GradientDirection.Vertical });
-        background.GetComponent<Image>()!.RaycastTarget = false;
-        var header = Ui.Node(root, "Header", 0, 0, 750, 140);
-        Ui.Label(header, "Brand", 40, 30, 500, 50, "Zorva", 44, Ui.DeepRose, bold: true);
-        var subtitle = Ui.Label(header, "Subtitle", 40, 86, 670, 40, Titles[0], 26, Ui.Muted);
-        var pages = Ui.Node(root, "Pages", 0, 0, 750, 1334);
+        Ui.Box(root, "Background", Place.At(0, 0, 750, 1334), Theme.Page,
+            new ShapeStyle { GradientEnd = Theme.Soft, GradientDirection = GradientDirection.Vertical }, raycast: false);
+        var header = UiKit.Node(root, "Header", Place.At(0, 0, 750, 140));
+        Ui.Label(header, "Brand", Place.At(40, 30, 500, 50), "Zorva", size: 44, color: Theme.AccentDeep, bold: true);
+        var subtitle = Ui.Label(header, "Subtitle", Place.At(40, 86, 670, 40), Titles[0], size: 26, color: Theme.Muted);
+        var pages = UiKit.Node(root, "Pages", Place.At(0, 0, 750, 1334));
         GameObject[] built = [BuildWidgets(pages), BuildText(pages), BuildEffects(pages), Pages.StoryMediaPage.Build(pages)];
-        var nav = Ui.Box(root, "Nav", 20, 1222, 710, 96, Ui.PanelColor, Ui.Card(48));
-        var counter = Ui.Label(nav, "Counter", 255, 28, 200, 40, "1 / 3", 28, Ui.Muted, TextAnchor.UpperCenter);
+        var nav = Ui.Card(root, "Nav", Place.At(20, 1222, 710, 96), radius: 48);
+        var counter = Ui.Label(nav, "Counter", Place.At(255, 28, 200, 40), "1 / 3", size: 28, color: Theme.Muted, align: TextAnchor.UpperCenter);
         int current = 0;
         void Show(int index)
         {
@@ -51,17 +52,7 @@ public static partial class GalleryScene
         return root;
     }
 
-    private static Button NavButton(GameObject nav, string name, float x, string label, bool primary)
-    {
-        var image = new Image
-        {
-            Color = primary ? Ui.Rose : Ui.Blush,
-            Style = new ShapeStyle { CornerRadius = 32, GradientEnd = primary ? Ui.DeepRose : null },
-        };
-        var button = new Button { TargetGraphic = image };
-        var node = Ui.Node(nav, name, x, 16, 210, 64, image, button);
-        var text = Ui.Label(node, "Label", 0, 12, 210, 44, label, 28, primary ? Color.White : Ui.DeepRose, TextAnchor.UpperCenter, bold: true);
-        text.RaycastTarget = false;
-        return button;
-    }
+    // The secondary face is soft rather than outlined, so that it reads as a button on the white bar.
+    private static Button NavButton(GameObject nav, string name, float x, string label, bool primary) =>
+        Ui.Button(nav, name, Place.At(x, 16, 210, 64), label, primary: primary, size: 28, fill: primary ? null : Theme.Soft);
 }

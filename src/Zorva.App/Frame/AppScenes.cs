@@ -6,8 +6,10 @@ using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Frame;
 
@@ -56,16 +58,17 @@ public static class AppScenes
         scene.Add(new GameObject("Camera"));
         var splash = new GameObject("Splash") { Components = { new Canvas { SortOrder = 100 } } };
         splash.Transform.Stretch();
-        AppTheme.Full(splash, "Bg", new Image
+        UiKit.Node(splash, "Bg", Place.Fill, new Image
         {
-            Color = AppTheme.Cream,
-            Style = new ShapeStyle { GradientEnd = AppTheme.Blush, GradientDirection = GradientDirection.Vertical },
+            Color = Theme.Page,
+            Style = new ShapeStyle { GradientEnd = Theme.Soft, GradientDirection = GradientDirection.Vertical },
         });
-        AppTheme.Centred(splash, "Logo", 600, 240, new RawImage { RaycastTarget = false });
-        var preparing = AppTheme.Node(splash, "Preparing", 95, 1010, 560, 120);
+        UiKit.Node(splash, "Logo", Place.Centre(600, 240), new RawImage { RaycastTarget = false });
+        var preparing = UiKit.Node(splash, "Preparing", Place.At(95, 1010, 560, 120));
         string language = GameData.UserLangFor(DeviceLanguage.Name(scene.Host.Application));
-        AppTheme.Label(preparing, "Text", 0, 0, 560, 60, PreparingCaption(language), 26, AppTheme.Muted, TextAnchor.MiddleCenter);
-        var barNode = AppTheme.ProgressBar(preparing, "ProgressBar", 40, 76, 480, 18);
+        Ui.Label(preparing, "Text", Place.At(0, 0, 560, 60), PreparingCaption(language), size: 26, color: Theme.Muted,
+            align: TextAnchor.MiddleCenter);
+        var barNode = Ui.ProgressBar(preparing, "ProgressBar", Place.At(40, 76, 480, 18));
         var bar = barNode.GetComponent<Slider>()!;
         bar.FillRect = barNode.Find("Fill Area/Fill")?.Transform;
         preparing.SetActive(false);

@@ -5,6 +5,7 @@ using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Frame;
@@ -217,6 +218,6 @@ public sealed class CommonCanvasCtr : Component, ICommonPopup
             if (!node.IsDestroyPending)
                 buttons.Add(node);
         }
-        AppTheme.LayOutButtonRow(buttons, margin, top, Obj_Popup.Transform.SizeDelta.X - 2 * margin, width, gap);
+        UiKit.LayOutRow(buttons, left: margin, top: top, width: Obj_Popup.Transform.SizeDelta.X - 2 * margin, minWidth: width, gap: gap);
     }
 }

@@ -6,6 +6,7 @@ using Zorva.App.State;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Frame;
@@ -171,6 +172,6 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
             if (!child.IsDestroyPending && !child.IsDestroyed)
                 buttons.Add(child);
         }
-        AppTheme.LayOutButtonRow(buttons, 0, 0, BtnsTrans.Transform.SizeDelta.X, ButtonWidth, ButtonGap);
+        UiKit.LayOutRow(buttons, left: 0, top: 0, width: BtnsTrans.Transform.SizeDelta.X, minWidth: ButtonWidth, gap: ButtonGap);
     }
 }

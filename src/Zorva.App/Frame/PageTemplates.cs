@@ -3,8 +3,10 @@ using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Frame;
 
@@ -44,19 +46,20 @@ internal static class PageTemplates
     {
         var page = new GameObject(name);
         page.Transform.Stretch(0, ViewSceneBuilder.FooterHeight, 0, ViewSceneBuilder.HeaderHeight);
-        var panel = AppTheme.Box(page, "Panel", 30, 30, 690, 400, AppTheme.Paper, AppTheme.Card(AppTheme.PanelRadius));
-        Titled(AppTheme.Label(panel, "Title", 40, 40, 610, 60, name.Replace('_', ' '), 40, AppTheme.DeepRose, bold: true), name);
-        AppTheme.Box(panel, "Rule", 40, 110, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
+        var panel = Ui.Card(page, "Panel", Place.At(30, 30, 690, 400), radius: Theme.PanelRadius);
+        Titled(Ui.Label(panel, "Title", Place.At(40, 40, 610, 60), name.Replace('_', ' '), size: 40, color: Theme.AccentDeep, bold: true), name);
+        Ui.Box(panel, "Rule", Place.At(40, 110, 120, 6), Theme.Accent, new ShapeStyle { CornerRadius = 3 });
         return page;
     }
 
     private static GameObject SubPopup(string name)
     {
-        var popup = new GameObject(name) { Components = { new Image { Color = AppTheme.Veil } } };
+        var popup = new GameObject(name) { Components = { new Image { Color = Theme.Veil } } };
         popup.Transform.Stretch();
-        var window = AppTheme.Centred(popup, "Window", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        Titled(AppTheme.Label(window, "Title", 40, 50, 540, 70, name.Replace('_', ' '), 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), name);
-        var close = AppTheme.PillButton(window, "CloseBtn", 185, 380, 250, 96, "OK", primary: true);
+        var window = Ui.Card(popup, "Window", Place.Centre(620, 520), radius: Theme.WindowRadius);
+        Titled(Ui.Label(window, "Title", Place.At(40, 50, 540, 70), name.Replace('_', ' '), size: 38, color: Theme.AccentDeep,
+            align: TextAnchor.MiddleCenter, bold: true), name);
+        var close = Ui.Button(window, "CloseBtn", Place.At(185, 380, 250, 96), "OK", primary: true);
         close.GameObject.AddComponent(new ClosesPopup());
         return popup;
     }
@@ -65,9 +68,9 @@ internal static class PageTemplates
     {
         var popup = new GameObject(name);
         popup.Transform.Stretch();
-        var window = AppTheme.Centred(popup, "Window", 600, 480, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        AppTheme.Label(window, "Title", 40, 50, 520, 70, name, 36, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        var close = AppTheme.PillButton(window, "CloseBtn", 175, 350, 250, 96, "OK", primary: true);
+        var window = Ui.Card(popup, "Window", Place.Centre(600, 480), radius: Theme.WindowRadius);
+        Ui.Label(window, "Title", Place.At(40, 50, 520, 70), name, size: 36, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
+        var close = Ui.Button(window, "CloseBtn", Place.At(175, 350, 250, 96), "OK", primary: true);
         close.GameObject.AddComponent(new ClosesHomePopup());
         return popup;
     }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Frame;
 
@@ -16,7 +18,7 @@ internal static partial class ViewSceneBuilder
     {
         var header = new HeaderCanvasCtr();
         var canvas = CanvasNode(root, "HeaderCanvas", 20, header);
-        var bar = AppTheme.Box(canvas, "Bar", 0, 0, 750, HeaderHeight, AppTheme.Paper.WithAlpha(0.96f), new ShapeStyle
+        var bar = Ui.Box(canvas, "Bar", Place.At(0, 0, 750, HeaderHeight), Theme.Surface.WithAlpha(0.96f), new ShapeStyle
         {
             CornerRadius = 36,
             ShadowColor = Color.FromBytes(150, 70, 100, 40),
@@ -29,41 +31,43 @@ internal static partial class ViewSceneBuilder
 
         var menuButton = IconButton(bar, "MenuBarBtn", 22, 60, 84, 84);
         for (int i = 0; i < 3; i++)
-            AppTheme.Box(menuButton.GameObject, "Line" + i, 20, 24 + i * 15, 44, 6, AppTheme.DeepRose, new ShapeStyle { CornerRadius = 3 });
+            Ui.Box(menuButton.GameObject, "Line" + i, Place.At(20, 24 + i * 15, 44, 6), Theme.AccentDeep, new ShapeStyle { CornerRadius = 3 });
         menuButton.OnClick.AddListener(() =>
             menuButton.Host.Scenes.Find("Canvas/MenubarCanvas")?.GetComponent<MenubarCanvasCtr>()?.MenuCtr());
 
         var logo = new Button();
-        var logoNode = AppTheme.Node(bar, "LogoBtn", 120, 62, 220, 80, new Image { Color = Color.Clear }, logo);
-        AppTheme.Label(logoNode, "Text", 0, 4, 220, 70, "Zorva", 50, AppTheme.DeepRose, TextAnchor.MiddleLeft, bold: true);
+        var logoNode = UiKit.Node(bar, "LogoBtn", Place.At(120, 62, 220, 80), new Image { Color = Color.Clear }, logo);
+        Ui.Label(logoNode, "Text", Place.At(0, 4, 220, 70), "Zorva", size: 50, color: Theme.AccentDeep, align: TextAnchor.MiddleLeft, bold: true);
         logo.OnClick.AddListener(() => logo.Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>()?.OnClick_LogoBtn());
 
-        var stone = Balance(bar, "Stone", 352, AppTheme.Rose);
-        AppTheme.Box(stone, "Icon", 14, 16, 38, 38, AppTheme.Rose, new ShapeStyle { CornerRadius = 10, GradientEnd = AppTheme.DeepRose });
-        var ticket = Balance(bar, "Ticket", 546, AppTheme.Gold);
-        AppTheme.Box(ticket, "Icon", 12, 20, 44, 30, AppTheme.Gold, new ShapeStyle { CornerRadius = 8, GradientEnd = Color.FromBytes(222, 160, 80) });
-        AppTheme.Label(ticket, "Timer", 0, 74, 184, 30, "00:00:00", 22, AppTheme.Muted, TextAnchor.MiddleCenter);
+        var stone = Balance(bar, "Stone", 352, Theme.Accent);
+        Ui.Box(stone, "Icon", Place.At(14, 16, 38, 38), Theme.Accent, new ShapeStyle { CornerRadius = 10, GradientEnd = Theme.AccentDeep });
+        var ticket = Balance(bar, "Ticket", 546, Theme.Highlight);
+        Ui.Box(ticket, "Icon", Place.At(12, 20, 44, 30), Theme.Highlight,
+            new ShapeStyle { CornerRadius = 8, GradientEnd = Color.FromBytes(222, 160, 80) });
+        Ui.Label(ticket, "Timer", Place.At(0, 74, 184, 30), "00:00:00", size: 22, color: Theme.Muted, align: TextAnchor.MiddleCenter);
     }
 
     private static GameObject Balance(GameObject bar, string name, float x, Color accent)
     {
-        var pill = AppTheme.Box(bar, name, x, 66, 184, 70, AppTheme.Petal, new ShapeStyle { CornerRadius = 35, BorderWidth = 2, BorderColor = accent.WithAlpha(0.5f) });
-        AppTheme.Label(pill, "Count", 62, 0, 110, 70, "0", 34, AppTheme.Plum, TextAnchor.MiddleRight, bold: true);
+        var pill = Ui.Box(bar, name, Place.At(x, 66, 184, 70), Theme.Tint,
+            new ShapeStyle { CornerRadius = 35, BorderWidth = 2, BorderColor = accent.WithAlpha(0.5f) });
+        Ui.Label(pill, "Count", Place.At(62, 0, 110, 70), "0", size: 34, color: Theme.Ink, align: TextAnchor.MiddleRight, bold: true);
         return pill;
     }
 
     private static Button IconButton(GameObject parent, string name, float x, float y, float width, float height)
     {
-        var image = new Image { Color = AppTheme.Petal, Style = new ShapeStyle { CornerRadius = 26 } };
+        var image = new Image { Color = Theme.Tint, Style = new ShapeStyle { CornerRadius = 26 } };
         var button = new Button { TargetGraphic = image };
-        AppTheme.Node(parent, name, x, y, width, height, image, button);
+        UiKit.Node(parent, name, Place.At(x, y, width, height), image, button);
         return button;
     }
 
     private static void BuildFooter(GameObject root)
     {
         var canvas = CanvasNode(root, "FooterCanvas", 20, new FooterCanvasCtr());
-        var bar = AppTheme.Box(canvas, "Bar", 0, 1334 - FooterHeight, 750, FooterHeight + 40, AppTheme.Paper.WithAlpha(0.97f), new ShapeStyle
+        var bar = Ui.Box(canvas, "Bar", Place.At(0, 1334 - FooterHeight, 750, FooterHeight + 40), Theme.Surface.WithAlpha(0.97f), new ShapeStyle
         {
             CornerRadius = 40,
             ShadowColor = Color.FromBytes(150, 70, 100, 40),
@@ -79,9 +83,10 @@ internal static partial class ViewSceneBuilder
     {
         var image = new Image { Color = Color.Clear, Style = new ShapeStyle { CornerRadius = 30 } };
         var button = new Button { TargetGraphic = image, DisabledColor = Color.White };
-        var tab = AppTheme.Node(bar, name, 20 + index * 240, 10, 230, 116, image, button);
+        var tab = UiKit.Node(bar, name, Place.At(20 + index * 240, 10, 230, 116), image, button);
         icon(tab);
-        var label = AppTheme.Label(tab, "Text", 0, 70, 230, 40, caption, 24, AppTheme.Muted, TextAnchor.MiddleCenter, bold: true);
+        var label = Ui.Label(tab, "Text", Place.At(0, 70, 230, 40), caption, size: 24, color: Theme.Muted, align: TextAnchor.MiddleCenter,
+            bold: true);
         label.GameObject.AddComponent(new MenuLabel
         {
             Key = name switch
@@ -94,31 +99,32 @@ internal static partial class ViewSceneBuilder
         // The current tab shows in the accent colour; the others stay muted.
         button.InteractableState.Subscribe(interactable =>
         {
-            image.Color = interactable ? Color.Clear : AppTheme.Petal;
-            label.Color = interactable ? AppTheme.Muted : AppTheme.DeepRose;
+            image.Color = interactable ? Color.Clear : Theme.Tint;
+            label.Color = interactable ? Theme.Muted : Theme.AccentDeep;
         }, callNow: true);
         if (name == "HomeBtn")
             return;
-        var badge = AppTheme.Box(tab, "Badge", 136, 2, 40, 40, AppTheme.Rose, new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Color.White });
-        AppTheme.Label(badge, "Text", 0, 0, 40, 40, "", 20, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var badge = Ui.Box(tab, "Badge", Place.At(136, 2, 40, 40), Theme.Accent,
+            new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Color.White });
+        Ui.Label(badge, "Text", Place.At(0, 0, 40, 40), "", size: 20, color: Color.White, align: TextAnchor.MiddleCenter, bold: true);
     }
 
     private static void HomeIcon(GameObject tab)
     {
-        AppTheme.Box(tab, "Roof", 91, 12, 48, 30, AppTheme.Rose, new ShapeStyle { CornerRadius = 12 });
-        AppTheme.Box(tab, "House", 95, 30, 40, 34, AppTheme.Rose, new ShapeStyle { CornerRadius = 8, GradientEnd = AppTheme.DeepRose });
+        Ui.Box(tab, "Roof", Place.At(91, 12, 48, 30), Theme.Accent, new ShapeStyle { CornerRadius = 12 });
+        Ui.Box(tab, "House", Place.At(95, 30, 40, 34), Theme.Accent, new ShapeStyle { CornerRadius = 8, GradientEnd = Theme.AccentDeep });
     }
 
     private static void NewsIcon(GameObject tab)
     {
-        AppTheme.Box(tab, "Letter", 89, 18, 52, 40, AppTheme.Rose, new ShapeStyle { CornerRadius = 8, GradientEnd = AppTheme.DeepRose });
-        AppTheme.Box(tab, "Flap", 99, 28, 32, 6, AppTheme.Paper, new ShapeStyle { CornerRadius = 3 });
+        Ui.Box(tab, "Letter", Place.At(89, 18, 52, 40), Theme.Accent, new ShapeStyle { CornerRadius = 8, GradientEnd = Theme.AccentDeep });
+        Ui.Box(tab, "Flap", Place.At(99, 28, 32, 6), Theme.Surface, new ShapeStyle { CornerRadius = 3 });
     }
 
     private static void MenuIcon(GameObject tab)
     {
         for (int i = 0; i < 4; i++)
-            AppTheme.Box(tab, "Dot" + i, 93 + i % 2 * 24, 16 + i / 2 * 24, 20, 20, AppTheme.Rose, new ShapeStyle { CornerRadius = 6 });
+            Ui.Box(tab, "Dot" + i, Place.At(93 + i % 2 * 24, 16 + i / 2 * 24, 20, 20), Theme.Accent, new ShapeStyle { CornerRadius = 6 });
     }
 
     private static readonly (string Name, string Key, string Caption, Action<MenubarCanvasCtr> Click)[] MenuEntries =
@@ -135,26 +141,27 @@ internal static partial class ViewSceneBuilder
     {
         var menubar = new MenubarCanvasCtr();
         var canvas = CanvasNode(root, "MenubarCanvas", 30, menubar);
-        var bar = AppTheme.Full(canvas, "MenuBar");
-        var close = AppTheme.Blocker(bar, "CloseTouch", AppTheme.Veil);
+        var bar = UiKit.Node(canvas, "MenuBar", Place.Fill);
+        var close = Ui.Blocker(bar, "CloseTouch");
         close.GetComponent<Button>()!.OnClick.AddListener(menubar.ClearMenuBar);
         // As tall as its entries, so that no empty card hangs below the last one.
         float listHeight = MenuEntries.Length * 112;
-        var pop = AppTheme.Box(bar, "MenuPop", 0, 0, 402, 140 + listHeight + 26, AppTheme.Paper, AppTheme.Card(AppTheme.PanelRadius));
+        var pop = Ui.Card(bar, "MenuPop", Place.At(0, 0, 402, 140 + listHeight + 26), radius: Theme.PanelRadius);
         pop.Transform.Pivot = new Vector2(1, 1);
         pop.Transform.AnchoredPosition = MenubarCanvasCtr.ClosedPosition;
-        AppTheme.Label(pop, "Title", 48, 40, 320, 60, "Zorva", 46, AppTheme.DeepRose, bold: true);
-        AppTheme.Box(pop, "Rule", 48, 112, 306, 3, AppTheme.Blush, new ShapeStyle { CornerRadius = 2 });
-        var buttons = AppTheme.Node(pop, "BtnsPopup", 0, 140, 402, listHeight);
-        var content = AppTheme.Node(buttons, "Content", 0, 0, 402, listHeight);
+        Ui.Label(pop, "Title", Place.At(48, 40, 320, 60), "Zorva", size: 46, color: Theme.AccentDeep, bold: true);
+        Ui.Box(pop, "Rule", Place.At(48, 112, 306, 3), Theme.Soft, new ShapeStyle { CornerRadius = 2 });
+        var buttons = UiKit.Node(pop, "BtnsPopup", Place.At(0, 140, 402, listHeight));
+        var content = UiKit.Node(buttons, "Content", Place.At(0, 0, 402, listHeight));
         for (int i = 0; i < MenuEntries.Length; i++)
         {
             var (name, key, caption, click) = MenuEntries[i];
-            var image = new Image { Color = i % 2 == 0 ? AppTheme.Petal : AppTheme.Cream, Style = new ShapeStyle { CornerRadius = 28 } };
+            var image = new Image { Color = i % 2 == 0 ? Theme.Tint : Theme.Page, Style = new ShapeStyle { CornerRadius = 28 } };
             var button = new Button { TargetGraphic = image };
-            var node = AppTheme.Node(content, name, 34, i * 112, 334, 96, image, button);
-            AppTheme.Box(node, "Dot", 28, 34, 28, 28, AppTheme.Rose, new ShapeStyle { CornerRadius = 14, GradientEnd = AppTheme.DeepRose });
-            var label = AppTheme.Label(node, "Text", 80, 0, 240, 96, caption, 32, AppTheme.Plum, TextAnchor.MiddleLeft, bold: true);
+            var node = UiKit.Node(content, name, Place.At(34, i * 112, 334, 96), image, button);
+            Ui.Box(node, "Dot", Place.At(28, 34, 28, 28), Theme.Accent, new ShapeStyle { CornerRadius = 14, GradientEnd = Theme.AccentDeep });
+            var label = Ui.Label(node, "Text", Place.At(80, 0, 240, 96), caption, size: 32, color: Theme.Ink, align: TextAnchor.MiddleLeft,
+                bold: true);
             label.GameObject.AddComponent(new MenuLabel { Key = key });
             button.OnClick.AddListener(() => click(menubar));
         }

@@ -3,8 +3,10 @@ using Zorva.Engine.Particles;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Frame;
 
@@ -13,28 +15,28 @@ internal static partial class ViewSceneBuilder
     private static void BuildMessage(GameObject root)
     {
         var canvas = CanvasNode(root, "MessageCanvas", 50);
-        var popup = AppTheme.Blocker(canvas, "Popup", AppTheme.Veil);
+        var popup = Ui.Blocker(canvas, "Popup");
         // Wide enough for twenty full-width characters a line, so that a Japanese sentence does not leave its last
         // character and full stop alone on a line.
-        var window = AppTheme.Centred(popup, "Window", 660, 600, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        AppTheme.Box(window, "Accent", 270, 22, 120, 10, AppTheme.Blush, new ShapeStyle { CornerRadius = 5 });
-        AppTheme.Label(window, "TitleText", 40, 48, 580, 70, "", 38, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        var descri = AppTheme.Label(window, "DescriText", 40, 140, 580, 280, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
+        var window = Ui.Card(popup, "Window", Place.Centre(660, 600), radius: Theme.WindowRadius);
+        Ui.Box(window, "Accent", Place.At(270, 22, 120, 10), Theme.Soft, new ShapeStyle { CornerRadius = 5 });
+        Ui.Label(window, "TitleText", Place.At(40, 48, 580, 70), "", size: 38, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
+        var descri = Ui.Label(window, "DescriText", Place.At(40, 140, 580, 280), "", size: 28, color: Theme.Ink, align: TextAnchor.MiddleCenter);
         descri.LineSpacing = 1.25f;
-        AppTheme.Node(window, "Btns", 20, 470, 620, 96);
-        AppTheme.PillButton(window, "Btn", 205, 470, 250, 96, "", primary: true);
+        UiKit.Node(window, "Btns", Place.At(20, 470, 620, 96));
+        Ui.Button(window, "Btn", Place.At(205, 470, 250, 96), "", primary: true);
         canvas.AddComponent(new MessageCanvasCtr());
     }
 
     private static void BuildCommon(GameObject root)
     {
         var canvas = CanvasNode(root, "CommonCanvas", 40);
-        AppTheme.Blocker(canvas, "DontTouch", AppTheme.Veil);
-        var popup = AppTheme.Centred(canvas, "Popup", 620, 520, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        AppTheme.Label(popup, "Title", 40, 44, 540, 70, "", 36, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        var descri = AppTheme.Label(popup, "Descri", 50, 130, 520, 220, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
+        Ui.Blocker(canvas, "DontTouch");
+        var popup = Ui.Card(canvas, "Popup", Place.Centre(620, 520), radius: Theme.WindowRadius);
+        Ui.Label(popup, "Title", Place.At(40, 44, 540, 70), "", size: 36, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
+        var descri = Ui.Label(popup, "Descri", Place.At(50, 130, 520, 220), "", size: 28, color: Theme.Ink, align: TextAnchor.MiddleCenter);
         descri.LineSpacing = 1.25f;
-        AppTheme.PillButton(popup, "Button", 195, 380, 230, 96, "", primary: true);
+        Ui.Button(popup, "Button", Place.At(195, 380, 230, 96), "", primary: true);
         BuildLoadGame(canvas);
         BuildPrologue(canvas);
         canvas.AddComponent(new CommonCanvasCtr());
@@ -42,58 +44,60 @@ internal static partial class ViewSceneBuilder
 
     private static void BuildLoadGame(GameObject canvas)
     {
-        var popup = AppTheme.Full(canvas, "Chapter_LoadGame");
-        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        AppTheme.Label(window, "Title", 40, 44, 540, 70, "", 34, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        AppTheme.Label(window, "Note", 50, 130, 520, 140, "", 26, AppTheme.Plum, TextAnchor.MiddleCenter);
-        AppTheme.Label(window, "PrologueNote", 50, 130, 520, 140, "", 26, AppTheme.Plum, TextAnchor.MiddleCenter);
-        AppTheme.PillButton(window, "LoadGameBtn", 40, 420, 260, 96, "", primary: false);
-        AppTheme.PillButton(window, "NewGameBtn", 320, 420, 260, 96, "", primary: true);
+        var popup = UiKit.Node(canvas, "Chapter_LoadGame", Place.Fill);
+        var window = Ui.Card(popup, "Window", Place.Centre(620, 560), radius: Theme.WindowRadius);
+        Ui.Label(window, "Title", Place.At(40, 44, 540, 70), "", size: 34, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
+        Ui.Label(window, "Note", Place.At(50, 130, 520, 140), "", size: 26, color: Theme.Ink, align: TextAnchor.MiddleCenter);
+        Ui.Label(window, "PrologueNote", Place.At(50, 130, 520, 140), "", size: 26, color: Theme.Ink, align: TextAnchor.MiddleCenter);
+        Ui.Button(window, "LoadGameBtn", Place.At(40, 420, 260, 96), "", primary: false);
+        Ui.Button(window, "NewGameBtn", Place.At(320, 420, 260, 96), "", primary: true);
     }
 
     private static void BuildPrologue(GameObject canvas)
     {
-        var popup = AppTheme.Full(canvas, "Chapter_Prologue");
-        var window = AppTheme.Centred(popup, "Window", 620, 560, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(AppTheme.WindowRadius) });
-        AppTheme.Label(window, "Title", 40, 44, 540, 60, "", 34, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true);
-        AppTheme.Label(window, "Text", 50, 110, 520, 200, "", 28, AppTheme.Plum, TextAnchor.MiddleCenter);
-        var check = new Image { Color = AppTheme.Rose, Style = new ShapeStyle { CornerRadius = 6 } };
-        var toggle = AppTheme.Node(window, "Toggle", 60, 330, 44, 44, new Image { Color = AppTheme.Petal, Style = new ShapeStyle { CornerRadius = 10, BorderWidth = 3, BorderColor = AppTheme.Rose } });
-        AppTheme.Node(toggle, "Check", 8, 8, 28, 28, check);
+        var popup = UiKit.Node(canvas, "Chapter_Prologue", Place.Fill);
+        var window = Ui.Card(popup, "Window", Place.Centre(620, 560), radius: Theme.WindowRadius);
+        Ui.Label(window, "Title", Place.At(40, 44, 540, 60), "", size: 34, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
+        Ui.Label(window, "Text", Place.At(50, 110, 520, 200), "", size: 28, color: Theme.Ink, align: TextAnchor.MiddleCenter);
+        var check = new Image { Color = Theme.Accent, Style = new ShapeStyle { CornerRadius = 6 } };
+        var toggle = UiKit.Node(window, "Toggle", Place.At(60, 330, 44, 44),
+            new Image { Color = Theme.Tint, Style = new ShapeStyle { CornerRadius = 10, BorderWidth = 3, BorderColor = Theme.Accent } });
+        UiKit.Node(toggle, "Check", Place.At(8, 8, 28, 28), check);
         toggle.AddComponent(new Toggle { Graphic = check });
-        AppTheme.PillButton(window, "YesBtn", 40, 420, 260, 96, "", primary: true);
-        AppTheme.PillButton(window, "NoBtn", 320, 420, 260, 96, "", primary: false);
+        Ui.Button(window, "YesBtn", Place.At(40, 420, 260, 96), "", primary: true);
+        Ui.Button(window, "NoBtn", Place.At(320, 420, 260, 96), "", primary: false);
     }
 
     private static void BuildFade(GameObject root)
     {
         // Under the common and message popups: an error raised while the screen is black must be seen and answered.
         var canvas = CanvasNode(root, "FadeCanvas", 35);
-        AppTheme.Full(canvas, "FadeImg", new Image { Color = Color.Black.WithAlpha(0) });
+        UiKit.Node(canvas, "FadeImg", Place.Fill, new Image { Color = Color.Black.WithAlpha(0) });
         canvas.AddComponent(new FadeCanvasCtr());
     }
 
     private static void BuildConnecting(GameObject root)
     {
         var canvas = CanvasNode(root, "ConnectingCanvas", 70);
-        var content = AppTheme.Blocker(canvas, "Content", AppTheme.Veil.WithAlpha(0.25f));
-        Spinner(AppTheme.Centred(content, "Card", 180, 180, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(48) }), 45, 45, 90);
-        var creating = AppTheme.Blocker(canvas, "Createing", Color.Clear);
-        Spinner(AppTheme.Centred(creating, "Card", 140, 140, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(40) }), 35, 35, 70);
-        var connecting = AppTheme.Node(canvas, "Connecting", 635, 150, 90, 90, new Image { Color = AppTheme.Paper, Style = AppTheme.Card(45) });
+        var content = Ui.Blocker(canvas, "Content", Theme.Veil.WithAlpha(0.25f));
+        Spinner(Ui.Card(content, "Card", Place.Centre(180, 180), radius: 48), 45, 45, 90);
+        var creating = Ui.Blocker(canvas, "Createing", Color.Clear);
+        Spinner(Ui.Card(creating, "Card", Place.Centre(140, 140), radius: 40), 35, 35, 70);
+        var connecting = Ui.Card(canvas, "Connecting", Place.At(635, 150, 90, 90), radius: 45);
         Spinner(connecting, 20, 20, 50);
         canvas.AddComponent(new ConnectingCanvasCtr());
     }
 
     private static void Spinner(GameObject parent, float x, float y, float size)
     {
-        var ring = AppTheme.Node(parent, "Spinner", x, y, size, size, new Image
+        var ring = UiKit.Node(parent, "Spinner", Place.At(x, y, size, size), new Image
         {
             Color = Color.Clear,
-            Style = new ShapeStyle { CornerRadius = size / 2, Fill = false, BorderWidth = size / 9, BorderColor = AppTheme.Blush },
+            Style = new ShapeStyle { CornerRadius = size / 2, Fill = false, BorderWidth = size / 9, BorderColor = Theme.Soft },
         });
-        var orbit = AppTheme.Full(ring, "Orbit", new Spin());
-        AppTheme.Box(orbit, "Dot", size / 2 - size / 9, -size / 18, size / 4.5f, size / 4.5f, AppTheme.Rose, new ShapeStyle { CornerRadius = size / 9 });
+        var orbit = UiKit.Node(ring, "Orbit", Place.Fill, new Spin());
+        Ui.Box(orbit, "Dot", Place.At(size / 2 - size / 9, -size / 18, size / 4.5f, size / 4.5f), Theme.Accent,
+            new ShapeStyle { CornerRadius = size / 9 });
     }
 
     private static void BuildTapEffect(GameObject root)

@@ -3,6 +3,8 @@ using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Frame;
 
@@ -35,7 +37,7 @@ internal static partial class ViewSceneBuilder
 
     private static GameObject CanvasNode(GameObject parent, string name, int sortOrder, params Component[] components)
     {
-        var node = AppTheme.Full(parent, name, new Canvas { SortOrder = sortOrder });
+        var node = UiKit.Node(parent, name, Place.Fill, new Canvas { SortOrder = sortOrder });
         foreach (var component in components)
             node.AddComponent(component);
         return node;
@@ -44,23 +46,17 @@ internal static partial class ViewSceneBuilder
     private static void BuildBackground(GameObject root)
     {
         var canvas = CanvasNode(root, "BackGround", -10);
-        var wash = AppTheme.Full(canvas, "Wash", new Image
-        {
-            Color = AppTheme.Cream,
-            Style = new ShapeStyle { GradientEnd = AppTheme.Petal, GradientDirection = GradientDirection.Vertical },
-            RaycastTarget = false,
-        });
-        _ = wash;
+        Ui.Box(canvas, "Wash", Place.Fill, Theme.Page,
+            new ShapeStyle { GradientEnd = Theme.Tint, GradientDirection = GradientDirection.Vertical }, raycast: false);
         // A tall sheet of soft petals that drifts down and wraps round.
-        var pattern = AppTheme.Node(canvas, "Pattern", 0, 0, 750, 2668);
+        var pattern = UiKit.Node(canvas, "Pattern", Place.At(0, 0, 750, 2668));
         pattern.AddComponent(new BackGroundAnimation());
         var random = new Random(7);
         for (int i = 0; i < 26; i++)
         {
             float size = 40 + random.Next(0, 90);
-            var petal = AppTheme.Box(pattern, "Petal" + i, random.Next(-20, 730), random.Next(0, 2600), size, size,
-                AppTheme.Blush.WithAlpha(0.18f + (float)random.NextDouble() * 0.2f), new ShapeStyle { CornerRadius = size / 2 });
-            petal.GetComponent<Image>()!.RaycastTarget = false;
+            Ui.Box(pattern, "Petal" + i, Place.At(random.Next(-20, 730), random.Next(0, 2600), size, size),
+                Theme.Soft.WithAlpha(0.18f + (float)random.NextDouble() * 0.2f), new ShapeStyle { CornerRadius = size / 2 }, raycast: false);
         }
     }
 }

@@ -2,7 +2,9 @@ using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Home;
 
@@ -13,8 +15,8 @@ internal static class HomePage
 
     public static GameObject Build(GameObject mainCanvas)
     {
-        var home = AppTheme.Full(mainCanvas, Name, new Manager_Home());
-        var feature = AppTheme.Box(home, "Feature", 30, 160, 690, 420, AppTheme.Rose, new ShapeStyle
+        var home = UiKit.Node(mainCanvas, Name, Place.Fill, new Manager_Home());
+        var feature = Ui.Box(home, "Feature", Place.At(30, 160, 690, 420), Theme.Accent, new ShapeStyle
         {
             CornerRadius = 44,
             GradientEnd = Color.FromBytes(247, 170, 150),
@@ -23,35 +25,36 @@ internal static class HomePage
             ShadowOffset = new System.Numerics.Vector2(0, 10),
             ShadowBlur = 22,
         });
-        AppTheme.Box(feature, "Glow", 430, -40, 320, 320, Color.White.WithAlpha(0.16f), new ShapeStyle { CornerRadius = 160 });
-        AppTheme.Box(feature, "Glow2", 500, 200, 180, 180, Color.White.WithAlpha(0.12f), new ShapeStyle { CornerRadius = 90 });
-        AppTheme.Label(feature, "Brand", 48, 52, 560, 80, "Zorva", 72, Color.White, bold: true);
-        Caption(AppTheme.Label(feature, "Tagline", 50, 146, 520, 120, "", 32, Color.White.WithAlpha(0.95f)), "home_shell_tagline");
-        var chip = AppTheme.Box(feature, "Chip", 50, 310, 210, 64, Color.White.WithAlpha(0.9f), new ShapeStyle { CornerRadius = 32 });
-        Caption(AppTheme.Label(chip, "Text", 0, 0, 210, 64, "", 28, AppTheme.DeepRose, TextAnchor.MiddleCenter, bold: true), "home_shell_today");
+        Ui.Box(feature, "Glow", Place.At(430, -40, 320, 320), Color.White.WithAlpha(0.16f), new ShapeStyle { CornerRadius = 160 });
+        Ui.Box(feature, "Glow2", Place.At(500, 200, 180, 180), Color.White.WithAlpha(0.12f), new ShapeStyle { CornerRadius = 90 });
+        Ui.Label(feature, "Brand", Place.At(48, 52, 560, 80), "Zorva", size: 72, color: Color.White, bold: true);
+        Caption(Ui.Label(feature, "Tagline", Place.At(50, 146, 520, 120), "", size: 32, color: Color.White.WithAlpha(0.95f)), "home_shell_tagline");
+        var chip = Ui.Box(feature, "Chip", Place.At(50, 310, 210, 64), Color.White.WithAlpha(0.9f), new ShapeStyle { CornerRadius = 32 });
+        Caption(Ui.Label(chip, "Text", Place.At(0, 0, 210, 64), "", size: 28, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter,
+            bold: true), "home_shell_today");
         chip.AddComponent(new CaptionChip());
 
-        var shelf = AppTheme.Box(home, "Shelf", 30, 620, 690, 560, AppTheme.Paper.WithAlpha(0.92f), AppTheme.Card(AppTheme.PanelRadius));
-        Caption(AppTheme.Label(shelf, "Title", 40, 34, 600, 50, "", 34, AppTheme.Plum, bold: true), "home_shell_shelf");
-        AppTheme.Box(shelf, "Rule", 40, 92, 120, 6, AppTheme.Rose, new ShapeStyle { CornerRadius = 3 });
-        var shelfRow = AppTheme.Node(shelf, "Books", 40, 130, 610, 390);
+        var shelf = Ui.Box(home, "Shelf", Place.At(30, 620, 690, 560), Theme.Surface.WithAlpha(0.92f), Theme.Card(Theme.PanelRadius));
+        Caption(Ui.Label(shelf, "Title", Place.At(40, 34, 600, 50), "", size: 34, color: Theme.Ink, bold: true), "home_shell_shelf");
+        Ui.Box(shelf, "Rule", Place.At(40, 92, 120, 6), Theme.Accent, new ShapeStyle { CornerRadius = 3 });
+        var shelfRow = UiKit.Node(shelf, "Books", Place.At(40, 130, 610, 390));
         Color[] covers = [Color.FromBytes(240, 150, 170), Color.FromBytes(200, 160, 220), Color.FromBytes(250, 190, 140)];
         for (int i = 0; i < covers.Length; i++)
         {
-            var cover = AppTheme.Box(shelfRow, "Book" + i, i * 210, 0, 190, 280, covers[i], new ShapeStyle
+            var cover = Ui.Box(shelfRow, "Book" + i, Place.At(i * 210, 0, 190, 280), covers[i], new ShapeStyle
             {
                 CornerRadius = 24,
                 GradientEnd = covers[i].WithAlpha(0.55f),
                 GradientDirection = GradientDirection.Vertical,
             });
-            AppTheme.Box(cover, "Spine", 18, 24, 8, 232, Color.White.WithAlpha(0.35f), new ShapeStyle { CornerRadius = 4 });
-            AppTheme.Box(shelfRow, "Caption" + i, i * 210 + 20, 300, 150, 18, AppTheme.Blush, new ShapeStyle { CornerRadius = 9 });
-            AppTheme.Box(shelfRow, "Caption" + i + "b", i * 210 + 20, 330, 100, 18, AppTheme.Petal, new ShapeStyle { CornerRadius = 9 });
+            Ui.Box(cover, "Spine", Place.At(18, 24, 8, 232), Color.White.WithAlpha(0.35f), new ShapeStyle { CornerRadius = 4 });
+            Ui.Box(shelfRow, "Caption" + i, Place.At(i * 210 + 20, 300, 150, 18), Theme.Soft, new ShapeStyle { CornerRadius = 9 });
+            Ui.Box(shelfRow, "Caption" + i + "b", Place.At(i * 210 + 20, 330, 100, 18), Theme.Tint, new ShapeStyle { CornerRadius = 9 });
         }
 
         // Its own canvas above the header and footer, so that the review question's veil dims the bars as well.
-        var queue = AppTheme.Full(home, "HomeOnlyPopup", new Canvas { SortOrder = 25 });
-        AppTheme.Blocker(queue, "Dont", AppTheme.Veil);
+        var queue = UiKit.Node(home, "HomeOnlyPopup", Place.Fill, new Canvas { SortOrder = 25 });
+        Ui.Blocker(queue, "Dont");
         queue.AddComponent(new HomeOnlyPopupCtr());
         // Shown by the session start once the user is signed in.
         home.SetActive(false);

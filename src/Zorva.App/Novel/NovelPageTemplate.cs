@@ -4,6 +4,7 @@ using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Novel;
 
@@ -11,7 +12,7 @@ namespace Zorva.App.Novel;
 public static partial class NovelPageTemplate
 {
     /// <summary>The app's accent (buttons, the name plate, the window border).</summary>
-    public static readonly Color Accent = AppTheme.Rose;
+    public static readonly Color Accent = Theme.Accent;
 
     /// <summary>Alpha step per frame of the in-page fade: about one second at 60 frames a second.</summary>
     public const float PageFadeSpeed = 1f / 60f;
@@ -142,7 +143,7 @@ public static partial class NovelPageTemplate
                     Color = Accent, RaycastTarget = false,
                     Style = new ShapeStyle
                     {
-                        CornerRadius = 26, GradientEnd = AppTheme.DeepRose, GradientDirection = GradientDirection.Vertical,
+                        CornerRadius = 26, GradientEnd = Theme.AccentDeep, GradientDirection = GradientDirection.Vertical,
                         ShadowColor = new Color(0, 0, 0, 0.22f), ShadowOffset = new Vector2(0, -3), ShadowBlur = 8,
                     },
                 },
@@ -162,10 +163,10 @@ public static partial class NovelPageTemplate
         text.Name_Window_Obj = nameBox;
         text.Next_MarkObj = mark;
         text.Text_Window_Img = window.GetComponent<Image>();
-        text.SerifWindowColor = AppTheme.Paper;
+        text.SerifWindowColor = Theme.Surface;
         text.TextWindowColor = Color.FromBytes(40, 24, 34, 216);
-        text.SerifTextColor = AppTheme.Plum;
-        text.NarrationTextColor = AppTheme.Cream;
+        text.SerifTextColor = Theme.Ink;
+        text.NarrationTextColor = Theme.Page;
         return textBox;
     }
 

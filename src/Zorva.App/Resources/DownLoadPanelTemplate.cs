@@ -1,5 +1,6 @@
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using static Zorva.App.Frame.AppTheme;
 
@@ -15,13 +16,15 @@ public static class DownLoadPanelTemplate
     public static GameObject Build(GameObject parent, float x = 115, float y = 582)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var panel = Node(parent, "DownLoadPanel", x, y, Width, Height, new Image { Color = Paper, Style = Card(28) }, new DownLoadCtr());
+        var panel = UiKit.Node(parent, "DownLoadPanel", Place.At(x, y, Width, Height),
+            new Image { Color = Theme.Surface, Style = Theme.Card(28) }, new DownLoadCtr());
         // Scaled about its centre when it pops in.
         panel.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         panel.Transform.AnchoredPosition = new System.Numerics.Vector2(x + Width / 2, -(y + Height / 2));
-        var progress = Node(panel, "Progress", 0, 0, Width, Height);
-        Label(progress, "ProgressText", 30, 28, Width - 60, 50, "Download...0%", 30, Plum, TextAnchor.MiddleCenter, bold: true);
-        ProgressBar(progress, "ProgressBar", 40, 104, Width - 80, 26);
+        var progress = UiKit.Node(panel, "Progress", Place.At(0, 0, Width, Height));
+        Ui.Label(progress, "ProgressText", Place.At(30, 28, Width - 60, 50), "Download...0%", size: 30, color: Theme.Ink,
+            align: TextAnchor.MiddleCenter, bold: true);
+        Ui.ProgressBar(progress, "ProgressBar", Place.At(40, 104, Width - 80, 26));
         return panel;
     }
 }

@@ -169,7 +169,7 @@ public sealed class PopupTests : IDisposable
             Assert.InRange(button.AnchoredPosition.X, 0, rowWidth - button.SizeDelta.X);
             Assert.True(button.SizeDelta.X >= MessageCanvasCtr.ButtonWidth || shared);
             if (!shared)
-                Assert.True(caption.Transform.SizeDelta.X >= caption.PreferredWidth, $"{caption.Value} is clipped");
+                Assert.True(caption.Transform.Size.X >= caption.PreferredWidth, $"{caption.Value} is clipped");
         }
     }
 
@@ -186,7 +186,7 @@ public sealed class PopupTests : IDisposable
         Assert.True(first.AnchoredPosition.X + first.SizeDelta.X < second.AnchoredPosition.X);
         Assert.True(second.AnchoredPosition.X + second.SizeDelta.X <= popup.Transform.SizeDelta.X);
         var caption = popup.Find("Button1/Text")!.GetComponent<Zorva.Engine.UI.Text>()!;
-        Assert.True(caption.Transform.SizeDelta.X >= caption.PreferredWidth, "the shorter caption is clipped");
+        Assert.True(caption.Transform.Size.X >= caption.PreferredWidth, "the shorter caption is clipped");
         Assert.True(first.SizeDelta.X > second.SizeDelta.X, "the longer caption did not get the room the shorter one left");
     }
 }

@@ -1,9 +1,9 @@
+using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 using Zorva.App.Resources;
 using Zorva.App.State;
 using Zorva.App.Tests.Api;
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Media;
-using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 
 namespace Zorva.App.Tests.Resources;
 
@@ -73,7 +73,7 @@ public sealed class ResourcesCtrTests(LiveServer live) : IClassFixture<LiveServe
         _stage.App.Host.Step();
         Assert.Equal(!loading, popup.Find("ProgressBar")!.ActiveSelf);
         Assert.Equal(loading, popup.Find("Loading")!.ActiveSelf);
-        Assert.Equal(loading ? ResourcesDownLoadCtr.LoadingTint : Zorva.App.Frame.AppTheme.Veil, popup.GetComponent<Zorva.Engine.UI.Image>()!.Color);
+        Assert.Equal(loading ? ResourcesDownLoadCtr.LoadingTint : Zorva.App.Frame.AppTheme.Theme.Veil, popup.GetComponent<Zorva.Engine.UI.Image>()!.Color);
         await _stage.UntilCalledBack();
 
         Assert.Equal(1, _stage.CallBacks);
