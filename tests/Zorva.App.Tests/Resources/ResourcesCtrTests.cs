@@ -1,9 +1,9 @@
-using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 using Zorva.App.Resources;
 using Zorva.App.State;
 using Zorva.App.Tests.Api;
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Media;
+using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 
 namespace Zorva.App.Tests.Resources;
 

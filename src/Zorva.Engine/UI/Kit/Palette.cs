@@ -60,14 +60,22 @@ public sealed record Palette
     /// <summary>A card's shape: rounded, with the palette's soft shadow.</summary>
     public ShapeStyle Card(float? radius = null) => new()
     {
-        CornerRadius = radius ?? CardRadius, ShadowColor = Shadow, ShadowOffset = ShadowOffset, ShadowBlur = ShadowBlur,
+        CornerRadius = radius ?? CardRadius,
+        ShadowColor = Shadow,
+        ShadowOffset = ShadowOffset,
+        ShadowBlur = ShadowBlur,
     };
 
     /// <summary>A button face <paramref name="height"/> tall: primary is an accent gradient with a glow, secondary an accent outline.</summary>
     public ShapeStyle Pill(bool primary, float height) => new()
     {
-        CornerRadius = MathF.Min(PillRadius, height / 2), GradientEnd = primary ? AccentDeep : null, GradientDirection = GradientDirection.Vertical,
-        BorderWidth = primary ? 0 : 3, BorderColor = Accent,
-        ShadowColor = primary ? AccentDeep.WithAlpha(60 / 255f) : Color.Clear, ShadowOffset = new Vector2(0, 5), ShadowBlur = 10,
+        CornerRadius = MathF.Min(PillRadius, height / 2),
+        GradientEnd = primary ? AccentDeep : null,
+        GradientDirection = GradientDirection.Vertical,
+        BorderWidth = primary ? 0 : 3,
+        BorderColor = Accent,
+        ShadowColor = primary ? AccentDeep.WithAlpha(60 / 255f) : Color.Clear,
+        ShadowOffset = new Vector2(0, 5),
+        ShadowBlur = 10,
     };
 }

@@ -14,10 +14,19 @@ public sealed class UiKitTests : IDisposable
 {
     private static readonly Palette Night = new()
     {
-        Page = Color.FromBytes(20, 22, 40), Tint = Color.FromBytes(40, 44, 70), Soft = Color.FromBytes(60, 66, 100),
-        Accent = Color.FromBytes(90, 160, 250), AccentDeep = Color.FromBytes(50, 110, 210), Ink = Color.FromBytes(230, 232, 245),
-        Muted = Color.FromBytes(150, 155, 180), Highlight = Color.FromBytes(250, 210, 90), Surface = Color.FromBytes(32, 35, 60),
-        Veil = Color.FromBytes(0, 0, 0, 150), Shadow = Color.FromBytes(0, 0, 0, 90), CardRadius = 12, PillRadius = 20,
+        Page = Color.FromBytes(20, 22, 40),
+        Tint = Color.FromBytes(40, 44, 70),
+        Soft = Color.FromBytes(60, 66, 100),
+        Accent = Color.FromBytes(90, 160, 250),
+        AccentDeep = Color.FromBytes(50, 110, 210),
+        Ink = Color.FromBytes(230, 232, 245),
+        Muted = Color.FromBytes(150, 155, 180),
+        Highlight = Color.FromBytes(250, 210, 90),
+        Surface = Color.FromBytes(32, 35, 60),
+        Veil = Color.FromBytes(0, 0, 0, 150),
+        Shadow = Color.FromBytes(0, 0, 0, 90),
+        CardRadius = 12,
+        PillRadius = 20,
     };
 
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
