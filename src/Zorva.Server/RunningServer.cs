@@ -1,22 +1,32 @@
 namespace Zorva.Server;
 
 /// <summary>A started server: its API base URL (ending in "v1.1/") and keys; dispose to stop it.</summary>
-public sealed class RunningServer(WebApplication app, string baseUrl, Options.ServerKeys keys) : IAsyncDisposable
+public sealed class RunningServer : IAsyncDisposable
 {
-    public string BaseUrl { get; } = baseUrl;
+    private readonly WebApplication _app;
+    private readonly Options.ServerKeys _keys;
+
+    internal RunningServer(WebApplication app, string baseUrl, Options.ServerKeys keys)
+    {
+        _app = app;
+        _keys = keys;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
 
     /// <summary>The server's root ("http://127.0.0.1:PORT/").</summary>
     public string RootUrl => BaseUrl[..^"v1.1/".Length];
 
-    public string EnvKey => keys.EnvKey;
-    public string AppToken => keys.AppToken;
-    public string AdminKey => keys.AdminKey;
+    public string EnvKey => _keys.EnvKey;
+    public string AppToken => _keys.AppToken;
+    public string AdminKey => _keys.AdminKey;
 
-    public IServiceProvider Services => app.Services;
+    internal IServiceProvider Services => _app.Services;
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
     }
 }

@@ -9,7 +9,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server;
 
 /// <summary>What every handler needs: settings, keys, the pack, the clock and the stores.</summary>
-public sealed class ServerContext(IOptions<ServerOptions> options, ServerKeys keys, ContentPack pack, TimeProvider time,
+internal sealed class ServerContext(IOptions<ServerOptions> options, ServerKeys keys, ContentPack pack, TimeProvider time,
     Database database, MediaLibrary media, IMailSender mail, PasswordService passwords, SignInThrottle throttle)
 {
     public ServerOptions Options { get; } = options.Value;

@@ -5,7 +5,7 @@ namespace Zorva.Server.Admin;
 /// Usage: admin --url http://127.0.0.1:PORT --admin-key KEY (maintenance on|off | expire-tokens USER
 /// | present USER zorva_stone|ticket COUNT [NAME] | post NAME TEXT | balance USER STONES TICKETS | tester USER on|off)
 /// </summary>
-public static class AdminCommand
+internal static class AdminCommand
 {
     public static async Task<int> RunAsync(string[] args)
     {

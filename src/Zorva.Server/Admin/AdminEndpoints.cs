@@ -8,7 +8,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Admin;
 
 /// <summary>Operator tools, on loopback only and behind the admin key: maintenance, tokens, presents, posts, balances.</summary>
-public static class AdminEndpoints
+internal static class AdminEndpoints
 {
     public static IEndpointRouteBuilder MapAdmin(this IEndpointRouteBuilder app)
     {

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>One album tile: a chapter with its still (JPEG or animated GIF) and extra scenario.</summary>
-public sealed record AlbumEntry
+internal sealed record AlbumEntry
 {
     /// <summary>The still's id, named by the script row that unlocks it.</summary>
     public required string CollectionId { get; init; }

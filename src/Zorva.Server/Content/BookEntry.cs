@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A book of a title: the prologue or one character's route.</summary>
-public sealed record BookEntry
+internal sealed record BookEntry
 {
     public required string Id { get; init; }
     public required string TitleId { get; init; }

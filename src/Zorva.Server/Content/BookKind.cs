@@ -1,6 +1,6 @@
 namespace Zorva.Server.Content;
 
-public enum BookKind
+internal enum BookKind
 {
     Prologue,
     Route,

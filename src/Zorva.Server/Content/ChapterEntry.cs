@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A chapter: its texts, costs, rewards, endings and the scenario that plays it.</summary>
-public sealed record ChapterEntry
+internal sealed record ChapterEntry
 {
     public required string Id { get; init; }
 

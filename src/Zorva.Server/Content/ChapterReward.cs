@@ -1,6 +1,6 @@
 namespace Zorva.Server.Content;
 
-public sealed record ChapterReward
+internal sealed record ChapterReward
 {
     public int Tickets { get; init; }
     public int Stones { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A character of a title: profile, badges, banners and album entries.</summary>
-public sealed record CharacterEntry
+internal sealed record CharacterEntry
 {
     public required string Id { get; init; }
     public required string TitleId { get; init; }

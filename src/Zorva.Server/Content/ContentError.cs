@@ -5,7 +5,7 @@ namespace Zorva.Server.Content;
 /// <param name="Row">Script row index (the served line number), when the problem is in a script row.</param>
 /// <param name="Line">1-based line of the source file, when known.</param>
 /// <param name="Message">What is wrong.</param>
-public sealed record ContentError(string File, int? Row, int? Line, string Message)
+internal sealed record ContentError(string File, int? Row, int? Line, string Message)
 {
     public override string ToString()
     {

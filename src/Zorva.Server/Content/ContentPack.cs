@@ -3,7 +3,7 @@ using Zorva.Server.Content.Scripts;
 namespace Zorva.Server.Content;
 
 /// <summary>A loaded, validated content pack. Everything the server serves about stories comes from here.</summary>
-public sealed record ContentPack
+internal sealed record ContentPack
 {
     public required string Directory { get; init; }
     public required string Id { get; init; }

@@ -1,8 +1,10 @@
 namespace Zorva.Server.Content;
 
-/// <summary>Thrown by <see cref="ContentPackLoader.LoadOrThrow"/>; the message lists every error.</summary>
-public sealed class ContentPackException(IReadOnlyList<ContentError> errors)
-    : Exception("The content pack has errors:\n" + string.Join('\n', errors))
+/// <summary>Thrown when the server starts on a pack with errors; the message lists every error.</summary>
+public sealed class ContentPackException : Exception
 {
-    public IReadOnlyList<ContentError> Errors { get; } = errors;
+    internal ContentPackException(IReadOnlyList<ContentError> errors)
+        : base("The content pack has errors:\n" + string.Join('\n', errors)) => Errors = errors;
+
+    internal IReadOnlyList<ContentError> Errors { get; }
 }

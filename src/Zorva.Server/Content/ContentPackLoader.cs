@@ -3,7 +3,7 @@ using Zorva.Server.Content.Scripts;
 namespace Zorva.Server.Content;
 
 /// <summary>Loads a pack folder and checks it whole: every error is reported with its file and row.</summary>
-public static class ContentPackLoader
+internal static class ContentPackLoader
 {
     public static ContentLoadResult Load(string directory)
     {

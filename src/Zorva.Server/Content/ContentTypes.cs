@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>Maps the media file extensions a pack may use to content types.</summary>
-public static class ContentTypes
+internal static class ContentTypes
 {
     private static readonly Dictionary<string, string> ByExtension = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -1,6 +1,6 @@
 namespace Zorva.Server.Content;
 
-public sealed record HelpTopic
+internal sealed record HelpTopic
 {
     public required string Id { get; init; }
     public required LocalText Name { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A carousel banner: <see cref="LinkType"/> "book" (link = book id) or "web" (link = address).</summary>
-public sealed record HomeBanner
+internal sealed record HomeBanner
 {
     public required string LinkType { get; init; }
     public required string Link { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>The design layer: picture media ids (null = slot empty), a particle effect and the home image popup.</summary>
-public sealed record HomeDesign
+internal sealed record HomeDesign
 {
     public string? Background { get; init; }
     public string? Upper { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>The home page: banners, shelves and the design layer behind them.</summary>
-public sealed record HomeLayout
+internal sealed record HomeLayout
 {
     public IReadOnlyList<HomeBanner> Banners { get; init; } = [];
     public IReadOnlyList<HomeShelf> Shelves { get; init; } = [];

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>One horizontal shelf of book covers under a category title.</summary>
-public sealed record HomeShelf
+internal sealed record HomeShelf
 {
     public required LocalText Title { get; init; }
     public required IReadOnlyList<string> Books { get; init; }

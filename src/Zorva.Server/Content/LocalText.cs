@@ -4,7 +4,7 @@ namespace Zorva.Server.Content;
 
 /// <summary>A text with one version per language; English is the fallback.</summary>
 [JsonConverter(typeof(LocalTextJsonConverter))]
-public sealed class LocalText
+internal sealed class LocalText
 {
     public const string Fallback = "en";
 

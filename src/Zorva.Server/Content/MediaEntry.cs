@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>One media file of the pack. <see cref="Id"/> is the name scripts and lists use.</summary>
-public sealed record MediaEntry
+internal sealed record MediaEntry
 {
     public required string Id { get; init; }
     public required MediaKind Kind { get; init; }

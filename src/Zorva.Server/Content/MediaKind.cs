@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>What a media file is for; the names match the app's resource kinds, plus plain pictures.</summary>
-public enum MediaKind
+internal enum MediaKind
 {
     BackGround,
     Portrait,

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>Where a pack's media files come from.</summary>
-public enum MediaSource
+internal enum MediaSource
 {
     /// <summary>The pack's own "media" folder.</summary>
     Folder,

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A post block: "text" (content), "image" (image, link) or "link" (content, link); link type "web" or "book".</summary>
-public sealed record NewsBlock
+internal sealed record NewsBlock
 {
     public required string Type { get; init; }
     public LocalText? Content { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A news post: a title, the date text shown, and its blocks.</summary>
-public sealed record NewsPost
+internal sealed record NewsPost
 {
     public required string Id { get; init; }
     public required LocalText Name { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>Keeps file names taken from a pack inside the folder they are relative to.</summary>
-public static class PackPaths
+internal static class PackPaths
 {
     /// <summary>The full path of <paramref name="relative"/> under <paramref name="root"/>; throws if it would leave it.</summary>
     public static string Resolve(string root, string relative)

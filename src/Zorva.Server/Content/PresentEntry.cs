@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A present handed to users: stones or tickets, valid for a number of days after it is given.</summary>
-public sealed record PresentEntry
+internal sealed record PresentEntry
 {
     public required string Id { get; init; }
     public required LocalText Name { get; init; }

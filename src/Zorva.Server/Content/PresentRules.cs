@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>Presents the content decides: those a new user gets and the rewarded video's.</summary>
-public sealed record PresentRules
+internal sealed record PresentRules
 {
     public IReadOnlyList<PresentEntry> Welcome { get; init; } = [];
     public PresentEntry? RewardedVideo { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>An extra scenario or epilogue: a script of its own, offered from a chapter row and the album.</summary>
-public sealed record ScenarioEntry
+internal sealed record ScenarioEntry
 {
     public required string Id { get; init; }
     public required ScenarioKind Kind { get; init; }

@@ -1,6 +1,6 @@
 namespace Zorva.Server.Content;
 
-public enum ScenarioKind
+internal enum ScenarioKind
 {
     Extra,
     Epilogue,

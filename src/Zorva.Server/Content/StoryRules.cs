@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>Wallet rules of the pack: starting balances, ticket recovery and the bonuses for endings and routes.</summary>
-public sealed record StoryRules
+internal sealed record StoryRules
 {
     public int StartingStones { get; init; }
     public int StartingTickets { get; init; }

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A work: its books, its prologue book and the hero's default name.</summary>
-public sealed record TitleEntry
+internal sealed record TitleEntry
 {
     public required string Id { get; init; }
     public required LocalText Name { get; init; }

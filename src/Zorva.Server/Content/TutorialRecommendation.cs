@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>A book the tutorial recommends, with its picture and title.</summary>
-public sealed record TutorialRecommendation
+internal sealed record TutorialRecommendation
 {
     public required string BookId { get; init; }
 

@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Per-user odds and ends: review schedule, ad tokens and tracking events.</summary>
-public sealed class ActivityStore(Database database)
+internal sealed class ActivityStore(Database database)
 {
     public async Task<(bool Known, long? NextReview)> NextReviewAsync(string userId, CancellationToken cancellationToken)
     {

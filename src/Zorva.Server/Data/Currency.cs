@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public enum Currency
+internal enum Currency
 {
     Stone,
     Ticket,

@@ -6,7 +6,7 @@ using Zorva.Server.Options;
 namespace Zorva.Server.Data;
 
 /// <summary>The store's connection source: pooled read connections and the dialect's writer.</summary>
-public sealed class Database : IAsyncDisposable
+internal sealed class Database : IAsyncDisposable
 {
     private readonly string? _sqliteConnectionString;
     private readonly NpgsqlDataSource? _postgres;

@@ -1,4 +1,4 @@
 namespace Zorva.Server.Data;
 
 /// <summary>The database cannot take more work right now; answered with 503 and Retry-After.</summary>
-public sealed class DatabaseBusyException(string message) : Exception(message);
+internal sealed class DatabaseBusyException(string message) : Exception(message);

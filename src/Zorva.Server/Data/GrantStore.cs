@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Keys of things a user gets once: rewards granted, chapters and choices bought ("chapter:ID", "present:ID" …).</summary>
-public sealed class GrantStore(Database database)
+internal sealed class GrantStore(Database database)
 {
     public static async Task<bool> TryAddAsync(DbConnection connection, DbTransaction transaction, string userId, string key, long now) =>
         await connection.ExecuteAsync(

@@ -3,7 +3,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Versioned schema scripts, applied in order at start; each version runs once, in its own transaction.</summary>
-public static class Migrations
+internal static class Migrations
 {
     private static readonly (int Version, string Sql)[] Scripts =
     [

@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public sealed class PassKeyRow
+internal sealed class PassKeyRow
 {
     public long Id { get; set; }
     public string Account_Id { get; set; } = "";

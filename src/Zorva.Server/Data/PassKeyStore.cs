@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Password-reset keys: hashed, expiring, counted attempts, one use, bound to the device session that asked.</summary>
-public sealed class PassKeyStore(Database database)
+internal sealed class PassKeyStore(Database database)
 {
     /// <summary>Stores a new key for the account and withdraws the requester's earlier ones.</summary>
     public Task AddAsync(string accountId, string requesterId, string keyHash, long expiresAt, CancellationToken cancellationToken) =>

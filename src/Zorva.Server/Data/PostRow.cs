@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public sealed class PostRow
+internal sealed class PostRow
 {
     public string Id { get; set; } = "";
     public string Name_Json { get; set; } = "";

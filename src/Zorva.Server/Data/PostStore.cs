@@ -3,7 +3,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>News posts added by operators (the pack's own posts come from the pack) and who has read which.</summary>
-public sealed class PostStore(Database database)
+internal sealed class PostStore(Database database)
 {
     public Task AddAsync(PostRow post, long now, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(

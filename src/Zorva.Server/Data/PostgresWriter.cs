@@ -5,7 +5,7 @@ using Npgsql;
 namespace Zorva.Server.Data;
 
 /// <summary>PostgreSQL writes: one pooled connection and one READ COMMITTED transaction per unit of work.</summary>
-public sealed class PostgresWriter(NpgsqlDataSource source, int concurrencyLimit) : ISqlWriter
+internal sealed class PostgresWriter(NpgsqlDataSource source, int concurrencyLimit) : ISqlWriter
 {
     private const int Attempts = 3;
     private readonly SemaphoreSlim _slots = new(concurrencyLimit);

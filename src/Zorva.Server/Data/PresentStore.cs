@@ -6,7 +6,7 @@ using Zorva.Server.Content;
 namespace Zorva.Server.Data;
 
 /// <summary>Presents waiting in a user's box; accepting one credits the wallet exactly once.</summary>
-public sealed class PresentStore(Database database)
+internal sealed class PresentStore(Database database)
 {
     public static async Task<string> GiveAsync(DbConnection connection, DbTransaction transaction, string userId,
         LocalText name, LocalText description, string presentType, int count, long now, long availableTill)

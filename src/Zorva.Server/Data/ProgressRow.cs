@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public sealed class ProgressRow
+internal sealed class ProgressRow
 {
     public string Scenario_Id { get; set; } = "";
     public long Line_Number { get; set; }

@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Reading progress: positions and finished flags, choices taken, stills unlocked, key blocks, hero names.</summary>
-public sealed class ProgressStore(Database database)
+internal sealed class ProgressStore(Database database)
 {
     /// <summary>Saves the position; with <paramref name="finished"/> marks the chapter finished and clears the position.</summary>
     public static Task SaveAsync(DbConnection connection, DbTransaction transaction, string userId, string scenarioId,

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>What one user has read: positions, finished chapters, stills, key blocks and bought chapters.</summary>
-public sealed class ReadingState
+internal sealed class ReadingState
 {
     public required Dictionary<string, ProgressRow> Progress { get; init; }
     public required HashSet<string> Albums { get; init; }

@@ -3,7 +3,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Server-wide switches kept in the database, so that every instance sees the same value.</summary>
-public sealed class SettingsStore(Database database)
+internal sealed class SettingsStore(Database database)
 {
     public async Task<string?> GetAsync(string key, CancellationToken cancellationToken)
     {

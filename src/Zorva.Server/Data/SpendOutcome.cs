@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public enum SpendOutcome
+internal enum SpendOutcome
 {
     Spent,
 

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>The few places where SQLite and PostgreSQL spell the same statement differently.</summary>
-public sealed record SqlDialect(string Name, string IdentityColumn, string ForUpdate)
+internal sealed record SqlDialect(string Name, string IdentityColumn, string ForUpdate)
 {
     public static readonly SqlDialect Sqlite = new("sqlite", "INTEGER PRIMARY KEY AUTOINCREMENT", "");
 

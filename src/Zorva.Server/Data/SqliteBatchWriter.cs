@@ -9,7 +9,7 @@ namespace Zorva.Server.Data;
 /// each inside its own savepoint so that one failure does not undo the others. One fsync per batch
 /// instead of per request keeps synchronous=FULL affordable under load.
 /// </summary>
-public sealed class SqliteBatchWriter : ISqlWriter
+internal sealed class SqliteBatchWriter : ISqlWriter
 {
     private const int MaxBatch = 256;
 

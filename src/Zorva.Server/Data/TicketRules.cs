@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>Tickets recover one per interval up to the cap; computed from the stored anchor time, never by a timer.</summary>
-public sealed record TicketRules(long IntervalSeconds, int Cap)
+internal sealed record TicketRules(long IntervalSeconds, int Cap)
 {
     /// <summary>Recovered pool and anchor at <paramref name="now"/>; partial progress toward the next ticket is kept.</summary>
     public (int Tickets, long Anchor) Recover(int tickets, long anchor, long now)

@@ -1,6 +1,6 @@
 namespace Zorva.Server.Data;
 
-public sealed class TitleSettingRow
+internal sealed class TitleSettingRow
 {
     public string? First_Name { get; set; }
     public string? Last_Name { get; set; }

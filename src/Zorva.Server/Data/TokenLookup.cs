@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>What the token check needs: whose token, until when, and whether the user's stamp still matches.</summary>
-public sealed class TokenLookup
+internal sealed class TokenLookup
 {
     public string UserId { get; set; } = "";
     public long ExpiresAt { get; set; }

@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Access tokens, kept only as SHA-256 hashes with their expiry and the user's stamp at issue.</summary>
-public sealed class TokenStore(Database database)
+internal sealed class TokenStore(Database database)
 {
     public static Task InsertAsync(DbConnection connection, DbTransaction transaction, string tokenHash, string userId,
         string stamp, long expiresAt) =>

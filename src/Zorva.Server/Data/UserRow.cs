@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>One row of the users table.</summary>
-public sealed class UserRow
+internal sealed class UserRow
 {
     public string Id { get; set; } = "";
     public string Device_Hash { get; set; } = "";

@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Users: device binding, language and notification settings, the linked address, password and stamp, tokens.</summary>
-public sealed class UserStore(Database database)
+internal sealed class UserStore(Database database)
 {
     private const string Columns = "id, device_hash, locale, app_version, device_push, local_push, is_tester, email, "
         + "password_hash, security_stamp, failed_checks, locked_until, updated_at";

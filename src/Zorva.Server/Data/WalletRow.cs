@@ -1,7 +1,7 @@
 namespace Zorva.Server.Data;
 
 /// <summary>Balances: stones (free, purchased) and tickets (recovering pool, granted extra).</summary>
-public sealed class WalletRow
+internal sealed class WalletRow
 {
     public long Free_Stones { get; set; }
     public long Purchase_Stones { get; set; }

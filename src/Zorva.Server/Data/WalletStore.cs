@@ -7,7 +7,7 @@ namespace Zorva.Server.Data;
 /// Balances and their ledger. Every change is one guarded statement plus a ledger row in the same transaction,
 /// so that a balance never goes negative and always equals the sum of its ledger deltas.
 /// </summary>
-public sealed class WalletStore(Database database)
+internal sealed class WalletStore(Database database)
 {
     private const string Balances = "free_stones, purchase_stones, auto_tickets, free_tickets, ticket_anchor";
 

@@ -5,7 +5,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Registering an address, moving the account to this device, and password change and reset.</summary>
-public static class AccountEndpoints
+internal static class AccountEndpoints
 {
     private const string Refused = "error";
 

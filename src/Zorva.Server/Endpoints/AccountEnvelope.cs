@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Answer of the account endpoints: "type" is "success" or the kind of refusal, "error" its text.</summary>
-public sealed record AccountEnvelope
+internal sealed record AccountEnvelope
 {
     [JsonPropertyName("type")] public required string Type { get; init; }
 

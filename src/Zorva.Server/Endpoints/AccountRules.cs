@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>What an address and a password must look like, checked again here whatever the app checked.</summary>
-public static partial class AccountRules
+internal static partial class AccountRules
 {
     public static bool IsAddress(string? email) => email is { Length: <= 254 } && AddressPattern().IsMatch(email);
 

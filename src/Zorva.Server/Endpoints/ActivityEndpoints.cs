@@ -6,7 +6,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The review schedule, rewarded-video tokens and tracking events.</summary>
-public static class ActivityEndpoints
+internal static class ActivityEndpoints
 {
     private const long AdTokenLifetime = 3600;
     private const int MaxStoredValue = 8_192;

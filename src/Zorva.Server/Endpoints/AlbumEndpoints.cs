@@ -5,7 +5,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Still albums per character and per title, and the title's selectable route books.</summary>
-public static class AlbumEndpoints
+internal static class AlbumEndpoints
 {
     public static IEndpointRouteBuilder MapAlbums(this IEndpointRouteBuilder app)
     {

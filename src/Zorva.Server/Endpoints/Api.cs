@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Shorthands for the answers every group gives.</summary>
-public static class Api
+internal static class Api
 {
     public static Ok<DataEnvelope> Data(object? payload) => TypedResults.Ok(new DataEnvelope(payload));
 

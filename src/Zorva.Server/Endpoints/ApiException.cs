@@ -1,7 +1,7 @@
 namespace Zorva.Server.Endpoints;
 
 /// <summary>A refusal with its HTTP status; answered as {"error": {"message": …}}.</summary>
-public sealed class ApiException(int status, string message) : Exception(message)
+internal sealed class ApiException(int status, string message) : Exception(message)
 {
     public int Status { get; } = status;
 

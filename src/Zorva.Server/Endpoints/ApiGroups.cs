@@ -3,7 +3,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The one way app routes are grouped, so that no group of a signed-in user's routes misses its token check.</summary>
-public static class ApiGroups
+internal static class ApiGroups
 {
     /// <summary>Routes under <paramref name="prefix"/> that need a valid access token; form posts carry no antiforgery token.</summary>
     public static RouteGroupBuilder MapSignedIn(this IEndpointRouteBuilder app, string prefix, string tag) =>

@@ -5,7 +5,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The home page, book records with the user's chapter state, chapter scripts and media lists.</summary>
-public static class CatalogueEndpoints
+internal static class CatalogueEndpoints
 {
     public static IEndpointRouteBuilder MapCatalogue(this IEndpointRouteBuilder app)
     {

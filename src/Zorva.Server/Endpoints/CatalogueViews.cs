@@ -5,7 +5,7 @@ using Zorva.Server.Media;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Shared pieces of the catalogue answers: who may read what, and media records.</summary>
-public static class CatalogueViews
+internal static class CatalogueViews
 {
     public static bool CanRead(ChapterEntry chapter, ReadingState state) =>
         !chapter.ComingSoon && chapter.Script is not null && (chapter.UnlockAfter is null || state.Finished(chapter.UnlockAfter));

@@ -3,7 +3,7 @@ using Zorva.Server.Content;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Stone prices of the options in the pack's scripts, by chapter (its extra scenarios' options count as its own).</summary>
-public sealed class ChoicePrices
+internal sealed class ChoicePrices
 {
     private readonly Dictionary<(string Chapter, string Choice), int> _prices = [];
 

@@ -2,4 +2,4 @@ using System.Text.Json.Serialization;
 
 namespace Zorva.Server.Endpoints;
 
-public sealed record ErrorBody([property: JsonPropertyName("message")] string Message);
+internal sealed record ErrorBody([property: JsonPropertyName("message")] string Message);

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zorva.Server.Endpoints;
 
-public sealed record ErrorEnvelope([property: JsonPropertyName("error")] ErrorBody Error)
+internal sealed record ErrorEnvelope([property: JsonPropertyName("error")] ErrorBody Error)
 {
     public static ErrorEnvelope Of(string message) => new(new ErrorBody(message));
 }

@@ -5,7 +5,7 @@ using Microsoft.Extensions.Primitives;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The URL-encoded form of a POST, read within the configured limits; absent for a body-less request.</summary>
-public sealed class FormFields
+internal sealed class FormFields
 {
     public static readonly FormFields Empty = new(new FormCollection(null));
 

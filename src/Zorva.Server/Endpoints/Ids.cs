@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Checks ids taken from URLs and forms before they reach a query or a lookup.</summary>
-public static partial class Ids
+internal static partial class Ids
 {
     public const int MaxLength = 80;
 

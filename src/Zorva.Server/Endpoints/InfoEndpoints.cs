@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>UI words, help topics, the news popup's features and the tutorial's recommendations.</summary>
-public static class InfoEndpoints
+internal static class InfoEndpoints
 {
     public static IEndpointRouteBuilder MapInfo(this IEndpointRouteBuilder app)
     {

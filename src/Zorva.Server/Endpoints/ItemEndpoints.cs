@@ -4,7 +4,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Balances and spending of stones and tickets.</summary>
-public static class ItemEndpoints
+internal static class ItemEndpoints
 {
     private const int MaxCount = 100_000;
 

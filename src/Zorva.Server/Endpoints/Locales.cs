@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Language codes as the app sends them ("ja", "en", "fr", or another device language).</summary>
-public static partial class Locales
+internal static partial class Locales
 {
     public static string? Optional(string? code)
     {

@@ -6,7 +6,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>While maintenance is on, every API path but health answers the maintenance signal and changes nothing.</summary>
-public sealed class MaintenanceMiddleware(RequestDelegate next, MaintenanceSwitch maintenance, IOptions<JsonOptions> json)
+internal sealed class MaintenanceMiddleware(RequestDelegate next, MaintenanceSwitch maintenance, IOptions<JsonOptions> json)
 {
     public async Task InvokeAsync(HttpContext context)
     {

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>A 200 answer that is a signal to the app rather than a payload.</summary>
-public sealed record MetaEnvelope([property: JsonPropertyName("meta")] object Meta)
+internal sealed record MetaEnvelope([property: JsonPropertyName("meta")] object Meta)
 {
     public static readonly MetaEnvelope TokenExpired = new(new Dictionary<string, object> { ["token"] = "expired" });
 

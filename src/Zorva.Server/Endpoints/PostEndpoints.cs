@@ -6,7 +6,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>News: the pack's posts and those operators add, with read marks per user.</summary>
-public static class PostEndpoints
+internal static class PostEndpoints
 {
     public static IEndpointRouteBuilder MapPosts(this IEndpointRouteBuilder app)
     {

@@ -5,7 +5,7 @@ using Zorva.Server.Content;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The present box: list, accept one, accept all; and the menu badges that count what waits.</summary>
-public static class PresentEndpoints
+internal static class PresentEndpoints
 {
     public static IEndpointRouteBuilder MapPresents(this IEndpointRouteBuilder app)
     {

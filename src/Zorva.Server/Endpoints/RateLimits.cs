@@ -6,7 +6,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Sign-in style requests are limited per caller (its token, else its address) before any password is hashed.</summary>
-public static class RateLimits
+internal static class RateLimits
 {
     public const string SignIn = "sign-in";
 

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Endpoints;
 
 /// <summary>A {"data": …} answer around JSON that was serialised ahead of time (scripts are built once at load).</summary>
-public sealed class RawJsonResult(ReadOnlyMemory<byte> data) : IResult
+internal sealed class RawJsonResult(ReadOnlyMemory<byte> data) : IResult
 {
     private static readonly byte[] Head = "{\"data\":"u8.ToArray();
     private static readonly byte[] Tail = "}"u8.ToArray();

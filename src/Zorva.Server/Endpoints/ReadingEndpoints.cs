@@ -7,7 +7,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Reading progress: positions, choices, chapter ends with their rewards, stills, key blocks, hero names.</summary>
-public static class ReadingEndpoints
+internal static class ReadingEndpoints
 {
     private const int MaxLine = 1_000_000;
     private const int MaxNameLength = 24;

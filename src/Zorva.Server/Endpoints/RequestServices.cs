@@ -3,7 +3,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>The services a handler takes in one parameter.</summary>
-public readonly record struct RequestServices(HttpContext Http, ServerContext Server)
+internal readonly record struct RequestServices(HttpContext Http, ServerContext Server)
 {
     public CurrentUser User => CurrentUser.Of(Http);
 

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Paths the protocol lists but the app never calls: they answer with no data.</summary>
-public static class UnusedEndpoints
+internal static class UnusedEndpoints
 {
     private static readonly string[] Paths =
     [

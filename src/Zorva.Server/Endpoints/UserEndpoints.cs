@@ -5,7 +5,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Sign-up, access tokens, login and the user's language and notification settings.</summary>
-public static class UserEndpoints
+internal static class UserEndpoints
 {
     public static IEndpointRouteBuilder MapUsers(this IEndpointRouteBuilder app)
     {

@@ -1,6 +1,6 @@
 namespace Zorva.Server.Mail;
 
-public interface IMailSender
+internal interface IMailSender
 {
     Task SendAsync(string to, string subject, string body, CancellationToken cancellationToken);
 }

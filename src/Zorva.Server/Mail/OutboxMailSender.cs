@@ -3,7 +3,7 @@ using Zorva.Server.Options;
 namespace Zorva.Server.Mail;
 
 /// <summary>Without an SMTP server, mails become .eml files in the outbox folder, readable by a developer.</summary>
-public sealed class OutboxMailSender(SmtpOptions smtp, string folder, TimeProvider time) : IMailSender
+internal sealed class OutboxMailSender(SmtpOptions smtp, string folder, TimeProvider time) : IMailSender
 {
     public string Folder { get; } = folder;
 

@@ -5,7 +5,7 @@ using Zorva.Server.Options;
 namespace Zorva.Server.Mail;
 
 /// <summary>Sends through the configured SMTP server.</summary>
-public sealed class SmtpMailSender(SmtpOptions smtp) : IMailSender
+internal sealed class SmtpMailSender(SmtpOptions smtp) : IMailSender
 {
     public async Task SendAsync(string to, string subject, string body, CancellationToken cancellationToken)
     {

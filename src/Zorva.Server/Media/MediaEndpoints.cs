@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Http.HttpResults;
 namespace Zorva.Server.Media;
 
 /// <summary>Serves the pack's media files; only files the pack lists can be named, so no path leaves the media folder.</summary>
-public static class MediaEndpoints
+internal static class MediaEndpoints
 {
     public static IEndpointRouteBuilder MapMedia(this IEndpointRouteBuilder app)
     {

@@ -3,7 +3,7 @@ using Zorva.Server.Content;
 namespace Zorva.Server.Media;
 
 /// <summary>The pack's media files, measured once at start, and the URLs that resource lists give for them.</summary>
-public sealed class MediaLibrary
+internal sealed class MediaLibrary
 {
     public const string Path = "media";
 

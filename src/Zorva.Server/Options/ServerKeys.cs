@@ -4,7 +4,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Options;
 
 /// <summary>The environment key, app token and admin key in effect; missing ones are generated once into the data folder.</summary>
-public sealed record ServerKeys(string EnvKey, string AppToken, string AdminKey)
+internal sealed record ServerKeys(string EnvKey, string AppToken, string AdminKey)
 {
     public const string FileName = "keys.json";
 

@@ -3,7 +3,7 @@ using System.ComponentModel.DataAnnotations;
 namespace Zorva.Server.Options;
 
 /// <summary>Every setting of the server; bound from the command line, the environment (ZORVA_…) and settings files.</summary>
-public sealed class ServerOptions
+internal sealed class ServerOptions
 {
     public const string Section = "Server";
 

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Options;
 
 /// <summary>Outgoing mail; without a host, mails are written to the outbox folder of the data folder.</summary>
-public sealed class SmtpOptions
+internal sealed class SmtpOptions
 {
     public string? Host { get; set; }
     public int Port { get; set; } = 587;

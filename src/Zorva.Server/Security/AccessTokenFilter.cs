@@ -6,7 +6,7 @@ namespace Zorva.Server.Security;
 /// Admits requests with a live access token. An expired or revoked token gets the token signal, upon which
 /// the app asks for a new one with its user id and device id; an unknown token is refused outright.
 /// </summary>
-public sealed class AccessTokenFilter(ServerContext server) : IEndpointFilter
+internal sealed class AccessTokenFilter(ServerContext server) : IEndpointFilter
 {
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {

@@ -4,7 +4,7 @@ using Zorva.Server.Endpoints;
 namespace Zorva.Server.Security;
 
 /// <summary>Admin endpoints answer only on the loopback interface and only with the admin key.</summary>
-public sealed class AdminFilter(ServerContext server) : IEndpointFilter
+internal sealed class AdminFilter(ServerContext server) : IEndpointFilter
 {
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {

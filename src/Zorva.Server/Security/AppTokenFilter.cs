@@ -3,7 +3,7 @@ using Zorva.Server.Endpoints;
 namespace Zorva.Server.Security;
 
 /// <summary>Admits only requests that carry the app token (sign-up and token requests).</summary>
-public sealed class AppTokenFilter(ServerContext server) : IEndpointFilter
+internal sealed class AppTokenFilter(ServerContext server) : IEndpointFilter
 {
     public ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Security;
 
 /// <summary>Reads "Bearer {environment key} {token}" and checks the environment key.</summary>
-public static class BearerHeader
+internal static class BearerHeader
 {
     /// <summary>The token part, or null when the header is missing, malformed or names another environment.</summary>
     public static string? Token(HttpContext context, string envKey)

@@ -1,7 +1,7 @@
 namespace Zorva.Server.Security;
 
 /// <summary>The user whose access token authorised the request.</summary>
-public sealed record CurrentUser(string Id, string Locale)
+internal sealed record CurrentUser(string Id, string Locale)
 {
     private const string Key = "zorva.user";
 

@@ -3,7 +3,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Security;
 
 /// <summary>The maintenance flag, kept in the database for every instance and cached here for a second.</summary>
-public sealed class MaintenanceSwitch(SettingsStore settings, TimeProvider time)
+internal sealed class MaintenanceSwitch(SettingsStore settings, TimeProvider time)
 {
     private const string Key = "maintenance";
     private static readonly TimeSpan CacheFor = TimeSpan.FromSeconds(1);

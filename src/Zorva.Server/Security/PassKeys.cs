@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 namespace Zorva.Server.Security;
 
 /// <summary>Pass keys for a password reset: eight characters from an alphabet without look-alikes.</summary>
-public static class PassKeys
+internal static class PassKeys
 {
     private const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 

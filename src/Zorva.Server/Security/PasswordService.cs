@@ -5,7 +5,7 @@ using Zorva.Server.Options;
 namespace Zorva.Server.Security;
 
 /// <summary>Salted PBKDF2 hashes (Identity's format) for passwords and pass keys.</summary>
-public sealed class PasswordService
+internal sealed class PasswordService
 {
     private static readonly object Owner = new();
     private readonly PasswordHasher<object> _hasher;

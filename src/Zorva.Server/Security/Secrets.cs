@@ -4,7 +4,7 @@ using System.Text;
 namespace Zorva.Server.Security;
 
 /// <summary>Random tokens and their stored hashes.</summary>
-public static class Secrets
+internal static class Secrets
 {
     /// <summary>A 256-bit random value as URL-safe text.</summary>
     public static string NewToken() => Base64Url(RandomNumberGenerator.GetBytes(32));

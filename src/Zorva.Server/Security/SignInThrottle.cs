@@ -9,7 +9,7 @@ namespace Zorva.Server.Security;
 /// Limits sign-in style attempts per user id and per address, before any password is hashed. The per-caller
 /// limit of the endpoint group cannot do this alone: the app token is shared, and many users may share an address.
 /// </summary>
-public sealed class SignInThrottle : IDisposable
+internal sealed class SignInThrottle : IDisposable
 {
     private readonly PartitionedRateLimiter<string> _limiter;
 

@@ -4,7 +4,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Security;
 
 /// <summary>Issues access tokens: 256-bit random, stored as a SHA-256 hash with an expiry and the user's stamp.</summary>
-public static class TokenIssuer
+internal static class TokenIssuer
 {
     public static async Task<string> IssueAsync(DbConnection connection, DbTransaction transaction, ServerContext server,
         string userId, string stamp)

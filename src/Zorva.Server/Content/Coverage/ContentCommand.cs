@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content.Coverage;
 
 /// <summary>The "content" command line: check a pack ("--check DIR") or print its coverage ("--coverage DIR").</summary>
-public static class ContentCommand
+internal static class ContentCommand
 {
     public static int Run(string[] args, TextWriter output)
     {

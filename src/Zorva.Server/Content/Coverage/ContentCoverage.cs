@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content.Coverage;
 
 /// <summary>Which features of the app a pack exercises, and where: script features by chapter and row, the rest by entry.</summary>
-public static class ContentCoverage
+internal static class ContentCoverage
 {
     public static IReadOnlyList<CoverageLine> Build(ContentPack pack)
     {

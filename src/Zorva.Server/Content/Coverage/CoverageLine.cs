@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content.Coverage;
 
 /// <summary>One feature of the pack and the places that use it ("201 row 14", "home.json banner 12"); empty: missing.</summary>
-public sealed record CoverageLine(string Feature, IReadOnlyList<string> UsedAt, CoverageGroup Group = CoverageGroup.Pack)
+internal sealed record CoverageLine(string Feature, IReadOnlyList<string> UsedAt, CoverageGroup Group = CoverageGroup.Pack)
 {
     public bool Covered => UsedAt.Count > 0;
 
@@ -11,7 +11,7 @@ public sealed record CoverageLine(string Feature, IReadOnlyList<string> UsedAt, 
 }
 
 /// <summary>Where a feature lives: in the script rows the app plays, or in the rest of the pack.</summary>
-public enum CoverageGroup
+internal enum CoverageGroup
 {
     Row,
     Pack,

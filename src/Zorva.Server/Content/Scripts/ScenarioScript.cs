@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>The rows of one chapter or extra scenario per language; other languages get English.</summary>
-public sealed class ScenarioScript
+internal sealed class ScenarioScript
 {
     private readonly Dictionary<string, IReadOnlyList<ScriptRow>> _rows;
     private readonly Dictionary<string, byte[]> _json;

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>Music order: transition "play", "cross_fade", "fade_in", "fade_out" or "stop".</summary>
-public sealed record ScriptBgm(
+internal sealed record ScriptBgm(
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("transition")] string Transition)
 {

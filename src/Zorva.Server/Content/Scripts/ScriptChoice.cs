@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>An option; with the jump_scenario_* fields set it is an extra-scenario or epilogue offer.</summary>
-public sealed record ScriptChoice
+internal sealed record ScriptChoice
 {
     [JsonPropertyName("id")] public required string Id { get; init; }
     [JsonPropertyName("content")] public required string Content { get; init; }

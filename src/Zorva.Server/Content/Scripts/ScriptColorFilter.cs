@@ -3,6 +3,6 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>Colour overlay "#RRGGBB" at a percent alpha (0–100).</summary>
-public sealed record ScriptColorFilter(
+internal sealed record ScriptColorFilter(
     [property: JsonPropertyName("color_code")] string ColorCode,
     [property: JsonPropertyName("alpha_channel")] int AlphaChannel);

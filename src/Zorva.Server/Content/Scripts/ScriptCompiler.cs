@@ -7,7 +7,7 @@ namespace Zorva.Server.Content.Scripts;
 /// Lasting state (background, portraits, music, sepia, flashback) is repeated on every row,
 /// since each row describes the whole scene; every other directive applies to the next row only.
 /// </summary>
-public static class ScriptCompiler
+internal static class ScriptCompiler
 {
     /// <summary>Builds the offer option for "@offer choiceId scenarioId", or null when the scenario is unknown.</summary>
     public delegate ScriptChoice? OfferResolver(string choiceId, string scenarioId);

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zorva.Server.Content.Scripts;
 
-public sealed record ScriptEffects
+internal sealed record ScriptEffects
 {
     /// <summary>Null leaves the overlay as it is; alpha 0 switches it off.</summary>
     [JsonPropertyName("color_filter")] public ScriptColorFilter? ColorFilter { get; init; }

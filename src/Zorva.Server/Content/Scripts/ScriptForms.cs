@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>The choices of a row (at most three), shown as options or as an incoming call ("phone").</summary>
-public sealed record ScriptForms
+internal sealed record ScriptForms
 {
     public const int MaxChoices = 3;
 

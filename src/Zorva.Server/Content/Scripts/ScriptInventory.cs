@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>A portrait on screen at "left", "center" or "right".</summary>
-public sealed record ScriptInventory(
+internal sealed record ScriptInventory(
     [property: JsonPropertyName("position")] string Position,
     [property: JsonPropertyName("portrait")] string? Portrait)
 {

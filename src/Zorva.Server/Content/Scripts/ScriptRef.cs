@@ -3,4 +3,4 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>An object holding only a name: a voice, or the still a row unlocks.</summary>
-public sealed record ScriptRef([property: JsonPropertyName("id")] string Id);
+internal sealed record ScriptRef([property: JsonPropertyName("id")] string Id);

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>One row of a served script: the whole scene for one line of text.</summary>
-public sealed record ScriptRow
+internal sealed record ScriptRow
 {
     [JsonPropertyName("id")] public required string Id { get; init; }
 

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>Reads a script written as row JSON, checking every key the app reads before it trusts the shape.</summary>
-public static class ScriptRowReader
+internal static class ScriptRowReader
 {
     [Flags]
     private enum Kind { Null = 1, String = 2, Bool = 4, Number = 8, Object = 16, Array = 32 }

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace Zorva.Server.Content.Scripts;
 
-public sealed record ScriptScenes
+internal sealed record ScriptScenes
 {
     [JsonPropertyName("album")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]

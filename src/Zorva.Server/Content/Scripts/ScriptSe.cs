@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>Sound-effect order: at once or at the end of the text ("end"); counted, looping or stopped.</summary>
-public sealed record ScriptSe
+internal sealed record ScriptSe
 {
     [JsonPropertyName("id")] public required string Id { get; init; }
     [JsonPropertyName("timing")] public string? Timing { get; init; }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Zorva.Server.Content.Scripts;
 
 /// <summary>Flow control of a row: transitions, jump, end, offers and key blocks.</summary>
-public sealed record ScriptSystem
+internal sealed record ScriptSystem
 {
     [JsonPropertyName("before_transition")] public string? BeforeTransition { get; init; }
     [JsonPropertyName("after_transition")] public string? AfterTransition { get; init; }
