@@ -86,11 +86,16 @@ public static class ZorvaServer
         await Migrations.ApplyAsync(database, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
         // The settings read and checked above are the ones every service sees.
-        builder.Services.AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
-        builder.Services.AddSingleton(time).AddSingleton(keys).AddSingleton(pack).AddSingleton(media).AddSingleton(database);
+        builder.Services.AddSingleton(options).AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
+        builder.Services.AddSingleton(time).AddSingleton<ServerClock>().AddSingleton(keys).AddSingleton(pack).AddSingleton(media)
+            .AddSingleton(database);
         builder.Services.AddSingleton<IMailSender>(MailSender(options, time));
-        builder.Services.AddSingleton<PasswordService>().AddSingleton<SignInThrottle>().AddSingleton<SettingsStore>().AddSingleton<MaintenanceSwitch>();
-        builder.Services.AddSingleton<ServerContext>();
+        builder.Services.AddZorvaStores();
+        builder.Services.AddSingleton(new TicketRules(
+            60L * (options.TicketRecoveryMinutes ?? pack.Rules.TicketRecoveryMinutes), options.TicketCap ?? pack.Rules.TicketCap));
+        builder.Services.AddSingleton<ChoicePrices>().AddSingleton<NewsBoard>().AddSingleton<JsonAnswer>();
+        builder.Services.AddSingleton<PasswordService>().AddSingleton<SignInThrottle>().AddSingleton<TokenIssuer>()
+            .AddSingleton<MaintenanceSwitch>();
         builder.Services.AddZorvaRateLimits(options);
         builder.Services.ConfigureHttpJsonOptions(json =>
         {
@@ -115,6 +120,8 @@ public static class ZorvaServer
         app.Use(FoldDoubledSlashes);
         app.UseRouting();
         app.UseMiddleware<MaintenanceMiddleware>();
+        // Keys before bodies: nothing reads a form for a caller that has not shown its key.
+        app.UseMiddleware<AccessGate>();
         app.UseRateLimiter();
 
         app.MapHealth();

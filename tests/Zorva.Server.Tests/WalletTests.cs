@@ -127,7 +127,7 @@ public abstract class WalletTests(ServerFixture fixture)
         Assert.Equal(37, stones);
     }
 
-    private WalletStore Wallets => Server.Server.Services.GetRequiredService<ServerContext>().Wallets;
+    private WalletStore Wallets => Server.Server.Services.GetRequiredService<WalletStore>();
 
     protected abstract Task<string?> DatabaseAsync();
 }

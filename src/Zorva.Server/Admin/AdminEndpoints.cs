@@ -12,7 +12,7 @@ internal static class AdminEndpoints
 {
     public static IEndpointRouteBuilder MapAdmin(this IEndpointRouteBuilder app)
     {
-        var group = app.MapGroup("/admin").AddEndpointFilter<AdminFilter>().DisableAntiforgery().WithTags("Admin");
+        var group = app.MapGroup("/admin").WithMetadata(RequiresAccess.Admin).DisableAntiforgery().WithTags("Admin");
         group.MapPost("/maintenance", MaintenanceAsync);
         group.MapPost("/users/{id}/expire-tokens", ExpireTokensAsync);
         group.MapPost("/users/{id}/presents", AddPresentAsync);
@@ -22,59 +22,65 @@ internal static class AdminEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> MaintenanceAsync(FormFields form, MaintenanceSwitch maintenance, HttpContext http)
+    private static async Task<Results<Ok<DataEnvelope<MaintenanceSet>>, BadRequestError>> MaintenanceAsync(FormFields form,
+        [AsParameters] AdminServices services)
     {
-        bool on = form.Bool("on") ?? throw ApiException.BadRequest("'on' is missing");
-        await maintenance.SetAsync(on, http.RequestAborted);
-        return Api.Data(new { maintenance = on });
+        if (form.Bool("on") is not { } on)
+            return Api.BadRequest("'on' is missing");
+        await services.Maintenance.SetAsync(on, services.Aborted);
+        return Api.Data(new MaintenanceSet(on));
     }
 
-    private static async Task<Ok<DataEnvelope>> ExpireTokensAsync(string id, [AsParameters] AdminServices services)
+    private static async Task<Results<Ok<DataEnvelope<TokensExpired>>, NotFoundError>> ExpireTokensAsync(string id,
+        [AsParameters] AdminServices services)
     {
-        await RequireUserAsync(id, services);
-        int expired = await services.Server.Tokens.ExpireAllAsync(id, services.Server.Now, services.Http.RequestAborted);
-        return Api.Data(new { expired });
+        if (!await UserExistsAsync(id, services))
+            return UnknownUser();
+        return Api.Data(new TokensExpired(await services.Tokens.ExpireAllAsync(id, services.Clock.Now, services.Aborted)));
     }
 
-    private static async Task<Ok<DataEnvelope>> AddPresentAsync(string id, FormFields form, [AsParameters] AdminServices services)
+    private static async Task<Results<Ok<DataEnvelope<Created>>, BadRequestError, NotFoundError>> AddPresentAsync(string id,
+        FormFields form, [AsParameters] AdminServices services)
     {
-        await RequireUserAsync(id, services);
+        if (!await UserExistsAsync(id, services))
+            return UnknownUser();
         string type = form.Text("present_type") ?? "zorva_stone";
         if (type is not ("zorva_stone" or "ticket"))
-            throw ApiException.BadRequest("'present_type' must be zorva_stone or ticket");
+            return Api.BadRequest("'present_type' must be zorva_stone or ticket");
         int count = form.Int("count", 1, 1, 100_000);
         int days = form.Int("days", 30, 1, 3650);
         var name = LocalText.Of(form.Text("name") ?? "Present");
         var description = LocalText.Of(form.Text("description") ?? "");
-        var server = services.Server;
-        long now = server.Now;
-        string presentId = await server.Database.WriteAsync((connection, transaction) =>
+        long now = services.Clock.Now;
+        string presentId = await services.Database.WriteAsync((connection, transaction) =>
             PresentStore.GiveAsync(connection, transaction, id, name, description, type, count, now, now + days * 86_400L),
-            services.Http.RequestAborted);
-        return Api.Data(new { id = presentId });
+            services.Aborted);
+        return Api.Data(new Created(presentId));
     }
 
-    private static async Task<Ok<DataEnvelope>> SetBalanceAsync(string id, FormFields form, [AsParameters] AdminServices services)
+    private static async Task<Results<Ok<DataEnvelope<BalanceSet>>, NotFoundError>> SetBalanceAsync(string id, FormFields form,
+        [AsParameters] AdminServices services)
     {
-        await RequireUserAsync(id, services);
-        var server = services.Server;
+        if (!await UserExistsAsync(id, services))
+            return UnknownUser();
         int stones = form.Int("stones", 0, 0, 10_000_000);
         int tickets = form.Int("tickets", 0, 0, 10_000_000);
-        await server.Wallets.SetBalanceAsync(id, stones, tickets, server.Tickets, server.Now, services.Http.RequestAborted);
-        return Api.Data(new { stones, tickets });
+        await services.Wallets.SetBalanceAsync(id, stones, tickets, services.Tickets, services.Clock.Now, services.Aborted);
+        return Api.Data(new BalanceSet(stones, tickets));
     }
 
-    private static async Task<Ok<DataEnvelope>> SetTesterAsync(string id, FormFields form, [AsParameters] AdminServices services)
+    private static async Task<Results<Ok<DataEnvelope<TesterSet>>, NotFoundError>> SetTesterAsync(string id, FormFields form,
+        [AsParameters] AdminServices services)
     {
-        await RequireUserAsync(id, services);
+        if (!await UserExistsAsync(id, services))
+            return UnknownUser();
         bool on = form.Bool("on") ?? true;
-        await services.Server.Users.SetTesterAsync(id, on, services.Http.RequestAborted);
-        return Api.Data(new { isTester = on });
+        await services.Users.SetTesterAsync(id, on, services.Aborted);
+        return Api.Data(new TesterSet(on));
     }
 
-    private static async Task<Ok<DataEnvelope>> AddPostAsync(FormFields form, [AsParameters] AdminServices services)
+    private static async Task<Ok<DataEnvelope<Created>>> AddPostAsync(FormFields form, [AsParameters] AdminServices services)
     {
-        var server = services.Server;
         string name = form.Required("name");
         string text = form.Text("text") ?? "";
         var blocks = new List<NewsBlock> { new() { Type = "text", Content = LocalText.Of(Escape(text)) } };
@@ -82,11 +88,12 @@ internal static class AdminEndpoints
         {
             Id = "op-" + Secrets.NewId()[..12],
             Name_Json = JsonSerializer.Serialize(LocalText.Of(Escape(name))),
-            Available_On = form.Text("available_on") ?? server.Time.GetUtcNow().ToString("yyyy/MM/dd", System.Globalization.CultureInfo.InvariantCulture),
+            Available_On = form.Text("available_on")
+                ?? services.Clock.UtcNow.ToString("yyyy/MM/dd", System.Globalization.CultureInfo.InvariantCulture),
             Blocks_Json = JsonSerializer.Serialize(blocks),
         };
-        await server.Posts.AddAsync(row, server.Now, services.Http.RequestAborted);
-        return Api.Data(new { id = row.Id });
+        await services.Posts.AddAsync(row, services.Clock.Now, services.Aborted);
+        return Api.Data(new Created(row.Id));
     }
 
     /// <summary>The app unescapes news texts, so a typed backslash must arrive doubled and a line break as "\n".</summary>
@@ -94,11 +101,8 @@ internal static class AdminEndpoints
         text.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\r\n", "\\n", StringComparison.Ordinal)
             .Replace("\n", "\\n", StringComparison.Ordinal);
 
-    private static async Task RequireUserAsync(string id, AdminServices services)
-    {
-        if (!Ids.IsValid(id) || await services.Server.Users.FindAsync(id, services.Http.RequestAborted) is null)
-            throw ApiException.NotFound("unknown user");
-    }
+    private static async Task<bool> UserExistsAsync(string id, AdminServices services) =>
+        Ids.IsValid(id) && await services.Users.FindAsync(id, services.Aborted) is not null;
 
-    public readonly record struct AdminServices(HttpContext Http, ServerContext Server);
+    private static NotFoundError UnknownUser() => Api.NotFound("unknown user");
 }

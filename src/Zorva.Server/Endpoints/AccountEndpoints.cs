@@ -7,7 +7,9 @@ namespace Zorva.Server.Endpoints;
 /// <summary>Registering an address, moving the account to this device, and password change and reset.</summary>
 internal static class AccountEndpoints
 {
-    private const string Refused = "error";
+    private const string WrongPassKey = "The pass key is wrong or no longer valid.";
+    private const string BadPassword = "The password must be 8 to 16 letters, digits or symbols.";
+    private const string Mismatch = "The passwords do not match.";
 
     public static IEndpointRouteBuilder MapAccount(this IEndpointRouteBuilder app)
     {
@@ -21,167 +23,177 @@ internal static class AccountEndpoints
         return app;
     }
 
-    private static async Task<Ok<AccountEnvelope>> SignUpAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Ok<AccountEnvelope>> SignUpAsync(FormFields form, CurrentUser user, [AsParameters] AccountServices services)
     {
         string email = (form.Text("email") ?? "").Trim();
         string password = form.Text("password") ?? "";
         if (!AccountRules.IsAddress(email))
             return Fail("The mail address is not valid.");
         if (!AccountRules.IsPassword(password))
-            return Fail("The password must be 8 to 16 letters, digits or symbols.");
+            return Fail(BadPassword);
         if (password != form.Text("confirm_password"))
-            return Fail("The passwords do not match.");
-        var server = services.Server;
-        string hash = server.Passwords.Hash(password);
-        string userId = services.User.Id;
-        long now = services.Now;
-        bool registered = await server.Database.WriteAsync((connection, transaction) =>
+            return Fail(Mismatch);
+        string hash = services.Passwords.Hash(password);
+        string userId = user.Id;
+        long now = services.Clock.Now;
+        bool registered = await services.Database.WriteAsync((connection, transaction) =>
             UserStore.TryRegisterAsync(connection, transaction, userId, email, AccountRules.Key(email), hash, now), services.Aborted);
         return registered
-            ? Api.Account(AccountEnvelope.Success(new { user = new { id = userId, mailaddress = email } }))
+            ? Succeed(new AccountUser<RegisteredAccount>(new RegisteredAccount(userId, email)))
             : Fail("This mail address cannot be registered for this account.");
     }
 
-    private static async Task<Ok<AccountEnvelope>> CheckAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<AccountEnvelope>, StatusError>> CheckAsync(FormFields form, [AsParameters] AccountServices services)
     {
-        var (account, failure) = await VerifyAsync(form, services);
-        return account is null
-            ? Fail(failure!)
-            : Api.Account(AccountEnvelope.Success(new { user = new { id = account.Id, update_time = account.Updated_At } }));
+        var verified = await VerifyAsync(form, services);
+        if (verified.Limited)
+            return Api.TooManyRequests(SignInThrottle.Refusal);
+        return verified.Account is not { } account
+            ? Fail(verified.Failure!)
+            : Succeed(new AccountUser<CheckedAccount>(new CheckedAccount(account.Id, account.Updated_At)));
     }
 
-    private static async Task<Ok<AccountEnvelope>> LinkAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<AccountEnvelope>, StatusError, NotFoundError>> LinkAsync(FormFields form, CurrentUser user,
+        [AsParameters] AccountServices services)
     {
-        var (account, failure) = await VerifyAsync(form, services);
-        if (account is null)
-            return Fail(failure!);
-        var server = services.Server;
-        var device = await server.Users.FindAsync(services.User.Id, services.Aborted) ?? throw ApiException.NotFound("unknown user");
-        long now = services.Now;
-        string token = await server.Database.WriteAsync(async (connection, transaction) =>
+        var verified = await VerifyAsync(form, services);
+        if (verified.Limited)
+            return Api.TooManyRequests(SignInThrottle.Refusal);
+        if (verified.Account is not { } account)
+            return Fail(verified.Failure!);
+        if (await services.Users.FindAsync(user.Id, services.Aborted) is not { } device)
+            return Api.NotFound("unknown user");
+        long now = services.Clock.Now;
+        var issuer = services.Issuer;
+        string token = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             // The account now lives on this device; a new stamp ends the sessions of the device it came from.
             string stamp = Secrets.NewId();
             await UserStore.MoveToDeviceAsync(connection, transaction, account.Id, device.Device_Hash, stamp, now);
-            return await TokenIssuer.IssueAsync(connection, transaction, server, account.Id, stamp);
+            return await issuer.IssueAsync(connection, transaction, account.Id, stamp);
         }, services.Aborted);
-        return Api.Account(AccountEnvelope.Success(new { user = new { id = account.Id, token } }));
+        return Succeed(new AccountUser<LinkedAccount>(new LinkedAccount(account.Id, token)));
     }
 
-    private static async Task<Ok<AccountEnvelope>> SendAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<AccountEnvelope>, StatusError>> SendAsync(FormFields form, CurrentUser user,
+        [AsParameters] AccountServices services)
     {
-        var server = services.Server;
         string email = (form.Text("email") ?? "").Trim();
         // The answer is the same whether or not the address is known, so that it tells nobody which addresses exist.
-        var answer = AccountEnvelope.Success(new { email });
+        var answer = Succeed(new PassKeySent(email));
         if (!AccountRules.IsAddress(email))
-            return Api.Account(answer);
-        server.Throttle.Require("send:" + AccountRules.Key(email));
-        var account = await server.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
+            return answer;
+        if (!services.Throttle.TryAcquire("send:" + AccountRules.Key(email)))
+            return Api.TooManyRequests(SignInThrottle.Refusal);
+        var account = await services.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
         if (account?.Email is null)
-            return Api.Account(answer);
+            return answer;
         string key = PassKeys.New();
-        long expires = services.Now + server.Options.PassKeyMinutes * 60L;
-        await server.PassKeys.AddAsync(account.Id, services.User.Id, server.Passwords.Hash(key), expires, services.Aborted);
-        await server.Mail.SendAsync(account.Email, "Your pass key",
-            $"Your pass key is {key}\r\nIt can be used once within {server.Options.PassKeyMinutes} minutes.\r\n", services.Aborted);
-        return Api.Account(answer);
+        var options = services.Options;
+        long expires = services.Clock.Now + options.PassKeyMinutes * 60L;
+        await services.PassKeys.AddAsync(account.Id, user.Id, services.Passwords.Hash(key), expires, services.Aborted);
+        await services.Mail.SendAsync(account.Email, "Your pass key",
+            $"Your pass key is {key}\r\nIt can be used once within {options.PassKeyMinutes} minutes.\r\n", services.Aborted);
+        return answer;
     }
 
-    private static async Task<Ok<AccountEnvelope>> ResetAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Ok<AccountEnvelope>> ResetAsync(FormFields form, CurrentUser user, [AsParameters] AccountServices services)
     {
-        var server = services.Server;
         string password = form.Text("password") ?? "";
         if (!AccountRules.IsPassword(password))
-            return Fail("The password must be 8 to 16 letters, digits or symbols.");
+            return Fail(BadPassword);
         if (password != form.Text("confirm_password"))
-            return Fail("The passwords do not match.");
-        long now = services.Now;
-        var pending = await server.PassKeys.OpenForAsync(services.User.Id, now, server.Options.PassKeyAttempts, services.Aborted);
+            return Fail(Mismatch);
+        long now = services.Clock.Now;
+        var pending = await services.PassKeys.OpenForAsync(user.Id, now, services.Options.PassKeyAttempts, services.Aborted);
         string typed = PassKeys.Normalize(form.Text("pass_key") ?? "");
-        if (pending is null || typed.Length != PassKeys.Length || !server.Passwords.Verify(pending.Key_Hash, typed, out _))
+        if (pending is null || typed.Length != PassKeys.Length || !services.Passwords.Verify(pending.Key_Hash, typed, out _))
         {
             if (pending is not null)
-                await server.PassKeys.CountFailureAsync(pending.Id, services.Aborted);
-            return Fail("The pass key is wrong or no longer valid.");
+                await services.PassKeys.CountFailureAsync(pending.Id, services.Aborted);
+            return Fail(WrongPassKey);
         }
-        string hash = server.Passwords.Hash(password);
-        bool used = await server.Database.WriteAsync(async (connection, transaction) =>
+        string hash = services.Passwords.Hash(password);
+        bool used = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             if (!await PassKeyStore.UseAsync(connection, transaction, pending.Id, now))
                 return false;
             await UserStore.SetPasswordAsync(connection, transaction, pending.Account_Id, hash, Secrets.NewId(), now);
             return true;
         }, services.Aborted);
-        return used
-            ? Api.Account(AccountEnvelope.Success(new { user = new { id = pending.Account_Id } }))
-            : Fail("The pass key is wrong or no longer valid.");
+        return used ? Succeed(new AccountUser<AccountId>(new AccountId(pending.Account_Id))) : Fail(WrongPassKey);
     }
 
-    private static async Task<Ok<AccountEnvelope>> ChangePasswordAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<AccountEnvelope>, NotFoundError>> ChangePasswordAsync(FormFields form, CurrentUser user,
+        [AsParameters] AccountServices services)
     {
-        var server = services.Server;
         string next = form.Text("new_password") ?? "";
         if (!AccountRules.IsPassword(next))
-            return Fail("The password must be 8 to 16 letters, digits or symbols.");
+            return Fail(BadPassword);
         if (next != form.Text("confirm_new_password"))
-            return Fail("The passwords do not match.");
-        var user = await server.Users.FindAsync(services.User.Id, services.Aborted) ?? throw ApiException.NotFound("unknown user");
-        if (user.Password_Hash is null)
+            return Fail(Mismatch);
+        if (await services.Users.FindAsync(user.Id, services.Aborted) is not { } row)
+            return Api.NotFound("unknown user");
+        if (row.Password_Hash is null)
             return Fail("No mail address is registered for this account.");
-        if (user.Locked_Until > services.Now)
+        if (row.Locked_Until > services.Clock.Now)
             return Fail("Too many failed attempts. Please try again later.");
-        if (!server.Passwords.Verify(user.Password_Hash, form.Text("old_password") ?? "", out _))
+        if (!services.Passwords.Verify(row.Password_Hash, form.Text("old_password") ?? "", out _))
         {
-            await server.Users.RecordFailedCheckAsync(user.Id, server.Options.LockoutFailures, LockUntil(services), services.Aborted);
+            await services.Users.RecordFailedCheckAsync(row.Id, services.Options.LockoutFailures, LockUntil(services), services.Aborted);
             return Fail("The current password is wrong.");
         }
-        string hash = server.Passwords.Hash(next);
-        long now = services.Now;
-        await server.Database.WriteAsync(async (connection, transaction) =>
+        string hash = services.Passwords.Hash(next);
+        long now = services.Clock.Now;
+        await services.Database.WriteAsync(async (connection, transaction) =>
         {
-            await UserStore.SetPasswordAsync(connection, transaction, user.Id, hash, Secrets.NewId(), now);
+            await UserStore.SetPasswordAsync(connection, transaction, row.Id, hash, Secrets.NewId(), now);
             return 0;
         }, services.Aborted);
-        return Api.Account(AccountEnvelope.Success(new { user = new { id = user.Id } }));
+        return Succeed(new AccountUser<AccountId>(new AccountId(row.Id)));
     }
 
     /// <summary>The account named by address and password; refused before hashing while the address is locked.</summary>
-    private static async Task<(UserRow? Account, string? Failure)> VerifyAsync(FormFields form, RequestServices services)
+    private static async Task<Verification> VerifyAsync(FormFields form, AccountServices services)
     {
-        var server = services.Server;
         string email = (form.Text("email") ?? "").Trim();
         string password = form.Text("password") ?? "";
         const string wrong = "The mail address or the password is wrong.";
         if (!AccountRules.IsAddress(email) || password.Length is 0 or > 64)
-            return (null, wrong);
-        server.Throttle.Require("check:" + AccountRules.Key(email));
-        var account = await server.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
+            return new Verification(null, wrong);
+        if (!services.Throttle.TryAcquire("check:" + AccountRules.Key(email)))
+            return new Verification(null, null, Limited: true);
+        var account = await services.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
         if (account?.Password_Hash is null)
-            return (null, wrong);
-        if (account.Locked_Until > services.Now)
-            return (null, "Too many failed attempts. Please try again later.");
-        if (!server.Passwords.Verify(account.Password_Hash, password, out string? rehash))
+            return new Verification(null, wrong);
+        if (account.Locked_Until > services.Clock.Now)
+            return new Verification(null, "Too many failed attempts. Please try again later.");
+        if (!services.Passwords.Verify(account.Password_Hash, password, out string? rehash))
         {
-            await server.Users.RecordFailedCheckAsync(account.Id, server.Options.LockoutFailures, LockUntil(services), services.Aborted);
-            return (null, wrong);
+            await services.Users.RecordFailedCheckAsync(account.Id, services.Options.LockoutFailures, LockUntil(services), services.Aborted);
+            return new Verification(null, wrong);
         }
         if (account.Failed_Checks > 0 || rehash is not null)
         {
-            await server.Users.ClearFailedChecksAsync(account.Id, services.Aborted);
+            await services.Users.ClearFailedChecksAsync(account.Id, services.Aborted);
             if (rehash is not null)
             {
-                await server.Database.WriteAsync(async (connection, transaction) =>
+                long now = services.Clock.Now;
+                await services.Database.WriteAsync(async (connection, transaction) =>
                 {
-                    await UserStore.SetPasswordAsync(connection, transaction, account.Id, rehash, account.Security_Stamp, services.Now);
+                    await UserStore.SetPasswordAsync(connection, transaction, account.Id, rehash, account.Security_Stamp, now);
                     return 0;
                 }, services.Aborted);
             }
         }
-        return (account, null);
+        return new Verification(account, null);
     }
 
-    private static long LockUntil(RequestServices services) => services.Now + services.Server.Options.LockoutMinutes * 60L;
+    private static long LockUntil(AccountServices services) => services.Clock.Now + services.Options.LockoutMinutes * 60L;
 
-    private static Ok<AccountEnvelope> Fail(string message) => Api.Account(AccountEnvelope.Failure(Refused, message));
+    private static Ok<AccountEnvelope> Succeed<T>(T data) where T : notnull => Api.Account(AccountEnvelope.Success(data));
+
+    private static Ok<AccountEnvelope> Fail(string message) => Api.Account(AccountEnvelope.Failure(message));
+
+    private sealed record Verification(UserRow? Account, string? Failure, bool Limited = false);
 }

@@ -5,6 +5,8 @@ namespace Zorva.Server.Endpoints;
 /// <summary>Answer of the account endpoints: "type" is "success" or the kind of refusal, "error" its text.</summary>
 internal sealed record AccountEnvelope
 {
+    private const string Refused = "error";
+
     [JsonPropertyName("type")] public required string Type { get; init; }
 
     [JsonPropertyName("error")]
@@ -16,7 +18,7 @@ internal sealed record AccountEnvelope
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public object? Data { get; init; }
 
-    public static AccountEnvelope Success(object data) => new() { Type = "success", Data = data };
+    public static AccountEnvelope Success<T>(T data) where T : notnull => new() { Type = "success", Data = data };
 
-    public static AccountEnvelope Failure(string type, string error) => new() { Type = type, Error = error };
+    public static AccountEnvelope Failure(string error) => new() { Type = Refused, Error = error };
 }

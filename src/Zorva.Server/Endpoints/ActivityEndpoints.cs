@@ -22,71 +22,84 @@ internal static class ActivityEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> ReviewAsync([AsParameters] RequestServices services)
+    private static async Task<Ok<DataEnvelope<ReviewAnswer>>> ReviewAsync(CurrentUser user, [AsParameters] ActivityServices services)
     {
-        var (_, next) = await services.Server.Activity.NextReviewAsync(services.User.Id, services.Aborted);
-        return Api.Data(new { time_now = services.Now, next_review = next });
+        var (_, next) = await services.Activity.NextReviewAsync(user.Id, services.Aborted);
+        return Api.Data(new ReviewAnswer(services.Clock.Now, next));
     }
 
-    private static async Task<Ok<DataEnvelope>> AnswerReviewAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<ReviewAnswer>>, BadRequestError>> AnswerReviewAsync(FormFields form, CurrentUser user,
+        [AsParameters] ActivityServices services)
     {
-        bool reviewed = form.Bool("is_reviewed") ?? throw ApiException.BadRequest("'is_reviewed' is missing");
-        var options = services.Server.Options;
-        long next = services.Now + 86_400L * (reviewed ? options.ReviewAgainDaysAfterRating : options.ReviewAgainDaysAfterLater);
-        await services.Server.Activity.SetNextReviewAsync(services.User.Id, next, services.Aborted);
-        return Api.Data(new { time_now = services.Now, next_review = next });
+        if (form.Bool("is_reviewed") is not { } reviewed)
+            return Api.BadRequest("'is_reviewed' is missing");
+        var options = services.Options;
+        long now = services.Clock.Now;
+        long next = now + 86_400L * (reviewed ? options.ReviewAgainDaysAfterRating : options.ReviewAgainDaysAfterLater);
+        await services.Activity.SetNextReviewAsync(user.Id, next, services.Aborted);
+        return Api.Data(new ReviewAnswer(now, next));
     }
 
-    private static async Task<Ok<DataEnvelope>> NewAdTokenAsync([AsParameters] RequestServices services)
+    private static async Task<Ok<DataEnvelope<AdTokenAnswer>>> NewAdTokenAsync(CurrentUser user, [AsParameters] ActivityServices services)
     {
         string token = Secrets.NewToken();
-        await services.Server.Activity.AddAdTokenAsync(services.User.Id, Secrets.Hash(token), services.Now, services.Aborted);
-        return Api.Data(new { ad_token = token });
+        await services.Activity.AddAdTokenAsync(user.Id, Secrets.Hash(token), services.Clock.Now, services.Aborted);
+        return Api.Data(new AdTokenAnswer(token));
     }
 
     /// <summary>A returned token grants the video's present once; the same token again is answered without a second grant.</summary>
-    private static async Task<Ok<DataEnvelope>> FinishAdAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<AdGranted>>, BadRequestError, NotFoundError, StatusError>> FinishAdAsync(
+        FormFields form, CurrentUser user, [AsParameters] ActivityServices services)
     {
-        var server = services.Server;
-        var reward = server.Pack.Presents.RewardedVideo ?? throw ApiException.NotFound("no rewarded video is offered");
+        if (services.Pack.Presents.RewardedVideo is not { } reward)
+            return Api.NotFound("no rewarded video is offered");
         string token = form.Required("ad_token");
         if (token.Length > 128)
-            throw ApiException.BadRequest("invalid ad token");
+            return Api.BadRequest("invalid ad token");
         string hash = Secrets.Hash(token);
-        string userId = services.User.Id;
-        long now = services.Now;
+        string userId = user.Id;
+        long now = services.Clock.Now;
         long dayStart = now - now % 86_400;
-        int limit = server.Pack.Presents.RewardedVideoDailyLimit;
-        var outcome = await server.Database.WriteAsync(async (connection, transaction) =>
+        int limit = services.Pack.Presents.RewardedVideoDailyLimit;
+        var outcome = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             if (await ActivityStore.AdTokenUsedAsync(connection, transaction, userId, hash))
-                return "repeated";
+                return AdOutcome.Repeated;
             if (await ActivityStore.AdsUsedSinceAsync(connection, transaction, userId, dayStart) >= limit)
-                return "limit";
+                return AdOutcome.DailyLimit;
             if (await ActivityStore.ClaimAdTokenAsync(connection, transaction, userId, hash, now - AdTokenLifetime, now) != 1)
-                return "unknown";
+                return AdOutcome.Unknown;
             await PresentStore.GiveAsync(connection, transaction, userId, reward.Name, reward.Description, reward.PresentType,
                 reward.Count, now, now + reward.ValidDays * 86_400L);
-            return "granted";
+            return AdOutcome.Granted;
         }, services.Aborted);
         return outcome switch
         {
-            "granted" => Api.Data(new { granted = true }),
-            "repeated" => Api.Data(new { granted = false }),
-            "limit" => throw new ApiException(StatusCodes.Status429TooManyRequests, "the daily limit of videos is reached"),
-            _ => throw ApiException.BadRequest("unknown or expired ad token"),
+            AdOutcome.Granted => Api.Data(new AdGranted(true)),
+            AdOutcome.Repeated => Api.Data(new AdGranted(false)),
+            AdOutcome.DailyLimit => Api.TooManyRequests("the daily limit of videos is reached"),
+            _ => Api.BadRequest("unknown or expired ad token"),
         };
     }
 
-    private static async Task<Ok<DataEnvelope>> TrackAsync(string eventName, FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<object?>>, BadRequestError>> TrackAsync(string eventName, FormFields form,
+        CurrentUser user, [AsParameters] ActivityServices services)
     {
         if (!Ids.IsEventName(eventName))
-            throw ApiException.BadRequest("invalid event name");
+            return Api.BadRequest("invalid event name");
         // Reports are for reading, not for replaying: long values (log excerpts) are kept cut short.
         var fields = form.All.ToDictionary(pair => pair.Key,
             pair => pair.Value.Select(v => v is { Length: > MaxStoredValue } ? v[..MaxStoredValue] + "…" : v ?? "").ToArray());
         string json = JsonSerializer.Serialize(fields);
-        await services.Server.Activity.AddTrackingAsync(services.User.Id, eventName, json, services.Now, services.Aborted);
+        await services.Activity.AddTrackingAsync(user.Id, eventName, json, services.Clock.Now, services.Aborted);
         return Api.NoData();
+    }
+
+    private enum AdOutcome
+    {
+        Granted,
+        Repeated,
+        DailyLimit,
+        Unknown,
     }
 }

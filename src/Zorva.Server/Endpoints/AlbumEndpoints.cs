@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Content;
-using Zorva.Server.Data;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -18,82 +18,65 @@ internal static class AlbumEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> CharacterAlbumAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<CharacterAlbumAnswer>>, NotFoundError>> CharacterAlbumAsync(string id,
+        CurrentUser user, [AsParameters] CatalogueServices services)
     {
-        Ids.Require(id);
-        var server = services.Server;
-        var character = server.Pack.FindCharacter(id) ?? throw ApiException.NotFound("unknown character");
-        var state = await server.Progress.StateAsync(services.User.Id, services.Aborted);
-        string locale = services.User.Locale;
-        var record = Profile(character, locale);
-        record["character_badge_url"] = server.Media.Url(character.Badge);
-        record["character_mosaic_badge_url"] = server.Media.Url(character.MosaicBadge);
-        record["chapters"] = character.Album
-            .Select(a => CatalogueViews.AlbumEntry(server.Pack, server.Media, a, state, locale, withFile: false)).ToList();
-        return Api.Data(new { character = record });
+        var pack = services.Pack;
+        var media = services.Media;
+        if (pack.FindCharacter(id) is not { } c)
+            return Api.NotFound("unknown character");
+        var state = await services.Progress.StateAsync(user.Id, services.Aborted);
+        string locale = user.Locale;
+        var tiles = c.Album.Select(a => CatalogueViews.AlbumEntry(pack, media, a, state, locale, withFile: false)).ToList();
+        return Api.Data(new CharacterAlbumAnswer(new CharacterAlbum(c.Id, c.Name.Get(locale), c.BirthdayMonth, c.BirthdayDay, c.BloodType,
+            c.Height, c.Hobby.Get(locale), c.IsPublic, c.ComingSoon, media.Url(c.Badge), media.Url(c.MosaicBadge), tiles)));
     }
 
-    private static Task<Ok<DataEnvelope>> DefaultTitleAlbumAsync([AsParameters] RequestServices services) =>
-        TitleAlbumAsync(services.Server.Pack.Titles.Count > 0 ? services.Server.Pack.Titles[0].Id : "", services);
+    private static Task<Results<Ok<DataEnvelope<TitleAlbumAnswer>>, NotFoundError>> DefaultTitleAlbumAsync(CurrentUser user,
+        [AsParameters] CatalogueServices services) =>
+        TitleAlbumAsync(services.Pack.Titles.Count > 0 ? services.Pack.Titles[0].Id : "", user, services);
 
-    private static async Task<Ok<DataEnvelope>> TitleAlbumAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<TitleAlbumAnswer>>, NotFoundError>> TitleAlbumAsync(string id, CurrentUser user,
+        [AsParameters] CatalogueServices services)
     {
-        Ids.Require(id);
-        var server = services.Server;
-        if (server.Pack.FindTitle(id) is null)
-            throw ApiException.NotFound("unknown title");
-        var state = await server.Progress.StateAsync(services.User.Id, services.Aborted);
-        string locale = services.User.Locale;
-        var characters = server.Pack.Characters.Where(c => c.TitleId == id).Select(character =>
-        {
-            var record = Profile(character, locale);
-            CatalogueViews.AddFile(record, server.Media, "character_badge_", character.Badge, "file_name", "url", "file_size");
-            CatalogueViews.AddFile(record, server.Media, "character_mosaic_badge_", character.MosaicBadge, "file_name", "url", "file_size");
-            record["chapters"] = character.Album
-                .Select(a => CatalogueViews.AlbumEntry(server.Pack, server.Media, a, state, locale, withFile: true)).ToList();
-            return record;
-        }).ToList();
-        return Api.Data(new { characters });
-    }
-
-    private static Ok<DataEnvelope> Primaries(string id, [AsParameters] RequestServices services)
-    {
-        Ids.Require(id);
-        var pack = services.Server.Pack;
-        var media = services.Server.Media;
+        var pack = services.Pack;
+        var media = services.Media;
         if (pack.FindTitle(id) is null)
-            throw ApiException.NotFound("unknown title");
-        string locale = services.User.Locale;
+            return Api.NotFound("unknown title");
+        var state = await services.Progress.StateAsync(user.Id, services.Aborted);
+        string locale = user.Locale;
+        var characters = pack.Characters.Where(c => c.TitleId == id).Select(c =>
+        {
+            var badge = CatalogueViews.File(media, c.Badge);
+            var mosaic = CatalogueViews.File(media, c.MosaicBadge);
+            var tiles = c.Album.Select(a => CatalogueViews.AlbumEntry(pack, media, a, state, locale, withFile: true)).ToList();
+            return new TitleCharacterAlbum(c.Id, c.Name.Get(locale), c.BirthdayMonth, c.BirthdayDay, c.BloodType, c.Height,
+                c.Hobby.Get(locale), c.IsPublic, c.ComingSoon, badge.Name, badge.Url, badge.Size, mosaic.Name, mosaic.Url, mosaic.Size,
+                tiles);
+        }).ToList();
+        return Api.Data(new TitleAlbumAnswer(characters));
+    }
+
+    private static Results<Ok<DataEnvelope<List<RouteBookView>>>, NotFoundError> Primaries(string id, CurrentUser user,
+        [AsParameters] CatalogueServices services)
+    {
+        var pack = services.Pack;
+        var media = services.Media;
+        if (pack.FindTitle(id) is null)
+            return Api.NotFound("unknown title");
+        string locale = user.Locale;
         var books = pack.Books.Where(b => b.TitleId == id && b.Kind == BookKind.Route).Select(book =>
         {
             var character = book.CharacterId is null ? null : pack.FindCharacter(book.CharacterId);
-            var record = new Dictionary<string, object?>
-            {
-                ["id"] = book.Id,
-                ["character_name"] = character?.Name.Get(locale) ?? book.Name.Get(locale),
-                ["character_description"] = character?.Description.Get(locale) ?? "",
-                ["is_public"] = book.IsPublic && (character?.IsPublic ?? true),
-                ["coming_soon"] = book.ComingSoon || (character?.ComingSoon ?? false),
-            };
-            CatalogueViews.AddFile(record, media, "character_badge_", character?.Badge, "file_name", "url", "file_size");
-            CatalogueViews.AddFile(record, media, "character_mosaic_badge_", character?.MosaicBadge, "file_name", "url", "file_size");
-            CatalogueViews.AddFile(record, media, "character_banner_", character?.Banner, "file_name", "url", "file_size");
-            CatalogueViews.AddFile(record, media, "character_mosaic_banner_", character?.MosaicBanner, "file_name", "url", "file_size");
-            return record;
+            var badge = CatalogueViews.File(media, character?.Badge);
+            var mosaicBadge = CatalogueViews.File(media, character?.MosaicBadge);
+            var banner = CatalogueViews.File(media, character?.Banner);
+            var mosaicBanner = CatalogueViews.File(media, character?.MosaicBanner);
+            return new RouteBookView(book.Id, character?.Name.Get(locale) ?? book.Name.Get(locale), character?.Description.Get(locale) ?? "",
+                book.IsPublic && (character?.IsPublic ?? true), book.ComingSoon || (character?.ComingSoon ?? false),
+                badge.Name, badge.Url, badge.Size, mosaicBadge.Name, mosaicBadge.Url, mosaicBadge.Size,
+                banner.Name, banner.Url, banner.Size, mosaicBanner.Name, mosaicBanner.Url, mosaicBanner.Size);
         }).ToList();
         return Api.Data(books);
     }
-
-    private static Dictionary<string, object?> Profile(CharacterEntry character, string locale) => new()
-    {
-        ["id"] = character.Id,
-        ["name"] = character.Name.Get(locale),
-        ["birthdayMonth"] = character.BirthdayMonth,
-        ["birthdayDay"] = character.BirthdayDay,
-        ["bloodtype"] = character.BloodType,
-        ["height"] = character.Height,
-        ["hobby"] = character.Hobby.Get(locale),
-        ["is_public"] = character.IsPublic,
-        ["coming_soon"] = character.ComingSoon,
-    };
 }

@@ -15,50 +15,32 @@ internal static class CatalogueViews
     public static int NumberInBook(ContentPack pack, ChapterEntry chapter) =>
         pack.FindBook(chapter.BookId) is { } book ? book.Chapters.ToList().IndexOf(chapter.Id) + 1 : 0;
 
-    /// <summary>A resource record: name, download URL, size in kilobytes and change time as decimal text.</summary>
-    public static object Resource(MediaLibrary media, MediaFile file) => new
-    {
-        id = file.Entry.Id,
-        resource_url = media.Url(file),
-        size = file.SizeKb,
-        updated_at = Api.Text(file.UpdatedAt),
-    };
+    public static ResourceView Resource(MediaLibrary media, MediaFile file) =>
+        new(file.Entry.Id, media.Url(file), file.SizeKb, Api.Text(file.UpdatedAt));
 
-    /// <summary>The name, URL and size triple of album and character records, under the given key prefix.</summary>
-    public static void AddFile(Dictionary<string, object?> record, MediaLibrary media, string prefix, string? mediaId,
-        string nameKey, string urlKey, string sizeKey)
-    {
-        var file = media.Find(mediaId);
-        record[prefix + nameKey] = file?.Entry.File ?? "";
-        record[prefix + urlKey] = file is null ? "" : media.Url(file);
-        record[prefix + sizeKey] = file?.SizeKb ?? 0;
-    }
+    /// <summary>The file name, URL and size that album and character records give for a medium ("", "", 0 when there is none).</summary>
+    public static (string Name, string Url, double Size) File(MediaLibrary media, string? mediaId) =>
+        media.Find(mediaId) is { } file ? (file.Entry.File, media.Url(file), file.SizeKb) : ("", "", 0);
 
-    public static Dictionary<string, object?> AlbumEntry(ContentPack pack, MediaLibrary media, AlbumEntry entry, ReadingState state,
-        string locale, bool withFile)
+    public static AlbumTile AlbumEntry(ContentPack pack, MediaLibrary media, AlbumEntry entry, ReadingState state, string locale,
+        bool withFile)
     {
         var chapter = pack.FindChapter(entry.ChapterId);
         var book = chapter is null ? null : pack.FindBook(chapter.BookId);
         var still = media.Find(entry.Still);
-        var record = new Dictionary<string, object?>
-        {
-            ["collectionId"] = entry.CollectionId,
-            ["opened"] = state.Albums.Contains(entry.CollectionId),
-            ["chapterHasStill"] = entry.Still is not null,
-            ["still_file_url"] = still is null ? "" : media.Url(still),
-            ["still_file_type"] = still?.Entry.ContentType ?? "",
-            ["extraChapterId"] = entry.ExtraScenarioId ?? "",
-            ["book_name"] = book?.Name.Get(locale) ?? "",
-            ["chapter"] = chapter is null ? 0 : NumberInBook(pack, chapter),
-            ["isAccessibleChapter"] = chapter is not null && CanRead(chapter, state),
-            ["book_id"] = book?.Id ?? "",
-            ["chapterId"] = entry.ChapterId,
-        };
-        if (withFile)
-        {
-            record["still_file_name"] = still?.Entry.File ?? "";
-            record["still_file_size"] = still?.SizeKb ?? 0;
-        }
-        return record;
+        return new AlbumTile(
+            entry.CollectionId,
+            state.Albums.Contains(entry.CollectionId),
+            entry.Still is not null,
+            still is null ? "" : media.Url(still),
+            still?.Entry.ContentType ?? "",
+            entry.ExtraScenarioId ?? "",
+            book?.Name.Get(locale) ?? "",
+            chapter is null ? 0 : NumberInBook(pack, chapter),
+            chapter is not null && CanRead(chapter, state),
+            book?.Id ?? "",
+            entry.ChapterId,
+            withFile ? still?.Entry.File ?? "" : null,
+            withFile ? still?.SizeKb ?? 0 : null);
     }
 }

@@ -1,12 +1,9 @@
-using System.Text.Json;
-using Microsoft.AspNetCore.Http.Json;
-using Microsoft.Extensions.Options;
 using Zorva.Server.Data;
 
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Turns every failure into an error body with its status; nothing but the message reaches the client.</summary>
-internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, IOptions<JsonOptions> json)
+internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -49,17 +46,8 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
         _ => false,
     };
 
-    private async Task WriteAsync(HttpContext context, int status, string message, string? retryAfter = null)
-    {
-        if (context.Response.HasStarted)
-            return;
-        context.Response.Clear();
-        context.Response.StatusCode = status;
-        if (retryAfter is not null)
-            context.Response.Headers.RetryAfter = retryAfter;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        await JsonSerializer.SerializeAsync(context.Response.Body, ErrorEnvelope.Of(message), json.Value.SerializerOptions);
-    }
+    private Task WriteAsync(HttpContext context, int status, string message, string? retryAfter = null) =>
+        answer.ErrorAsync(context, status, message, retryAfter);
 
     private static string StatusText(int status) => status switch
     {

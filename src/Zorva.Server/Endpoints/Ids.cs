@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.RegularExpressions;
 
 namespace Zorva.Server.Endpoints;
@@ -7,12 +8,9 @@ internal static partial class Ids
 {
     public const int MaxLength = 80;
 
-    public static bool IsValid(string? id) => id is not null && IdPattern().IsMatch(id) && !id.Contains("..", StringComparison.Ordinal);
+    public static bool IsValid([NotNullWhen(true)] string? id) => id is not null && IdPattern().IsMatch(id) && !id.Contains("..", StringComparison.Ordinal);
 
-    public static string Require(string? id, string what = "id") =>
-        IsValid(id) ? id! : throw ApiException.BadRequest($"invalid {what}");
-
-    public static bool IsEventName(string? name) => name is not null && EventPattern().IsMatch(name);
+    public static bool IsEventName([NotNullWhen(true)] string? name) => name is not null && EventPattern().IsMatch(name);
 
     [GeneratedRegex("^[A-Za-z0-9_.-]{1,80}$")]
     private static partial Regex IdPattern();

@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -17,57 +18,41 @@ internal static class InfoEndpoints
         return app;
     }
 
-    private static Ok<DataEnvelope> UiWords([AsParameters] RequestServices services) =>
-        Api.Data(services.Server.Pack.UiWordsFor(services.User.Locale));
+    private static Ok<DataEnvelope<IReadOnlyDictionary<string, string>>> UiWords(CurrentUser user, [AsParameters] InfoServices services) =>
+        Api.Data(services.Pack.UiWordsFor(user.Locale));
 
-    private static Ok<DataEnvelope> Supports([AsParameters] RequestServices services)
+    private static Ok<DataEnvelope<SupportListAnswer>> Supports(CurrentUser user, [AsParameters] InfoServices services)
     {
-        string locale = services.User.Locale;
-        return Api.Data(new
-        {
-            supports = services.Server.Pack.HelpTopics
-                .Select(t => new { id = t.Id, name = t.Name.Get(locale), description = t.Description.Get(locale) }).ToList(),
-        });
+        string locale = user.Locale;
+        return Api.Data(new SupportListAnswer(services.Pack.HelpTopics
+            .Select(t => new SupportEntry(t.Id, t.Name.Get(locale), t.Description.Get(locale))).ToList()));
     }
 
-    private static Ok<DataEnvelope> SupportPage(string id, [AsParameters] RequestServices services)
+    private static Results<Ok<DataEnvelope<SupportPage>>, NotFoundError> SupportPage(string id, CurrentUser user,
+        [AsParameters] InfoServices services)
     {
-        Ids.Require(id);
-        var topic = services.Server.Pack.HelpTopics.FirstOrDefault(t => t.Id == id) ?? throw ApiException.NotFound("unknown topic");
-        string locale = services.User.Locale;
+        if (services.Pack.HelpTopics.FirstOrDefault(t => t.Id == id) is not { } topic)
+            return Api.NotFound("unknown topic");
+        string locale = user.Locale;
         string name = topic.Name.Get(locale);
         string body = WebUtility.HtmlEncode(topic.Description.Get(locale)).Replace("\\n", "<br>", StringComparison.Ordinal);
         string html = $"<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>{WebUtility.HtmlEncode(name)}</title></head>"
             + $"<body><h1>{WebUtility.HtmlEncode(name)}</h1><p>{body}</p></body></html>";
-        return Api.Data(new { id = topic.Id, name, html });
+        return Api.Data(new SupportPage(topic.Id, name, html));
     }
 
-    private static Ok<DataEnvelope> Features([AsParameters] RequestServices services)
+    private static Ok<DataEnvelope<FeaturesAnswer>> Features([AsParameters] InfoServices services)
     {
-        long now = services.Now;
-        return Api.Data(new
-        {
-            hypes = services.Server.Pack.Features.Select(f => new
-            {
-                id = f.PostId,
-                time_now = Api.Text(now),
-                non_display_period = Api.Text(f.Until.ToUnixTimeSeconds()),
-            }).ToList(),
-        });
+        string now = Api.Text(services.Clock.Now);
+        return Api.Data(new FeaturesAnswer(services.Pack.Features
+            .Select(f => new FeatureView(f.PostId, now, Api.Text(f.Until.ToUnixTimeSeconds()))).ToList()));
     }
 
-    private static Ok<DataEnvelope> Tutorial([AsParameters] RequestServices services)
+    private static Ok<DataEnvelope<TutorialAnswer>> Tutorial(CurrentUser user, [AsParameters] InfoServices services)
     {
-        string locale = services.User.Locale;
-        var media = services.Server.Media;
-        return Api.Data(new
-        {
-            tutorial = new
-            {
-                chapters = services.Server.Pack.Tutorial
-                    .Select(t => new { book_label = t.BookId, image_url = media.Url(t.Image), title_name = t.TitleName.Get(locale) })
-                    .ToList(),
-            },
-        });
+        string locale = user.Locale;
+        var media = services.Media;
+        return Api.Data(new TutorialAnswer(new TutorialView(services.Pack.Tutorial
+            .Select(t => new TutorialChapter(t.BookId, media.Url(t.Image), t.TitleName.Get(locale))).ToList())));
     }
 }

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Data;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -17,51 +18,40 @@ internal static class ItemEndpoints
         return app;
     }
 
-    public static async Task<object> ViewAsync(RequestServices services)
+    private static async Task<ItemsAnswer> ViewAsync(ItemServices services, CurrentUser user)
     {
-        var server = services.Server;
-        long now = services.Now;
-        var wallet = await server.Wallets.ViewAsync(services.User.Id, server.Tickets, now, services.Aborted);
-        long? next = server.Tickets.NextRecovery((int)wallet.Auto_Tickets, wallet.Ticket_Anchor);
-        return new
-        {
-            user = new
-            {
-                zorva_stone = new
-                {
-                    free_item_count = wallet.Free_Stones,
-                    purchase_item_count = wallet.Purchase_Stones,
-                    total_count = wallet.Stones,
-                },
-                ticket = new
-                {
-                    auto_recover_count = wallet.Auto_Tickets,
-                    max_ticket_count = server.Tickets.Cap,
-                    free_item_count = wallet.Free_Tickets,
-                    purchase_item_count = 0,
-                    total_count = wallet.Tickets,
-                    next_recover_time = next is null ? "" : Api.Text(next.Value),
-                    time_now = Api.Text(now),
-                },
-            },
-        };
+        long now = services.Clock.Now;
+        var rules = services.Tickets;
+        var wallet = await services.Wallets.ViewAsync(user.Id, rules, now, services.Aborted);
+        long? next = rules.NextRecovery((int)wallet.Auto_Tickets, wallet.Ticket_Anchor);
+        return new ItemsAnswer(new WalletView(
+            new StoneBalance(wallet.Free_Stones, wallet.Purchase_Stones, wallet.Stones),
+            new TicketBalance(wallet.Auto_Tickets, rules.Cap, wallet.Free_Tickets, 0, wallet.Tickets,
+                next is null ? "" : Api.Text(next.Value), Api.Text(now))));
     }
 
-    private static async Task<Ok<DataEnvelope>> GetAsync([AsParameters] RequestServices services) =>
-        Api.Data(await ViewAsync(services));
+    private static async Task<Ok<DataEnvelope<ItemsAnswer>>> GetAsync(CurrentUser user, [AsParameters] ItemServices services) =>
+        Api.Data(await ViewAsync(services, user));
 
-    private static async Task<Ok<DataEnvelope>> ConsumeStonesAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<ItemsAnswer>>, BadRequestError, NotFoundError, ConflictError>> ConsumeStonesAsync(
+        FormFields form, CurrentUser user, [AsParameters] ItemServices services)
     {
-        var pack = services.Server.Pack;
+        var pack = services.Pack;
         int count = form.Int("count", 0, 0, MaxCount);
-        string scenarioId = Ids.Require(form.Required("scenario_id"), "scenario_id");
-        string? choiceId = form.Text("choice_id") is { Length: > 0 } c ? Ids.Require(c, "choice_id") : null;
+        string scenarioId = form.Required("scenario_id");
+        string? choiceId = form.Text("choice_id") is { Length: > 0 } c ? c : null;
+        if (!Ids.IsValid(scenarioId))
+            return Api.BadRequest("invalid scenario_id");
+        if (choiceId is not null && !Ids.IsValid(choiceId))
+            return Api.BadRequest("invalid choice_id");
         int line = form.Int("line_number", 0, 0, MaxCount);
         string ownership;
         int price;
         if (choiceId is not null)
         {
-            price = services.Server.Prices.Price(scenarioId, choiceId) ?? throw ApiException.NotFound("unknown choice");
+            if (services.Prices.Price(scenarioId, choiceId) is not { } choicePrice)
+                return Api.NotFound("unknown choice");
+            price = choicePrice;
             ownership = $"choice:{scenarioId}:{choiceId}";
         }
         else if (pack.FindChapter(scenarioId) is { StoneCost: > 0 } chapter)
@@ -76,36 +66,39 @@ internal static class ItemEndpoints
         }
         else
         {
-            throw ApiException.NotFound("nothing to buy with stones here");
+            return Api.NotFound("nothing to buy with stones here");
         }
         if (count != price)
-            throw ApiException.BadRequest($"the price is {price}");
-        return await SpendAsync(services, Currency.Stone, count, "stone_spend", $"{scenarioId}:{choiceId}:{line}", ownership, null);
+            return Api.BadRequest($"the price is {price}");
+        return await SpendAsync(services, user, Currency.Stone, count, "stone_spend", $"{scenarioId}:{choiceId}:{line}", ownership, null);
     }
 
-    private static async Task<Ok<DataEnvelope>> ConsumeTicketsAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<ItemsAnswer>>, BadRequestError, NotFoundError, ConflictError>> ConsumeTicketsAsync(
+        FormFields form, CurrentUser user, [AsParameters] ItemServices services)
     {
         int count = form.Int("count", 0, 0, MaxCount);
-        string scenarioId = Ids.Require(form.Required("scenario_id"), "scenario_id");
-        if (services.Server.Pack.FindChapter(scenarioId) is null)
-            throw ApiException.NotFound("unknown chapter");
-        return await SpendAsync(services, Currency.Ticket, count, "ticket_spend", scenarioId, null, $"ticket:{scenarioId}:{count}");
+        string scenarioId = form.Required("scenario_id");
+        if (!Ids.IsValid(scenarioId))
+            return Api.BadRequest("invalid scenario_id");
+        if (services.Pack.FindChapter(scenarioId) is null)
+            return Api.NotFound("unknown chapter");
+        return await SpendAsync(services, user, Currency.Ticket, count, "ticket_spend", scenarioId, null, $"ticket:{scenarioId}:{count}");
     }
 
-    private static async Task<Ok<DataEnvelope>> SpendAsync(RequestServices services, Currency currency, int count, string reason,
-        string reference, string? ownership, string? fingerprint)
+    private static async Task<Results<Ok<DataEnvelope<ItemsAnswer>>, BadRequestError, NotFoundError, ConflictError>> SpendAsync(
+        ItemServices services, CurrentUser user, Currency currency, int count, string reason, string reference, string? ownership,
+        string? fingerprint)
     {
-        var server = services.Server;
         if (count > 0)
         {
-            long now = services.Now;
-            string userId = services.User.Id;
-            var outcome = await server.Database.WriteAsync((connection, transaction) => WalletStore.SpendAsync(connection, transaction,
-                userId, currency, count, reason, reference, ownership, fingerprint, server.Options.SpendDedupeSeconds,
-                server.Tickets, now), services.Aborted);
+            long now = services.Clock.Now;
+            var rules = services.Tickets;
+            int dedupe = services.Options.SpendDedupeSeconds;
+            var outcome = await services.Database.WriteAsync((connection, transaction) => WalletStore.SpendAsync(connection, transaction,
+                user.Id, currency, count, reason, reference, ownership, fingerprint, dedupe, rules, now), services.Aborted);
             if (outcome == SpendOutcome.NotEnough)
-                throw ApiException.Conflict(currency == Currency.Stone ? "not enough stones" : "not enough tickets");
+                return Api.Conflict(currency == Currency.Stone ? "not enough stones" : "not enough tickets");
         }
-        return Api.Data(await ViewAsync(services));
+        return Api.Data(await ViewAsync(services, user));
     }
 }

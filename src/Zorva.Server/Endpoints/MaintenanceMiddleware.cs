@@ -1,12 +1,9 @@
-using System.Text.Json;
-using Microsoft.AspNetCore.Http.Json;
-using Microsoft.Extensions.Options;
 using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
 /// <summary>While maintenance is on, every API path but health answers the maintenance signal and changes nothing.</summary>
-internal sealed class MaintenanceMiddleware(RequestDelegate next, MaintenanceSwitch maintenance, IOptions<JsonOptions> json)
+internal sealed class MaintenanceMiddleware(RequestDelegate next, MaintenanceSwitch maintenance, JsonAnswer answer)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -14,9 +11,7 @@ internal sealed class MaintenanceMiddleware(RequestDelegate next, MaintenanceSwi
         if (path.StartsWithSegments("/v1.1") && !path.StartsWithSegments("/v1.1/health")
             && await maintenance.IsOnAsync(context.RequestAborted))
         {
-            context.Response.StatusCode = StatusCodes.Status200OK;
-            context.Response.ContentType = "application/json; charset=utf-8";
-            await JsonSerializer.SerializeAsync(context.Response.Body, MetaEnvelope.Maintenance, json.Value.SerializerOptions);
+            await answer.WriteAsync(context, StatusCodes.Status200OK, MetaEnvelope.Maintenance);
             return;
         }
         await next(context);

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Zorva.Server.Content;
-using Zorva.Server.Data;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -17,63 +15,33 @@ internal static class PostEndpoints
         return app;
     }
 
-    public static async Task<IReadOnlyList<string>> AllPostIdsAsync(ServerContext server, CancellationToken cancellationToken)
+    private static async Task<Ok<DataEnvelope<PostListAnswer>>> ListAsync(CurrentUser user, [AsParameters] PostServices services)
     {
-        var added = await server.Posts.AllAsync(cancellationToken);
-        return [.. added.Select(p => p.Id), .. server.Pack.Posts.Select(p => p.Id)];
+        var posts = await services.News.AllAsync(services.Aborted);
+        var read = await services.Posts.ReadByAsync(user.Id, services.Aborted);
+        string locale = user.Locale;
+        return Api.Data(new PostListAnswer(
+            posts.Select(p => new PostListEntry(p.Id, p.Name.Get(locale), p.AvailableOn, read.Contains(p.Id))).ToList()));
     }
 
-    private static async Task<IReadOnlyList<NewsPost>> AllAsync(ServerContext server, CancellationToken cancellationToken)
+    private static async Task<Results<Ok<DataEnvelope<PostAnswer>>, NotFoundError>> OneAsync(string id, CurrentUser user,
+        [AsParameters] PostServices services)
     {
-        var added = await server.Posts.AllAsync(cancellationToken);
-        return [.. added.Select(FromRow), .. server.Pack.Posts];
+        if ((await services.News.AllAsync(services.Aborted)).FirstOrDefault(p => p.Id == id) is not { } post)
+            return Api.NotFound("unknown post");
+        string locale = user.Locale;
+        var media = services.Media;
+        var blocks = post.Blocks.Select(block => new PostBlockView(block.Type, block.Content?.Get(locale) ?? "", media.Url(block.Image),
+            block.Link ?? "", block.LinkType ?? "")).ToList();
+        return Api.Data(new PostAnswer(post.Id, post.Name.Get(locale), post.AvailableOn, new PostBody(blocks)));
     }
 
-    private static async Task<Ok<DataEnvelope>> ListAsync([AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<PostRead>>, NotFoundError>> MarkReadAsync(string id, CurrentUser user,
+        [AsParameters] PostServices services)
     {
-        var posts = await AllAsync(services.Server, services.Aborted);
-        var read = await services.Server.Posts.ReadByAsync(services.User.Id, services.Aborted);
-        string locale = services.User.Locale;
-        return Api.Data(new
-        {
-            posts = posts.Select(p => new { id = p.Id, name = p.Name.Get(locale), available_on_time = p.AvailableOn, is_read = read.Contains(p.Id) })
-                .ToList(),
-        });
+        if (!(await services.News.IdsAsync(services.Aborted)).Contains(id))
+            return Api.NotFound("unknown post");
+        await services.Posts.MarkReadAsync(user.Id, id, services.Aborted);
+        return Api.Data(new PostRead(id, true));
     }
-
-    private static async Task<Ok<DataEnvelope>> OneAsync(string id, [AsParameters] RequestServices services)
-    {
-        Ids.Require(id);
-        var post = (await AllAsync(services.Server, services.Aborted)).FirstOrDefault(p => p.Id == id)
-            ?? throw ApiException.NotFound("unknown post");
-        string locale = services.User.Locale;
-        var media = services.Server.Media;
-        var blocks = post.Blocks.Select(block => new Dictionary<string, object?>
-        {
-            ["type"] = block.Type,
-            ["content"] = block.Content?.Get(locale) ?? "",
-            ["bannerUrl"] = media.Url(block.Image),
-            ["link"] = block.Link ?? "",
-            ["link_type"] = block.LinkType ?? "",
-        }).ToList();
-        return Api.Data(new { id = post.Id, name = post.Name.Get(locale), available_on_time = post.AvailableOn, hype = new { blocks } });
-    }
-
-    private static async Task<Ok<DataEnvelope>> MarkReadAsync(string id, [AsParameters] RequestServices services)
-    {
-        Ids.Require(id);
-        var ids = await AllPostIdsAsync(services.Server, services.Aborted);
-        if (!ids.Contains(id))
-            throw ApiException.NotFound("unknown post");
-        await services.Server.Posts.MarkReadAsync(services.User.Id, id, services.Aborted);
-        return Api.Data(new { id, is_read = true });
-    }
-
-    private static NewsPost FromRow(PostRow row) => new()
-    {
-        Id = row.Id,
-        Name = JsonSerializer.Deserialize<LocalText>(row.Name_Json) ?? LocalText.Empty,
-        AvailableOn = row.Available_On,
-        Blocks = JsonSerializer.Deserialize<List<NewsBlock>>(row.Blocks_Json) ?? [],
-    };
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Content;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -17,48 +18,31 @@ internal static class PresentEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> ListAsync([AsParameters] RequestServices services)
+    private static async Task<Ok<DataEnvelope<PresentListAnswer>>> ListAsync(CurrentUser user, [AsParameters] PresentServices services)
     {
-        long now = services.Now;
-        string locale = services.User.Locale;
-        var rows = await services.Server.Presents.PendingAsync(services.User.Id, now, services.Aborted);
-        return Api.Data(new
-        {
-            presents = rows.Select(row => new
-            {
-                id = row.Id,
-                name = Text(row.Name_Json, locale),
-                description = Text(row.Description_Json, locale),
-                time_now = Api.Text(now),
-                available_till = Api.Text(row.Available_Till),
-                present_type = row.Present_Type,
-                count = row.Count,
-            }).ToList(),
-        });
+        long now = services.Clock.Now;
+        string locale = user.Locale;
+        var rows = await services.Presents.PendingAsync(user.Id, now, services.Aborted);
+        return Api.Data(new PresentListAnswer(rows.Select(row => new PresentView(row.Id, Text(row.Name_Json, locale),
+            Text(row.Description_Json, locale), Api.Text(now), Api.Text(row.Available_Till), row.Present_Type, row.Count)).ToList()));
     }
 
-    private static async Task<Ok<DataEnvelope>> AcceptOneAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<PresentsAccepted>>, NotFoundError>> AcceptOneAsync(string id, CurrentUser user,
+        [AsParameters] PresentServices services)
     {
-        Ids.Require(id);
-        int accepted = await services.Server.Presents.AcceptAsync(services.User.Id, id, services.Now, services.Aborted);
-        if (accepted == 0)
-            throw ApiException.NotFound("no such present waiting");
-        return Api.Data(new { accepted });
+        int accepted = await services.Presents.AcceptAsync(user.Id, id, services.Clock.Now, services.Aborted);
+        return accepted == 0 ? Api.NotFound("no such present waiting") : Api.Data(new PresentsAccepted(accepted));
     }
 
-    private static async Task<Ok<DataEnvelope>> AcceptAllAsync([AsParameters] RequestServices services)
-    {
-        int accepted = await services.Server.Presents.AcceptAsync(services.User.Id, null, services.Now, services.Aborted);
-        return Api.Data(new { accepted });
-    }
+    private static async Task<Ok<DataEnvelope<PresentsAccepted>>> AcceptAllAsync(CurrentUser user, [AsParameters] PresentServices services) =>
+        Api.Data(new PresentsAccepted(await services.Presents.AcceptAsync(user.Id, null, services.Clock.Now, services.Aborted)));
 
-    private static async Task<Ok<DataEnvelope>> StatusAsync([AsParameters] RequestServices services)
+    private static async Task<Ok<DataEnvelope<StatusAnswer>>> StatusAsync(CurrentUser user, [AsParameters] PresentServices services)
     {
-        var server = services.Server;
-        long presents = await server.Presents.PendingCountAsync(services.User.Id, services.Now, services.Aborted);
-        var read = await server.Posts.ReadByAsync(services.User.Id, services.Aborted);
-        var posts = await PostEndpoints.AllPostIdsAsync(server, services.Aborted);
-        return Api.Data(new { user = new { presentCount = presents, postCount = posts.Count(p => !read.Contains(p)) } });
+        long presents = await services.Presents.PendingCountAsync(user.Id, services.Clock.Now, services.Aborted);
+        var read = await services.Posts.ReadByAsync(user.Id, services.Aborted);
+        var posts = await services.News.IdsAsync(services.Aborted);
+        return Api.Data(new StatusAnswer(new BadgeCounts(presents, posts.Count(p => !read.Contains(p)))));
     }
 
     private static string Text(string json, string locale) =>

@@ -3,6 +3,7 @@ using Dapper;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Content;
 using Zorva.Server.Data;
+using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
@@ -24,20 +25,21 @@ internal static class ReadingEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> SaveProgressAsync(string id, FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<ProgressAnswer>>, BadRequestError, NotFoundError>> SaveProgressAsync(string id,
+        FormFields form, CurrentUser user, [AsParameters] ReadingServices services)
     {
-        var server = services.Server;
-        var pack = server.Pack;
-        Ids.Require(id);
+        var pack = services.Pack;
         var chapter = pack.FindChapter(id);
         if (chapter is null && pack.FindScenario(id) is null)
-            throw ApiException.NotFound("unknown chapter");
+            return Api.NotFound("unknown chapter");
         int line = form.Int("line_number", 0, 0, MaxLine);
         bool finished = form.Bool("finished") ?? false;
-        string? choiceId = form.Text("choice_id") is { Length: > 0 } c ? Ids.Require(c, "choice_id") : null;
-        string userId = services.User.Id;
-        long now = services.Now;
-        var rewards = await server.Database.WriteAsync(async (connection, transaction) =>
+        string? choiceId = form.Text("choice_id") is { Length: > 0 } c ? c : null;
+        if (choiceId is not null && !Ids.IsValid(choiceId))
+            return Api.BadRequest("invalid choice_id");
+        string userId = user.Id;
+        long now = services.Clock.Now;
+        var rewards = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             await ProgressStore.SaveAsync(connection, transaction, userId, id, line, finished, now);
             if (choiceId is not null)
@@ -47,18 +49,9 @@ internal static class ReadingEndpoints
                 : null;
         }, services.Aborted);
         if (!finished)
-            return Api.Data(new { line_number = line, finished = false });
-        var payload = new Dictionary<string, object>
-        {
-            ["line_number"] = 0,
-            ["finished"] = true,
-            ["reward_items"] = new { ticket = rewards?.Tickets ?? 0, zorva_stone = rewards?.Stones ?? 0 },
-        };
-        if (rewards?.AllEndings > 0)
-            payload["get_end_stone_count"] = rewards.AllEndings;
-        if (rewards?.RouteComplete > 0)
-            payload["get_character_stone_count"] = rewards.RouteComplete;
-        return Api.Data(payload);
+            return Api.Data(new ProgressAnswer(line, false));
+        return Api.Data(new ProgressAnswer(0, true, new RewardItems(rewards?.Tickets ?? 0, rewards?.Stones ?? 0),
+            rewards?.AllEndings > 0 ? rewards.AllEndings : null, rewards?.RouteComplete > 0 ? rewards.RouteComplete : null));
     }
 
     /// <summary>Grants, once each: the chapter's reward, the route bonus when the book is complete, the all-endings bonus.</summary>
@@ -99,63 +92,63 @@ internal static class ReadingEndpoints
         return result;
     }
 
-    private static async Task<Ok<DataEnvelope>> ChoicesAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Ok<DataEnvelope<List<ChoiceTaken>>>> ChoicesAsync(string id, CurrentUser user,
+        [AsParameters] ReadingServices services)
     {
-        Ids.Require(id);
-        var ids = await services.Server.Progress.ChoicesAsync(services.User.Id, id, services.Aborted);
-        return Api.Data(ids.Select(choice => new { id = choice }).ToList());
+        var ids = await services.Progress.ChoicesAsync(user.Id, id, services.Aborted);
+        return Api.Data(ids.Select(choice => new ChoiceTaken(choice)).ToList());
     }
 
-    private static async Task<Ok<DataEnvelope>> UnlockStillAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<StillOpened>>, NotFoundError>> UnlockStillAsync(string id, CurrentUser user,
+        [AsParameters] ReadingServices services)
     {
-        Ids.Require(id);
-        bool known = services.Server.Pack.Characters.SelectMany(c => c.Album).Any(a => a.CollectionId == id);
-        if (!known)
-            throw ApiException.NotFound("unknown still");
-        await services.Server.Progress.AddAlbumAsync(services.User.Id, id, services.Now, services.Aborted);
-        return Api.Data(new { id, opened = true });
+        if (!services.Pack.Characters.SelectMany(c => c.Album).Any(a => a.CollectionId == id))
+            return Api.NotFound("unknown still");
+        await services.Progress.AddAlbumAsync(user.Id, id, services.Clock.Now, services.Aborted);
+        return Api.Data(new StillOpened(id, true));
     }
 
-    private static async Task<Ok<DataEnvelope>> ReachBlockAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<BlockReached>>, NotFoundError>> ReachBlockAsync(string id, CurrentUser user,
+        [AsParameters] ReadingServices services)
     {
-        Ids.Require(id);
-        var server = services.Server;
-        bool known = server.Pack.Chapters.SelectMany(c => c.Endings).Any(e => e.BlockId == id);
-        if (!known)
-            throw ApiException.NotFound("unknown block");
-        string userId = services.User.Id;
-        long now = services.Now;
-        await server.Database.WriteAsync((connection, transaction) =>
+        if (!services.Pack.Chapters.SelectMany(c => c.Endings).Any(e => e.BlockId == id))
+            return Api.NotFound("unknown block");
+        string userId = user.Id;
+        long now = services.Clock.Now;
+        await services.Database.WriteAsync((connection, transaction) =>
             ProgressStore.AddBlockAsync(connection, transaction, userId, id, now), services.Aborted);
-        return Api.Data(new { id, is_finished = true });
+        return Api.Data(new BlockReached(id, true));
     }
 
-    private static async Task<Ok<DataEnvelope>> SetHeroNameAsync(string id, FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<TitleAnswer<HeroNameSet>>>, BadRequestError, NotFoundError>> SetHeroNameAsync(
+        string id, FormFields form, CurrentUser user, [AsParameters] ReadingServices services)
     {
-        Ids.Require(id);
-        if (services.Server.Pack.FindTitle(id) is null)
-            throw ApiException.NotFound("unknown title");
-        string first = HeroName(form.Text("first_name"), "first_name");
-        string last = HeroName(form.Text("last_name"), "last_name");
-        await services.Server.Progress.SetHeroNameAsync(services.User.Id, id, first, last, services.Aborted);
-        return Api.Data(new { title = new { id, setting = new { first_name = first, last_name = last } } });
+        if (services.Pack.FindTitle(id) is null)
+            return Api.NotFound("unknown title");
+        if (ValidHeroName(form.Text("first_name")) is not { } first)
+            return Api.BadRequest($"'first_name' must be 1 to {MaxNameLength} letters without spaces");
+        if (ValidHeroName(form.Text("last_name")) is not { } last)
+            return Api.BadRequest($"'last_name' must be 1 to {MaxNameLength} letters without spaces");
+        await services.Progress.SetHeroNameAsync(user.Id, id, first, last, services.Aborted);
+        return Api.Data(new TitleAnswer<HeroNameSet>(new HeroNameSet(id, new HeroName(first, last))));
     }
 
-    private static async Task<Ok<DataEnvelope>> QuitPrologueAsync(string id, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<TitleAnswer<PrologueQuit>>>, NotFoundError>> QuitPrologueAsync(string id,
+        CurrentUser user, [AsParameters] ReadingServices services)
     {
-        Ids.Require(id);
-        if (services.Server.Pack.FindTitle(id) is null)
-            throw ApiException.NotFound("unknown title");
-        await services.Server.Progress.QuitPrologueAsync(services.User.Id, id, services.Aborted);
-        return Api.Data(new { title = new { id, read_prologue = true } });
+        if (services.Pack.FindTitle(id) is null)
+            return Api.NotFound("unknown title");
+        await services.Progress.QuitPrologueAsync(user.Id, id, services.Aborted);
+        return Api.Data(new TitleAnswer<PrologueQuit>(new PrologueQuit(id, true)));
     }
 
-    private static string HeroName(string? name, string field)
+    /// <summary>The trimmed name, or null when it is empty, too long or holds spaces or control characters.</summary>
+    private static string? ValidHeroName(string? name)
     {
         string text = name?.Trim() ?? "";
-        if (text.Length is 0 or > MaxNameLength || text.Any(ch => char.IsControl(ch) || char.IsSurrogate(ch) || char.IsWhiteSpace(ch)))
-            throw ApiException.BadRequest($"'{field}' must be 1 to {MaxNameLength} letters without spaces");
-        return text;
+        return text.Length is 0 or > MaxNameLength || text.Any(ch => char.IsControl(ch) || char.IsSurrogate(ch) || char.IsWhiteSpace(ch))
+            ? null
+            : text;
     }
 
     private sealed class ChapterRewards

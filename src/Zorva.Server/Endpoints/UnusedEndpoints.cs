@@ -22,5 +22,5 @@ internal static class UnusedEndpoints
         return app;
     }
 
-    private static Ok<DataEnvelope> Nothing() => Api.NoData();
+    private static Ok<DataEnvelope<object?>> Nothing() => Api.NoData();
 }

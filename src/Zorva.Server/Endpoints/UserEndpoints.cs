@@ -7,9 +7,11 @@ namespace Zorva.Server.Endpoints;
 /// <summary>Sign-up, access tokens, login and the user's language and notification settings.</summary>
 internal static class UserEndpoints
 {
+    private const int MaxVersionLength = 32;
+
     public static IEndpointRouteBuilder MapUsers(this IEndpointRouteBuilder app)
     {
-        var withAppToken = app.MapGroup("/v1.1").AddEndpointFilter<AppTokenFilter>().DisableAntiforgery().WithTags("Users");
+        var withAppToken = app.MapWithAppToken("/v1.1", "Users");
         withAppToken.MapPost("/users", SignUpAsync);
         withAppToken.MapPost("/users/self/token", TokenAsync);
 
@@ -19,82 +21,85 @@ internal static class UserEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope>> SignUpAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<NewUserAnswer>>, BadRequestError>> SignUpAsync(FormFields form,
+        [AsParameters] UserServices services)
     {
-        var server = services.Server;
         string udid = form.Required("udid");
         if (udid.Length is 0 or > 256)
-            throw ApiException.BadRequest("invalid udid");
+            return Api.BadRequest("invalid udid");
         string locale = Locales.Optional(form.Text("locale")) ?? "en";
-        string version = Limit(form.Text("version") ?? "", 32, "version");
+        string version = form.Text("version") ?? "";
+        if (version.Length > MaxVersionLength)
+            return Api.BadRequest("'version' is too long");
         string id = Secrets.NewId();
-        long now = services.Now;
-        var rules = server.Pack.Rules;
-        string token = await server.Database.WriteAsync(async (connection, transaction) =>
+        long now = services.Clock.Now;
+        var pack = services.Pack;
+        var rules = pack.Rules;
+        var tickets = services.Tickets;
+        var issuer = services.Issuer;
+        string token = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             string stamp = Secrets.NewId();
             await UserStore.InsertAsync(connection, transaction, id, Secrets.Hash(udid), locale, version, stamp, now);
-            await WalletStore.CreateAsync(connection, transaction, id, rules.StartingStones, rules.StartingTickets, server.Tickets, now);
-            foreach (var present in server.Pack.Presents.Welcome)
+            await WalletStore.CreateAsync(connection, transaction, id, rules.StartingStones, rules.StartingTickets, tickets, now);
+            foreach (var present in pack.Presents.Welcome)
             {
                 await PresentStore.GiveAsync(connection, transaction, id, present.Name, present.Description, present.PresentType,
                     present.Count, now, now + present.ValidDays * 86_400L);
             }
-            return await TokenIssuer.IssueAsync(connection, transaction, server, id, stamp);
+            return await issuer.IssueAsync(connection, transaction, id, stamp);
         }, services.Aborted);
-        return Api.Data(new { accessToken = token, id });
+        return Api.Data(new NewUserAnswer(token, id));
     }
 
-    private static async Task<Ok<DataEnvelope>> TokenAsync(FormFields form, [AsParameters] RequestServices services)
+    private static async Task<Results<Ok<DataEnvelope<TokenAnswer>>, StatusError>> TokenAsync(FormFields form,
+        [AsParameters] UserServices services)
     {
         string uid = form.Text("uid") ?? "";
         string udid = form.Text("udid") ?? "";
-        var server = services.Server;
-        server.Throttle.Require("token:" + uid);
-        var user = Ids.IsValid(uid) ? await server.Users.FindAsync(uid, services.Aborted) : null;
+        if (!services.Throttle.TryAcquire("token:" + uid))
+            return Api.TooManyRequests(SignInThrottle.Refusal);
+        var user = Ids.IsValid(uid) ? await services.Users.FindAsync(uid, services.Aborted) : null;
         // Both halves must match: a stored user id alone does not open an account bound to another device.
         if (user is null || udid.Length == 0 || !Secrets.FixedTimeEquals(user.Device_Hash, Secrets.Hash(udid)))
-            return Api.Data(new { accessToken = (string?)null, id = (string?)null, isTester = false });
-        string token = await server.Database.WriteAsync(
-            (connection, transaction) => TokenIssuer.IssueAsync(connection, transaction, server, user.Id, user.Security_Stamp),
+            return Api.Data(new TokenAnswer(null, null, false));
+        var issuer = services.Issuer;
+        string token = await services.Database.WriteAsync(
+            (connection, transaction) => issuer.IssueAsync(connection, transaction, user.Id, user.Security_Stamp), services.Aborted);
+        return Api.Data(new TokenAnswer(token, user.Id, user.Is_Tester != 0));
+    }
+
+    private static async Task<Results<Ok<DataEnvelope<LoginAnswer>>, BadRequestError, NotFoundError>> LoginAsync(FormFields form,
+        CurrentUser user, [AsParameters] UserServices services)
+    {
+        if (!TryVersion(form, out string? version))
+            return Api.BadRequest("'version' is too long");
+        await services.Users.UpdateLoginAsync(user.Id, Locales.Optional(form.Text("locale")), version, form.Bool("devise_push"),
+            form.Bool("local_push"), services.Clock.Now, services.Aborted);
+        if (await services.Users.FindAsync(user.Id, services.Aborted) is not { } row)
+            return Api.NotFound("unknown user");
+        return Api.Data(new LoginAnswer(View(row), new AppView(services.Options.ForceUpdateVersion)));
+    }
+
+    private static async Task<Results<Ok<DataEnvelope<UserAnswer>>, BadRequestError, NotFoundError>> UpdateAsync(FormFields form,
+        CurrentUser user, [AsParameters] UserServices services)
+    {
+        if (!TryVersion(form, out string? version))
+            return Api.BadRequest("'version' is too long");
+        await services.Users.UpdateLoginAsync(user.Id, Locales.Optional(form.Text("locale")), version, null, null, services.Clock.Now,
             services.Aborted);
-        return Api.Data(new { accessToken = token, id = user.Id, isTester = user.Is_Tester != 0 });
+        if (await services.Users.FindAsync(user.Id, services.Aborted) is not { } row)
+            return Api.NotFound("unknown user");
+        return Api.Data(new UserAnswer(View(row)));
     }
 
-    private static async Task<Ok<DataEnvelope>> LoginAsync(FormFields form, [AsParameters] RequestServices services)
+    private static UserView View(UserRow user) =>
+        new(user.Email is not null, user.Email ?? "", user.Id, user.Locale, user.Local_Push != 0);
+
+    /// <summary>The version field when it is absent or short enough.</summary>
+    private static bool TryVersion(FormFields form, out string? version)
     {
-        var server = services.Server;
-        string userId = services.User.Id;
-        await server.Users.UpdateLoginAsync(userId, Locales.Optional(form.Text("locale")), Version(form), form.Bool("devise_push"),
-            form.Bool("local_push"), services.Now, services.Aborted);
-        var user = await server.Users.FindAsync(userId, services.Aborted) ?? throw ApiException.NotFound("unknown user");
-        return Api.Data(new
-        {
-            user = UserView(user),
-            app = new { forceUpdateVersion = server.Options.ForceUpdateVersion },
-        });
+        version = form.Text("version");
+        return version is null || version.Length <= MaxVersionLength;
     }
-
-    private static async Task<Ok<DataEnvelope>> UpdateAsync(FormFields form, [AsParameters] RequestServices services)
-    {
-        var server = services.Server;
-        await server.Users.UpdateLoginAsync(services.User.Id, Locales.Optional(form.Text("locale")), Version(form), null, null,
-            services.Now, services.Aborted);
-        var user = await server.Users.FindAsync(services.User.Id, services.Aborted) ?? throw ApiException.NotFound("unknown user");
-        return Api.Data(new { user = UserView(user) });
-    }
-
-    private static object UserView(UserRow user) => new
-    {
-        isLinked = user.Email is not null,
-        mailaddress = user.Email ?? "",
-        id = user.Id,
-        locale = user.Locale,
-        local_push = user.Local_Push != 0,
-    };
-
-    private static string? Version(FormFields form) => form.Text("version") is { } v ? Limit(v, 32, "version") : null;
-
-    private static string Limit(string text, int max, string what) =>
-        text.Length <= max ? text : throw ApiException.BadRequest($"'{what}' is too long");
 }

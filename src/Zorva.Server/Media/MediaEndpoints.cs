@@ -7,7 +7,7 @@ internal static class MediaEndpoints
 {
     public static IEndpointRouteBuilder MapMedia(this IEndpointRouteBuilder app)
     {
-        app.MapGet("/" + MediaLibrary.Path + "/{**file}", Get).WithTags("Media");
+        app.MapGet("/" + MediaLibrary.Path + "/{**file}", Get).WithMetadata(Security.RequiresAccess.Anyone).WithTags("Media");
         return app;
     }
 

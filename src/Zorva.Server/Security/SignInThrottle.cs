@@ -1,6 +1,4 @@
 using System.Threading.RateLimiting;
-using Microsoft.Extensions.Options;
-using Zorva.Server.Endpoints;
 using Zorva.Server.Options;
 
 namespace Zorva.Server.Security;
@@ -11,20 +9,21 @@ namespace Zorva.Server.Security;
 /// </summary>
 internal sealed class SignInThrottle : IDisposable
 {
+    public const string Refusal = "too many attempts, try again later";
+
     private readonly PartitionedRateLimiter<string> _limiter;
 
-    public SignInThrottle(IOptions<ServerOptions> options)
+    public SignInThrottle(ServerOptions options)
     {
-        int permits = options.Value.SignInPerMinute;
+        int permits = options.SignInPerMinute;
         _limiter = PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key,
             _ => new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
     }
 
-    public void Require(string key)
+    public bool TryAcquire(string key)
     {
         using var lease = _limiter.AttemptAcquire(key);
-        if (!lease.IsAcquired)
-            throw new ApiException(StatusCodes.Status429TooManyRequests, "too many attempts, try again later");
+        return lease.IsAcquired;
     }
 
     public void Dispose() => _limiter.Dispose();
