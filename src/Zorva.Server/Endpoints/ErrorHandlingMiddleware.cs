@@ -14,7 +14,7 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
                 && context.Response.ContentType is null)
                 await WriteAsync(context, context.Response.StatusCode, StatusText(context.Response.StatusCode));
         }
-        catch (ApiException error)
+        catch (MalformedRequestException error)
         {
             await WriteAsync(context, error.Status, error.Message);
         }

@@ -22,7 +22,7 @@ internal sealed class FormFields
         {
             if (request.ContentLength is null or 0 && request.ContentType is null)
                 return Empty;
-            throw new ApiException(StatusCodes.Status415UnsupportedMediaType, "the body must be an URL-encoded form");
+            throw new MalformedRequestException(StatusCodes.Status415UnsupportedMediaType, "the body must be an URL-encoded form");
         }
         if (context.GetEndpoint()?.Metadata.GetMetadata<LargeForm>() is not null)
             AllowLargeForm(context);
@@ -32,7 +32,7 @@ internal sealed class FormFields
         }
         catch (InvalidDataException error)
         {
-            throw ApiException.BadRequest("malformed form: " + error.Message);
+            throw MalformedRequestException.BadRequest("malformed form: " + error.Message);
         }
     }
 
@@ -58,7 +58,7 @@ internal sealed class FormFields
     public IReadOnlyList<string> Texts(string name) =>
         _form.TryGetValue(name, out var values) ? values.Select(v => v ?? "").ToList() : [];
 
-    public string Required(string name) => Text(name) ?? throw ApiException.BadRequest($"'{name}' is missing");
+    public string Required(string name) => Text(name) ?? throw MalformedRequestException.BadRequest($"'{name}' is missing");
 
     /// <summary>An integer field; absent gives <paramref name="fallback"/>, anything but digits is refused.</summary>
     public int Int(string name, int fallback, int min, int max)
@@ -67,7 +67,7 @@ internal sealed class FormFields
         if (string.IsNullOrEmpty(text))
             return fallback;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
-            throw ApiException.BadRequest($"'{name}' must be a whole number from {min} to {max}");
+            throw MalformedRequestException.BadRequest($"'{name}' must be a whole number from {min} to {max}");
         return value;
     }
 
@@ -79,6 +79,6 @@ internal sealed class FormFields
             return null;
         if (bool.TryParse(text, out bool value))
             return value;
-        throw ApiException.BadRequest($"'{name}' must be true or false");
+        throw MalformedRequestException.BadRequest($"'{name}' must be true or false");
     }
 }

@@ -9,7 +9,7 @@ internal static partial class Locales
     {
         if (string.IsNullOrEmpty(code))
             return null;
-        return Pattern().IsMatch(code) ? code : throw ApiException.BadRequest("invalid locale");
+        return Pattern().IsMatch(code) ? code : throw MalformedRequestException.BadRequest("invalid locale");
     }
 
     [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})?$")]
