@@ -98,8 +98,9 @@ public sealed partial class AppUiWordKeysTests
     {
         foreach (var source in AppSources.Value)
         {
+            // Spaces and line breaks count as one space, so that formatting never moves a site.
             foreach (Match match in BuiltKey().Matches(source.Text))
-                yield return $"{source.Path}: {match.Value.Trim()}";
+                yield return $"{source.Path}: {Spaces().Replace(match.Value.Trim(), " ")}";
         }
     }
 
@@ -122,6 +123,9 @@ public sealed partial class AppUiWordKeysTests
     // A lookup whose key is an expression: UI_Label(x), Now_Label_json[x], MenuLabel { Key = x }. Declarations are not calls.
     [GeneratedRegex("""(?<!string )\bUI_Label\((?!\s*")[^)]*\)|\bNow_Label_json\??\[(?!\s*")[^\]]*\]|\b(?:MenuLabel|LabelLanguageCtr)\s*\{\s*Key\s*=\s*(?!")(?:\w+ switch|[^}]*\})""")]
     private static partial Regex BuiltKey();
+
+    [GeneratedRegex("""\s+""")]
+    private static partial Regex Spaces();
 
     private sealed record SourceFile(string Path, string Text);
 }
