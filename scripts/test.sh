@@ -44,6 +44,11 @@ fi
 dotnet build Zorva.slnx -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 passed=0; failed=0; status=0
+# The one formatting configuration is the root .editorconfig; a drift counts as one failure.
+if ! dotnet format Zorva.slnx --verify-no-changes -v quiet; then
+  echo "the formatting differs from .editorconfig: run 'dotnet format Zorva.slnx'"
+  failed=1; status=1
+fi
 log=$(mktemp)
 for proj in tests/*/*.csproj; do
   dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$log"

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Zorva.App.Novel;
 using Zorva.App.State;
@@ -69,7 +70,7 @@ public sealed class NovelRowStage : IDisposable
             text.Append("{\"id\":\"r\",\"type\":null,\"speaker_name\":\"\",\"query\":\"\",\"show_balloon\":true,")
                 .Append("\"scenes\":{\"background\":\"").Append(Backgrounds[i % Backgrounds.Length])
                 .Append("\",\"effects\":{\"color_filter\":null,\"color_effect\":null,\"flashback\":false,\"earthquick\":null,\"flash\":0}},")
-                .Append($"\"inventories\":[{{\"position\":\"left\",\"portrait\":\"{p(0)}\"}},{{\"position\":\"center\",\"portrait\":\"{p(1)}\"}},{{\"position\":\"right\",\"portrait\":\"{p(2)}\"}}],")
+                .Append(CultureInfo.InvariantCulture, $"\"inventories\":[{{\"position\":\"left\",\"portrait\":\"{p(0)}\"}},{{\"position\":\"center\",\"portrait\":\"{p(1)}\"}},{{\"position\":\"right\",\"portrait\":\"{p(2)}\"}}],")
                 .Append("\"forms\":null,\"system\":{\"before_transition\":null,\"after_transition\":null,\"jump_block_id\":null}}");
         }
         return JsonNode.Parse(text.Append("]}").ToString());

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -128,13 +127,13 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
 
     private void Loop(DriveRunner? driver)
     {
-        var clock = Stopwatch.StartNew();
-        double last = 0, lastDrawn = -1;
+        // The window's own clock (seconds since it opened), monotonic and precise enough for frame pacing.
+        double last = RL.GetTime(), lastDrawn = -1;
         int idleFrames = 0;
         var design = new Vector2(Engine.Settings.DesignWidth, Engine.Settings.DesignHeight);
         while (!RL.WindowShouldClose() && !Engine.Application.IsQuitRequested && driver?.Finished != true)
         {
-            double now = clock.Elapsed.TotalSeconds;
+            double now = RL.GetTime();
             double delta = Math.Clamp(now - last, 0, 0.25);
             last = now;
             if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -163,30 +162,30 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 lastDrawn = now;
                 FirstFrame ??= ProcessClock.SinceProcessStart();
             }
-            double work = clock.Elapsed.TotalSeconds - now;
+            double work = RL.GetTime() - now;
             if (active)
                 _frameTimes.Add(work);
             bool idle = idleFrames > _options.FramesPerSecond / 2;
             double target = 1.0 / (idle ? _options.IdleFramesPerSecond : _options.FramesPerSecond);
             if (drawn)
-                WaitUntil(clock, now + target);
+                WaitUntil(now + target);
             else
-                IdleUntil(clock, now + target);
+                IdleUntil(now + target);
             if (RL.WindowShouldClose())
                 Engine.Application.Quit(); // closing the window is a quit the app hears about, like its own
         }
     }
 
-    private void WaitUntil(Stopwatch clock, double deadline)
+    private void WaitUntil(double deadline)
     {
-        double left = deadline - clock.Elapsed.TotalSeconds;
+        double left = deadline - RL.GetTime();
         if (left > 0.0005)
             _never.Wait(TimeSpan.FromSeconds(left)); // a blocking wait: no core spins between frames
     }
 
     // While the picture stands still the window's events are still read at the normal rate, so that a quick click
     // wakes the loop at once instead of waiting out the slow idle frame (and is not lost between two reads).
-    private void IdleUntil(Stopwatch clock, double deadline)
+    private void IdleUntil(double deadline)
     {
         double slice = 1.0 / _options.FramesPerSecond;
         while (true)
@@ -195,7 +194,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             if (RL.GetMouseDelta() != Vector2.Zero || RL.IsMouseButtonDown(MouseButton.Left) != Engine.Input.PointerHeld
                 || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetKeyPressed() != 0 || RL.IsWindowResized() || RL.WindowShouldClose())
                 return;
-            double left = deadline - clock.Elapsed.TotalSeconds;
+            double left = deadline - RL.GetTime();
             if (left <= 0)
                 return;
             _never.Wait(TimeSpan.FromSeconds(Math.Min(slice, left)));

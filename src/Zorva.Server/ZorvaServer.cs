@@ -152,7 +152,7 @@ public static class ZorvaServer
         return new RunningServer(app, root + "v1.1/", keys);
     }
 
-    private static ServerOptions ReadOptions(IConfiguration configuration)
+    private static ServerOptions ReadOptions(ConfigurationManager configuration)
     {
         var options = configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
         var problems = new List<ValidationResult>();

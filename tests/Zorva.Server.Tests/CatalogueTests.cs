@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Zorva.Server.Tests.Support;
 
@@ -5,6 +6,8 @@ namespace Zorva.Server.Tests;
 
 public abstract class CatalogueTests(ServerFixture fixture)
 {
+    private static readonly string[] RowKeys = ["id", "type", "speaker_name", "query", "show_balloon", "scenes", "inventories", "forms", "system"];
+
     private TestServer Server => fixture.Server;
 
     [Fact]
@@ -32,7 +35,7 @@ public abstract class CatalogueTests(ServerFixture fixture)
         var rows = (await session.GetAsync("chapters/c1/script")).Ok().Data!.AsArray();
         Assert.All(rows, row =>
         {
-            foreach (string key in new[] { "id", "type", "speaker_name", "query", "show_balloon", "scenes", "inventories", "forms", "system" })
+            foreach (string key in RowKeys)
                 Assert.True(row!.AsObject().ContainsKey(key), key);
         });
         var resources = (await session.GetAsync("chapters/c1/resources")).Ok().Data!;
@@ -76,7 +79,7 @@ public abstract class CatalogueTests(ServerFixture fixture)
         Assert.NotEmpty((await session.GetAsync("supports")).Ok().Data!["supports"]!.AsArray());
         Assert.NotEmpty((await session.GetAsync("tutorial/recommend")).Ok().Data!["tutorial"]!["chapters"]!.AsArray());
         var hype = (await session.GetAsync("features")).Ok().Data!["hypes"]![0]!;
-        Assert.True(long.Parse(hype["time_now"]!.GetValue<string>()) < long.Parse(hype["non_display_period"]!.GetValue<string>()));
+        Assert.True(long.Parse(hype["time_now"]!.GetValue<string>(), CultureInfo.InvariantCulture) < long.Parse(hype["non_display_period"]!.GetValue<string>(), CultureInfo.InvariantCulture));
 
         var review = (await session.GetAsync("users/self/review")).Ok().Data!;
         Assert.Null(review["next_review"]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Dapper;
 using Microsoft.Extensions.DependencyInjection;
@@ -47,7 +48,7 @@ public abstract class WalletTests(ServerFixture fixture)
             session = await session.RefreshAsync();
             var ticket = (await session.GetAsync("users/self/items")).Ok().Data!["user"]!["ticket"]!;
             Assert.Equal(total, ticket["total_count"]!.GetValue<int>());
-            Assert.Equal(next?.ToString() ?? "", ticket["next_recover_time"]!.GetValue<string>());
+            Assert.Equal(next?.ToString(CultureInfo.InvariantCulture) ?? "", ticket["next_recover_time"]!.GetValue<string>());
             Assert.Equal(5, ticket["max_ticket_count"]!.GetValue<int>());
         }
 
@@ -56,7 +57,7 @@ public abstract class WalletTests(ServerFixture fixture)
         long now = Server.Clock.GetUtcNow().ToUnixTimeSeconds();
         var after = (await session.GetAsync("users/self/items")).Ok().Data!["user"]!["ticket"]!;
         Assert.Equal(4, after["total_count"]!.GetValue<int>());
-        Assert.Equal((now + 1800).ToString(), after["next_recover_time"]!.GetValue<string>());
+        Assert.Equal((now + 1800).ToString(CultureInfo.InvariantCulture), after["next_recover_time"]!.GetValue<string>());
         var (_, tickets) = await Wallets.LedgerSumsAsync(session.Id, CancellationToken.None);
         Assert.Equal(4, tickets);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Routines;
@@ -21,7 +22,7 @@ public sealed partial class NovelDataManager
 
         var row = (Script_json ?? JsonNode.Missing)["data"][CurrentLine];
         ViewScript = row;
-        Host.Log.Info(string.Format(ExScenario ? "{0}行目中{1}行目のエクストラシナリオJson\n{2}\n" : "{0}行目中{1}行目のシナリオJson\n{2}\n",
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, ExScenario ? "{0}行目中{1}行目のエクストラシナリオJson\n{2}\n" : "{0}行目中{1}行目のシナリオJson\n{2}\n",
             ExScenario ? ExScenario_end_line : end_line, CurrentLine, row.ToJson()));
         PickRowParts(row);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
@@ -113,7 +114,7 @@ public sealed partial class NovelDataManager : Component
         ExScenario_End_flg = false;
         BindCompanions();
         ResolveHeroNames();
-        Host.Log.Info(string.Format("{0} : {1}", Chapter_ID, local_chapter_id));
+        Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0} : {1}", Chapter_ID, local_chapter_id));
         if (Chapter_ID != local_chapter_id)
         {
             Host.Log.Info("チャプターが前回と違う");

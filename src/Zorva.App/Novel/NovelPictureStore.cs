@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Zorva.Engine;
 using Zorva.Engine.Media;
@@ -45,7 +46,7 @@ public sealed class NovelPictureStore
         _wanted.Add(path);
         if (!IsPlainName(name) || !File.Exists(path))
         {
-            _host.Log.Warning(string.Format("背景画像が見つかりませんでした\n管理画面に登録してますでしょうか？\n画像名 : {0}", name));
+            _host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "背景画像が見つかりませんでした\n管理画面に登録してますでしょうか？\n画像名 : {0}", name));
             return Placeholder();
         }
         var stamp = FileStamp.Of(path);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorva.App.State;
 using Zorva.Engine.Audio;
 using Zorva.Engine.Media;
@@ -118,7 +119,7 @@ public sealed class ResourceRequestCtr : PictureDownloadCtr
     internal static bool IsFailure(WebRequest request) => request.Result != WebResult.Success;
 
     internal static void LogServerError(Zorva.Engine.EngineHost host, WebRequest request, string kind) =>
-        host.Log.Warning(string.Format("Server ERROR\nError Message : {0}\nResponse Code : {1}\nCall Back Type : {2}\nCall Back URL : {3}\n",
+        host.Log.Warning(string.Format(CultureInfo.InvariantCulture, "Server ERROR\nError Message : {0}\nResponse Code : {1}\nCall Back Type : {2}\nCall Back URL : {3}\n",
             request.Error, request.ResponseCode, kind, request.Url));
 
     private void Finish()

@@ -31,7 +31,7 @@ public static partial class GameData
     public static JsonNode? Now_Label_json;
     public static double Recovery_Time;
     public static double Now_Time;
-    public static double NewsPopup_BeforeTIme = 0;
+    public static double NewsPopup_BeforeTIme;
     public static string? Link_MailAddres;
     public static List<StringPair>? Now_LocalLabel;
     public static List<string> User_choice_ID = [];

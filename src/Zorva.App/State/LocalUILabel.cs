@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Zorva.App.Resources.Lang;
 using Zorva.Engine;
 using Zorva.Engine.Scene;
@@ -9,6 +11,8 @@ public sealed class LocalUILabel : Component
 {
     public const string PathFormat = "Lang/{0}";
 
+    private static readonly CompositeFormat PathComposite = CompositeFormat.Parse(PathFormat);
+
     public List<StringPair> Labels { get; set; } = [];
 
     /// <summary>Registers the tables "Lang/ja", "Lang/en" and "Lang/fr" as templates of <paramref name="host"/>.</summary>
@@ -18,7 +22,7 @@ public sealed class LocalUILabel : Component
         foreach (string code in LocalLangTables.Codes)
         {
             string language = code;
-            host.Templates.Register(string.Format(null, PathFormat, language), () => new GameObject(language)
+            host.Templates.Register(string.Format(CultureInfo.InvariantCulture, PathComposite, language), () => new GameObject(language)
             {
                 Components = { new LocalUILabel { Labels = LocalLangTables.Pairs(language) } },
             });
@@ -30,7 +34,7 @@ public sealed class LocalUILabel : Component
     {
         if (host is null)
             return LocalLangTables.Codes.Contains(code) ? new LocalUILabel { Labels = LocalLangTables.Pairs(code) } : null;
-        string path = string.Format(null, PathFormat, code);
+        string path = string.Format(CultureInfo.InvariantCulture, PathComposite, code);
         var asset = host.Templates.Load(path);
         if (asset is null)
         {

@@ -11,7 +11,7 @@ public static class FontConfig
 
     /// <summary>The best sans-serif face for <paramref name="language"/> (e.g. "en", "ja"), or null when fontconfig is absent.</summary>
     public static FontFileEntry? Match(string language) =>
-        Parse(Run("fc-match", "-f", Format, $"sans-serif:lang={language}")).FirstOrDefault();
+        Parse(Run("fc-match", "-f", Format, $"sans-serif:lang={language}")) is [var best, ..] ? best : null;
 
     /// <summary>Every installed face that covers <paramref name="language"/>.</summary>
     public static IReadOnlyList<FontFileEntry> List(string language) =>

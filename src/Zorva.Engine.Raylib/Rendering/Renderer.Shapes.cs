@@ -170,7 +170,7 @@ public sealed partial class Renderer
         }
     }
 
-    private void FillRect(Vector2 topLeft, Vector2 size, Raylib_cs.Color color) =>
+    private static void FillRect(Vector2 topLeft, Vector2 size, Raylib_cs.Color color) =>
         RL.DrawRectangleV(topLeft, size, color);
 
     private static float Safe(float scale) => MathF.Abs(scale) < 1e-6f ? 1e-6f : scale;

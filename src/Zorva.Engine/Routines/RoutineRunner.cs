@@ -165,7 +165,7 @@ public sealed class RoutineRunner
         }
     }
 
-    private void WaitOn(Routine routine, Routine other)
+    private static void WaitOn(Routine routine, Routine other)
     {
         if (other.IsDone)
         {

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Text;
 using Zorva.MediaGen.Cache;
 
 namespace Zorva.MediaGen.Audio;
@@ -53,15 +54,29 @@ internal sealed class ExternalEncoders(bool enabled)
         try
         {
             using Process process = Process.Start(start) ?? throw new IOException($"{start.FileName} did not start");
-            Task<string> errors = process.StandardError.ReadToEndAsync();
-            _ = process.StandardOutput.ReadToEndAsync();
+            // Both streams are drained as they come, so that a chatty encoder never blocks on a full pipe.
+            var errors = new StringBuilder();
+            process.ErrorDataReceived += (_, line) =>
+            {
+                lock (errors)
+                    errors.AppendLine(line.Data);
+            };
+            process.OutputDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
             if (!process.WaitForExit(EncodeTimeout))
             {
                 process.Kill(entireProcessTree: true);
                 throw new IOException($"{start.FileName} took longer than {EncodeTimeout.TotalSeconds} s on {Path.GetFileName(wavPath)}");
             }
+            process.WaitForExit(); // the exit is known; this waits for the last lines of the streams
             if (process.ExitCode != 0 || !File.Exists(temp) || new FileInfo(temp).Length == 0)
-                throw new IOException($"{start.FileName} failed on {Path.GetFileName(wavPath)} (exit {process.ExitCode}): {errors.GetAwaiter().GetResult().Trim()}");
+            {
+                string said;
+                lock (errors)
+                    said = errors.ToString().Trim();
+                throw new IOException($"{start.FileName} failed on {Path.GetFileName(wavPath)} (exit {process.ExitCode}): {said}");
+            }
             File.Move(temp, outputPath, overwrite: true);
         }
         finally

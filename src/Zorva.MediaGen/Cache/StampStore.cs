@@ -13,6 +13,8 @@ internal sealed class StampStore
 {
     public const string FileName = ".media-stamps.json";
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly string _directory;
     private readonly Dictionary<string, Entry> _previous;
     private readonly ConcurrentDictionary<string, Entry> _current = new();
@@ -76,7 +78,7 @@ internal sealed class StampStore
         if (!_changed && _current.Count == _previous.Count)
             return;
         var ordered = new SortedDictionary<string, Entry>(_current, StringComparer.Ordinal);
-        byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, new JsonSerializerOptions { WriteIndented = true });
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, Indented);
         AtomicFile.Write(Path.Combine(_directory, FileName), json);
     }
 

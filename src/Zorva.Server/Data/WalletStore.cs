@@ -145,7 +145,7 @@ internal sealed class WalletStore(Database database)
         return row;
     }
 
-    private static Task AppendLedgerAsync(DbConnection connection, DbTransaction transaction, string userId, long now,
+    private static Task<int> AppendLedgerAsync(DbConnection connection, DbTransaction transaction, string userId, long now,
         string reason, string reference, long stoneDelta, long ticketDelta, long stonesAfter, long ticketsAfter) =>
         connection.ExecuteAsync(
             "INSERT INTO ledger (user_id, at, reason, ref, stone_delta, ticket_delta, stones_after, tickets_after) "

@@ -2,5 +2,5 @@ namespace Zorva.Server.Mail;
 
 internal interface IMailSender
 {
-    Task SendAsync(string to, string subject, string body, CancellationToken cancellationToken);
+    Task SendAsync(string recipient, string subject, string body, CancellationToken cancellationToken);
 }

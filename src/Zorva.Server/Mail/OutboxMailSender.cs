@@ -7,10 +7,10 @@ internal sealed class OutboxMailSender(SmtpOptions smtp, string folder, TimeProv
 {
     public string Folder { get; } = folder;
 
-    public async Task SendAsync(string to, string subject, string body, CancellationToken cancellationToken)
+    public async Task SendAsync(string recipient, string subject, string body, CancellationToken cancellationToken)
     {
         Directory.CreateDirectory(Folder);
-        var message = MailFactory.Build(smtp, to, subject, body);
+        var message = MailFactory.Build(smtp, recipient, subject, body);
         string name = $"{time.GetUtcNow():yyyyMMdd-HHmmss}-{Security.Secrets.NewId()[..8]}.eml";
         string temp = Path.Combine(Folder, name + ".tmp");
         await message.WriteToAsync(temp, cancellationToken);

@@ -7,9 +7,9 @@ namespace Zorva.Server.Mail;
 /// <summary>Sends through the configured SMTP server.</summary>
 internal sealed class SmtpMailSender(SmtpOptions smtp) : IMailSender
 {
-    public async Task SendAsync(string to, string subject, string body, CancellationToken cancellationToken)
+    public async Task SendAsync(string recipient, string subject, string body, CancellationToken cancellationToken)
     {
-        var message = MailFactory.Build(smtp, to, subject, body);
+        var message = MailFactory.Build(smtp, recipient, subject, body);
         using var client = new SmtpClient();
         await client.ConnectAsync(smtp.Host ?? "", smtp.Port, smtp.StartTls ? SecureSocketOptions.StartTls : SecureSocketOptions.Auto,
             cancellationToken);

@@ -32,7 +32,7 @@ public sealed class OverlayDrawingTests : IDisposable
         _stage.Host.Step(3);
         var sparkle = _stage.Get<TapEffectCtr>("Canvas/TapEffect").m_ClickParticle;
         var commands = _stage.Host.Engine.BuildDrawList().Commands;
-        Assert.True(commands.Count(c => c.Owner == sparkle) > 0, "no sparkle was drawn");
+        Assert.True(commands.Any(c => c.Owner == sparkle), "no sparkle was drawn");
         Assert.Same(sparkle, commands[^1].Owner);
     }
 

@@ -22,6 +22,10 @@ public sealed class LauncherTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_data.Path, AppLauncher.EmbeddedServerFolder, "keys.json")));
         Assert.Equal(OrvaneManager.eServer.DEV_SERVER, OrvaneManager.CurrentServer);
         Assert.StartsWith("http://127.0.0.1:", OrvaneManager.CurrentSercerUrl, StringComparison.Ordinal);
+        // The embedded server has stopped by the time the launcher returns.
+        var url = new Uri(OrvaneManager.CurrentSercerUrl);
+        using var probe = new System.Net.Sockets.TcpClient();
+        Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => probe.Connect(url.Host, url.Port));
     }
 
     [Fact]

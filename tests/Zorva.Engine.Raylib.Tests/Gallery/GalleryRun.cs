@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Zorva.Engine.Raylib.Tests.Gallery;
 
@@ -36,15 +37,35 @@ public sealed class GalleryRun : IDisposable
                      "--shots", Path.Combine(Folder, "shots"), "--window", "375x667", "--no-audio" })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        Output = process.StandardOutput.ReadToEnd();
+        // Both streams are read as they come, so that the time limit holds even when the gallery hangs.
+        var (output, errors) = (new StringBuilder(), new StringBuilder());
+        process.OutputDataReceived += (_, line) => Append(output, line.Data);
+        process.ErrorDataReceived += (_, line) => Append(errors, line.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         if (!process.WaitForExit(60_000))
         {
             process.Kill(entireProcessTree: true);
             Problem = "the gallery did not finish within a minute";
         }
+        process.WaitForExit();
         ExitCode = process.ExitCode;
-        Errors = error.GetAwaiter().GetResult();
+        Output = Read(output);
+        Errors = Read(errors);
+    }
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line is null)
+            return;
+        lock (text)
+            text.AppendLine(line);
+    }
+
+    private static string Read(StringBuilder text)
+    {
+        lock (text)
+            return text.ToString();
     }
 
     public string Folder { get; }

@@ -33,7 +33,8 @@ public class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRun>
     {
         var shot = run.Shot("text");
         // 運 命 恋 春 雨: full-width cells of the first line (32 units from x = 48), and the drawn missing-glyph boxes.
-        var kanji = new[] { 0, 1, 3, 6, 8 }.Select(i => InteriorShare(shot.Ink(48 + i * 32, 220, 32, 44))).ToArray();
+        int[] cells = [0, 1, 3, 6, 8];
+        var kanji = cells.Select(i => InteriorShare(shot.Ink(48 + i * 32, 220, 32, 44))).ToArray();
         var missing = Glyphs(shot.Ink(190, 370, 140, 44)).ToArray();
 
         Assert.Equal(3, missing.Length);

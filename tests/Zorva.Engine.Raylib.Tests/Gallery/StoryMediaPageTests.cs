@@ -57,8 +57,11 @@ public sealed class StoryMediaPageTests : IDisposable
         Assert.Equal(frame, StoryMediaLoader.FrameAt([250, 500, 1000, 2000], seconds));
 
     [Fact]
-    public void AFileWithoutDelaysStillAnimates() =>
-        Assert.Equal([0, 1, 2, 0], new[] { 0.05, 0.15, 0.25, 0.35 }.Select(s => StoryMediaLoader.FrameAt([0, 0, 0], s)));
+    public void AFileWithoutDelaysStillAnimates()
+    {
+        double[] times = [0.05, 0.15, 0.25, 0.35];
+        Assert.Equal([0, 1, 2, 0], times.Select(s => StoryMediaLoader.FrameAt([0, 0, 0], s)));
+    }
 
     [Theory]
     [InlineData("badge_ren", "Ren")]

@@ -9,7 +9,7 @@ namespace Zorva.Engine.Raylib.Tests.Input;
 public sealed class DesktopInputTests : IDisposable
 {
     private readonly Process? _gallery;
-    private readonly string _window = "";
+    private readonly WindowCapture _window;
 
     public DesktopInputTests()
     {
@@ -21,8 +21,8 @@ public sealed class DesktopInputTests : IDisposable
         _gallery = Process.Start(start)!;
         try
         {
-            _window = Tool("xdotool", "search", "--sync", "--name", title).Split('\n')[0].Trim();
-            WaitFor(s => IsRose(s.At(520, 1270)), "the gallery's first frame");
+            _window = new WindowCapture(title);
+            _window.WaitFor(s => IsRose(s.At(520, 1270)), "the gallery's first frame");
         }
         catch
         {
@@ -39,55 +39,39 @@ public sealed class DesktopInputTests : IDisposable
         if (_gallery is { HasExited: false })
             _gallery.Kill();
         _gallery?.Dispose();
-        File.Delete(_picture);
+        _window.Dispose();
     }
 
     [Fact]
     public void AClickTurnsThePageAndTypingFillsTheInputField()
     {
         Click(375, 1018);
-        Tool("xdotool", "type", "Elise");
-        WaitFor(s => Dark(s, 48, 986, 654, 64) > 30, "the typed name in the input field");
+        _window.Tool("xdotool", "type", "Elise");
+        _window.WaitFor(s => Dark(s, 48, 986, 654, 64) > 30, "the typed name in the input field");
 
         Click(589, 1270);
-        WaitFor(s => Dark(s, 48, 220, 654, 44) > 100, "the text page after clicking Next");
+        _window.WaitFor(s => Dark(s, 48, 220, 654, 44) > 100, "the text page after clicking Next");
     }
 
     [Fact]
     public void TheWheelScrollsTheScrollView()
     {
         Click(589, 1270);
-        WaitFor(s => Dark(s, 48, 220, 654, 44) > 100, "the text page");
-        var before = Capture();
+        _window.WaitFor(s => Dark(s, 48, 220, 654, 44) > 100, "the text page");
+        var before = _window.Capture();
 
-        Tool("xdotool", "mousemove", "--window", _window, "187", "567");
-        Tool("xdotool", "click", "5");
+        _window.Tool("xdotool", "mousemove", "--window", _window.Id, "187", "567");
+        _window.Tool("xdotool", "click", "5");
 
-        WaitFor(s => Changed(before, s, 48, 1080, 654, 110) > 200, "the scroll view to move");
+        _window.WaitFor(s => Changed(before, s, 48, 1080, 654, 110) > 200, "the scroll view to move");
     }
 
     private void Click(float designX, float designY)
     {
         string x = ((int)(designX * GalleryRun.Scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         string y = ((int)(designY * GalleryRun.Scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Tool("xdotool", "mousemove", "--window", _window, x, y);
-        Tool("xdotool", "mousedown", "1", "sleep", "0.12", "mouseup", "1"); // as long as a person holds a click
-    }
-
-    private readonly string _picture = Path.Combine(Path.GetTempPath(), $"window-{Guid.NewGuid():N}.png");
-
-    private Screen Capture()
-    {
-        Tool("import", "-window", _window, _picture);
-        return Screen.Load(_picture, GalleryRun.Scale);
-    }
-
-    // The window changes a few frames after the event; the picture is read until it shows the change (bounded).
-    private void WaitFor(Func<Screen, bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition(Capture()))
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"the window never showed {what} (last picture: {_picture})");
+        _window.Tool("xdotool", "mousemove", "--window", _window.Id, x, y);
+        _window.Tool("xdotool", "mousedown", "1", "sleep", "0.12", "mouseup", "1"); // as long as a person holds a click
     }
 
     private static bool IsRose((byte R, byte G, byte B) p) => p.R > 170 && p.G < 130 && p.R - p.G > 80;
@@ -97,17 +81,4 @@ public sealed class DesktopInputTests : IDisposable
 
     private static int Changed(Screen a, Screen b, float x, float y, float w, float h) =>
         a.Pixels(x, y, w, h).Zip(b.Pixels(x, y, w, h)).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) > 40);
-
-    private static string Tool(string name, params string[] args)
-    {
-        var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{name} did not start");
-        string output = process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(20_000), $"{name} hung");
-        Assert.True(process.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {errors}");
-        return output;
-    }
 }

@@ -8,7 +8,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.Input;
 
-public class RecyclingListViewTests : IDisposable
+public sealed class RecyclingListViewTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly RecyclingListView _list = new() { ItemSize = 300 };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorva.Engine.Media;
 using Zorva.Engine.Tests.Platform;
 
@@ -14,9 +15,9 @@ public class GifDecoderTests
             GifImage gif = GifDecoder.Decode(CorpusManifest.Bytes("gif", row["file"]));
             string delays = string.Join(",", gif.Frames.Select(f => f.DelayMs));
             string expectedDelays = row["delays_ms"].Replace("-", "0");
-            string loop = gif.HasLoopExtension ? gif.LoopCount.ToString() : "none";
+            string loop = gif.HasLoopExtension ? gif.LoopCount.ToString(CultureInfo.InvariantCulture) : "none";
             var actual = (gif.Frames.Count, delays, loop, gif.Width, gif.Height, gif.Warning);
-            var expected = (int.Parse(row["frames"]), expectedDelays, row["loop_count"], int.Parse(row["width"]), int.Parse(row["height"]), (string?)null);
+            var expected = (int.Parse(row["frames"], CultureInfo.InvariantCulture), expectedDelays, row["loop_count"], int.Parse(row["width"], CultureInfo.InvariantCulture), int.Parse(row["height"], CultureInfo.InvariantCulture), (string?)null);
             if (actual != expected)
                 wrong.Add($"{row["file"]}: {actual} instead of {expected}");
         }

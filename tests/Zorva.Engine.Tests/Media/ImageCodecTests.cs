@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorva.Engine.Json;
 using Zorva.Engine.Media;
 
@@ -13,7 +14,7 @@ public class ImageCodecTests
         {
             if (!ImageCodec.TryDecode(CorpusManifest.Bytes("png", row["file"]), "", out Texture? texture, out string? error))
                 wrong.Add($"{row["file"]}: {error}");
-            else if ((texture.Width, texture.Height) != (int.Parse(row["width"]), int.Parse(row["height"])))
+            else if ((texture.Width, texture.Height) != (int.Parse(row["width"], CultureInfo.InvariantCulture), int.Parse(row["height"], CultureInfo.InvariantCulture)))
                 wrong.Add($"{row["file"]}: {texture.Width}×{texture.Height}");
         }
         Assert.Empty(wrong);
@@ -64,7 +65,7 @@ public class ImageCodecTests
                 wrong.Add($"{row["file"]}: decoded although it must be rejected");
             else if (!decoded && expect == "full")
                 wrong.Add($"{row["file"]}: {error}");
-            else if (decoded && (texture!.Width, texture.Height) != (int.Parse(row["width"]), int.Parse(row["height"])))
+            else if (decoded && (texture!.Width, texture.Height) != (int.Parse(row["width"], CultureInfo.InvariantCulture), int.Parse(row["height"], CultureInfo.InvariantCulture)))
                 wrong.Add($"{row["file"]}: {texture.Width}×{texture.Height}");
         }
         Assert.Empty(wrong);

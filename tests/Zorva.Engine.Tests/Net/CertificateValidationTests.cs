@@ -8,7 +8,7 @@ using Zorva.Engine.Net;
 
 namespace Zorva.Engine.Tests.Net;
 
-public sealed class CertificateValidationTests : IAsyncLifetime
+public sealed class CertificateValidationTests : IAsyncLifetime, IDisposable
 {
     private readonly WebStage _stage = new();
     private WebApplication? _app;
@@ -28,10 +28,11 @@ public sealed class CertificateValidationTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        _stage.Dispose();
         if (_app is not null)
             await _app.DisposeAsync();
     }
+
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public async Task AServerWithAnUntrustedCertificateIsAConnectionError()

@@ -234,7 +234,7 @@ public sealed class RoutineTests
             yield return Wait.NextFrame;
     }
 
-    private static Component Owner(HeadlessHost host, string name = "Owner")
+    private static Idle Owner(HeadlessHost host, string name = "Owner")
     {
         var scene = host.Scenes.ActiveScene ?? host.CreateScene();
         return scene.Add(new GameObject(name)).AddComponent(new Idle());

@@ -6,7 +6,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI;
 
-public class GraphicAssetTests : IDisposable
+public sealed class GraphicAssetTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
 

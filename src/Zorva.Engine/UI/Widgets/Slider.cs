@@ -22,7 +22,7 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
         set
         {
             _min = value;
-            Value = Value;
+            Apply(OnValueChanged.Value);
         }
     }
 
@@ -33,7 +33,7 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
         set
         {
             _max = value;
-            Value = Value;
+            Apply(OnValueChanged.Value);
         }
     }
 
@@ -53,13 +53,16 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
     public float Value
     {
         get => OnValueChanged.Value;
-        set
-        {
-            float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
-            float v = float.IsFinite(value) ? Math.Clamp(value, lo, hi) : lo;
-            OnValueChanged.Value = WholeNumbers ? MathF.Round(v) : v;
-            UpdateVisuals();
-        }
+        set => Apply(value);
+    }
+
+    // A new range clamps the value held so far.
+    private void Apply(float value)
+    {
+        float lo = Math.Min(_min, _max), hi = Math.Max(_min, _max);
+        float v = float.IsFinite(value) ? Math.Clamp(value, lo, hi) : lo;
+        OnValueChanged.Value = WholeNumbers ? MathF.Round(v) : v;
+        UpdateVisuals();
     }
 
     /// <summary>The value as a fraction from min to max.</summary>

@@ -30,7 +30,7 @@ internal static class ContentCoverage
         var routeChapters = routes.SelectMany(pack.ChaptersOf).ToList();
         var album = pack.Characters.SelectMany(c => c.Album).ToList();
         var blocks = pack.Posts.SelectMany(p => p.Blocks.Select(b => (p.Id, b.Type))).ToList();
-        string[] prologue = pack.FindBook(pack.Titles.FirstOrDefault()?.PrologueBookId ?? "") is { } book ? [.. book.Chapters] : [];
+        string[] prologue = pack.FindBook((pack.Titles is [var first, ..] ? first.PrologueBookId : null) ?? "") is { } book ? [.. book.Chapters] : [];
 
         yield return Line("ticket chapter", routeChapters.Where(c => c.TicketCost > 0 && c.StoneCost == 0 && !c.ComingSoon).Select(c => $"chapter {c.Id}"));
         yield return Line("stone chapter", routeChapters.Where(c => c.StoneCost > 0).Select(c => $"chapter {c.Id}"));

@@ -20,7 +20,7 @@ internal static class RowFeatures
         row.System.IncludeSpecialScenario == true ? [] : row.Forms?.Choices ?? [];
 
     private static ScriptChoice? Offer(ScriptRow row) =>
-        row.System.IncludeSpecialScenario == true ? row.Forms?.Choices?.FirstOrDefault() : null;
+        row.System.IncludeSpecialScenario == true && row.Forms?.Choices is [var first, ..] ? first : null;
 
     public static readonly IReadOnlyList<(string Name, Func<ScriptRow, ScriptRow?, bool> Test)> All =
     [

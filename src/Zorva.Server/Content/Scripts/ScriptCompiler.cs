@@ -27,7 +27,7 @@ internal static class ScriptCompiler
             void Fail(string message) => errors.Add(new ContentError(file, rows.Count, lineNumber, message));
             if (!state.HasPending)
                 state.PendingSince = lineNumber;
-            if (line.StartsWith("=="))
+            if (line.StartsWith("==", StringComparison.Ordinal))
             {
                 string block = line[2..].Trim();
                 if (block.Length == 0 || block.Contains(' '))

@@ -8,7 +8,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Drawing;
 
-public class DrawListBuilderTests : IDisposable
+public sealed class DrawListBuilderTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
 

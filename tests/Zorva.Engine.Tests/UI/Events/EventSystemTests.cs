@@ -9,7 +9,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Events;
 
-public class EventSystemTests : IDisposable
+public sealed class EventSystemTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly List<string> _clicks = [];

@@ -8,7 +8,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Layout;
 
-public class LayoutGroupTests : IDisposable
+public sealed class LayoutGroupTests : IDisposable
 {
     // The group's rectangle is 400 × 600 in the middle of the screen: its top-left corner is at world (175, 967).
     private static readonly Vector2 TopLeft = new(175, 967);

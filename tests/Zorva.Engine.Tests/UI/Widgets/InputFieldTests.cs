@@ -8,7 +8,7 @@ using Key = Zorva.Engine.Input.Key;
 
 namespace Zorva.Engine.Tests.UI.Widgets;
 
-public class InputFieldTests : IDisposable
+public sealed class InputFieldTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly InputField _field = new();

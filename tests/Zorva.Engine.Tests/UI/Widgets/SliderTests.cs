@@ -6,7 +6,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Widgets;
 
-public class SliderTests : IDisposable
+public sealed class SliderTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly Slider _slider = new() { MinValue = 0, MaxValue = 10 };
@@ -46,5 +46,20 @@ public class SliderTests : IDisposable
         _slider.Value = float.NaN;
 
         Assert.Equal([4f, 10f, 0f], heard);
+    }
+
+    [Fact]
+    public void ANarrowerRangeClampsTheValueHeldAndMovesTheFill()
+    {
+        _slider.Value = 8;
+
+        _slider.MaxValue = 5;
+        Assert.Equal(5, _slider.Value);
+        Assert.Equal(1, _slider.FillRect!.AnchorMax.X, 3);
+
+        _slider.MinValue = 4;
+        _slider.MaxValue = 20;
+        Assert.Equal(5, _slider.Value);
+        Assert.Equal(1 / 16f, _slider.FillRect.AnchorMax.X, 3);
     }
 }

@@ -7,7 +7,7 @@ using static Zorva.Engine.Tests.UI.UiTestScene;
 
 namespace Zorva.Engine.Tests.UI.Widgets;
 
-public class ToggleTests : IDisposable
+public sealed class ToggleTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.Start(60);
     private readonly ToggleGroup _group = new();
@@ -17,7 +17,8 @@ public class ToggleTests : IDisposable
     {
         var canvas = Canvas(_host);
         var row = Node(canvas, "Languages", Vector2.Zero, new Vector2(600, 100), _group);
-        _toggles = [.. new[] { "ja", "en", "fr" }.Select((name, i) =>
+        string[] names = ["ja", "en", "fr"];
+        _toggles = [.. names.Select((name, i) =>
         {
             var check = new Image();
             var toggle = new Toggle { Group = _group, Graphic = check };
