@@ -3,7 +3,7 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Turns every failure into an error body with its status; nothing but the message reaches the client.</summary>
-internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer)
+internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -32,7 +32,7 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
         }
         catch (Exception error)
         {
-            logger.LogError(error, "request {Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
+            LogFailure(logger, error, context.Request.Method, context.Request.Path.Value);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
         }
     }
@@ -58,4 +58,7 @@ internal sealed class ErrorHandlingMiddleware(RequestDelegate next, ILogger<Erro
         429 => "too many requests",
         _ => "request refused",
     };
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "request {Method} {Path} failed")]
+    private static partial void LogFailure(ILogger logger, Exception error, string method, string? path);
 }
