@@ -66,6 +66,8 @@ public sealed class NovelChoiceCtr : Component
         var mng = GetComponent<NovelDataManager>()!;
         mng.Text_Ctr.ResetText();
         mng.NextAction = false;
+        // The choice moves on like a tap: the line shown with the options keeps its backlog slot.
+        mng.OpenNextLogSlot();
         mng.ScenarioJump(_choices[index]["jump_block_id"].AsString());
     }
 }

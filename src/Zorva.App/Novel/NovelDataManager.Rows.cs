@@ -154,9 +154,10 @@ public sealed partial class NovelDataManager
         {
             string voice = ViewScript_Scenes["voice"]["id"].AsString();
             Host.Log.Info(voice + "を再生");
+            // The slot is only marked used once the row's line is in it: a tap during the row's waits must not
+            // move on to a new slot between the voice and the line.
             if (CurrentSlot() is { } slot)
                 slot.VoiceFilePath = voice;
-            Flg_LogNext = true;
             Sound_Mng.Set_Voice(voice);
         }
     }

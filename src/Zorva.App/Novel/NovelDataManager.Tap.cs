@@ -74,7 +74,8 @@ public sealed partial class NovelDataManager
         }
     }
 
-    private void OpenNextLogSlot()
+    /// <summary>Moves the backlog on to a new slot when the current one has been written.</summary>
+    public void OpenNextLogSlot()
     {
         if (!Flg_LogNext)
             return;

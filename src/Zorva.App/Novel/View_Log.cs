@@ -15,6 +15,9 @@ public sealed class View_Log : Component
     public Button? btnVoicePlay;
     public ListData_Log? _data;
 
+    // A bullet every face the app ships with has.
+    private const string Bullet = "• ";
+
     /// <summary>Fills the row from <paramref name="data"/>; an entry without text hides the row.</summary>
     public void SetDisp(ListData_Log data)
     {
@@ -26,9 +29,9 @@ public sealed class View_Log : Component
         }
         if (btnVoicePlay is not null)
         {
-            // A row without a voice shows no play button rather than a dead one.
+            // Shown on every row, disabled (greyed) where the row had no voice.
             btnVoicePlay.Interactable = data.VoiceFilePath is not null;
-            btnVoicePlay.GameObject.SetActive(data.VoiceFilePath is not null);
+            btnVoicePlay.GameObject.SetActive(true);
         }
         if (textName is not null)
         {
@@ -45,7 +48,7 @@ public sealed class View_Log : Component
             {
                 lines[k]?.GameObject.SetActive(k < count);
                 if (k < count && lines[k] is { } line)
-                    line.Value = "▸ " + data.ChoiceTexts![k];
+                    line.Value = Bullet + data.ChoiceTexts![k];
             }
         }
         else
@@ -53,7 +56,7 @@ public sealed class View_Log : Component
             for (int k = 0; k < 3; k++)
             {
                 if (lines[k] is { } line)
-                    line.Value = "▸ " + data.ChoiceTexts![k];
+                    line.Value = Bullet + data.ChoiceTexts![k];
             }
         }
         GameObject.SetActive(true);

@@ -53,16 +53,17 @@ public sealed class NovelLogCtrTests : IDisposable
     }
 
     [Fact]
-    public void ARowShowsUpToThreeOptionsAndAVoiceButtonOnlyWithAVoice()
+    public void ARowShowsUpToThreeOptionsAndAVoiceButtonDisabledWithoutAVoice()
     {
         _stage.Open(Script(Row("Line.")));
         var view = _stage.Page.Find("LogPopup/LogRow")!.GetComponent<View_Log>()!;
         view.GameObject.SetActive(true);
         view.SetDisp(new ListData_Log { Name = "A", Text = "Pick.", ChoiceTexts = ["x", "y", "z"] });
 
-        Assert.Equal("▸ z", view.textChoice_2!.Value);
+        Assert.Equal("• z", view.textChoice_2!.Value);
         Assert.True(view.textChoice_2.GameObject.ActiveSelf);
         Assert.False(view.btnVoicePlay!.Interactable);
+        Assert.True(view.btnVoicePlay.GameObject.ActiveSelf);
         view.SetDisp(new ListData_Log { Name = "A", Text = "Said.", VoiceFilePath = "v1" });
         Assert.True(view.btnVoicePlay.Interactable);
         Assert.False(view.textChoice_0!.GameObject.ActiveSelf);
@@ -83,6 +84,46 @@ public sealed class NovelLogCtrTests : IDisposable
         Log.OnClick_LogBtn();
         Assert.Equal("Two.", _stage.Host.Input.TextOf(Rows + "/1/Text"));
         Assert.True(_stage.Host.IsActive(Rows + "/1"));
+    }
+
+    [Fact]
+    public void TheLineShownWithAChoiceKeepsItsSlotAndTheRowAfterTheChoiceGetsItsOwn()
+    {
+        string forms = "{\"choices\":[{\"id\":\"c1\",\"content\":\"Stay\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"b\"}," +
+                       "{\"id\":\"c2\",\"content\":\"Go\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"b\"}]}";
+        _stage.Open(Script(Row("Pick one.", forms: forms), Row("Skipped."), Row("After.", id: "b"), Row("Later.", id: "b")));
+        _stage.RunUntilWaiting();
+        _stage.Host.Input.Tap("Canvas/MainCanvas/NovelPage/Choice/Choice_1");
+        _stage.RunUntilWaiting();
+
+        var log = _stage.Mng._dataLog;
+        Assert.Equal("Pick one.", log[0]!.Text);
+        Assert.Equal(["Stay", "Go"], log[0]!.ChoiceTexts!);
+        Assert.Equal("After.", log[1]!.Text);
+        Assert.Null(log[1]!.ChoiceTexts);
+        Log.OnClick_LogBtn();
+        Assert.Equal("• Go", _stage.Host.Input.TextOf(Rows + "/0/Choice_1"));
+        Assert.False(_stage.Host.IsActive(Rows + "/1/Choice_0"));
+    }
+
+    [Theory]
+    [InlineData("\"before_transition\":\"fade_in\"", "")]
+    [InlineData("", "\"flash\":1")]
+    public void ATapDuringARowsWaitKeepsItsVoiceAndItsLineInOneSlot(string system, string effects)
+    {
+        _stage.AddClip("voice", "v1", 1);
+        _stage.Open(Script(Row("One."), Row("Two.", scenes: "\"voice\":{\"id\":\"v1\"}", system: system, effects: effects), Row("Three.")));
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.4));
+        _stage.Tap();
+        _stage.RunUntilWaiting();
+
+        var log = _stage.Mng._dataLog;
+        Assert.Equal(("Two.", "v1"), (log[1]!.Text, log[1]!.VoiceFilePath));
+        Assert.Equal(1, _stage.Mng.Log_Cnt);
+        Log.OnClick_LogBtn();
+        Assert.True(_stage.Host.Get(Rows + "/1/VoiceBtn").GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Interactable);
     }
 
     [Theory]
