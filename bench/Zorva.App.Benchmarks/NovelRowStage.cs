@@ -18,8 +18,7 @@ public sealed class NovelRowStage : IDisposable
 
     public NovelRowStage(int rows)
     {
-        GameData.Reset();
-        NovelDataManager.ResetPlayerState();
+        SessionState.Reset();
         Host = HeadlessHost.Start(60);
         Host.UseTempDataFolder();
         string data = Host.Engine.Application.DataPath;
@@ -55,8 +54,6 @@ public sealed class NovelRowStage : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameData.Reset();
-        NovelDataManager.ResetPlayerState();
     }
 
     private static JsonNode Script(int rows)

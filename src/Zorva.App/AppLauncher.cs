@@ -25,6 +25,8 @@ public static class AppLauncher
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        // A run starts a session of its own, as a fresh process would.
+        SessionState.Reset();
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         LaunchOptions launch;
         DesktopOptions desktop;

@@ -36,8 +36,8 @@ public sealed partial class ServerRequestCtr : Component
     public byte[] p_byte = [];
     public bool p_Connecting;
     public ConnectingType p_ConnectingType;
-    public static IMessagePopup? Message_Ctr;
-    public static ICommonPopup? Common_Ctr;
+    public static IMessagePopup? Message_Ctr { get => SessionState.Current.Message_Ctr; set => SessionState.Current.Message_Ctr = value; }
+    public static ICommonPopup? Common_Ctr { get => SessionState.Current.Common_Ctr; set => SessionState.Current.Common_Ctr = value; }
     public float TimeOut_Time = 20;
     public float Elapsed_Time;
     public int ReStartCnt;

@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Scene;
 
 namespace Zorva.App.Books;
@@ -6,8 +7,8 @@ namespace Zorva.App.Books;
 public sealed class ChapterCtr : Component
 {
     /// <summary>The book to show.</summary>
-    public static string ID_Book = "";
+    public static string ID_Book { get => SessionState.Current.ID_Book; set => SessionState.Current.ID_Book = value; }
 
     /// <summary>The chapter page to open at (zero-based).</summary>
-    public static int Start_Page_Index;
+    public static int Start_Page_Index { get => SessionState.Current.Start_Page_Index; set => SessionState.Current.Start_Page_Index = value; }
 }

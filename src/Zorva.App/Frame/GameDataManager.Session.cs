@@ -11,7 +11,11 @@ namespace Zorva.App.Frame;
 public sealed partial class GameDataManager
 {
     /// <summary>Raised once the home page has been shown at the end of the session start.</summary>
-    public static event Action? HomeShown;
+    public static event Action? HomeShown
+    {
+        add => SessionState.Current.HomeShown += value;
+        remove => SessionState.Current.HomeShown -= value;
+    }
 
     /// <summary>Whether <paramref name="appVersion"/> is below <paramref name="minimumVersion"/>; parts missing or unreadable count as 0.</summary>
     public static bool IsBelowVersion(string? appVersion, string? minimumVersion)
@@ -132,7 +136,7 @@ public sealed partial class GameDataManager
         Manager_Home.First_open = true;
         (Main_Canvas_Ctr ?? Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>())?.ActiveHome(true);
         Host.Log.Info("ホーム表示");
-        HomeShown?.Invoke();
+        SessionState.Current.HomeShown?.Invoke();
     }
 
     private static int[] VersionParts(string? version)

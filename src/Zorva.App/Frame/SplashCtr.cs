@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorva.App.State;
 using Zorva.Engine.Media;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
@@ -30,7 +31,11 @@ public sealed class SplashCtr : Component
     public Slider? PreparingBar;
 
     /// <summary>Raised when the splash hands the screen to the main view.</summary>
-    public static event Action? Finished;
+    public static event Action? Finished
+    {
+        add => SessionState.Current.SplashFinished += value;
+        remove => SessionState.Current.SplashFinished -= value;
+    }
 
     /// <summary>Whether every logo has been shown (the splash may still wait for the main view).</summary>
     public bool LogosDone { get; private set; }
@@ -48,7 +53,7 @@ public sealed class SplashCtr : Component
         Host.Scenes.Find("Camera")?.SetActive(false);
         Host.Scenes.UnloadAsync(SceneName);
         Host.ReleaseUnusedAssets();
-        Finished?.Invoke();
+        SessionState.Current.SplashFinished?.Invoke();
     }
 
     protected override void Awake()

@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Scene;
 
 namespace Zorva.App.Home;
@@ -6,26 +7,18 @@ namespace Zorva.App.Home;
 public sealed class Manager_Home : Component
 {
     /// <summary>Set when the home page is shown for the first time in a run.</summary>
-    public static bool First_open;
+    public static bool First_open { get => SessionState.Current.Home_First_open; set => SessionState.Current.Home_First_open = value; }
 
     /// <summary>Set when the home page should fetch its contents again the next time it is shown.</summary>
-    public static bool Reload;
+    public static bool Reload { get => SessionState.Current.Home_Reload; set => SessionState.Current.Home_Reload = value; }
 
     /// <summary>How many times the home page has reloaded its contents in this run.</summary>
-    public static int ReloadCount { get; private set; }
+    public static int ReloadCount { get => SessionState.Current.Home_ReloadCount; private set => SessionState.Current.Home_ReloadCount = value; }
 
     public static void Reload_Home()
     {
         Reload = false;
         ReloadCount++;
-    }
-
-    /// <summary>Puts the statics back to their start-of-process values.</summary>
-    public static void Reset()
-    {
-        First_open = false;
-        Reload = false;
-        ReloadCount = 0;
     }
 
     protected override void OnEnable()

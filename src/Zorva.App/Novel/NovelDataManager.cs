@@ -7,26 +7,28 @@ namespace Zorva.App.Novel;
 
 /// <summary>
 /// The scenario interpreter of the novel page: loads the script, applies one row at a time and moves on at taps.
-/// The static fields are the player-wide state that other screens set before opening the page.
+/// The static properties are the player-wide state that other screens set before opening the page; it lives in the session.
 /// </summary>
 public sealed partial class NovelDataManager : Component
 {
     public const string TemplatePath = "Prefab/Canvas/Main/NovelPage";
 
-    public static bool Prologue;
-    public static bool ExScenario;
-    public static bool AlbumExScenario;
-    public static bool ExScenario_Btn;
-    public static bool Final_Prologue;
-    public static string Chapter_ID = "";
-    public static string ExScenario_ID = "";
-    public static string local_chapter_id = "";
-    public static int Line_Cnt;
-    public static int ExScenario_Line_Cnt;
-    public static int end_line;
-    public static int ExScenario_end_line;
-    public static bool Scenario_End_flg;
-    public static bool ExScenario_End_flg;
+    public static bool Prologue { get => S.Prologue; set => S.Prologue = value; }
+    public static bool ExScenario { get => S.ExScenario; set => S.ExScenario = value; }
+    public static bool AlbumExScenario { get => S.AlbumExScenario; set => S.AlbumExScenario = value; }
+    public static bool ExScenario_Btn { get => S.ExScenario_Btn; set => S.ExScenario_Btn = value; }
+    public static bool Final_Prologue { get => S.Final_Prologue; set => S.Final_Prologue = value; }
+    public static string Chapter_ID { get => S.Chapter_ID; set => S.Chapter_ID = value; }
+    public static string ExScenario_ID { get => S.ExScenario_ID; set => S.ExScenario_ID = value; }
+    public static string local_chapter_id { get => S.local_chapter_id; set => S.local_chapter_id = value; }
+    public static int Line_Cnt { get => S.Line_Cnt; set => S.Line_Cnt = value; }
+    public static int ExScenario_Line_Cnt { get => S.ExScenario_Line_Cnt; set => S.ExScenario_Line_Cnt = value; }
+    public static int end_line { get => S.end_line; set => S.end_line = value; }
+    public static int ExScenario_end_line { get => S.ExScenario_end_line; set => S.ExScenario_end_line = value; }
+    public static bool Scenario_End_flg { get => S.Scenario_End_flg; set => S.Scenario_End_flg = value; }
+    public static bool ExScenario_End_flg { get => S.ExScenario_End_flg; set => S.ExScenario_End_flg = value; }
+
+    private static SessionState S => SessionState.Current;
 
     public ListData_Log?[] _dataLog = [];
     public bool TextComplete;
@@ -89,15 +91,6 @@ public sealed partial class NovelDataManager : Component
             else
                 Line_Cnt = value;
         }
-    }
-
-    /// <summary>Puts the player-wide state back to a fresh run's values.</summary>
-    public static void ResetPlayerState()
-    {
-        Prologue = ExScenario = AlbumExScenario = ExScenario_Btn = Final_Prologue = false;
-        Chapter_ID = ExScenario_ID = local_chapter_id = "";
-        Line_Cnt = ExScenario_Line_Cnt = end_line = ExScenario_end_line = 0;
-        Scenario_End_flg = ExScenario_End_flg = false;
     }
 
     protected override void Awake()

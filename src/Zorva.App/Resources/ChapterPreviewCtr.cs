@@ -22,7 +22,11 @@ public sealed class ChapterPreviewCtr : Component
     public ResourcesCtr? Ctr_Resources;
 
     /// <summary>Raised with a reason when the preview cannot open the chapter.</summary>
-    public static event Action<string>? Failed;
+    public static event Action<string>? Failed
+    {
+        add => SessionState.Current.PreviewFailed += value;
+        remove => SessionState.Current.PreviewFailed -= value;
+    }
 
     /// <summary>Starts the preview the first time the home page is shown after this call.</summary>
     public static void OpenWhenHomeShows(EngineHost host, string bookId, string chapterId, int line)
@@ -127,7 +131,7 @@ public sealed class ChapterPreviewCtr : Component
     private void Fail(string reason)
     {
         Host.Log.Warning("プレビューを開けません : " + reason);
-        Failed?.Invoke(reason);
+        SessionState.Current.PreviewFailed?.Invoke(reason);
         GameObject.Destroy();
     }
 }

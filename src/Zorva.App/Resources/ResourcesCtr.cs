@@ -26,7 +26,11 @@ public sealed class ResourcesCtr : Component
     /// Opens the download sub-popup once its hand-over fields are set; the app frame points this at its popup
     /// catalogue. Unset, the popup is built under "Canvas/SubCanvas" (or beside this screen).
     /// </summary>
-    public static Func<ResourcesCtr, GameObject?>? OpenDownLoadPopup;
+    public static Func<ResourcesCtr, GameObject?>? OpenDownLoadPopup
+    {
+        get => SessionState.Current.OpenDownLoadPopup;
+        set => SessionState.Current.OpenDownLoadPopup = value;
+    }
 
     /// <summary>Registers one resource; a name already registered keeps its first registration.</summary>
     public void Add_Resource(string name, string url, float kiloByte, ResourceType type, string? updatedAt = null)

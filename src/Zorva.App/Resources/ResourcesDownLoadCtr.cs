@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorva.App.Frame;
+using Zorva.App.State;
 using Zorva.Engine;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
@@ -17,14 +18,16 @@ public sealed partial class ResourcesDownLoadCtr : Component
 {
     public const string TemplatePath = "Prefab/Canvas/Sub/DownLoad";
 
-    public static Dictionary<string, string> Tbl_DownLoad_Content = [];
-    public static Dictionary<string, ResourceType> Tbl_DownLoad_Type = [];
-    public static Action? CallBack;
-    public static float KiloByteCnt;
-    public static bool Loading;
+    public static Dictionary<string, string> Tbl_DownLoad_Content { get => S.Tbl_DownLoad_Content; set => S.Tbl_DownLoad_Content = value; }
+    public static Dictionary<string, ResourceType> Tbl_DownLoad_Type { get => S.Tbl_DownLoad_Type; set => S.Tbl_DownLoad_Type = value; }
+    public static Action? CallBack { get => S.DownLoad_CallBack; set => S.DownLoad_CallBack = value; }
+    public static float KiloByteCnt { get => S.KiloByteCnt; set => S.KiloByteCnt = value; }
+    public static bool Loading { get => S.DownLoad_Loading; set => S.DownLoad_Loading = value; }
 
     /// <summary>Free megabytes of the storage holding the data folder; tests and stand-ins may replace it.</summary>
-    public static Func<EngineHost, long> FreeSpaceMegabytes = host => host.Application.FreeSpaceMegabytes;
+    public static Func<EngineHost, long> FreeSpaceMegabytes { get => S.FreeSpaceMegabytes; set => S.FreeSpaceMegabytes = value; }
+
+    private static SessionState S => SessionState.Current;
 
     public GameObject? Obj_Popup;
     public GameObject? Trns_Btns;

@@ -36,8 +36,6 @@ public sealed class OrvaneManager
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private static OrvaneManager? s_pInstance;
-
     public OrvaneManager(OrvaneSettings? settings = null)
     {
         Settings = settings ?? new OrvaneSettings();
@@ -65,7 +63,7 @@ public sealed class OrvaneManager
     public eStore m_eCurrentStore { get; set; }
 
     /// <summary>The one configuration; a default one (DEV_SERVER, GOOGLE_PLAY, switches off) when none was loaded.</summary>
-    public static OrvaneManager Instance => s_pInstance ??= new OrvaneManager();
+    public static OrvaneManager Instance => SessionState.Current.Configuration ??= new OrvaneManager();
 
     public static eServer CurrentServer
     {
@@ -129,7 +127,7 @@ public sealed class OrvaneManager
     public static void Use(OrvaneManager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        s_pInstance = manager;
+        SessionState.Current.Configuration = manager;
     }
 
     /// <summary>Reads the settings file and makes it the configuration; a missing file gives the defaults.</summary>
@@ -182,8 +180,6 @@ public sealed class OrvaneManager
     public static void Save()
     {
     }
-
-    internal static void Forget() => s_pInstance = null;
 
     private string Prefix(eServer server) => Enum.IsDefined(server) ? "Bearer " + Settings.Server(server).EnvKey : "";
 }

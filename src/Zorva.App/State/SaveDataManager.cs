@@ -13,11 +13,13 @@ public sealed class SaveDataManager : Component
 {
     public const string FileName = "SaveData.json";
 
-    public static string File_Path = "";
-    public static JsonNode? SaveData_json;
-    public static string Dev_UserID = "";
-    public static string Rele_UserID = "";
-    public static string Test_UserID = "";
+    public static string File_Path { get => S.SaveFile_Path; set => S.SaveFile_Path = value; }
+    public static JsonNode? SaveData_json { get => S.SaveData_json; set => S.SaveData_json = value; }
+    public static string Dev_UserID { get => S.Dev_UserID; set => S.Dev_UserID = value; }
+    public static string Rele_UserID { get => S.Rele_UserID; set => S.Rele_UserID = value; }
+    public static string Test_UserID { get => S.Test_UserID; set => S.Test_UserID = value; }
+
+    private static SessionState S => SessionState.Current;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -110,14 +112,6 @@ public sealed class SaveDataManager : Component
         json.Set("data_link", GameData.Data_Link);
         json.Set("NewsPopup_Before", GameData.NewsPopup_BeforeTIme.ToString("R", CultureInfo.InvariantCulture));
         SaveData_json = json;
-    }
-
-    /// <summary>Forgets the per-environment ids (a new session in the same process).</summary>
-    public static void Reset()
-    {
-        File_Path = "";
-        SaveData_json = null;
-        Dev_UserID = Rele_UserID = Test_UserID = "";
     }
 
     private static string Text(JsonNode json, string key) => json[key] is { IsString: true } value ? value.AsString() : "";

@@ -35,17 +35,12 @@ public sealed class ApiPathTests
     [Fact]
     public void UrlsJoinBasePathAndSuffixAsTheyAre()
     {
+        SessionState.Reset();
         var manager = new OrvaneManager();
         manager.UseEmbeddedServer("https://api.example/v1.1/", "k", "t");
         OrvaneManager.Use(manager);
-        try
-        {
-            Assert.Equal("https://api.example/v1.1/users/self/chapters/ch-9", ServerRequestCtr.UrlOf(RequestApi.users_self_chapters, "/ch-9"));
-            Assert.Equal("https://api.example/v1.1/home", ServerRequestCtr.UrlOf(RequestApi.home, ""));
-        }
-        finally
-        {
-            OrvaneManager.Forget();
-        }
+
+        Assert.Equal("https://api.example/v1.1/users/self/chapters/ch-9", ServerRequestCtr.UrlOf(RequestApi.users_self_chapters, "/ch-9"));
+        Assert.Equal("https://api.example/v1.1/home", ServerRequestCtr.UrlOf(RequestApi.home, ""));
     }
 }

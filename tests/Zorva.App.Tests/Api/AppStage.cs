@@ -1,5 +1,4 @@
 using Zorva.App.Api;
-using Zorva.App.Frame.ErrorCapture;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
@@ -37,11 +36,7 @@ public sealed class AppStage : IDisposable
     public static AppStage Start(string baseUrl, string envKey = "env-key", string appToken = "app-token",
         string locale = "en_US.UTF-8", bool debug = false, int framesPerSecond = 60)
     {
-        GameData.Reset();
-        SaveDataManager.Reset();
-        LogHandler.Reset();
-        ServerRequestCtr.Message_Ctr = null;
-        ServerRequestCtr.Common_Ctr = null;
+        SessionState.Reset();
         var manager = new OrvaneManager(new OrvaneSettings { Debug_Mode = debug });
         manager.UseEmbeddedServer(baseUrl, envKey, appToken);
         OrvaneManager.Use(manager);
@@ -91,7 +86,6 @@ public sealed class AppStage : IDisposable
 
     public void Dispose()
     {
-        GameData.Host = null;
         Host.Dispose();
         Data.Dispose();
     }

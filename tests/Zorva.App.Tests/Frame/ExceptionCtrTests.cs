@@ -14,6 +14,9 @@ public sealed class ExceptionCtrTests : IAsyncLifetime
     private AppStage _stage = null!;
     private ExceptionCtr _capture = null!;
 
+    // The test's session starts here, in synchronous code, so that the stage set up asynchronously lands in it.
+    public ExceptionCtrTests() => SessionState.Reset();
+
     public async Task InitializeAsync()
     {
         _server = await FaultServer.StartAsync();

@@ -1,4 +1,5 @@
 using Zorva.App.Frame.ErrorCapture;
+using Zorva.App.State;
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;
@@ -7,7 +8,7 @@ namespace Zorva.App.Tests.Frame;
 
 public sealed class LogHandlerTests
 {
-    public LogHandlerTests() => LogHandler.Reset();
+    public LogHandlerTests() => SessionState.Reset();
 
     [Fact]
     public void BeforeAnyLineTheRingHoldsThePlaceholders() =>

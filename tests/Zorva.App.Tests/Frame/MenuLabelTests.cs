@@ -4,11 +4,9 @@ using Zorva.Engine.Json;
 
 namespace Zorva.App.Tests.Frame;
 
-public sealed class MenuLabelTests : IDisposable
+public sealed class MenuLabelTests
 {
-    public MenuLabelTests() => GameData.Reset();
-
-    public void Dispose() => GameData.Reset();
+    public MenuLabelTests() => SessionState.Reset();
 
     [Theory]
     [InlineData("ja", "setting_page_title", "設定")]

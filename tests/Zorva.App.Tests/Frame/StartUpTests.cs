@@ -12,18 +12,13 @@ public sealed class StartUpTests : IDisposable
 
     public StartUpTests()
     {
-        GameData.Reset();
-        SaveDataManager.Reset();
+        SessionState.Reset();
         OrvaneManager.Use(new OrvaneManager(new OrvaneSettings()));
         _host.UseTempDataFolder();
         GameData.Host = _host.Engine;
     }
 
-    public void Dispose()
-    {
-        GameData.Host = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData("1.1.9", "1.2.0", true)]

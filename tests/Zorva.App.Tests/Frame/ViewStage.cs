@@ -1,7 +1,4 @@
-using Zorva.App.Api;
 using Zorva.App.Frame;
-using Zorva.App.Frame.ErrorCapture;
-using Zorva.App.Home;
 using Zorva.App.State;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
@@ -27,12 +24,7 @@ public sealed class ViewStage : IDisposable
 
     public static ViewStage Start(int framesPerSecond = 60)
     {
-        GameData.Reset();
-        SaveDataManager.Reset();
-        LogHandler.Reset();
-        Manager_Home.Reset();
-        ServerRequestCtr.Message_Ctr = null;
-        ServerRequestCtr.Common_Ctr = null;
+        SessionState.Reset();
         OrvaneManager.Use(new OrvaneManager(new OrvaneSettings()));
         var host = HeadlessHost.Start(framesPerSecond);
         var data = host.UseTempDataFolder();
@@ -45,9 +37,5 @@ public sealed class ViewStage : IDisposable
     public T Get<T>(string path) where T : class =>
         Host.Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at {path}.");
 
-    public void Dispose()
-    {
-        GameData.Host = null;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -12,17 +12,12 @@ public sealed class NovelServerBackendTests(LiveServer live) : IClassFixture<Liv
 {
     private readonly AppStage _stage = AppStage.Start(live.Server.BaseUrl, live.Server.EnvKey, live.Server.AppToken);
 
-    public void Dispose()
-    {
-        _stage.Dispose();
-        NovelDataManager.ResetPlayerState();
-    }
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public async Task ThePageFetchesItsScriptFromTheServerAndReportsWhereTheReaderIs()
     {
         await SignUpAsync();
-        NovelDataManager.ResetPlayerState();
         NovelDataManager.Chapter_ID = "c1";
         NovelDataManager.Line_Cnt = 1;
         var main = new GameObject("MainCanvas") { Components = { new Canvas(), new RecordingNavigation() } };

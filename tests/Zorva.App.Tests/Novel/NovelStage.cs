@@ -14,8 +14,7 @@ public sealed class NovelStage : IDisposable
 {
     private NovelStage(int framesPerSecond)
     {
-        GameData.Reset();
-        NovelDataManager.ResetPlayerState();
+        SessionState.Reset();
         Host = HeadlessHost.Start(framesPerSecond);
         Host.UseTempDataFolder();
         DataPath = Host.Engine.Application.DataPath;
@@ -102,10 +101,5 @@ public sealed class NovelStage : IDisposable
         RunUntilWaiting();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameData.Reset();
-        NovelDataManager.ResetPlayerState();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Zorva.App.Novel;
 using Zorva.App.Resources;
-using Zorva.App.State;
 using Zorva.Engine.Testing.Platform;
 using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 
@@ -11,12 +10,7 @@ public sealed class ChapterPreviewCtrTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
 
-    public void Dispose()
-    {
-        GameData.Reset();
-        NovelDataManager.ResetPlayerState();
-        _data.Dispose();
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void ThePreviewPutsTheChapterMediaInPlaceAndOpensTheNovelPageAtItsLine()

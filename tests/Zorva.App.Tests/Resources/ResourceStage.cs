@@ -22,7 +22,6 @@ public sealed class ResourceStage : IDisposable
         _server = server;
         App = AppStage.Start(server.BaseUrl, server.EnvKey, server.AppToken);
         OrvaneManager.CurrentCheck_Storage = checkStorage;
-        ResourcesCtr.OpenDownLoadPopup = null;
         ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => 100_000;
         ResourceFolders.CreateAll(DataPath);
         var canvas = App.Host.Get("Canvas");
@@ -91,11 +90,6 @@ public sealed class ResourceStage : IDisposable
 
     public void Dispose()
     {
-        ResourcesDownLoadCtr.FreeSpaceMegabytes = host => host.Application.FreeSpaceMegabytes;
-        ResourcesDownLoadCtr.Tbl_DownLoad_Content = [];
-        ResourcesDownLoadCtr.Tbl_DownLoad_Type = [];
-        ResourcesDownLoadCtr.CallBack = null;
-        OrvaneManager.CurrentCheck_Storage = false;
         App.Dispose();
     }
 }

@@ -9,9 +9,17 @@ using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 
 namespace Zorva.App.Tests.Resources;
 
-public sealed class ResourcesDownLoadCtrTests(LiveServer live) : IClassFixture<LiveServer>, IDisposable
+public sealed class ResourcesDownLoadCtrTests : IClassFixture<LiveServer>, IDisposable
 {
+    private readonly LiveServer _live;
     private ResourceStage? _stage;
+
+    // The test's session starts here, in synchronous code, so that the stage set up asynchronously lands in it.
+    public ResourcesDownLoadCtrTests(LiveServer live)
+    {
+        _live = live;
+        SessionState.Reset();
+    }
 
     public void Dispose() => _stage?.Dispose();
 
@@ -90,7 +98,7 @@ public sealed class ResourcesDownLoadCtrTests(LiveServer live) : IClassFixture<L
 
     private async Task<ResourceStage> Start(bool checkStorage)
     {
-        _stage = new ResourceStage(live.Server, checkStorage);
+        _stage = new ResourceStage(_live.Server, checkStorage);
         await _stage.SignUpAsync();
         GameData.Now_Label_json = JsonNode.Parse("""{"asset_download_error_title":"No room","asset_download_success_title":"Download?"}""");
         return _stage;

@@ -75,7 +75,7 @@ public sealed class GameDataTests
     [Fact]
     public void IsLoginNeedsBothATokenAndTheUiWords()
     {
-        GameData.Reset();
+        SessionState.Reset();
         GameData.Access_Token = "token";
         Assert.False(GameData.IsLogin);
 
@@ -84,6 +84,5 @@ public sealed class GameDataTests
 
         GameData.Access_Token = "";
         Assert.False(GameData.IsLogin);
-        GameData.Reset();
     }
 }

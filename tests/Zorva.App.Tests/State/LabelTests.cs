@@ -19,17 +19,12 @@ public sealed class LabelTests : IDisposable
 
     public LabelTests()
     {
-        GameData.Reset();
+        SessionState.Reset();
         OrvaneManager.Use(new OrvaneManager());
         GameData.Host = _host.Engine;
     }
 
-    public void Dispose()
-    {
-        GameData.Reset();
-        OrvaneManager.Forget();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(false, null, "greeting", "")]

@@ -8,17 +8,13 @@ public sealed class OrvaneManagerTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        Forget();
-        _folder.Dispose();
-    }
+    public OrvaneManagerTests() => SessionState.Reset();
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void WithoutASettingsFileTheDefaultsHold()
     {
-        Forget();
-
         Assert.Equal((eServer.DEV_SERVER, eStore.GOOGLE_PLAY), (CurrentServer, CurrentStore));
         Assert.False(CurrentDebugMode || CurrentRelease_Bild || CurrentCheck_Storage);
         Load(_folder.File("absent.json"));

@@ -12,8 +12,7 @@ public sealed class SaveDataManagerTests : IDisposable
 
     public SaveDataManagerTests()
     {
-        GameData.Reset();
-        SaveDataManager.Reset();
+        SessionState.Reset();
         Use(new OrvaneManager());
         _host.Engine.ConfigurePlatform(_folder.Options(o => o with { Locale = "fr_FR.UTF-8" }));
         GameData.Host = _host.Engine;
@@ -23,8 +22,6 @@ public sealed class SaveDataManagerTests : IDisposable
 
     public void Dispose()
     {
-        GameData.Reset();
-        Forget();
         _host.Dispose();
         _folder.Dispose();
     }
@@ -59,8 +56,11 @@ public sealed class SaveDataManagerTests : IDisposable
             File.ReadAllText(SaveFile));
         Assert.False(File.Exists(SaveFile + ".tmp"));
 
-        GameData.Reset();
+        // A new session over the same file, as at the next start.
+        SessionState.Reset();
+        Use(new OrvaneManager());
         GameData.Host = _host.Engine;
+        SaveDataManager.File_Path = SaveFile;
         GameData.LoadPrefs();
         Assert.Equal(("user-1", "ja", true, false, true, true, 1767225600.25),
             (GameData.User_ID, GameData.User_Lang, GameData.Sound_Mute, GameData.Vibration, GameData.First_Time, GameData.Data_Link, GameData.NewsPopup_BeforeTIme));

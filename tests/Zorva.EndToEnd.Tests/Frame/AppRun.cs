@@ -1,7 +1,4 @@
-using Zorva.App.Api;
 using Zorva.App.Frame;
-using Zorva.App.Frame.ErrorCapture;
-using Zorva.App.Home;
 using Zorva.App.State;
 using Zorva.Engine.Platform;
 using Zorva.Engine.Testing;
@@ -47,12 +44,7 @@ public sealed class AppRun : IDisposable
     public static AppRun Start(string baseUrl, string envKey, string appToken, string dataFolder, string locale = "en_US.UTF-8",
         string appVersion = "1.0.0")
     {
-        GameData.Reset();
-        SaveDataManager.Reset();
-        LogHandler.Reset();
-        Manager_Home.Reset();
-        ServerRequestCtr.Message_Ctr = null;
-        ServerRequestCtr.Common_Ctr = null;
+        SessionState.Reset();
         var manager = new OrvaneManager(new OrvaneSettings());
         manager.UseEmbeddedServer(baseUrl, envKey, appToken);
         OrvaneManager.Use(manager);
@@ -82,7 +74,6 @@ public sealed class AppRun : IDisposable
     public void Dispose()
     {
         GameDataManager.HomeShown -= _onHome;
-        GameData.Host = null;
         Host.Dispose();
     }
 }

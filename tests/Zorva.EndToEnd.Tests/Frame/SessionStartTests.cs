@@ -2,8 +2,6 @@ using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Zorva.EndToEnd.Tests.Frame;
 
 public sealed class SessionStartTests : BackendRunStage

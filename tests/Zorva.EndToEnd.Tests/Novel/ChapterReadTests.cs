@@ -22,11 +22,7 @@ public sealed class ChapterReadTests : IAsyncLifetime, IDisposable
 
     public async Task DisposeAsync() => await _backend.DisposeAsync();
 
-    public void Dispose()
-    {
-        NovelDataManager.ResetPlayerState();
-        _data.Dispose();
-    }
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public async Task AChapterReadFromItsFirstRowToItsEndRowIsReportedFinishedToTheServer()

@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Scene;
 
@@ -8,7 +9,7 @@ public sealed class LogHandler : Component
 {
     public const int MaxLineLength = 100;
 
-    public static string[] arrayLog = ["log1", "log2", "log3", "log4", "log5"];
+    public static string[] arrayLog { get => SessionState.Current.LogRing; set => SessionState.Current.LogRing = value; }
 
     private IDisposable? _listener;
 
@@ -25,9 +26,6 @@ public sealed class LogHandler : Component
 
     /// <summary>The ring as one text: each entry in "&lt; … &gt;", four spaces between, two at either end.</summary>
     public static string returnJson() => "  < " + string.Join(" >    < ", arrayLog) + " >  ";
-
-    /// <summary>Back to the five placeholders (a new run in the same process).</summary>
-    public static void Reset() => arrayLog = ["log1", "log2", "log3", "log4", "log5"];
 
     protected override void Awake()
     {
