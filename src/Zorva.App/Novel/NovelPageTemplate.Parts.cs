@@ -3,10 +3,12 @@ using Zorva.Engine.Audio;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI.Scrolling;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Novel;
 
@@ -14,7 +16,8 @@ public static partial class NovelPageTemplate
 {
     private const float EngineInfoWidth = 750;
 
-    private static ShapeStyle Pill(float radius) => new()
+    // Raised faces on the page: a dark shadow reads on any picture, where the app's rose glow would not.
+    private static ShapeStyle Raised(float radius) => new()
     {
         CornerRadius = radius,
         ShadowColor = new Color(0, 0, 0, 0.22f),
@@ -22,71 +25,53 @@ public static partial class NovelPageTemplate
         ShadowBlur = 10,
     };
 
-    private static GameObject Button(string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color textColor, float fontSize = 26)
-    {
-        var button = new GameObject(name) { Components = { new Image { Color = fill, Style = Pill(size.Y / 2) }, new Button() } };
-        Place(button.Transform, anchor, anchor, position, size, pivot: anchor);
-        var text = new GameObject("Text") { Components = { new Text { Value = label, FontSize = fontSize, Bold = true, Color = textColor, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false } } };
-        text.Transform.Stretch(16, 0, 16, 0);
-        button.Children.Add(text);
-        return button;
-    }
+    private static Button PageButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color fill,
+        float captionSize = 26) =>
+        Ui.Button(parent, name, Place.Pinned(anchor, offset, size), caption, size: captionSize, fill: fill, ink: Color.White,
+            style: Raised(size.Y / 2));
 
-    private static GameObject BuildChoices(NovelChoiceCtr choice)
+    private static void BuildChoices(GameObject page, NovelChoiceCtr choice)
     {
-        var root = Stretched("Choice", new Image { Color = new Color(0, 0, 0, 0.35f) });
+        var root = UiKit.Node(page, "Choice", Place.Fill, new Image { Color = new Color(0, 0, 0, 0.35f) });
         for (int i = 0; i < 3; i++)
         {
-            var option = Button("Choice_" + i, "", new Vector2(0.5f, 0.5f), new Vector2(0, 210 - i * 150), new Vector2(620, 112),
-                new Color(1, 1, 1, 0.96f), new Color(0.35f, 0.2f, 0.3f), 30);
-            option.Transform.Pivot = new Vector2(0.5f, 0.5f);
+            var option = Ui.Button(root, "Choice_" + i, Place.Pinned(new Vector2(0.5f), new Vector2(0, 210 - i * 150), new Vector2(620, 112)), "",
+                size: 30, fill: new Color(1, 1, 1, 0.96f), ink: new Color(0.35f, 0.2f, 0.3f), style: Raised(56)).GameObject;
             option.SetActive(false);
-            root.Children.Add(option);
             choice.Btn_Choice[i] = option;
         }
         root.SetActive(false);
         choice.Obj_Choice = root;
-        return root;
     }
 
-    private static GameObject BuildUi(NovelDataManager mng, NovelLogCtr log)
+    private static void BuildUi(GameObject page, NovelDataManager mng, NovelLogCtr log)
     {
-        var ui = Stretched("UI");
+        var ui = UiKit.Node(page, "UI", Place.Fill);
         ui.SetActive(false);
+        var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
         var glass = new Color(0.10f, 0.09f, 0.16f, 0.55f);
-        ui.Children.Add(Button("HomeBtn", "HOME", new Vector2(0, 1), new Vector2(24, -24), new Vector2(150, 64), glass, Color.White));
-        var logBtn = Button("LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(130, 64), glass, Color.White);
-        ui.Children.Add(logBtn);
-        log.objBtn = logBtn;
-        var mute = Button("MuteBtn", "♪", topRight, new Vector2(-170, -24), new Vector2(80, 64), glass, Color.White);
-        var slash = new GameObject("Slash") { Components = { new Image { Color = Color.White, RaycastTarget = false, Style = Pill(3) } } };
-        Place(slash.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(46, 6), pivot: new Vector2(0.5f, 0.5f));
-        slash.SetActive(false);
-        mute.Children.Add(slash);
-        ui.Children.Add(mute);
-        ui.Children.Add(Button("ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent, Color.White));
-        ui.GetChild(3).SetActive(false);
+        PageButton(ui, "HomeBtn", "HOME", topLeft, new Vector2(24, -24), new Vector2(150, 64), glass);
+        log.objBtn = PageButton(ui, "LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(130, 64), glass).GameObject;
+        var mute = PageButton(ui, "MuteBtn", "♪", topRight, new Vector2(-170, -24), new Vector2(80, 64), glass).GameObject;
+        Ui.Box(mute, "Slash", Place.Centre(46, 6), Color.White, Raised(3), raycast: false).SetActive(false);
+        PageButton(ui, "ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent).GameObject.SetActive(false);
 
-        var panel = new GameObject("ScenarioAuto") { Components = { new TransparencyGroup() } };
-        Place(panel.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -104), new Vector2(460, 64), pivot: new Vector2(0, 1));
+        var panel = UiKit.Node(ui, "ScenarioAuto", Place.Pinned(topLeft, new Vector2(24, -104), new Vector2(460, 64)), new TransparencyGroup());
         string[] names = ["FullAutoBtn", "AutoBtn", "StopBtn", "AlphaBtn"];
         string[] labels = ["FULL", "AUTO", "STOP", "α"];
-        for (int i = 0; i < names.Length; i++)
-            panel.Children.Add(Button(names[i], labels[i], new Vector2(0, 1), new Vector2(i * 115, 0), new Vector2(105, 64), glass, Color.White, 22));
-        var auto = new NovelAutoCtr
+        var buttons = names.Select((name, i) => PageButton(panel, name, labels[i], topLeft, new Vector2(i * 115, 0), new Vector2(105, 64), glass, 22))
+            .ToArray();
+        panel.Components.Add(new NovelAutoCtr
         {
             Mng = mng,
-            Btn_FullAuto = panel.GetChild(0).GetComponent<Button>(),
-            Btn_Auto = panel.GetChild(1).GetComponent<Button>(),
-            Btn_Stop = panel.GetChild(2).GetComponent<Button>(),
-            Btn_Alpha = panel.GetChild(3).GetComponent<Button>(),
+            Btn_FullAuto = buttons[0],
+            Btn_Auto = buttons[1],
+            Btn_Stop = buttons[2],
+            Btn_Alpha = buttons[3],
             Group = panel.GetComponent<TransparencyGroup>(),
-        };
-        panel.Components.Add(auto);
-        ui.Children.Add(panel);
+        });
         mng.Obj_ScenarioAuto = panel;
-        return ui;
     }
 
     private static GameObject BuildSound()
@@ -115,69 +100,50 @@ public static partial class NovelPageTemplate
         return sound;
     }
 
-    private static GameObject BuildEndClear(NovelEndClearCtr endClear)
+    private static void BuildEndClear(GameObject page, NovelEndClearCtr endClear)
     {
-        var popup = Stretched("EndClearPopup", new Image { Color = new Color(0, 0, 0, 0.5f) }, new Button());
-        var content = new GameObject("Content") { Components = { new Image { Color = new Color(1, 1, 1, 0.97f), Style = Pill(36) with { BorderWidth = 4, BorderColor = Accent } } } };
-        Place(content.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 260), pivot: new Vector2(0.5f, 0.5f));
-        var title = new GameObject("Title") { Components = { new Text { Value = "ENDING", FontSize = 26, Bold = true, Color = Accent, Alignment = TextAnchor.MiddleCenter } } };
-        Place(title.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(0, 50), pivot: new Vector2(0.5f, 1));
-        var name = new GameObject("Text") { Components = { new Text { FontSize = 36, Bold = true, Color = new Color(0.3f, 0.18f, 0.26f), Alignment = TextAnchor.MiddleCenter } } };
-        name.Transform.Stretch(30, 30, 30, 80);
-        content.Children.Add(title);
-        content.Children.Add(name);
-        popup.Children.Add(content);
+        var popup = Ui.Blocker(page, "EndClearPopup", new Color(0, 0, 0, 0.5f));
+        var content = UiKit.Node(popup, "Content", Place.Centre(560, 260),
+            new Image { Color = new Color(1, 1, 1, 0.97f), Style = Raised(36) with { BorderWidth = 4, BorderColor = Accent } });
+        Ui.Label(content, "Title",
+            Place.Spanning(new Vector2(0, 1), Vector2.One, new Vector2(0, -30), new Vector2(0, 50), new Vector2(0.5f, 1)), "ENDING",
+            size: 26, color: Accent, align: TextAnchor.MiddleCenter, bold: true);
+        var name = Ui.Label(content, "Text", Place.Inset(30, 30, 30, 80), "", size: 36, color: new Color(0.3f, 0.18f, 0.26f),
+            align: TextAnchor.MiddleCenter,
+            bold: true);
         popup.SetActive(false);
         endClear.Obj_Popup = popup;
         endClear.Obj_Content = content;
-        endClear.text = name.GetComponent<Text>();
-        return popup;
+        endClear.text = name;
     }
 
     // Opaque colours: even a few per cent of the bright page behind this dark cover leaves the speech window's
     // text legible under the backlog's own rows.
-    private static GameObject BuildLog(NovelLogCtr log)
+    private static void BuildLog(GameObject page, NovelLogCtr log)
     {
-        var popup = Stretched("LogPopup", new Image { Color = new Color(0.06f, 0.05f, 0.10f) });
-        var frame = Stretched("Frame");
-        frame.Transform.Stretch(24, 40, 24, 120);
-        var viewport = Stretched("Viewport", new Image { Color = Color.Clear }, new Mask());
-        viewport.Transform.Stretch(0, 0, 0, 70);
-        var content = new GameObject("Content")
-        {
-            Components =
-            {
-                new VerticalLayoutGroup { Spacing = 18, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(8, 8, 8, 24) },
-                new ContentSizeFitter { VerticalFit = FitMode.PreferredSize },
-            },
-        };
-        Place(content.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(EngineInfoWidth - 48, 0), pivot: new Vector2(0.5f, 1));
-        viewport.Children.Add(content);
-        var scroll = new ScrollView { Content = content.Transform, Viewport = viewport.Transform };
-        frame.Components.Add(scroll);
-        frame.Children.Add(viewport);
-        var title = new GameObject("Title") { Components = { new Text { Value = "BACKLOG", FontSize = 30, Bold = true, Color = Accent } } };
-        Place(title.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(-80, 0), new Vector2(-180, 60), pivot: new Vector2(0.5f, 1));
-        frame.Children.Add(title);
-        frame.Children.Add(Button("CloseBtn", "CLOSE", new Vector2(1, 1), Vector2.Zero, new Vector2(150, 60), Accent, Color.White));
-        popup.Children.Add(frame);
-        popup.Children.Add(BuildLogRow(log));
+        var popup = UiKit.Node(page, "LogPopup", Place.Fill, new Image { Color = new Color(0.06f, 0.05f, 0.10f) });
+        var frame = UiKit.Node(popup, "Frame", Place.Inset(24, 40, 24, 120));
+        var viewport = UiKit.Node(frame, "Viewport", Place.Inset(0, 0, 0, 70), new Image { Color = Color.Clear }, new Mask());
+        var content = UiKit.Node(viewport, "Content", Place.Pinned(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(EngineInfoWidth - 48, 0)),
+            new VerticalLayoutGroup { Spacing = 18, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(8, 8, 8, 24) },
+            new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        frame.Components.Add(new ScrollView { Content = content.Transform, Viewport = viewport.Transform });
+        Ui.Label(frame, "Title",
+            Place.Spanning(new Vector2(0, 1), Vector2.One, new Vector2(-80, 0), new Vector2(-180, 60), new Vector2(0.5f, 1)), "BACKLOG",
+            size: 30, color: Accent, bold: true);
+        PageButton(frame, "CloseBtn", "CLOSE", Vector2.One, Vector2.Zero, new Vector2(150, 60), Accent);
+        BuildLogRow(popup, log);
         popup.SetActive(false);
         log.objPopup = popup;
         log.TrnsContent = content;
-        return popup;
     }
 
-    private static GameObject BuildLogRow(NovelLogCtr log)
+    private static void BuildLogRow(GameObject popup, NovelLogCtr log)
     {
-        var row = new GameObject("LogRow")
-        {
-            Components =
-            {
-                new Image { Color = new Color(0.135f, 0.126f, 0.172f), Style = new ShapeStyle { CornerRadius = 18 } },
-                new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 76, 16, 16) },
-            },
-        };
+        // A template: the backlog copies it into its content, whose layout places each copy.
+        var row = UiKit.Node(popup, "LogRow", Place.Centre(100, 100),
+            new Image { Color = new Color(0.135f, 0.126f, 0.172f), Style = new ShapeStyle { CornerRadius = 18 } },
+            new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 76, 16, 16) });
         Text Line(string name, float size, Color color, bool bold = false)
         {
             var obj = new GameObject(name) { Components = { new Text { FontSize = size, Color = color, Bold = bold } } };
@@ -192,16 +158,13 @@ public static partial class NovelPageTemplate
             textChoice_1 = Line("Choice_1", 24, new Color(0.85f, 0.8f, 0.95f)),
             textChoice_2 = Line("Choice_2", 24, new Color(0.85f, 0.8f, 0.95f)),
         };
-        var voice = new GameObject("VoiceBtn") { Components = { new Image { Color = Accent.WithAlpha(0.8f), Style = Pill(22) }, new Button(), new LayoutElement { IgnoreLayout = true } } };
-        Place(voice.Transform, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-14, -12), new Vector2(44, 44), pivot: new Vector2(1, 1));
-        var play = new GameObject("Text") { Components = { new Text { Value = "▶", FontSize = 20, Color = Color.White, Alignment = TextAnchor.MiddleCenter, RaycastTarget = false } } };
-        play.Transform.Stretch(4, 0, 0, 0);
-        voice.Children.Add(play);
-        row.Children.Add(voice);
+        var voice = UiKit.Node(row, "VoiceBtn", Place.Pinned(Vector2.One, new Vector2(-14, -12), new Vector2(44, 44)),
+            new Image { Color = Accent.WithAlpha(0.8f), Style = Raised(22) }, new Button(), new LayoutElement { IgnoreLayout = true });
+        // Nudged right: the triangle's weight sits left of its box.
+        Ui.Label(voice, "Text", Place.Inset(4, 0, 0, 0), "▶", size: 20, color: Color.White, align: TextAnchor.MiddleCenter);
         view.btnVoicePlay = voice.GetComponent<Button>();
         row.Components.Add(view);
         row.SetActive(false);
         log.objTemp = row;
-        return row;
     }
 }

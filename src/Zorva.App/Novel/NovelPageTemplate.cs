@@ -1,8 +1,9 @@
 using System.Numerics;
-using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
+using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
 using static Zorva.App.Frame.AppTheme;
 
@@ -43,123 +44,96 @@ public static partial class NovelPageTemplate
             page.Components.Add(c);
 
         // "No background" is a black screen: the picture slot alone would draw nothing and show the page below.
-        page.Children.Add(Stretched("Backdrop", new Image { Color = Color.Black, RaycastTarget = false }));
-        var background = Stretched("BackGroundImg", new RawImage { Color = Color.Black, RaycastTarget = false });
+        UiKit.Node(page, "Backdrop", Place.Fill, new Image { Color = Color.Black, RaycastTarget = false });
+        var background = UiKit.Node(page, "BackGroundImg", Place.Fill, new RawImage { Color = Color.Black, RaycastTarget = false });
         background.SetActive(false);
         bg.BgImg = background.GetComponent<RawImage>();
-        page.Children.Add(background);
 
-        var characters = Stretched("Character");
+        var characters = UiKit.Node(page, "Character", Place.Fill);
         characters.SetActive(false);
         // The speaker in the middle stands in front of the two at the sides.
         foreach (var (name, x) in new[] { ("Left", -235f), ("Right", 235f), ("Center", 0f) })
         {
-            var slot = new GameObject(name) { Components = { new RawImage { RaycastTarget = false } } };
-            Place(slot.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(x, 150), new Vector2(540, chara.PortraitHeight));
+            var slot = UiKit.Node(characters, name, Place.Pinned(new Vector2(0.5f, 0), new Vector2(x, 150), new Vector2(540, chara.PortraitHeight)),
+                new RawImage { RaycastTarget = false });
             slot.SetActive(false);
-            characters.Children.Add(slot);
         }
         chara.CharacterObj = [characters.GetChild(2), characters.GetChild(0), characters.GetChild(1)];
-        page.Children.Add(characters);
 
-        var filter = Stretched("Filter", new Image { RaycastTarget = false });
+        var filter = UiKit.Node(page, "Filter", Place.Fill, new Image { RaycastTarget = false });
         filter.SetActive(false);
-        var remini = Stretched("ReminiFilter", new Image
+        var remini = UiKit.Node(page, "ReminiFilter", Place.Fill, new Image
         {
             Color = new Color(1f, 0.97f, 0.9f, 0.35f),
             RaycastTarget = false,
             Style = new ShapeStyle { GradientEnd = new Color(0.55f, 0.45f, 0.35f, 0.55f), GradientDirection = GradientDirection.Vertical },
         });
         remini.SetActive(false);
-        page.Children.Add(filter);
-        page.Children.Add(remini);
         effect.FilterObj = filter;
         effect.ReminiFilterObj = remini;
         effect.Effect_Impact_Obj = [background, characters];
 
         // The in-page black covers the scene only: the window, the buttons and the popups stay above it, and taps
         // go through it, so a line shown while the scene is black can still be read and left.
-        var fadeImg = Stretched("FadeImg", new Image { Color = Color.Black, RaycastTarget = false });
+        var fadeImg = UiKit.Node(page, "FadeImg", Place.Fill, new Image { Color = Color.Black, RaycastTarget = false });
         fadeImg.SetActive(false);
         fade.FadeImg = fadeImg.GetComponent<Image>();
-        page.Children.Add(fadeImg);
 
-        var tapArea = Stretched("NextActionArea", new Image { Color = Color.Clear }, new Button());
-        page.Children.Add(tapArea);
-        choice.Obj_NextActionArea = tapArea;
+        choice.Obj_NextActionArea = UiKit.Node(page, "NextActionArea", Place.Fill, new Image { Color = Color.Clear }, new Button());
 
-        var textBox = BuildTextBox(text);
-        page.Children.Add(textBox);
+        BuildTextBox(page, text);
         effect.objSerifBox = fade.objSelifTextBox = text.objSelifTextBox;
         effect.objNameBox = fade.objNameBox = text.Name_Window_Obj;
 
-        page.Children.Add(BuildChoices(choice));
-        page.Children.Add(BuildUi(mng, log));
+        BuildChoices(page, choice);
+        BuildUi(page, mng, log);
         page.Children.Add(BuildSound());
-        page.Children.Add(BuildEndClear(endClear));
-        page.Children.Add(BuildLog(log));
+        BuildEndClear(page, endClear);
+        BuildLog(page, log);
         return page;
     }
 
-    private static GameObject BuildTextBox(NovelTextCtr text)
+    private static void BuildTextBox(GameObject page, NovelTextCtr text)
     {
-        var textBox = Stretched("TextBox");
+        var textBox = UiKit.Node(page, "TextBox", Place.Fill);
         textBox.SetActive(false);
-        var selif = new GameObject("SelifTextBox");
-        Place(selif.Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 28), new Vector2(-40, 330), pivot: new Vector2(0.5f, 0));
+        var selif = UiKit.Node(textBox, "SelifTextBox",
+            Place.Spanning(Vector2.Zero, new Vector2(1, 0), new Vector2(0, 28), new Vector2(-40, 330), new Vector2(0.5f, 0)));
         selif.SetActive(false);
-        var window = new GameObject("Image")
+        var window = Ui.Box(selif, "Image", Place.Fill, Color.White, new ShapeStyle
         {
-            Components =
-            {
-                new Image
-                {
-                    Color = Color.White,
-                    RaycastTarget = false,
-                    Style = new ShapeStyle
-                    {
-                        CornerRadius = 30, BorderWidth = 3, BorderColor = Accent.WithAlpha(0.85f),
-                        ShadowColor = new Color(0, 0, 0, 0.28f), ShadowOffset = new Vector2(0, -6), ShadowBlur = 18,
-                    },
-                },
-            },
-        };
-        window.Transform.Stretch();
-        var line = new GameObject("Text") { Components = { new Text { FontSize = 31, LineSpacing = 1.25f, RaycastTarget = false } } };
-        line.Transform.Stretch(40, 40, 40, 52);
-        var mark = new GameObject("NextMark") { Components = { new Text { Value = "▼", FontSize = 26, Color = Accent, Alignment = Zorva.Engine.UI.Typography.TextAnchor.MiddleCenter, RaycastTarget = false } } };
-        Place(mark.Transform, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-4, -18), new Vector2(40, 40));
+            CornerRadius = 30,
+            BorderWidth = 3,
+            BorderColor = Accent.WithAlpha(0.85f),
+            ShadowColor = new Color(0, 0, 0, 0.28f),
+            ShadowOffset = new Vector2(0, -6),
+            ShadowBlur = 18,
+        }, raycast: false);
+        var line = Ui.Label(window, "Text", Place.Inset(40, 40, 40, 52), "", size: 31, color: Color.White);
+        line.LineSpacing = 1.25f;
+        var mark = Ui.Label(line.GameObject, "NextMark",
+            Place.Pinned(new Vector2(1, 0), new Vector2(-4, -18), new Vector2(40, 40), pivot: new Vector2(0.5f, 0)), "▼",
+            size: 26, color: Accent, align: TextAnchor.MiddleCenter).GameObject;
         mark.SetActive(false);
-        line.Children.Add(mark);
-        window.Children.Add(line);
-        selif.Children.Add(window);
 
-        var nameBox = new GameObject("NameBox")
+        var plate = new ShapeStyle
         {
-            Components =
-            {
-                new Image
-                {
-                    Color = Accent, RaycastTarget = false,
-                    Style = new ShapeStyle
-                    {
-                        CornerRadius = 26, GradientEnd = Theme.AccentDeep, GradientDirection = GradientDirection.Vertical,
-                        ShadowColor = new Color(0, 0, 0, 0.22f), ShadowOffset = new Vector2(0, -3), ShadowBlur = 8,
-                    },
-                },
-            },
+            CornerRadius = 26,
+            GradientEnd = Theme.AccentDeep,
+            GradientDirection = GradientDirection.Vertical,
+            ShadowColor = new Color(0, 0, 0, 0.22f),
+            ShadowOffset = new Vector2(0, -3),
+            ShadowBlur = 8,
         };
-        Place(nameBox.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(30, -4), new Vector2(260, 60), pivot: new Vector2(0, 0.5f));
-        var name = new GameObject("NameText") { Components = { new Text { FontSize = 29, Bold = true, Color = Color.White, Alignment = Zorva.Engine.UI.Typography.TextAnchor.MiddleCenter, Wrap = false, RaycastTarget = false } } };
-        name.Transform.Stretch(12, 0, 12, 0);
-        nameBox.Children.Add(name);
+        var nameBox = Ui.Box(selif, "NameBox", Place.Pinned(new Vector2(0, 1), new Vector2(30, -4), new Vector2(260, 60), pivot: new Vector2(0, 0.5f)),
+            Accent, plate, raycast: false);
+        var name = Ui.Label(nameBox, "NameText", Place.Inset(12, 0, 12, 0), "", size: 29, color: Color.White,
+            align: TextAnchor.MiddleCenter, bold: true, wrap: false);
         nameBox.SetActive(false);
-        selif.Children.Add(nameBox);
-        textBox.Children.Add(selif);
 
         text.objSelifTextBox = selif;
-        text.Selif_text = line.GetComponent<Text>();
-        text.Name_text = name.GetComponent<Text>();
+        text.Selif_text = line;
+        text.Name_text = name;
         text.Name_Window_Obj = nameBox;
         text.Next_MarkObj = mark;
         text.Text_Window_Img = window.GetComponent<Image>();
@@ -167,24 +141,5 @@ public static partial class NovelPageTemplate
         text.TextWindowColor = Color.FromBytes(40, 24, 34, 216);
         text.SerifTextColor = Theme.Ink;
         text.NarrationTextColor = Theme.Page;
-        return textBox;
-    }
-
-    internal static GameObject Stretched(string name, params Component[] components)
-    {
-        var obj = new GameObject(name);
-        foreach (var component in components)
-            obj.Components.Add(component);
-        obj.Transform.Stretch();
-        return obj;
-    }
-
-    internal static void Place(RectTransform transform, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        transform.AnchorMin = anchorMin;
-        transform.AnchorMax = anchorMax;
-        transform.Pivot = pivot ?? new Vector2(0.5f, anchorMin.Y);
-        transform.AnchoredPosition = position;
-        transform.SizeDelta = size;
     }
 }

@@ -43,11 +43,11 @@ public sealed class UiKit(Palette palette)
         return card;
     }
 
-    /// <summary>A line or block of text that taps pass through; ink-coloured, 28 units, top left unless told.</summary>
+    /// <summary>A block of text that taps pass through; ink-coloured, 28 units, top left and wrapping unless told.</summary>
     public Text Label(GameObject parent, string name, Place place, string value, float size = 28, Color? color = null,
-        TextAnchor align = TextAnchor.UpperLeft, bool bold = false)
+        TextAnchor align = TextAnchor.UpperLeft, bool bold = false, bool wrap = true)
     {
-        var text = new Text { Value = value, FontSize = size, Color = color ?? Palette.Ink, Alignment = align, Bold = bold, RaycastTarget = false };
+        var text = new Text { Value = value, FontSize = size, Color = color ?? Palette.Ink, Alignment = align, Bold = bold, Wrap = wrap, RaycastTarget = false };
         Node(parent, name, place, text);
         return text;
     }
