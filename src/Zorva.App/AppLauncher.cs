@@ -281,7 +281,7 @@ public static class AppLauncher
         GameDataManager.HomeShown += OnHome;
         try
         {
-            host.RunUntil(() => home || host.Engine.Application.IsQuitRequested || host.IsActive("Canvas/MessageCanvas/Popup"),
+            host.RunUntil(() => home || host.Engine.Application.IsQuitRequested || host.IsActive(ScenePaths.MessagePopup),
                 HeadlessLimit, "the home page or a message");
         }
         catch (TimeoutException e)
@@ -293,7 +293,7 @@ public static class AppLauncher
         {
             GameDataManager.HomeShown -= OnHome;
         }
-        output.WriteLine(home ? "home page shown" : "stopped at a message: " + host.Engine.Scenes.Find("Canvas/MessageCanvas/Popup/Window/TitleText")
+        output.WriteLine(home ? "home page shown" : "stopped at a message: " + host.Engine.Scenes.Find(ScenePaths.MessageTitle)
             ?.GetComponent<Zorva.Engine.UI.Text>()?.Value);
         return home ? 0 : 1;
     }

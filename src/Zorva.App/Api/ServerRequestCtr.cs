@@ -1,3 +1,4 @@
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine;
 using Zorva.Engine.Json;
@@ -89,7 +90,7 @@ public sealed partial class ServerRequestCtr : Component
 
     private void ShowOverlayElement(ConnectingType element, bool isShow)
     {
-        if (Host.Scenes.Find("Canvas/ConnectingCanvas")?.GetComponent<IConnectingOverlay>() is not { } overlay)
+        if (Host.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>() is not { } overlay)
             return;
         switch (element)
         {
@@ -103,9 +104,9 @@ public sealed partial class ServerRequestCtr : Component
     private static void FindCanvases(EngineHost host)
     {
         if (!IsLive(Message_Ctr, host))
-            Message_Ctr = host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<IMessagePopup>();
+            Message_Ctr = host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<IMessagePopup>();
         if (!IsLive(Common_Ctr, host))
-            Common_Ctr = host.Scenes.Find("Canvas/CommonCanvas")?.GetComponent<ICommonPopup>();
+            Common_Ctr = host.Scenes.Find(ScenePaths.CommonCanvas)?.GetComponent<ICommonPopup>();
     }
 
     private static bool IsLive(object? canvas, EngineHost host) =>

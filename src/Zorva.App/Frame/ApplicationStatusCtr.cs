@@ -12,8 +12,8 @@ namespace Zorva.App.Frame;
 /// <summary>Watches the app going to the background and back, and ends the app on request after saving the reading position.</summary>
 public sealed class ApplicationStatusCtr : Component
 {
-    public const string NovelPagePath = "Canvas/MainCanvas/NovelPage";
-    public const string ItemPagePath = "Canvas/MainCanvas/Item";
+    public const string NovelPagePath = ScenePaths.NovelPage;
+    public const string ItemPagePath = ScenePaths.ItemPage;
 
     private Action<bool>? _pauseHandler;
 

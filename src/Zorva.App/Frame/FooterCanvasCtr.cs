@@ -124,8 +124,8 @@ public sealed class FooterCanvasCtr : Component
 
     protected override void Start()
     {
-        ctrMainCanvas ??= Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
-        Ctr_Header ??= Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>();
+        ctrMainCanvas ??= Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
+        Ctr_Header ??= Host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<HeaderCanvasCtr>();
     }
 
     private static void SetInteractable(Button? button, bool interactable)

@@ -126,7 +126,7 @@ public sealed partial class GameDataManager
         GameData.Now_Label_json = json["data"];
         if (force_update_flg)
         {
-            var message = Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>();
+            var message = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
             message?.ActivePopup(MessageCanvasCtr.MessageType.ForceUpdate, GameData.UI_Label("force_update_title"),
                 GameData.UI_Label("force_update_description"), GameData.UI_Label("common_appstore_button"));
             return;
@@ -134,7 +134,7 @@ public sealed partial class GameDataManager
         if (!OrvaneManager.CurrentRelease_Bild && Host.Scenes.GetScene(DebugScene.Name) is null && Host.Scenes.IsRegistered(DebugScene.Name))
             Host.Scenes.LoadAsync(DebugScene.Name);
         Manager_Home.First_open = true;
-        (Main_Canvas_Ctr ?? Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>())?.ActiveHome(true);
+        (Main_Canvas_Ctr ?? Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>())?.ActiveHome(true);
         Host.Log.Info("ホーム表示");
         SessionState.Current.HomeShown?.Invoke();
     }

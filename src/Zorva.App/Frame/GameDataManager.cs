@@ -81,9 +81,9 @@ public sealed partial class GameDataManager : Component
         }
         if (scene_name != nameof(SceneName.ViewScene))
             yield break;
-        Main_Canvas_Ctr = Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
-        Sub_Canvas_Ctr = Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>();
-        Message_Canvas_Ctr = Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>();
+        Main_Canvas_Ctr = Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
+        Sub_Canvas_Ctr = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
+        Message_Canvas_Ctr = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
         if (string.IsNullOrEmpty(GameData.User_ID))
         {
             GameData.InitializeUserLang();

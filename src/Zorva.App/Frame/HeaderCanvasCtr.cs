@@ -86,7 +86,7 @@ public sealed class HeaderCanvasCtr : Component, IBalanceHeader
         textTimer?.GameObject.SetActive(false);
     }
 
-    protected override void Start() => Ctr_MainCanvas ??= Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
+    protected override void Start() => Ctr_MainCanvas ??= Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
 
     protected override void Update()
     {

@@ -38,7 +38,7 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
 
     public void CallMainCanvasPrefab(MainPage page, bool fade, bool fade_auto, FadeCanvasCtr.Popup fade_pop)
     {
-        Fade_Ctr = Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+        Fade_Ctr = Host.Scenes.Find(ScenePaths.FadeCanvas)?.GetComponent<FadeCanvasCtr>();
         ListenToFade();
         PrefabPath = string.Format(null, PrefabPathFormat, page);
         PrefabObj = Host.Templates.Load(PrefabPath);
@@ -60,7 +60,7 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
     public void Create()
     {
         _createPending = false;
-        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
+        Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
         DestroyPagesExceptHome(keepFirst: false);
         bool novel = PrefabName == MainPage.NovelPage;
         Ctr_FooterCanvas?.Active_Footer(!novel);
@@ -86,11 +86,11 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
         if (flg)
         {
             // Home reached without a page to fade in (an error popup's way out, say) must not stay behind the black.
-            Fade_Ctr ??= Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+            Fade_Ctr ??= Host.Scenes.Find(ScenePaths.FadeCanvas)?.GetComponent<FadeCanvasCtr>();
             if (!_createPending && Fade_Ctr is { Alpha: > 0 })
                 Fade_Ctr.StartFadeIn();
             DestroyPagesExceptHome(keepFirst: true);
-            Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
+            Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
             Ctr_FooterCanvas?.Change_Page(FooterCanvasCtr.NowPage.Home);
             Ctr_FooterCanvas?.Active_Footer(true);
             Ctr_HeaderCanvas?.Active_Header(true);
@@ -131,22 +131,22 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
     public void OpenSubPopup(string name)
     {
         if (Enum.TryParse<SubCanvasCtr.SubPopup>(name, out var popup))
-            Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(popup);
+            Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(popup);
         else
             Host.Log.Warning($"No sub popup called {name}.");
     }
 
     protected override void Awake()
     {
-        Ctr_FooterCanvas ??= Host.Scenes.Find("Canvas/FooterCanvas")?.GetComponent<FooterCanvasCtr>();
-        Ctr_HeaderCanvas ??= Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>();
+        Ctr_FooterCanvas ??= Host.Scenes.Find(ScenePaths.FooterCanvas)?.GetComponent<FooterCanvasCtr>();
+        Ctr_HeaderCanvas ??= Host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<HeaderCanvasCtr>();
     }
 
     protected override void Start()
     {
-        Ctr_FooterCanvas ??= Host.Scenes.Find("Canvas/FooterCanvas")?.GetComponent<FooterCanvasCtr>();
-        Ctr_HeaderCanvas ??= Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>();
-        Fade_Ctr ??= Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<FadeCanvasCtr>();
+        Ctr_FooterCanvas ??= Host.Scenes.Find(ScenePaths.FooterCanvas)?.GetComponent<FooterCanvasCtr>();
+        Ctr_HeaderCanvas ??= Host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<HeaderCanvasCtr>();
+        Fade_Ctr ??= Host.Scenes.Find(ScenePaths.FadeCanvas)?.GetComponent<FadeCanvasCtr>();
         ListenToFade();
     }
 

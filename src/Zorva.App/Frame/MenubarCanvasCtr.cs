@@ -75,8 +75,8 @@ public sealed class MenubarCanvasCtr : Component
 
     protected override void Start()
     {
-        Main_Canvas_Ctr ??= Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
-        Sub_Canvas_Ctr ??= Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>();
+        Main_Canvas_Ctr ??= Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
+        Sub_Canvas_Ctr ??= Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
         RefreshTexts();
     }
 

@@ -89,7 +89,7 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
         DestroyBtn2();
         Host.Log.Info("強制マイページボタン押下");
         Manager_Home.Reload = true;
-        Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>()?.ActiveHome(true);
+        Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>()?.ActiveHome(true);
         Popup?.SetActive(false);
     }
 
@@ -116,12 +116,12 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
 
     public void JumpBook()
     {
-        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
+        Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.DestroyChilds();
         DestroyBtn2();
         Host.Log.Info("アルバムからブック詳細へ");
         ChapterCtr.ID_Book = Jump_Book_ID;
         ChapterCtr.Start_Page_Index = Jump_Chapter_Number - 1;
-        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+        Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
         Popup?.SetActive(false);
     }
 

@@ -33,12 +33,12 @@ internal static partial class ViewSceneBuilder
         for (int i = 0; i < 3; i++)
             Ui.Box(menuButton.GameObject, "Line" + i, Place.At(20, 24 + i * 15, 44, 6), Theme.AccentDeep, new ShapeStyle { CornerRadius = 3 });
         menuButton.OnClick.AddListener(() =>
-            menuButton.Host.Scenes.Find("Canvas/MenubarCanvas")?.GetComponent<MenubarCanvasCtr>()?.MenuCtr());
+            menuButton.Host.Scenes.Find(ScenePaths.MenubarCanvas)?.GetComponent<MenubarCanvasCtr>()?.MenuCtr());
 
         var logo = new Button();
         var logoNode = UiKit.Node(bar, "LogoBtn", Place.At(120, 62, 220, 80), new Image { Color = Color.Clear }, logo);
         Ui.Label(logoNode, "Text", Place.At(0, 4, 220, 70), "Zorva", size: 50, color: Theme.AccentDeep, align: TextAnchor.MiddleLeft, bold: true);
-        logo.OnClick.AddListener(() => logo.Host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<HeaderCanvasCtr>()?.OnClick_LogoBtn());
+        logo.OnClick.AddListener(() => logo.Host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<HeaderCanvasCtr>()?.OnClick_LogoBtn());
 
         var stone = Balance(bar, "Stone", 352, Theme.Accent);
         Ui.Box(stone, "Icon", Place.At(14, 16, 38, 38), Theme.Accent, new ShapeStyle { CornerRadius = 10, GradientEnd = Theme.AccentDeep });

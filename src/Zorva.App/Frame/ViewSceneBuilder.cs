@@ -17,7 +17,7 @@ internal static partial class ViewSceneBuilder
 
     public static GameObject Build()
     {
-        var root = new GameObject("Canvas");
+        var root = new GameObject(ScenePaths.Root);
         root.Transform.Stretch();
         BuildBackground(root);
         var main = CanvasNode(root, "MainCanvas", 0, new MainCanvasCtr());

@@ -43,7 +43,7 @@ public sealed class ChapterPreviewCtr : Component
     public static ChapterPreviewCtr Begin(EngineHost host, string bookId, string chapterId, int line)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var parent = host.Scenes.Find("Canvas") ?? throw new InvalidOperationException("The main view is not loaded.");
+        var parent = host.Scenes.Find(ScenePaths.Root) ?? throw new InvalidOperationException("The main view is not loaded.");
         var node = new GameObject("ChapterPreview");
         node.SetParent(parent);
         var preview = node.AddComponent<ChapterPreviewCtr>();
@@ -109,7 +109,7 @@ public sealed class ChapterPreviewCtr : Component
         NovelDataManager.AlbumExScenario = false;
         NovelDataManager.Chapter_ID = Chapter_ID;
         NovelDataManager.Line_Cnt = Line_Cnt;
-        var main = Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
+        var main = Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
         if (main is null)
         {
             Fail("the main canvas is missing");

@@ -51,7 +51,7 @@ public sealed partial class ResourcesDownLoadCtr : Component
         var host = caller.Host;
         if (host.Templates.Load(TemplatePath)?.GetComponent<ResourcesDownLoadCtr>() is null)
             ResourcesDownLoadTemplate.Register(host);
-        var sub = host.Scenes.Find("Canvas/SubCanvas");
+        var sub = host.Scenes.Find(ScenePaths.SubCanvas);
         if (sub?.GetComponent<SubCanvasCtr>() is { } subCanvas)
         {
             subCanvas.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DownLoad);

@@ -9,16 +9,17 @@ namespace Zorva.App.Resources;
 /// </summary>
 public sealed class TextureRequestCtr : PictureDownloadCtr
 {
+    /// <summary>The picture kinds of <see cref="ResourceRequestCtr.ResourceType"/>, under the names the picture screens use.</summary>
     public enum TextureType
     {
-        BackGround = 0,
-        Portrait = 1,
-        Album = 2,
-        Album_Discri = 3,
-        Banner = 4,
-        Book = 5,
-        BookChoice = 6,
-        CharacterChoice = 7,
+        BackGround = ResourceRequestCtr.ResourceType.BackGround,
+        Portrait = ResourceRequestCtr.ResourceType.Portrait,
+        Album = ResourceRequestCtr.ResourceType.Album,
+        Album_Discri = ResourceRequestCtr.ResourceType.Album_Discri,
+        Banner = ResourceRequestCtr.ResourceType.Banner,
+        Book = ResourceRequestCtr.ResourceType.Book,
+        BookChoice = ResourceRequestCtr.ResourceType.Chapter,
+        CharacterChoice = ResourceRequestCtr.ResourceType.CharacterChoice,
     }
 
     public Action<TextureType, string>? TextureDL_Callback;
@@ -44,7 +45,7 @@ public sealed class TextureRequestCtr : PictureDownloadCtr
         return worker;
     }
 
-    /// <summary>The folder kind of a picture kind: the same numbers, the same folders.</summary>
+    /// <summary>The resource kind a picture kind is defined as.</summary>
     public static ResourceRequestCtr.ResourceType ResourceTypeOf(TextureType type) => (ResourceRequestCtr.ResourceType)(int)type;
 
     public void SetTextureRequest(TextureType type, string url, string name, bool popup)

@@ -1,4 +1,5 @@
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.Engine.Json;
 using Zorva.Engine.Net;
 
@@ -18,7 +19,7 @@ public static partial class GameData
     {
         var host = Host ?? throw new InvalidOperationException("The engine is not set up yet.");
         if (isConnecting)
-            host.Scenes.Find("Canvas/ConnectingCanvas")?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(true);
+            host.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(true);
         host.Log.Info("アイテム更新");
         if (callback is not null)
         {
@@ -27,7 +28,7 @@ public static partial class GameData
         }
         var request = ServerRequestCtr.Create(host, "Users_API");
         request.ApiCallback.Add(isConnecting ? CallBackItemsHidingOverlay : CallBackItems);
-        if (host.Scenes.Find("Canvas/HeaderCanvas")?.GetComponent<IBalanceHeader>() is { } header)
+        if (host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<IBalanceHeader>() is { } header)
             request.ApiCallback.Add(header.CallBackUserItemAPI);
         request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.users_self_items, new WebForm(),
             Access_Token ?? "", "", isRequestConnection, ServerRequestCtr.ConnectingType.Connect);
@@ -36,7 +37,7 @@ public static partial class GameData
     private static void CallBackItemsHidingOverlay(ServerRequestCtr.Api api, JsonNode? json)
     {
         ApplyItems(json);
-        Host?.Scenes.Find("Canvas/ConnectingCanvas")?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(false);
+        Host?.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(false);
         HandOver(api, json);
     }
 

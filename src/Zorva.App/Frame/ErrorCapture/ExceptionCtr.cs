@@ -1,4 +1,5 @@
 using Zorva.App.Api;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Json;
@@ -19,7 +20,7 @@ public sealed class ExceptionCtr : Component
 
     public void HandleLog(string? condition, string? stackTrace, LogLevel type)
     {
-        if (Message is null && Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<IMessagePopup>() is { } found)
+        if (Message is null && Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<IMessagePopup>() is { } found)
             Message = found;
         // A fault while reporting a fault must not report itself without end.
         if (type is not (LogLevel.Error or LogLevel.Exception) || _handling)
