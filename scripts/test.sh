@@ -24,21 +24,43 @@ if ! command -v initdb >/dev/null 2>&1; then
   export PATH
 fi
 
-# A display for the window tests and an audio server with a null sink for the sound tests, both
-# stopped again when the run ends.
-started=()
-own_pulse=
-trap '[ ${#started[@]} -gt 0 ] && kill "${started[@]}" 2>/dev/null; [ -n "$own_pulse" ] && pulseaudio --kill 2>/dev/null' EXIT
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  export DISPLAY=:$((90 + RANDOM % 100))
-  Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-  started+=($!)
-  sleep 1
+# The public test corpora lie beside the checkout (shared/corpora in a folder above it), where the tests look.
+corpora=
+for dir in "$PWD/.." "$PWD/../.." "$PWD/../../.."; do
+  [ -d "$dir/shared/corpora" ] && { corpora=$(cd "$dir/shared/corpora" && pwd); break; }
+done
+if [ -n "$corpora" ]; then
+  echo "shared corpora: $corpora ($(find "$corpora" -type f | wc -l) files)"
+else
+  echo "shared corpora: MISSING (no shared/corpora beside $PWD); the media and codec tests will fail"
 fi
-if command -v pulseaudio >/dev/null 2>&1 && ! pactl info >/dev/null 2>&1; then
-  pulseaudio --start --exit-idle-time=-1 --system=false >/dev/null 2>&1 && own_pulse=1
-  pactl load-module module-null-sink sink_name=zorva_null >/dev/null 2>&1 || true
-  pactl set-default-sink zorva_null >/dev/null 2>&1 || true
+
+# A display for the window tests and an audio server with a null sink for the sound tests, both the run's own
+# (so that runs side by side never share or stop each other's) and stopped again when the run ends.
+started=()
+scratch=$(mktemp -d)
+trap '[ ${#started[@]} -gt 0 ] && kill "${started[@]}" 2>/dev/null; rm -rf "$scratch"' EXIT
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  # Xvfb picks a free display number itself and writes it once it accepts connections.
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$scratch/display" >/dev/null 2>&1 &
+  started+=($!)
+  for _ in $(seq 100); do [ -s "$scratch/display" ] && break; sleep 0.1; done
+  if [ -s "$scratch/display" ]; then
+    export DISPLAY=":$(head -n 1 "$scratch/display")"
+  else
+    echo "warning: Xvfb did not start; the window tests will fail"
+  fi
+fi
+if command -v pulseaudio >/dev/null 2>&1; then
+  printf '%s\n' "load-module module-native-protocol-unix auth-anonymous=1 socket=$scratch/pulse" \
+    "load-module module-null-sink sink_name=zorva_null" "set-default-sink zorva_null" >"$scratch/pulse.pa"
+  PULSE_RUNTIME_PATH="$scratch/pulse-run" PULSE_STATE_PATH="$scratch/pulse-state" HOME="$scratch" \
+    pulseaudio -n -F "$scratch/pulse.pa" --daemonize=no --exit-idle-time=-1 --use-pid-file=no --disable-shm=yes \
+    >/dev/null 2>&1 &
+  started+=($!)
+  export PULSE_SERVER="unix:$scratch/pulse"
+  for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
+  pactl info >/dev/null 2>&1 || echo "warning: PulseAudio did not start; the sound tests will fail"
 fi
 
 dotnet build Zorva.slnx -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
@@ -49,15 +71,18 @@ if ! dotnet format Zorva.slnx --verify-no-changes -v quiet; then
   echo "the formatting differs from .editorconfig: run 'dotnet format Zorva.slnx'"
   failed=1; status=1
 fi
-log=$(mktemp)
+log="$scratch/test.log"
+# A test that hangs is stopped after the hang time-out and named; a project that still overruns is stopped.
 for proj in tests/*/*.csproj; do
-  dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$log"
-  [ "${PIPESTATUS[0]}" = 0 ] || status=1
+  timeout --kill-after=30s 10m dotnet test "$proj" -c Release --no-build -nologo \
+    --blame-hang-timeout 5m --blame-hang-dump-type none 2>&1 | tee "$log"
+  code=${PIPESTATUS[0]}
+  [ "$code" = 0 ] || status=1
+  [ "$code" = 124 ] && echo "$proj: stopped after 10 minutes"
   line=$(grep -E '(Passed|Failed)! +- ' "$log" | tail -n 1)
   p=$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$line"); f=$(sed -nE 's/.*Failed: +([0-9]+).*/\1/p' <<<"$line")
-  if [ -z "$line" ] && [ "$status" = 1 ]; then f=1; fi
+  if [ -z "$line" ] && [ "$code" != 0 ]; then f=1; fi
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
 done
-rm -f "$log"
 echo "$passed passed, $failed failed"
 [ "$status" = 0 ] && [ "$failed" = 0 ]

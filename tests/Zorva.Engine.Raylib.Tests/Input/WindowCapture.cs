@@ -9,20 +9,22 @@ namespace Zorva.Engine.Raylib.Tests.Input;
 /// </summary>
 internal sealed class WindowCapture : IDisposable
 {
-    private const int CaptureAttempts = 6;
+    internal const int CaptureAttempts = 6;
     private static readonly TimeSpan ChangeLimit = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan ToolLimit = TimeSpan.FromSeconds(20);
 
     private readonly Func<string, string[], ToolRun> _run;
+    private readonly Action<TimeSpan> _pause;
 
     public WindowCapture(string title)
-        : this(title, Run)
+        : this(title, Run, Thread.Sleep)
     {
     }
 
-    internal WindowCapture(string title, Func<string, string[], ToolRun> run)
+    internal WindowCapture(string title, Func<string, string[], ToolRun> run, Action<TimeSpan> pause)
     {
         _run = run;
+        _pause = pause;
         Id = Tool("xdotool", "search", "--sync", "--name", title).Split('\n')[0].Trim();
     }
 
@@ -42,7 +44,7 @@ internal sealed class WindowCapture : IDisposable
             // A busy X server now and then refuses the window's image for a moment (a window being mapped or
             // resized, a grab held by another client): read it again a little later.
             Assert.True(attempt < CaptureAttempts, $"import refused the window {attempt} times: {capture.Errors}");
-            Thread.Sleep(TimeSpan.FromMilliseconds(100 * attempt));
+            _pause(TimeSpan.FromMilliseconds(100 * attempt));
         }
     }
 
