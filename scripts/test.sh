@@ -66,11 +66,10 @@ fi
 dotnet build Zorva.slnx -c Release -nologo -v quiet || { echo "0 passed, 1 failed"; exit 1; }
 
 passed=0; failed=0; status=0
-# The one formatting configuration is the root .editorconfig; a drift counts as one failure.
-if ! dotnet format Zorva.slnx --verify-no-changes -v quiet; then
-  echo "the formatting differs from .editorconfig: run 'dotnet format Zorva.slnx'"
-  failed=1; status=1
-fi
+# The one formatting configuration is the root .editorconfig; it is checked beside the tests, and a drift counts
+# as one failure.
+dotnet format Zorva.slnx --verify-no-changes -v quiet >"$scratch/format.log" 2>&1 &
+format=$!
 log="$scratch/test.log"
 # A test that hangs is stopped after the hang time-out and named; a project that still overruns is stopped.
 for proj in tests/*/*.csproj; do
@@ -84,5 +83,10 @@ for proj in tests/*/*.csproj; do
   if [ -z "$line" ] && [ "$code" != 0 ]; then f=1; fi
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
 done
+if ! wait "$format"; then
+  cat "$scratch/format.log"
+  echo "the formatting differs from .editorconfig: run 'dotnet format Zorva.slnx'"
+  failed=$((failed + 1)); status=1
+fi
 echo "$passed passed, $failed failed"
 [ "$status" = 0 ] && [ "$failed" = 0 ]
