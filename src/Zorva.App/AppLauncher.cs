@@ -3,6 +3,7 @@ using System.Globalization;
 using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine;
+using Zorva.Engine.Drive;
 using Zorva.Engine.Media;
 using Zorva.Engine.Platform;
 using Zorva.Engine.Raylib;

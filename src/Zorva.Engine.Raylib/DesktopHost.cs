@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Zorva.Engine.Drive;
 using Zorva.Engine.Raylib.Audio;
 using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Raylib.Input;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zorva.Engine.Drive;
 
 namespace Zorva.Engine.Testing.Drive;
 

@@ -1,3 +1,4 @@
+using Zorva.Engine.Drive;
 using Zorva.Engine.UI.Drawing;
 
 namespace Zorva.Engine.Testing.Drive;

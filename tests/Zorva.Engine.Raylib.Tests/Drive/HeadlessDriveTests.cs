@@ -1,3 +1,4 @@
+using Zorva.Engine.Drive;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Drive;
 using Zorva.Gallery;

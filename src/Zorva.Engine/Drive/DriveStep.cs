@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorva.Engine.Input;
 
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>One parsed line of a driver file. Points are design units from the top-left corner, y down.</summary>
 /// <param name="Line">Line number in the file (1-based).</param>

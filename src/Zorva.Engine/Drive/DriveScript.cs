@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zorva.Engine.Input;
 
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>Reads driver files: one step per line, '#' starts a comment line, blank lines are skipped.</summary>
 /// <remarks>Steps: <c>wait PATH [SECONDS]</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,

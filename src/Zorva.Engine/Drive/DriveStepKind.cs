@@ -1,4 +1,4 @@
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>What a step of a driver file does.</summary>
 public enum DriveStepKind

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Zorva.Engine.Input;
-using Zorva.Engine.Testing.Drive;
+using Zorva.Engine.Drive;
 
-namespace Zorva.Engine.Raylib.Tests.Drive;
+namespace Zorva.Engine.Tests.Drive;
 
 public class DriveScriptTests
 {
