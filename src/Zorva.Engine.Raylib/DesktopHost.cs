@@ -20,9 +20,11 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private readonly FontChain _fonts;
     private readonly Renderer _renderer;
     private readonly RaylibMixer? _mixer;
-    private readonly InputFeeder _input = new();
+    private readonly InputFeeder _input;
+    private readonly X11InputWatcher? _watcher;
     private readonly FrameSignature _signature = new();
     private readonly ManualResetEventSlim _never = new(false);
+    private readonly ManualResetEventSlim _wake = new(false);
     private readonly List<double> _frameTimes = [];
     private string? _shotPending;
     private bool _paused, _everFocused;
@@ -41,6 +43,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
         RL.SetWindowMinSize(150, 267);
         RL.SetExitKey(KeyboardKey.Null); // Escape means "back" to the app, not "close"
+        _watcher = options.DrivePath is null ? X11InputWatcher.TryStart(_wake) : null;
+        _input = new InputFeeder(_watcher);
         _fonts = FontChain.Discover(options.FontFiles, engine.Log);
         engine.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(_fonts);
@@ -123,14 +127,20 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             RL.CloseAudioDevice();
         }
         RL.CloseWindow();
+        _watcher?.Dispose();
         _never.Dispose();
+        _wake.Dispose();
     }
+
+    // Without an input watcher a covered window is only repainted by this periodic redraw; with one, rarely.
+    private double RepaintSeconds => _watcher is null ? 1 : 5;
 
     private void Loop(DriveRunner? driver)
     {
         // The window's own clock (seconds since it opened), monotonic and precise enough for frame pacing.
         double last = RL.GetTime(), lastDrawn = -1;
-        int idleFrames = 0;
+        int idleFrames = 0, fullFramesOwed = 2;
+        (Vector2 Min, Vector2 Max)? lastPart = null;
         var design = new Vector2(Engine.Settings.DesignWidth, Engine.Settings.DesignHeight);
         while (!RL.WindowShouldClose() && !Engine.Application.IsQuitRequested && driver?.Finished != true)
         {
@@ -148,34 +158,58 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             _mixer?.Update(delta);
             Engine.RunFrame(delta);
             var list = Engine.BuildDrawList();
-            bool same = _signature.SameAsLast(list);
-            bool active = !same || _input.HadActivity || driver is not null || RL.IsWindowResized();
+            bool resized = RL.IsWindowResized();
+            if (resized)
+                _signature.Reset();
+            // What a screen can show: compared in device pixels, so a sub-pixel drift is drawn only when it reaches one.
+            var change = _signature.Compare(list, box.Scale * RL.GetWindowScaleDPI().X, design);
+            bool input = _input.HadActivity || _input.HasQueuedInput;
+            bool active = change == FrameChange.Large || input || driver is not null || resized;
             idleFrames = active ? 0 : idleFrames + 1;
-            // A still picture is drawn once more (both buffers), then only once a second in case the window was covered.
-            bool drawn = idleFrames < 2 || _shotPending is not null || now - lastDrawn >= 1;
+            if (change == FrameChange.Large || resized || _shotPending is not null)
+                fullFramesOwed = 2; // both buffers get the whole new picture
+            bool repaint = now - lastDrawn >= RepaintSeconds;
+            if (repaint)
+                fullFramesOwed = Math.Max(fullFramesOwed, 1);
+            bool drawn = fullFramesOwed > 0 || change == FrameChange.Small;
             if (drawn)
             {
+                // A small change (a looping mark) redraws only its rectangle and the one before it: the back buffer holds
+                // either the last picture or the one before that.
+                var part = fullFramesOwed > 0 ? null : Merge(_signature.Changed, lastPart);
+                lastPart = fullFramesOwed > 0 ? null : _signature.Changed;
+                fullFramesOwed = Math.Max(0, fullFramesOwed - 1);
                 RL.BeginDrawing();
-                _renderer.Render(list, box);
+                _renderer.Render(list, box, part);
                 if (_shotPending is not null)
                     SaveShot();
                 RL.EndDrawing();
+                _input.Polled();
                 lastDrawn = now;
                 FirstFrame ??= ProcessClock.SinceProcessStart();
             }
             double work = RL.GetTime() - now;
-            if (active)
+            if (active || change == FrameChange.Small)
                 _frameTimes.Add(work);
             bool idle = idleFrames > _options.FramesPerSecond / 2;
-            double target = 1.0 / (idle ? _options.IdleFramesPerSecond : _options.FramesPerSecond);
-            if (drawn)
+            double rate = !idle ? _options.FramesPerSecond
+                : change == FrameChange.Small ? Math.Min(_options.FramesPerSecond, SmallChangeFramesPerSecond)
+                : _options.IdleFramesPerSecond;
+            double target = 1.0 / rate;
+            if (drawn && !idle)
                 WaitUntil(now + target);
             else
-                IdleUntil(now + target);
+                IdleUntil(now + target, drawn);
             if (RL.WindowShouldClose())
                 Engine.Application.Quit(); // closing the window is a quit the app hears about, like its own
         }
     }
+
+    /// <summary>Frames per second while only a small looping element moves: its steps stay smooth enough to read.</summary>
+    public const int SmallChangeFramesPerSecond = 15;
+
+    private static (Vector2 Min, Vector2 Max)? Merge((Vector2 Min, Vector2 Max)? a, (Vector2 Min, Vector2 Max)? b) =>
+        a is not { } x ? b : b is not { } y ? x : (Vector2.Min(x.Min, y.Min), Vector2.Max(x.Max, y.Max));
 
     private void WaitUntil(double deadline)
     {
@@ -184,16 +218,34 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             _never.Wait(TimeSpan.FromSeconds(left)); // a blocking wait: no core spins between frames
     }
 
-    // While the picture stands still the window's events are still read at the normal rate, so that a quick click
-    // wakes the loop at once instead of waiting out the slow idle frame (and is not lost between two reads).
-    private void IdleUntil(double deadline)
+    // While the picture stands still the loop sleeps until the next slow frame, unless input arrives first: the watcher
+    // wakes it at once (and keeps every click); without one the window's events are read at the normal frame rate.
+    private void IdleUntil(double deadline, bool polled)
     {
+        if (_watcher is not null)
+        {
+            // Exactly one poll between two feeds: a frame that drew has polled already.
+            if (!polled)
+            {
+                RL.PollInputEvents();
+                _input.Polled();
+                if (WindowActivity())
+                    return;
+            }
+            _watcher.WakeOnMotion = Engine.Input.PointerHeld; // a drag that pauses wakes the loop when it moves on
+            if (_input.Collect() || _input.HasQueuedInput)
+                return;
+            double left = deadline - RL.GetTime();
+            if (left > 0.0005)
+                _wake.Wait(TimeSpan.FromSeconds(left));
+            _wake.Reset();
+            return;
+        }
         double slice = 1.0 / _options.FramesPerSecond;
         while (true)
         {
             RL.PollInputEvents();
-            if (RL.GetMouseDelta() != Vector2.Zero || RL.IsMouseButtonDown(MouseButton.Left) != Engine.Input.PointerHeld
-                || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetKeyPressed() != 0 || RL.IsWindowResized() || RL.WindowShouldClose())
+            if (WindowActivity())
                 return;
             double left = deadline - RL.GetTime();
             if (left <= 0)
@@ -201,6 +253,10 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             _never.Wait(TimeSpan.FromSeconds(Math.Min(slice, left)));
         }
     }
+
+    private bool WindowActivity() =>
+        RL.GetMouseDelta() != Vector2.Zero || RL.IsMouseButtonDown(MouseButton.Left) != Engine.Input.PointerHeld
+        || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetKeyPressed() != 0 || RL.IsWindowResized() || RL.WindowShouldClose();
 
     private void UpdatePause()
     {

@@ -23,8 +23,24 @@ public sealed class InputFeeder
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
     ];
 
+    private readonly X11InputWatcher? _watcher;
+    private readonly Queue<(bool Down, int Poll)> _left = new();
+    private bool _watcherHeard;
+    private int _polls;
+
+    /// <summary>A feeder reading the button state the window keeps.</summary>
+    public InputFeeder()
+    {
+    }
+
+    // With a watcher, the left button's transitions come from its queue, one a frame, so none is lost between polls.
+    internal InputFeeder(X11InputWatcher? watcher) => _watcher = watcher;
+
     /// <summary>Whether anything arrived this frame (the host stays awake while the user acts).</summary>
     public bool HadActivity { get; private set; }
+
+    /// <summary>Whether button transitions wait to be fed (a quick click seen while the window's state shows none).</summary>
+    public bool HasQueuedInput => _left.Count > 0;
 
     /// <summary>Feeds this frame's input into <paramref name="input"/>.</summary>
     public void Feed(InputState input, Letterbox box, float designHeight, Func<string> clipboard)
@@ -34,7 +50,7 @@ public sealed class InputFeeder
         var mouse = RL.GetMousePosition();
         var design = box.WindowToDesign(mouse);
         var world = new Vector2(design.X, designHeight - design.Y);
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        bool held = LeftHeld(input.PointerHeld);
         if (RL.GetMouseDelta() != Vector2.Zero || held != input.PointerHeld)
             HadActivity = true;
         // A press outside the design area (on a bar) is ignored, but a drag may leave it and still end.
@@ -75,5 +91,44 @@ public sealed class InputFeeder
                 input.AddText(char.ConvertFromUtf32(c));
             HadActivity = true;
         }
+    }
+
+    /// <summary>Tells the feeder that the window's events were just read (the cursor's whereabouts are current).</summary>
+    public void Polled() => _polls++;
+
+    /// <summary>Moves the watcher's transitions of the left button into the queue; true when any arrived.</summary>
+    public bool Collect()
+    {
+        if (_watcher is null)
+            return false;
+        bool any = false;
+        while (_watcher.TryTake(out int button, out bool down))
+        {
+            if (button != 1)
+                continue;
+            _watcherHeard = true;
+            _left.Enqueue((down, _polls));
+            any = true;
+        }
+        return any;
+    }
+
+    private bool LeftHeld(bool pointerHeld)
+    {
+        bool polled = RL.IsMouseButtonDown(MouseButton.Left);
+        Collect();
+        // Until the watcher has been heard from (or without one) the window's own state is all there is.
+        if (!_watcherHeard)
+            return polled;
+        // One transition a frame. A transition is taken once the window's events have been read after it, so that
+        // whether the pointer was over the window is known: raw events come from anywhere on the screen, and a press
+        // elsewhere is not ours (a release always ends a press).
+        while (_left.Count > 0 && _left.Peek().Poll < _polls)
+        {
+            bool down = _left.Dequeue().Down;
+            if (down != pointerHeld && (!down || RL.IsCursorOnScreen()))
+                return down;
+        }
+        return pointerHeld;
     }
 }

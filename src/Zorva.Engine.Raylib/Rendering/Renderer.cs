@@ -35,8 +35,9 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Glyph atlas pages and textures held on the GPU, for leak checks.</summary>
     public (int GlyphPages, int Textures) Resources => (_atlas.PageCount, _textures.Count);
 
-    /// <summary>Draws <paramref name="list"/> into the current frame.</summary>
-    public void Render(DrawList list, Letterbox box)
+    /// <summary>Draws <paramref name="list"/> into the current frame; with <paramref name="only"/> (design units, min and
+    /// max) just that rectangle is drawn again and the rest of the frame is left as it was.</summary>
+    public void Render(DrawList list, Letterbox box, (Vector2 Min, Vector2 Max)? only = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         _box = box;
@@ -44,10 +45,13 @@ public sealed partial class Renderer : IDisposable
         _renderHeight = RL.GetRenderHeight();
         _dpi = RL.GetScreenWidth() > 0 ? (float)_renderWidth / RL.GetScreenWidth() : 1;
         _textures.Collect();
-        RL.ClearBackground(Bars);
         var (x, y, w, h) = box.Area;
         _clips.Clear();
         _clips.Add(PixelRect.FromScreen(x, y, w, h, _dpi));
+        if (only is { } part)
+            _clips[0] = ToPixels(part.Min - Vector2.One, part.Max + Vector2.One).Intersect(_clips[0]);
+        else
+            RL.ClearBackground(Bars);
         ApplyTransform();
         ApplyScissor();
         FillRect(Vector2.Zero, box.DesignSize, Paper);

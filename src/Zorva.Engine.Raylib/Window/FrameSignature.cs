@@ -1,23 +1,69 @@
+using System.Numerics;
+using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 
 namespace Zorva.Engine.Raylib.Window;
 
-/// <summary>Remembers the last drawn list so the host can tell a frame that would look exactly the same.</summary>
+/// <summary>How a frame's picture differs from the last one drawn.</summary>
+public enum FrameChange
+{
+    /// <summary>Nothing a screen could show: every difference is below a device pixel or a colour step.</summary>
+    None,
+
+    /// <summary>Only a few small rectangles changed (a looping mark, a spinner): worth drawing, but not at full rate.</summary>
+    Small,
+
+    /// <summary>Anything else.</summary>
+    Large,
+}
+
+/// <summary>Remembers the last drawn list so the host can tell a frame that would look the same on screen.</summary>
+/// <remarks>Positions and sizes are compared to what was last drawn at half a device pixel and colours in 8-bit steps, so
+/// that a slow drift (a background moving a hundredth of a unit a frame) is only drawn again once it has moved visibly.</remarks>
 public sealed class FrameSignature
 {
+    /// <summary>Changed area, as a share of the design area, up to which a change counts as <see cref="FrameChange.Small"/>.</summary>
+    public const float SmallShare = 0.02f;
+
     private readonly List<DrawCommand> _commands = [];
     private readonly List<int> _versions = [];
+    private bool _stale = true;
 
-    /// <summary>True when <paramref name="list"/> equals the one remembered; either way it becomes the remembered one.</summary>
-    public bool SameAsLast(DrawList list)
+    /// <summary>True when <paramref name="list"/> equals the one remembered exactly; either way it becomes the remembered one.</summary>
+    public bool SameAsLast(DrawList list) => Compare(list, 0, Vector2.Zero) == FrameChange.None;
+
+    /// <summary>
+    /// Compares <paramref name="list"/> with the remembered one at <paramref name="pixelsPerUnit"/> device pixels per design
+    /// unit (0: exactly); unless it is <see cref="FrameChange.None"/>, it becomes the remembered one.
+    /// </summary>
+    public FrameChange Compare(DrawList list, float pixelsPerUnit, Vector2 designSize)
     {
         ArgumentNullException.ThrowIfNull(list);
         var commands = list.Commands;
-        bool same = commands.Count == _commands.Count;
-        for (int i = 0; same && i < commands.Count; i++)
-            same = commands[i].Equals(_commands[i]) && (commands[i].Texture?.Version ?? 0) == _versions[i];
-        if (!same)
+        Changed = null;
+        var change = commands.Count == _commands.Count && !_stale ? FrameChange.None : FrameChange.Large;
+        float changedArea = 0, smallLimit = SmallShare * designSize.X * designSize.Y;
+        for (int i = 0; change != FrameChange.Large && i < commands.Count; i++)
         {
+            var now = commands[i];
+            var before = _commands[i];
+            if (Looks(now, before, pixelsPerUnit) && (now.Texture?.Version ?? 0) == _versions[i])
+                continue;
+            // A command whose look changed in place (same kind, same owner): its old and new rectangles are what changes.
+            if (now.Kind != before.Kind || !ReferenceEquals(now.Owner, before.Owner) || now.Kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
+            {
+                change = FrameChange.Large;
+                break;
+            }
+            changedArea += Area(now.Quad) + Area(before.Quad);
+            Changed = Changed is { } r ? Union(r, Union(Bounds(now.Quad), Bounds(before.Quad))) : Union(Bounds(now.Quad), Bounds(before.Quad));
+            change = changedArea <= smallLimit ? FrameChange.Small : FrameChange.Large;
+        }
+        if (change != FrameChange.Small)
+            Changed = null;
+        if (change != FrameChange.None)
+        {
+            _stale = false;
             _commands.Clear();
             _versions.Clear();
             foreach (var command in commands)
@@ -26,6 +72,43 @@ public sealed class FrameSignature
                 _versions.Add(command.Texture?.Version ?? 0);
             }
         }
-        return same;
+        return change;
     }
+
+    /// <summary>After a <see cref="FrameChange.Small"/> comparison: the design-unit rectangle (min, max) holding every change.</summary>
+    public (Vector2 Min, Vector2 Max)? Changed { get; private set; }
+
+    /// <summary>Forgets the remembered list, so the next frame counts as changed.</summary>
+    public void Reset() => _stale = true;
+
+    private static (Vector2 Min, Vector2 Max) Bounds(in DrawQuad quad) => quad.Bounds;
+
+    private static (Vector2 Min, Vector2 Max) Union((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static float Area(in DrawQuad quad)
+    {
+        var (min, max) = quad.Bounds;
+        return MathF.Abs((max.X - min.X) * (max.Y - min.Y));
+    }
+
+    private static bool Looks(in DrawCommand a, in DrawCommand b, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0)
+            return a.Equals(b);
+        return SamePixels(a.Quad, b.Quad, pixelsPerUnit) && SameSteps(a.Color, b.Color) && Step(a.Alpha) == Step(b.Alpha)
+            && (a with { Quad = default, Color = default, Alpha = 0 }).Equals(b with { Quad = default, Color = default, Alpha = 0 });
+    }
+
+    // Moved or resized by less than half a device pixel since it was last drawn: nothing a screen shows.
+    private static bool SamePixels(in DrawQuad a, in DrawQuad b, float k) =>
+        Near(a.Pivot, b.Pivot, k) && Near(a.Size, b.Size, k) && Near(a.Origin, b.Origin, k)
+        && MathF.Abs(a.Rotation - b.Rotation) < 0.05f && Near(a.Scale, b.Scale, 1000);
+
+    private static bool Near(Vector2 a, Vector2 b, float k) => MathF.Abs(a.X - b.X) * k < 0.5f && MathF.Abs(a.Y - b.Y) * k < 0.5f;
+
+    private static bool SameSteps(Color a, Color b) =>
+        Step(a.R) == Step(b.R) && Step(a.G) == Step(b.G) && Step(a.B) == Step(b.B) && Step(a.A) == Step(b.A);
+
+    private static float Step(float channel) => MathF.Round(channel * 255);
 }

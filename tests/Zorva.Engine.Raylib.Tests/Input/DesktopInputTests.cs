@@ -54,6 +54,21 @@ public sealed class DesktopInputTests : IDisposable
     }
 
     [Fact]
+    public void APressAndReleaseWithinOneFrameActsOnce()
+    {
+        int widgets = Ink(_window.Capture());
+
+        QuickClick(589, 1270);
+        _window.WaitFor(s => Ink(s) < widgets / 2, "the text page's short title after one quick click");
+        // A click that acted twice would go on to the next page within a few frames; each picture takes longer than one.
+        for (int look = 0; look < 5; look++)
+            Assert.InRange(Ink(_window.Capture()), 1, widgets / 2);
+
+        QuickClick(589, 1270);
+        _window.WaitFor(s => Ink(s) > widgets * 8 / 10, "the effects page's long title after a second quick click");
+    }
+
+    [Fact]
     public void TheWheelScrollsTheScrollView()
     {
         Click(589, 1270);
@@ -73,6 +88,17 @@ public sealed class DesktopInputTests : IDisposable
         _window.Tool("xdotool", "mousemove", "--window", _window.Id, x, y);
         _window.Tool("xdotool", "mousedown", "1", "sleep", "0.12", "mouseup", "1"); // as long as a person holds a click
     }
+
+    // Press and release back to back, as a quick tap does: both reach the window between two of its polls.
+    private void QuickClick(float designX, float designY)
+    {
+        string x = ((int)(designX * GalleryRun.Scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string y = ((int)(designY * GalleryRun.Scale)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _window.Tool("xdotool", "mousemove", "--window", _window.Id, x, y, "click", "1");
+    }
+
+    // Pixels of the page title under the header ("Widgets and shapes", "Text", "Effects and particles"): its length.
+    private static int Ink(Screen s) => s.Pixels(40, 86, 670, 40).Count(p => 0.3 * p.R + 0.59 * p.G + 0.11 * p.B < 200);
 
     private static bool IsRose((byte R, byte G, byte B) p) => p.R > 170 && p.G < 130 && p.R - p.G > 80;
 
