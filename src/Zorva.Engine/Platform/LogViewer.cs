@@ -6,6 +6,7 @@ using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 
 namespace Zorva.Engine.Platform;
@@ -180,11 +181,10 @@ public sealed class LogViewer
     private void Build()
     {
         _root = PlatformOverlays.CreateRoot(_host, RootName, SortOrder);
-        var panel = PlatformOverlays.Panel(_root, "Panel", new Color(0.04f, 0.04f, 0.06f, 0.88f), new ShapeStyle { CornerRadius = 16 });
-        panel.Transform.Stretch(left: 16, bottom: 360, right: 16, top: 40);
-
-        _title = PlatformOverlays.Label(panel, "Title", "", 24, Color.White, TextAnchor.MiddleLeft);
-        PlatformOverlays.Place(_title.GameObject, new Vector2(0, 1), new Vector2(20, -8), new Vector2(300, 36));
+        var ui = PlatformOverlays.Ui;
+        var panel = ui.Box(_root, "Panel", Place.Inset(16, 360, 16, 40), style: new ShapeStyle { CornerRadius = ui.Palette.CardRadius });
+        _title = ui.Label(panel, "Title", Place.Pinned(new Vector2(0, 1), new Vector2(20, -8), new Vector2(300, 36)), "", size: 24,
+            align: TextAnchor.MiddleLeft);
         AddButton(panel, "OlderButton", "Older", 0, PageOlder);
         AddButton(panel, "NewerButton", "Newer", 1, PageNewer);
         AddButton(panel, "ClearButton", "Clear", 2, Clear);
@@ -195,23 +195,20 @@ public sealed class LogViewer
         int count = Math.Max(1, (int)(height / LineHeight));
         for (int i = 0; i < count; i++)
         {
-            var line = PlatformOverlays.Label(panel, $"Line{i.ToString(CultureInfo.InvariantCulture)}", "", 19, Color.White, TextAnchor.MiddleLeft);
-            line.Wrap = false;
+            var strip = Place.Spanning(new Vector2(0, 1), Vector2.One, new Vector2(0, -TitleHeight - i * LineHeight), new Vector2(-32, LineHeight),
+                new Vector2(0.5f, 1));
+            string name = $"Line{i.ToString(CultureInfo.InvariantCulture)}";
+            var line = ui.Label(panel, name, strip, "", size: 19, align: TextAnchor.MiddleLeft, wrap: false);
             line.Overflow = TextOverflow.Ellipsis;
             line.RichText = false;
-            line.Transform.AnchorMin = new Vector2(0, 1);
-            line.Transform.AnchorMax = new Vector2(1, 1);
-            line.Transform.Pivot = new Vector2(0.5f, 1);
-            line.Transform.SizeDelta = new Vector2(-32, LineHeight);
-            line.Transform.AnchoredPosition = new Vector2(0, -TitleHeight - i * LineHeight);
             _lines.Add(line);
         }
     }
 
     private static void AddButton(GameObject panel, string name, string caption, int slot, Action onClick)
     {
-        var button = PlatformOverlays.TextButton(panel, name, caption, new Vector2(112, 44), new Color(1, 1, 1, 0.16f));
-        PlatformOverlays.Place(button.GameObject, new Vector2(1, 1), new Vector2(-16 - (4 - slot) * 120, -48), new Vector2(112, 44));
+        var place = Place.Pinned(Vector2.One, new Vector2(-16 - (4 - slot) * 120, -48), new Vector2(112, 44));
+        var button = PlatformOverlays.TextButton(panel, name, place, caption);
         button.OnClick.AddListener(onClick);
     }
 }

@@ -1,8 +1,7 @@
-using System.Numerics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
-using Zorva.Engine.UI.Typography;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.Engine.Platform;
@@ -23,52 +22,25 @@ internal static class PlatformOverlays
         return root;
     }
 
-    public static GameObject Panel(GameObject parent, string name, Color color, ShapeStyle? style = null)
+    /// <summary>The kit the overlays are built with: light text on dark glass, whatever the app's own look.</summary>
+    public static readonly UiKit Ui = new(new Palette
     {
-        var panel = Child(parent, name);
-        panel.AddComponent(new Image { Color = color, Style = style ?? ShapeStyle.Plain });
-        return panel;
-    }
+        Page = new Color(0.05f, 0.04f, 0.08f),
+        Tint = new Color(1, 1, 1, 0.08f),
+        Soft = new Color(1, 1, 1, 0.16f),
+        Accent = new Color(0.95f, 0.55f, 0.7f),
+        AccentDeep = new Color(0.8f, 0.4f, 0.56f),
+        Ink = Color.White,
+        Muted = new Color(0.8f, 0.78f, 0.86f),
+        Highlight = new Color(0.95f, 0.8f, 0.5f),
+        Surface = new Color(0.04f, 0.04f, 0.06f, 0.88f),
+        Veil = new Color(0.05f, 0.04f, 0.08f, 0.94f),
+        Shadow = Color.Clear,
+        CardRadius = 16,
+    });
 
-    public static Text Label(GameObject parent, string name, string value, float fontSize, Color color, TextAnchor alignment)
-    {
-        var label = Child(parent, name);
-        return label.AddComponent(new Text
-        {
-            Value = value,
-            FontSize = fontSize,
-            Color = color,
-            Alignment = alignment,
-            RaycastTarget = false,
-        });
-    }
-
-    public static Button TextButton(GameObject parent, string name, string caption, Vector2 size, Color background)
-    {
-        var holder = Panel(parent, name, background, new ShapeStyle { CornerRadius = size.Y / 2 });
-        holder.Transform.SizeDelta = size;
-        var label = Label(holder, "Label", caption, size.Y * 0.45f, Color.White, TextAnchor.MiddleCenter);
-        label.Transform.Stretch();
-        var button = holder.AddComponent(new Button());
-        button.TargetGraphic = holder.GetComponent<Image>();
-        return button;
-    }
-
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.SetParent(parent);
-        return child;
-    }
-
-    /// <summary>Places <paramref name="target"/> by its anchors' point, pivot and offset, keeping its size.</summary>
-    public static void Place(GameObject target, Vector2 anchor, Vector2 offset, Vector2 size)
-    {
-        var transform = target.Transform;
-        transform.AnchorMin = anchor;
-        transform.AnchorMax = anchor;
-        transform.Pivot = anchor;
-        transform.SizeDelta = size;
-        transform.AnchoredPosition = offset;
-    }
+    /// <summary>A flat, fully round button in the palette's soft glass, with white text.</summary>
+    public static Button TextButton(GameObject parent, string name, Place place, string caption, Color? fill = null) =>
+        Ui.Button(parent, name, place, caption, size: place.Size.Y * 0.45f, fill: fill ?? Ui.Palette.Soft, ink: Color.White,
+            style: new ShapeStyle { CornerRadius = place.Size.Y / 2 });
 }

@@ -4,6 +4,7 @@ using Zorva.Engine.Platform;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 
 namespace Zorva.Engine.Sdk;
@@ -23,27 +24,23 @@ internal sealed class RewardedVideoOverlay(EngineHost host) : IVideoScreen
     public void Open(string placement)
     {
         _root = PlatformOverlays.CreateRoot(host, RootName, SortOrder);
-        var backdrop = PlatformOverlays.Panel(_root, "Backdrop", new Color(0.05f, 0.04f, 0.08f, 0.94f));
-        backdrop.Transform.Stretch();
+        var ui = PlatformOverlays.Ui;
+        ui.Box(_root, "Backdrop", Place.Fill, ui.Palette.Veil);
+        ui.Label(_root, "Title", Place.Pinned(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(680, 60)), $"Sponsored video · {placement}",
+            size: 30, color: ui.Palette.Muted, align: TextAnchor.MiddleCenter);
 
-        var title = PlatformOverlays.Label(_root, "Title", $"Sponsored video · {placement}", 30, new Color(0.8f, 0.78f, 0.86f), TextAnchor.MiddleCenter);
-        PlatformOverlays.Place(title.GameObject, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(680, 60));
-
-        var disc = PlatformOverlays.Panel(_root, "Disc", new Color(1, 1, 1, 0.08f), new ShapeStyle
+        var disc = ui.Box(_root, "Disc", Place.Pinned(new Vector2(0.5f), new Vector2(0, 80), new Vector2(300, 300)), ui.Palette.Tint, new ShapeStyle
         {
             CornerRadius = 150,
             BorderWidth = 6,
-            BorderColor = new Color(0.95f, 0.55f, 0.7f),
+            BorderColor = ui.Palette.Accent,
         });
-        PlatformOverlays.Place(disc, new Vector2(0.5f), new Vector2(0, 80), new Vector2(300, 300));
-        _countdown = PlatformOverlays.Label(disc, "Countdown", "", 120, Color.White, TextAnchor.MiddleCenter);
-        _countdown.Transform.Stretch();
+        _countdown = ui.Label(disc, "Countdown", Place.Fill, "", size: 120, align: TextAnchor.MiddleCenter);
+        _caption = ui.Label(_root, "Caption", Place.Pinned(new Vector2(0.5f), new Vector2(0, -160), new Vector2(680, 60)), "", size: 34,
+            align: TextAnchor.MiddleCenter);
 
-        _caption = PlatformOverlays.Label(_root, "Caption", "", 34, Color.White, TextAnchor.MiddleCenter);
-        PlatformOverlays.Place(_caption.GameObject, new Vector2(0.5f), new Vector2(0, -160), new Vector2(680, 60));
-
-        var close = PlatformOverlays.TextButton(_root, "CloseButton", "Close", new Vector2(200, 72), new Color(1, 1, 1, 0.18f));
-        PlatformOverlays.Place(close.GameObject, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(200, 72));
+        var close = PlatformOverlays.TextButton(_root, "CloseButton", Place.Pinned(Vector2.One, new Vector2(-40, -40), new Vector2(200, 72)), "Close",
+            new Color(1, 1, 1, 0.18f));
         close.OnClick.AddListener(() => CloseTapped?.Invoke());
     }
 

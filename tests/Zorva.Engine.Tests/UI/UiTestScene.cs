@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Kit;
 
 namespace Zorva.Engine.Tests.UI;
 
@@ -20,16 +21,8 @@ internal static class UiTestScene
         return canvas;
     }
 
-    public static GameObject Node(GameObject parent, string name, Vector2 offset, Vector2 size, params Component[] components)
-    {
-        var node = new GameObject(name);
-        foreach (var component in components)
-            node.AddComponent(component);
-        node.Transform.SizeDelta = size;
-        node.Transform.AnchoredPosition = offset;
-        parent.Children.Add(node);
-        return node;
-    }
+    public static GameObject Node(GameObject parent, string name, Vector2 offset, Vector2 size, params Component[] components) =>
+        UiKit.Node(parent, name, Place.Pinned(new Vector2(0.5f), offset, size), components);
 
     public static GameObject Box(GameObject parent, string name, Vector2 offset, Vector2 size, params Component[] components) =>
         Node(parent, name, offset, size, [new Image { Color = Color.White }, .. components]);
