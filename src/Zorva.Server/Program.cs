@@ -9,17 +9,33 @@ if (args.Length > 0 && args[0] == "admin")
 if (args.Length > 0 && args[0] == "content")
     return ContentCommand.Run(args[1..], Console.Out);
 
-await using var server = await ZorvaServer.StartAsync(args);
-#pragma warning disable RS0030 // The standalone server's one line of output: where it listens.
-Console.WriteLine($"Zorva server ready at {server.BaseUrl}");
-#pragma warning restore RS0030
-var stopped = new TaskCompletionSource();
-void Stop(PosixSignalContext signal)
+RunningServer server;
+try
 {
-    signal.Cancel = true;
-    stopped.TrySetResult();
+    server = await ZorvaServer.StartAsync(args);
 }
-using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
-await stopped.Task;
+#pragma warning disable CA1031 // Whatever stops the start is told in one line, not as a stack trace.
+catch (Exception error)
+#pragma warning restore CA1031
+{
+#pragma warning disable RS0030 // The standalone server's composition root: its one line on why it cannot start.
+    Console.Error.WriteLine("Zorva server cannot start: " + ZorvaServer.StartFailure(error));
+#pragma warning restore RS0030
+    return 2;
+}
+await using (server)
+{
+#pragma warning disable RS0030 // The standalone server's one line of output: where it listens.
+    Console.WriteLine($"Zorva server ready at {server.BaseUrl}");
+#pragma warning restore RS0030
+    var stopped = new TaskCompletionSource();
+    void Stop(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        stopped.TrySetResult();
+    }
+    using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    await stopped.Task;
+}
 return 0;

@@ -64,13 +64,16 @@ public static class ZorvaServer
         Action<int, int>? mediaProgress = null)
     {
         var options = ReadOptions(builder.Configuration);
+        DataFolder.Prepare(options.Data);
         var keys = ServerKeys.Resolve(options);
         var pack = ContentPackLoader.LoadOrThrow(options.Content);
         var media = new MediaLibrary(pack, MediaFolder(pack, options, mediaProgress));
-        var database = Database.Open(options);
+        var clock = new ServerClock(time);
+        var disk = new DiskGuard(options, clock, watchFreeSpace: !options.UsesPostgres);
+        var database = Database.Open(options, disk);
         try
         {
-            return await StartAsync(builder, time, options, keys, pack, media, database, cancellationToken);
+            return await StartAsync(builder, clock, disk, options, keys, pack, media, database, cancellationToken);
         }
         catch
         {
@@ -80,22 +83,24 @@ public static class ZorvaServer
         }
     }
 
-    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, ServerOptions options,
-        ServerKeys keys, ContentPack pack, MediaLibrary media, Database database, CancellationToken cancellationToken)
+    private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, ServerClock clock, DiskGuard disk,
+        ServerOptions options, ServerKeys keys, ContentPack pack, MediaLibrary media, Database database, CancellationToken cancellationToken)
     {
+        var time = clock.Time;
         await Migrations.ApplyAsync(database, time.GetUtcNow().ToUnixTimeSeconds(), cancellationToken);
 
         // The settings read and checked above are the ones every service sees.
         builder.Services.AddSingleton(options).AddSingleton(Microsoft.Extensions.Options.Options.Create(options));
-        builder.Services.AddSingleton(time).AddSingleton<ServerClock>().AddSingleton(keys).AddSingleton(pack).AddSingleton(media)
+        builder.Services.AddSingleton(time).AddSingleton(clock).AddSingleton(disk).AddSingleton(keys).AddSingleton(pack).AddSingleton(media)
             .AddSingleton(database);
         builder.Services.AddSingleton<IMailSender>(MailSender(options, time));
         builder.Services.AddZorvaStores();
         builder.Services.AddSingleton(new TicketRules(
             60L * (options.TicketRecoveryMinutes ?? pack.Rules.TicketRecoveryMinutes), options.TicketCap ?? pack.Rules.TicketCap));
         builder.Services.AddSingleton<ChoicePrices>().AddSingleton<NewsBoard>().AddSingleton<JsonAnswer>();
-        builder.Services.AddSingleton<PasswordService>().AddSingleton<SignInThrottle>().AddSingleton<TokenIssuer>()
-            .AddSingleton<MaintenanceSwitch>();
+        builder.Services.AddSingleton<PasswordService>().AddSingleton<DummyHash>().AddSingleton<AttemptLimits>()
+            .AddSingleton<TokenIssuer>().AddSingleton<MaintenanceSwitch>().AddSingleton<FaultLimiter>().AddSingleton<LogBudget>();
+        builder.Services.AddSingleton<MailQueue>().AddHostedService(services => services.GetRequiredService<MailQueue>());
         builder.Services.AddZorvaRateLimits(options);
         builder.Services.ConfigureHttpJsonOptions(json =>
         {
@@ -116,6 +121,8 @@ public static class ZorvaServer
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
 
         var app = builder.Build();
+        // Faults are counted on the final answer, so the gate wraps the error handler.
+        app.UseMiddleware<FaultGate>();
         app.UseMiddleware<ErrorHandlingMiddleware>();
         app.Use(FoldDoubledSlashes);
         app.UseRouting();
@@ -151,6 +158,19 @@ public static class ZorvaServer
             : options.MediaBaseUrl.TrimEnd('/') + "/";
         return new RunningServer(app, root + "v1.1/", keys);
     }
+
+    /// <summary>What stopped a start, in one line: the setting that is missing, the folder that cannot be written.</summary>
+    internal static string StartFailure(Exception error) => error switch
+    {
+        OptionsValidationException invalid => string.Join("; ", invalid.Failures),
+        ContentPackException pack => pack.Errors.Count == 1 ? "the content pack has an error: " + pack.Errors[0]
+            : $"the content pack has {pack.Errors.Count} errors, the first: {pack.Errors[0]} (all of them: the \"content --check DIR\" command)",
+        StartupException or DiskFullException => error.Message,
+        Microsoft.Data.Sqlite.SqliteException sqlite => "the database cannot be opened: " + sqlite.Message,
+        Npgsql.NpgsqlException postgres => "the database cannot be reached: " + postgres.Message,
+        IOException or UnauthorizedAccessException => error.Message,
+        _ => $"{error.GetType().Name}: {error.Message}",
+    };
 
     private static ServerOptions ReadOptions(ConfigurationManager configuration)
     {

@@ -105,6 +105,7 @@ public abstract partial class AccountTests(ServerFixture fixture)
         string outbox = Path.Combine(Server.DataDirectory, "outbox");
         var before = Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").ToHashSet() : [];
         (await device.PostAsync("users/self/send", new() { ["email"] = email })).Ok();
+        await Server.MailsSentAsync();
         string file = Assert.Single(Directory.GetFiles(outbox, "*.eml"), f => !before.Contains(f));
         var message = await MimeMessage.LoadAsync(file);
         Assert.Equal(email, message.To.Mailboxes.Single().Address);

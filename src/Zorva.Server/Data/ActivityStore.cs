@@ -44,8 +44,15 @@ internal sealed class ActivityStore(Database database)
             "SELECT COUNT(*) FROM ad_tokens WHERE user_id = @userId AND used_at IS NOT NULL AND used_at >= @since",
             new { userId, since }, transaction);
 
-    public Task AddTrackingAsync(string userId, string eventName, string fieldsJson, long now, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+    public static Task AddTrackingAsync(DbConnection connection, DbTransaction transaction, string userId, string eventName,
+        string fieldsJson, long now) =>
+        connection.ExecuteAsync(
             "INSERT INTO trackings (user_id, event, fields_json, at) VALUES (@userId, @eventName, @fieldsJson, @now)",
-            new { userId, eventName, fieldsJson, now }, transaction), cancellationToken);
+            new { userId, eventName, fieldsJson, now }, transaction);
+
+    /// <summary>Holds the user's row until the transaction ends (PostgreSQL; SQLite's one writer runs one unit at a time).</summary>
+    public static Task LockUserAsync(DbConnection connection, DbTransaction transaction, string userId) =>
+        connection is Npgsql.NpgsqlConnection
+            ? connection.ExecuteAsync("SELECT id FROM users WHERE id = @userId FOR UPDATE", new { userId }, transaction)
+            : Task.CompletedTask;
 }

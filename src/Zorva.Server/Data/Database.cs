@@ -11,8 +11,11 @@ internal sealed class Database : IAsyncDisposable
     private readonly string? _sqliteConnectionString;
     private readonly NpgsqlDataSource? _postgres;
 
-    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer)
+    private readonly DiskGuard _disk;
+
+    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer, DiskGuard disk)
     {
+        _disk = disk;
         Dialect = dialect;
         _sqliteConnectionString = sqlite;
         _postgres = postgres;
@@ -23,7 +26,7 @@ internal sealed class Database : IAsyncDisposable
 
     public ISqlWriter Writer { get; }
 
-    public static Database Open(ServerOptions options)
+    public static Database Open(ServerOptions options, DiskGuard disk)
     {
         if (options.UsesPostgres)
         {
@@ -32,10 +35,12 @@ internal sealed class Database : IAsyncDisposable
             if (builder.MaxAutoPrepare == 0)
                 builder.MaxAutoPrepare = 64;
             var source = NpgsqlDataSource.Create(builder.ConnectionString);
-            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, 64));
+            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, 64), disk);
         }
         string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        // SQLite gives its WAL and shared-memory files the database file's mode, so one private file keeps all three private.
+        DataFolder.PrepareDatabaseFile(file);
         string connection = new SqliteConnectionStringBuilder
         {
             DataSource = file,
@@ -45,11 +50,12 @@ internal sealed class Database : IAsyncDisposable
             DefaultTimeout = options.BusyTimeoutSeconds,
         }.ToString();
         var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
-        return new Database(SqlDialect.Sqlite, connection, null, writer);
+        return new Database(SqlDialect.Sqlite, connection, null, writer, disk);
     }
 
+    /// <summary>Runs <paramref name="work"/> in a write transaction; refused at once while the disk is full.</summary>
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken) =>
-        Writer.WriteAsync(work, cancellationToken);
+        _disk.IsFull ? Task.FromException<T>(new DiskFullException("the disk is full")) : Writer.WriteAsync(work, cancellationToken);
 
     public async Task<DbConnection> OpenReadAsync(CancellationToken cancellationToken)
     {

@@ -56,6 +56,11 @@ internal static class Migrations
             CREATE INDEX pass_keys_requester ON pass_keys(requester_id);
             CREATE TABLE settings (key TEXT PRIMARY KEY, value TEXT NOT NULL);
             """),
+        (2, """
+            CREATE TABLE counters (
+                counter_key TEXT PRIMARY KEY, window_start BIGINT NOT NULL, used BIGINT NOT NULL, expires_at BIGINT NOT NULL);
+            CREATE INDEX counters_expiry ON counters(expires_at);
+            """),
     ];
 
     public static int Latest => Scripts[^1].Version;
@@ -77,6 +82,7 @@ internal static class Migrations
                 await connection.ExecuteAsync("INSERT INTO schema_version (version, applied_at) VALUES (@version, @now)",
                     new { version, now }, transaction);
             }
+            await CounterStore.PruneAsync(connection, transaction, now);
             return 0;
         }, cancellationToken).ConfigureAwait(false);
     }

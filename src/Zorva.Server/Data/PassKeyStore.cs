@@ -18,18 +18,16 @@ internal sealed class PassKeyStore(Database database)
                 new { accountId, requesterId, keyHash, expiresAt }, transaction);
         }, cancellationToken);
 
-    public async Task<PassKeyRow?> OpenForAsync(string requesterId, long now, int maxAttempts, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.QueryFirstOrDefaultAsync<PassKeyRow>(
-            "SELECT id, account_id, key_hash, expires_at, attempts FROM pass_keys WHERE requester_id = @requesterId "
-            + "AND used_at IS NULL AND expires_at > @now AND attempts < @maxAttempts ORDER BY id DESC",
-            new { requesterId, now, maxAttempts });
-    }
-
-    public Task CountFailureAsync(long id, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
-            "UPDATE pass_keys SET attempts = attempts + 1 WHERE id = @id", new { id }, transaction), cancellationToken);
+    /// <summary>
+    /// Counts one attempt on the requester's newest open key and returns it, in one statement; null when there is
+    /// none or its attempts are used up. Parallel guesses therefore get at most the allowed number of checks.
+    /// </summary>
+    public Task<PassKeyRow?> TakeAttemptAsync(string requesterId, long now, int maxAttempts, CancellationToken cancellationToken) =>
+        database.WriteAsync((connection, transaction) => connection.QuerySingleOrDefaultAsync<PassKeyRow>(
+            "UPDATE pass_keys SET attempts = attempts + 1 WHERE attempts < @maxAttempts AND used_at IS NULL AND expires_at > @now "
+            + "AND id = (SELECT MAX(id) FROM pass_keys WHERE requester_id = @requesterId) "
+            + "RETURNING id, account_id, key_hash, expires_at, attempts",
+            new { requesterId, now, maxAttempts }, transaction), cancellationToken);
 
     /// <summary>Uses the key; false when another request used it first.</summary>
     public static async Task<bool> UseAsync(DbConnection connection, DbTransaction transaction, long id, long now) =>

@@ -6,5 +6,6 @@ internal static class StoreServices
     public static IServiceCollection AddZorvaStores(this IServiceCollection services) =>
         services.AddSingleton<UserStore>().AddSingleton<TokenStore>().AddSingleton<WalletStore>().AddSingleton<GrantStore>()
             .AddSingleton<ProgressStore>().AddSingleton<PresentStore>().AddSingleton<PostStore>().AddSingleton<ActivityStore>()
-            .AddSingleton<PassKeyStore>().AddSingleton<SettingsStore>();
+            .AddSingleton<PassKeyStore>().AddSingleton<SettingsStore>()
+            .AddSingleton<CounterStore>();
 }

@@ -1,20 +1,28 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Data;
+using Zorva.Server.Mail;
 using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
-/// <summary>Registering an address, moving the account to this device, and password change and reset.</summary>
+/// <summary>
+/// Registering an address, moving the account to this device, and password change and reset. Every answer about an
+/// address is the same, and takes as long, whether or not the address has an account.
+/// </summary>
 internal static class AccountEndpoints
 {
     private const string WrongPassKey = "The pass key is wrong or no longer valid.";
     private const string BadPassword = "The password must be 8 to 16 letters, digits or symbols.";
     private const string Mismatch = "The passwords do not match.";
+    private const string WrongLogin = "The mail address or the password is wrong.";
+    private const string Locked = "Too many failed attempts. Please try again later.";
+    private const string NotRegistered = "This mail address cannot be registered.";
+    private const string TooMany = "too many attempts, try again later";
 
     public static IEndpointRouteBuilder MapAccount(this IEndpointRouteBuilder app)
     {
         var group = app.MapSignedIn("/v1.1/users/self", "Account");
-        group.MapPost("/signup", SignUpAsync);
+        group.MapPost("/signup", SignUpAsync).RequireRateLimiting(RateLimits.SignIn);
         group.MapPost("/check", CheckAsync).RequireRateLimiting(RateLimits.SignIn);
         group.MapPost("/link", LinkAsync).RequireRateLimiting(RateLimits.SignIn);
         group.MapPost("/send", SendAsync).RequireRateLimiting(RateLimits.SignIn);
@@ -23,31 +31,51 @@ internal static class AccountEndpoints
         return app;
     }
 
+    /// <summary>
+    /// A taken address gets the refusal any other unusable address gets, and its owner a notice by mail, so that the
+    /// answer does not confirm that the address has an account.
+    /// </summary>
     private static async Task<Ok<AccountEnvelope>> SignUpAsync(FormFields form, CurrentUser user, [AsParameters] AccountServices services)
     {
-        string email = (form.Text("email") ?? "").Trim();
-        string password = form.Text("password") ?? "";
-        if (!AccountRules.IsAddress(email))
+        if (AccountRules.Address(form.Text("email")) is not { } email)
             return Fail("The mail address is not valid.");
+        string password = form.Text("password") ?? "";
         if (!AccountRules.IsPassword(password))
             return Fail(BadPassword);
         if (password != form.Text("confirm_password"))
             return Fail(Mismatch);
         string hash = services.Passwords.Hash(password);
         string userId = user.Id;
+        string key = AccountRules.Key(email);
         long now = services.Clock.Now;
-        bool registered = await services.Database.WriteAsync((connection, transaction) =>
-            UserStore.TryRegisterAsync(connection, transaction, userId, email, AccountRules.Key(email), hash, now), services.Aborted);
-        return registered
-            ? Succeed(new AccountUser<RegisteredAccount>(new RegisteredAccount(userId, email)))
-            : Fail("This mail address cannot be registered for this account.");
+        bool registered;
+        try
+        {
+            registered = await services.Database.WriteAsync((connection, transaction) =>
+                UserStore.TryRegisterAsync(connection, transaction, userId, email, key, hash, now), services.Aborted);
+        }
+        catch (Exception error) when (DatabaseErrors.IsUniqueViolation(error))
+        {
+            // Two sign-ups with one address at the same moment: the other one has it.
+            registered = false;
+        }
+        if (registered)
+            return Succeed(new AccountUser<RegisteredAccount>(new RegisteredAccount(userId, email)));
+        var users = services.Users;
+        services.Mails.TryEnqueue(async cancellationToken =>
+            await users.FindByEmailAsync(key, cancellationToken) is { Email: { } owner, Id: var ownerId } && ownerId != userId
+                ? new OutgoingMail(owner, "Your mail address",
+                    "Someone tried to register this mail address for another account. If it was you, sign in with it instead;\r\n"
+                    + "if not, you need do nothing: your account is unchanged.\r\n")
+                : null);
+        return Fail(NotRegistered);
     }
 
     private static async Task<Results<Ok<AccountEnvelope>, StatusError>> CheckAsync(FormFields form, [AsParameters] AccountServices services)
     {
         var verified = await VerifyAsync(form, services);
         if (verified.Limited)
-            return Api.TooManyRequests(SignInThrottle.Refusal);
+            return Api.TooManyRequests(TooMany);
         return verified.Account is not { } account
             ? Fail(verified.Failure!)
             : Succeed(new AccountUser<CheckedAccount>(new CheckedAccount(account.Id, account.Updated_At)));
@@ -58,7 +86,7 @@ internal static class AccountEndpoints
     {
         var verified = await VerifyAsync(form, services);
         if (verified.Limited)
-            return Api.TooManyRequests(SignInThrottle.Refusal);
+            return Api.TooManyRequests(TooMany);
         if (verified.Account is not { } account)
             return Fail(verified.Failure!);
         if (await services.Users.FindAsync(user.Id, services.Aborted) is not { } device)
@@ -75,25 +103,37 @@ internal static class AccountEndpoints
         return Succeed(new AccountUser<LinkedAccount>(new LinkedAccount(account.Id, token)));
     }
 
+    /// <summary>
+    /// Mails a pass key to a known address. Known and unknown addresses get the same answer after the same work (one
+    /// slow hash); the key is stored and mailed after the answer. Mails are limited per address and per session.
+    /// </summary>
     private static async Task<Results<Ok<AccountEnvelope>, StatusError>> SendAsync(FormFields form, CurrentUser user,
         [AsParameters] AccountServices services)
     {
-        string email = (form.Text("email") ?? "").Trim();
-        // The answer is the same whether or not the address is known, so that it tells nobody which addresses exist.
-        var answer = Succeed(new PassKeySent(email));
-        if (!AccountRules.IsAddress(email))
+        string typed = (form.Text("email") ?? "").Trim();
+        var answer = Succeed(new PassKeySent(typed));
+        if (AccountRules.Address(typed) is not { } email)
             return answer;
-        if (!services.Throttle.TryAcquire("send:" + AccountRules.Key(email)))
-            return Api.TooManyRequests(SignInThrottle.Refusal);
-        var account = await services.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
-        if (account?.Email is null)
+        string addressKey = AccountRules.Key(email);
+        if (!await services.Limits.MailFromSessionAsync(user.Id, services.Aborted)
+            || !await services.Limits.MailToAddressAsync(addressKey, services.Aborted))
+            return Api.TooManyRequests(TooMany);
+        var account = await services.Users.FindByEmailAsync(addressKey, services.Aborted);
+        string passKey = PassKeys.New();
+        string keyHash = services.Passwords.Hash(passKey);
+        if (account?.Email is not { } to)
             return answer;
-        string key = PassKeys.New();
         var options = services.Options;
         long expires = services.Clock.Now + options.PassKeyMinutes * 60L;
-        await services.PassKeys.AddAsync(account.Id, user.Id, services.Passwords.Hash(key), expires, services.Aborted);
-        await services.Mail.SendAsync(account.Email, "Your pass key",
-            $"Your pass key is {key}\r\nIt can be used once within {options.PassKeyMinutes} minutes.\r\n", services.Aborted);
+        var passKeys = services.PassKeys;
+        string accountId = account.Id;
+        string requester = user.Id;
+        services.Mails.TryEnqueue(async cancellationToken =>
+        {
+            await passKeys.AddAsync(accountId, requester, keyHash, expires, cancellationToken);
+            return new OutgoingMail(to, "Your pass key",
+                $"Your pass key is {passKey}\r\nIt can be used once within {options.PassKeyMinutes} minutes.\r\n");
+        });
         return answer;
     }
 
@@ -105,14 +145,13 @@ internal static class AccountEndpoints
         if (password != form.Text("confirm_password"))
             return Fail(Mismatch);
         long now = services.Clock.Now;
-        var pending = await services.PassKeys.OpenForAsync(user.Id, now, services.Options.PassKeyAttempts, services.Aborted);
         string typed = PassKeys.Normalize(form.Text("pass_key") ?? "");
-        if (pending is null || typed.Length != PassKeys.Length || !services.Passwords.Verify(pending.Key_Hash, typed, out _))
-        {
-            if (pending is not null)
-                await services.PassKeys.CountFailureAsync(pending.Id, services.Aborted);
+        if (typed.Length != PassKeys.Length)
             return Fail(WrongPassKey);
-        }
+        // The attempt is counted before the key is checked, in the statement that finds the key.
+        var pending = await services.PassKeys.TakeAttemptAsync(user.Id, now, services.Options.PassKeyAttempts, services.Aborted);
+        if (pending is null || !services.Passwords.Verify(pending.Key_Hash, typed, out _))
+            return Fail(WrongPassKey);
         string hash = services.Passwords.Hash(password);
         bool used = await services.Database.WriteAsync(async (connection, transaction) =>
         {
@@ -121,7 +160,10 @@ internal static class AccountEndpoints
             await UserStore.SetPasswordAsync(connection, transaction, pending.Account_Id, hash, Secrets.NewId(), now);
             return true;
         }, services.Aborted);
-        return used ? Succeed(new AccountUser<AccountId>(new AccountId(pending.Account_Id))) : Fail(WrongPassKey);
+        if (!used)
+            return Fail(WrongPassKey);
+        await services.Limits.ClearPasswordAttemptsAsync("user:" + pending.Account_Id, services.Aborted);
+        return Succeed(new AccountUser<AccountId>(new AccountId(pending.Account_Id)));
     }
 
     private static async Task<Results<Ok<AccountEnvelope>, NotFoundError>> ChangePasswordAsync(FormFields form, CurrentUser user,
@@ -136,13 +178,12 @@ internal static class AccountEndpoints
             return Api.NotFound("unknown user");
         if (row.Password_Hash is null)
             return Fail("No mail address is registered for this account.");
-        if (row.Locked_Until > services.Clock.Now)
-            return Fail("Too many failed attempts. Please try again later.");
+        string attempts = "user:" + row.Id;
+        if (!await services.Limits.PasswordAttemptAsync(attempts, services.Aborted))
+            return Fail(Locked);
         if (!services.Passwords.Verify(row.Password_Hash, form.Text("old_password") ?? "", out _))
-        {
-            await services.Users.RecordFailedCheckAsync(row.Id, services.Options.LockoutFailures, LockUntil(services), services.Aborted);
             return Fail("The current password is wrong.");
-        }
+        await services.Limits.ClearPasswordAttemptsAsync(attempts, services.Aborted);
         string hash = services.Passwords.Hash(next);
         long now = services.Clock.Now;
         await services.Database.WriteAsync(async (connection, transaction) =>
@@ -153,43 +194,37 @@ internal static class AccountEndpoints
         return Succeed(new AccountUser<AccountId>(new AccountId(row.Id)));
     }
 
-    /// <summary>The account named by address and password; refused before hashing while the address is locked.</summary>
+    /// <summary>
+    /// The account named by address and password. The attempt is counted before the password is hashed, for known and
+    /// unknown addresses alike, so that parallel guesses get no more checks than the lockout allows and a locked
+    /// address looks the same whether or not it has an account; an unknown address is checked against a dummy hash.
+    /// </summary>
     private static async Task<Verification> VerifyAsync(FormFields form, AccountServices services)
     {
-        string email = (form.Text("email") ?? "").Trim();
         string password = form.Text("password") ?? "";
-        const string wrong = "The mail address or the password is wrong.";
-        if (!AccountRules.IsAddress(email) || password.Length is 0 or > 64)
-            return new Verification(null, wrong);
-        if (!services.Throttle.TryAcquire("check:" + AccountRules.Key(email)))
+        if (AccountRules.Address(form.Text("email")) is not { } email || password.Length is 0 or > 64)
+            return new Verification(null, WrongLogin);
+        string key = AccountRules.Key(email);
+        if (!await services.Limits.AddressCheckAsync(key, services.Aborted))
             return new Verification(null, null, Limited: true);
-        var account = await services.Users.FindByEmailAsync(AccountRules.Key(email), services.Aborted);
-        if (account?.Password_Hash is null)
-            return new Verification(null, wrong);
-        if (account.Locked_Until > services.Clock.Now)
-            return new Verification(null, "Too many failed attempts. Please try again later.");
-        if (!services.Passwords.Verify(account.Password_Hash, password, out string? rehash))
+        if (!await services.Limits.PasswordAttemptAsync(key, services.Aborted))
+            return new Verification(null, Locked);
+        var account = await services.Users.FindByEmailAsync(key, services.Aborted);
+        bool right = services.Passwords.Verify(account?.Password_Hash ?? services.Dummy.Value, password, out string? rehash);
+        if (account?.Password_Hash is null || !right)
+            return new Verification(null, WrongLogin);
+        await services.Limits.ClearPasswordAttemptsAsync(key, services.Aborted);
+        if (rehash is not null)
         {
-            await services.Users.RecordFailedCheckAsync(account.Id, services.Options.LockoutFailures, LockUntil(services), services.Aborted);
-            return new Verification(null, wrong);
-        }
-        if (account.Failed_Checks > 0 || rehash is not null)
-        {
-            await services.Users.ClearFailedChecksAsync(account.Id, services.Aborted);
-            if (rehash is not null)
+            long now = services.Clock.Now;
+            await services.Database.WriteAsync(async (connection, transaction) =>
             {
-                long now = services.Clock.Now;
-                await services.Database.WriteAsync(async (connection, transaction) =>
-                {
-                    await UserStore.SetPasswordAsync(connection, transaction, account.Id, rehash, account.Security_Stamp, now);
-                    return 0;
-                }, services.Aborted);
-            }
+                await UserStore.SetPasswordAsync(connection, transaction, account.Id, rehash, account.Security_Stamp, now);
+                return 0;
+            }, services.Aborted);
         }
         return new Verification(account, null);
     }
-
-    private static long LockUntil(AccountServices services) => services.Clock.Now + services.Options.LockoutMinutes * 60L;
 
     private static Ok<AccountEnvelope> Succeed<T>(T data) where T : notnull => Api.Account(AccountEnvelope.Success(data));
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Data;
 using Zorva.Server.Security;
@@ -9,7 +8,6 @@ namespace Zorva.Server.Endpoints;
 internal static class ActivityEndpoints
 {
     private const long AdTokenLifetime = 3600;
-    private const int MaxStoredValue = 8_192;
 
     public static IEndpointRouteBuilder MapActivity(this IEndpointRouteBuilder app)
     {
@@ -63,6 +61,9 @@ internal static class ActivityEndpoints
         int limit = services.Pack.Presents.RewardedVideoDailyLimit;
         var outcome = await services.Database.WriteAsync(async (connection, transaction) =>
         {
+            // One claim per user at a time: a second request with the same token waits and then finds it used, and
+            // parallel claims of different tokens cannot both pass the daily count.
+            await ActivityStore.LockUserAsync(connection, transaction, userId);
             if (await ActivityStore.AdTokenUsedAsync(connection, transaction, userId, hash))
                 return AdOutcome.Repeated;
             if (await ActivityStore.AdsUsedSinceAsync(connection, transaction, userId, dayStart) >= limit)
@@ -82,17 +83,33 @@ internal static class ActivityEndpoints
         };
     }
 
-    private static async Task<Results<Ok<DataEnvelope<object?>>, BadRequestError>> TrackAsync(string eventName, FormFields form,
-        CurrentUser user, [AsParameters] ActivityServices services)
+    /// <summary>
+    /// Stores an event with its fields. What one user can store is bounded three ways: one event's fields are cut to
+    /// fit its byte budget (long values, such as log excerpts, are kept cut short), events per minute, and bytes in all.
+    /// </summary>
+    private static async Task<Results<Ok<DataEnvelope<object?>>, BadRequestError, StatusError>> TrackAsync(string eventName,
+        FormFields form, CurrentUser user, [AsParameters] ActivityServices services)
     {
         if (!Ids.IsEventName(eventName))
             return Api.BadRequest("invalid event name");
-        // Reports are for reading, not for replaying: long values (log excerpts) are kept cut short.
-        var fields = form.All.ToDictionary(pair => pair.Key,
-            pair => pair.Value.Select(v => v is { Length: > MaxStoredValue } ? v[..MaxStoredValue] + "…" : v ?? "").ToArray());
-        string json = JsonSerializer.Serialize(fields);
-        await services.Activity.AddTrackingAsync(user.Id, eventName, json, services.Clock.Now, services.Aborted);
-        return Api.NoData();
+        var options = services.Options;
+        if (TrackedFields.Fit(form.All, options.TrackingEventBytes) is not { } json)
+            return Api.BadRequest("too many fields to keep");
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(json);
+        string userId = user.Id;
+        long now = services.Clock.Now;
+        string perMinute = AttemptLimits.Key("track:" + userId);
+        string total = AttemptLimits.Key("track-bytes:" + userId);
+        var stored = await services.Database.WriteAsync(async (connection, transaction) =>
+        {
+            if (!await CounterStore.TryTakeAsync(connection, transaction, perMinute, 1, options.TrackingEventsPerMinute, 60, now))
+                return "too many events, try again later";
+            if (!await CounterStore.TryTakeAsync(connection, transaction, total, bytes, options.TrackingBytesPerUser, CounterStore.Forever, now))
+                return "no more events can be stored for this user";
+            await ActivityStore.AddTrackingAsync(connection, transaction, userId, eventName, json, now);
+            return null;
+        }, services.Aborted);
+        return stored is null ? Api.NoData() : Api.TooManyRequests(stored);
     }
 
     private enum AdOutcome

@@ -3,7 +3,8 @@ using Zorva.Server.Data;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Turns every failure into an error body with its status; nothing but the message reaches the client.</summary>
-internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer)
+internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer,
+    LogBudget budget, DiskGuard disk)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -22,6 +23,12 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
         {
             await WriteAsync(context, error.StatusCode, error.StatusCode == 413 ? "the request is too large" : "bad request");
         }
+        catch (Exception error) when (DatabaseErrors.IsDiskFull(error))
+        {
+            disk.ReportFull();
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "the server cannot store anything now, try again later",
+                retryAfter: DiskGuard.RetryAfterSeconds);
+        }
         catch (Exception error) when (IsBusy(error))
         {
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "busy, try again", retryAfter: "1");
@@ -32,7 +39,13 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
         }
         catch (Exception error)
         {
-            LogFailure(logger, error, context.Request.Method, context.Request.Path.Value);
+            if (budget.TryTake(out int heldBack))
+            {
+                if (heldBack > 0)
+                    LogHeldBack(logger, heldBack);
+                string path = context.Request.Path.Value ?? "";
+                LogFailure(logger, error, context.Request.Method, path.Length > 200 ? path[..200] : path);
+            }
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
         }
     }
@@ -58,6 +71,9 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
         429 => "too many requests",
         _ => "request refused",
     };
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Count} more failed requests in the last minute were not logged")]
+    private static partial void LogHeldBack(ILogger logger, int count);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "request {Method} {Path} failed")]
     private static partial void LogFailure(ILogger logger, Exception error, string method, string? path);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
+using System.Text;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Zorva.Server.Endpoints;
 
@@ -18,7 +20,8 @@ internal sealed class FormFields
         var request = context.Request;
         if (!HttpMethods.IsPost(request.Method) && !HttpMethods.IsPut(request.Method))
             return Empty;
-        if (!request.HasFormContentType)
+        // Only URL-encoded forms: the app sends nothing else, and a multipart parser is more to attack.
+        if (!IsUrlEncoded(request))
         {
             if (request.ContentLength is null or 0 && request.ContentType is null)
                 return Empty;
@@ -34,7 +37,16 @@ internal sealed class FormFields
         {
             throw MalformedRequestException.BadRequest("malformed form: " + error.Message);
         }
+        catch (Exception error) when (error is IOException or DecoderFallbackException && !context.RequestAborted.IsCancellationRequested
+            && error is not BadHttpRequestException)
+        {
+            throw MalformedRequestException.BadRequest("malformed form");
+        }
     }
+
+    private static bool IsUrlEncoded(HttpRequest request) =>
+        MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+        && type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
     private static void AllowLargeForm(HttpContext context)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Zorva.Server.Data;
 using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
@@ -12,7 +13,11 @@ internal static class HealthEndpoints
         return app;
     }
 
-    private static Ok<DataEnvelope<HealthAnswer>> Health() => Api.Data(new HealthAnswer("ok"));
+    /// <summary>"ok", or "degraded" with what is wrong: reads are still served, writes are refused.</summary>
+    private static Ok<DataEnvelope<HealthAnswer>> Health(DiskGuard disk) =>
+        Api.Data(disk.IsFull ? new HealthAnswer("degraded", "full") : new HealthAnswer("ok"));
 
-    internal sealed record HealthAnswer([property: JsonPropertyName("status")] string Status);
+    internal sealed record HealthAnswer(
+        [property: JsonPropertyName("status")] string Status,
+        [property: JsonPropertyName("disk"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Disk = null);
 }

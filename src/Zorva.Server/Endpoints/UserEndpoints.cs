@@ -8,6 +8,7 @@ namespace Zorva.Server.Endpoints;
 internal static class UserEndpoints
 {
     private const int MaxVersionLength = 32;
+    private const string TooMany = "too many attempts, try again later";
 
     public static IEndpointRouteBuilder MapUsers(this IEndpointRouteBuilder app)
     {
@@ -21,8 +22,8 @@ internal static class UserEndpoints
         return app;
     }
 
-    private static async Task<Results<Ok<DataEnvelope<NewUserAnswer>>, BadRequestError>> SignUpAsync(FormFields form,
-        [AsParameters] UserServices services)
+    private static async Task<Results<Ok<DataEnvelope<NewUserAnswer>>, BadRequestError, StatusError>> SignUpAsync(FormFields form,
+        HttpContext http, [AsParameters] UserServices services)
     {
         string udid = form.Required("udid");
         if (udid.Length is 0 or > 256)
@@ -31,6 +32,8 @@ internal static class UserEndpoints
         string version = form.Text("version") ?? "";
         if (version.Length > MaxVersionLength)
             return Api.BadRequest("'version' is too long");
+        if (!await services.Limits.SignUpAsync(ClientAddress.Of(http), services.Aborted))
+            return Api.TooManyRequests("too many new users from this address, try again later");
         string id = Secrets.NewId();
         long now = services.Clock.Now;
         var pack = services.Pack;
@@ -52,21 +55,23 @@ internal static class UserEndpoints
         return Api.Data(new NewUserAnswer(token, id));
     }
 
-    private static async Task<Results<Ok<DataEnvelope<TokenAnswer>>, StatusError>> TokenAsync(FormFields form,
+    private static async Task<Results<Ok<DataEnvelope<TokenAnswer>>, StatusError>> TokenAsync(FormFields form, HttpContext http,
         [AsParameters] UserServices services)
     {
         string uid = form.Text("uid") ?? "";
         string udid = form.Text("udid") ?? "";
-        if (!services.Throttle.TryAcquire("token:" + uid))
-            return Api.TooManyRequests(SignInThrottle.Refusal);
         var user = Ids.IsValid(uid) ? await services.Users.FindAsync(uid, services.Aborted) : null;
         // Both halves must match: a stored user id alone does not open an account bound to another device.
-        if (user is null || udid.Length == 0 || !Secrets.FixedTimeEquals(user.Device_Hash, Secrets.Hash(udid)))
+        string deviceHash = Secrets.Hash(udid);
+        bool proven = user is not null && udid.Length > 0 && Secrets.FixedTimeEquals(user.Device_Hash, deviceHash);
+        if (!await services.Limits.TokenRequestAsync(user?.Id, proven ? deviceHash : null, ClientAddress.Of(http), services.Aborted))
+            return Api.TooManyRequests(TooMany);
+        if (!proven)
             return Api.Data(new TokenAnswer(null, null, false));
         var issuer = services.Issuer;
         string token = await services.Database.WriteAsync(
-            (connection, transaction) => issuer.IssueAsync(connection, transaction, user.Id, user.Security_Stamp), services.Aborted);
-        return Api.Data(new TokenAnswer(token, user.Id, user.Is_Tester != 0));
+            (connection, transaction) => issuer.IssueAsync(connection, transaction, user!.Id, user.Security_Stamp), services.Aborted);
+        return Api.Data(new TokenAnswer(token, user!.Id, user.Is_Tester != 0));
     }
 
     private static async Task<Results<Ok<DataEnvelope<LoginAnswer>>, BadRequestError, NotFoundError>> LoginAsync(FormFields form,

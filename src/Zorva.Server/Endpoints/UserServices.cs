@@ -7,4 +7,4 @@ namespace Zorva.Server.Endpoints;
 
 /// <summary>What the users group needs: the user store, the starting balances and presents, and the token issuer.</summary>
 internal readonly record struct UserServices(Database Database, UserStore Users, ContentPack Pack, TicketRules Tickets,
-    TokenIssuer Issuer, SignInThrottle Throttle, ServerOptions Options, ServerClock Clock, CancellationToken Aborted);
+    TokenIssuer Issuer, AttemptLimits Limits, ServerOptions Options, ServerClock Clock, CancellationToken Aborted);

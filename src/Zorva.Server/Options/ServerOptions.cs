@@ -8,10 +8,10 @@ internal sealed class ServerOptions
     public const string Section = "Server";
 
     /// <summary>Folder for the database file, generated keys, the mail outbox and generated media.</summary>
-    [Required] public string Data { get; set; } = "";
+    [Required(ErrorMessage = "no data folder: give --data DIR (or the setting Server:Data)")] public string Data { get; set; } = "";
 
     /// <summary>Content pack folder.</summary>
-    [Required] public string Content { get; set; } = "";
+    [Required(ErrorMessage = "no content pack: give --content DIR (or the setting Server:Content)")] public string Content { get; set; } = "";
 
     /// <summary>Empty: SQLite in the data folder; a file path: that SQLite file; "Host=…": PostgreSQL.</summary>
     public string Db { get; set; } = "";
@@ -51,6 +51,27 @@ internal sealed class ServerOptions
 
     /// <summary>Sign-in style requests a single caller may make per minute.</summary>
     [Range(1, 10000)] public int SignInPerMinute { get; set; } = 20;
+
+    /// <summary>New users one client address may create per hour (IPv6 counted per /64).</summary>
+    [Range(1, 1_000_000)] public int SignUpsPerAddressPerHour { get; set; } = 60;
+
+    /// <summary>Pass-key mails per hour to one address, and asked for by one session.</summary>
+    [Range(1, 1000)] public int PassKeyMailsPerAddressPerHour { get; set; } = 5;
+    [Range(1, 1000)] public int PassKeyMailsPerSessionPerHour { get; set; } = 10;
+
+    /// <summary>Tracking events one user may store per minute, bytes kept of one event, and bytes kept in total.</summary>
+    [Range(1, 100_000)] public int TrackingEventsPerMinute { get; set; } = 60;
+    [Range(256, 1024 * 1024)] public int TrackingEventBytes { get; set; } = 16 * 1024;
+    [Range(1024, int.MaxValue)] public int TrackingBytesPerUser { get; set; } = 4 * 1024 * 1024;
+
+    /// <summary>Refused or failed requests one client address may cause per minute before it is refused outright.</summary>
+    [Range(1, 1_000_000)] public int FaultsPerMinute { get; set; } = 60;
+
+    /// <summary>Unexpected failures written to the log in full per minute; the rest are counted in one line.</summary>
+    [Range(1, 10_000)] public int ErrorLogsPerMinute { get; set; } = 10;
+
+    /// <summary>Writes are refused with 503 while the data folder's disk has less free space than this.</summary>
+    [Range(0, 1_000_000)] public int MinFreeDiskMegabytes { get; set; } = 64;
 
     /// <summary>Failed password checks before an address is locked.</summary>
     [Range(1, 100)] public int LockoutFailures { get; set; } = 5;

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Zorva.Server.Tests.Support;
@@ -29,6 +30,12 @@ public sealed class TestServer : IAsyncDisposable
             ["Server:SignInPerMinute"] = "10000",
             ["Server:SpendDedupeSeconds"] = "0",
             ["Server:PasswordIterations"] = "10000",
+            // Every test client is 127.0.0.1: the per-address limits are tested on servers of their own.
+            ["Server:SignUpsPerAddressPerHour"] = "1000000",
+            ["Server:FaultsPerMinute"] = "1000000",
+            ["Server:PassKeyMailsPerAddressPerHour"] = "1000",
+            ["Server:PassKeyMailsPerSessionPerHour"] = "1000",
+            ["Server:MinFreeDiskMegabytes"] = "0",
         };
         foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
             all[key] = value;
@@ -42,6 +49,9 @@ public sealed class TestServer : IAsyncDisposable
         });
         return new TestServer(server, clock, data);
     }
+
+    /// <summary>Completes once the mails queued so far (pass keys, notices) are in the outbox.</summary>
+    public Task MailsSentAsync() => Server.Services.GetRequiredService<Zorva.Server.Mail.MailQueue>().WhenIdleAsync();
 
     public async ValueTask DisposeAsync()
     {

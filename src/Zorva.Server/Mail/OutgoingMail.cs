@@ -1,0 +1,3 @@
+namespace Zorva.Server.Mail;
+
+internal sealed record OutgoingMail(string To, string Subject, string Body);
