@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zorva.Engine.Input;
 using Zorva.Engine.Drive;
+using Zorva.Engine.Input;
 
 namespace Zorva.Engine.Tests.Drive;
 
