@@ -73,6 +73,7 @@ public static class AppLauncher
             return 2;
         EmbeddedStart? embedded = null;
         Action? onHome = null, onSplash = null;
+        Action<string>? onReadFailed = null;
         try
         {
             if (string.IsNullOrEmpty(OrvaneManager.CurrentSercerUrl))
@@ -96,7 +97,11 @@ public static class AppLauncher
             GameDataManager.HomeShown += onHome;
             SplashCtr.Finished += onSplash;
             if (launch.ReadBookId is { } book)
+            {
+                onReadFailed = reason => error.WriteLine($"--read {book} {launch.ReadChapterId}: {reason}");
+                Resources.ChapterPreviewCtr.Failed += onReadFailed;
                 Resources.ChapterPreviewCtr.OpenWhenHomeShows(engine, book, launch.ReadChapterId!, launch.ReadLine);
+            }
             var gate = embedded is null ? null : new SplashGate(embedded.Ready, embedded.Preparing);
             AppScenes.Register(engine, LoadLogos(dataPath), AppScenes.LogoSeconds, gate);
             AppScenes.Start(engine);
@@ -107,6 +112,7 @@ public static class AppLauncher
         {
             GameDataManager.HomeShown -= onHome;
             SplashCtr.Finished -= onSplash;
+            Resources.ChapterPreviewCtr.Failed -= onReadFailed;
             embedded?.Stop();
         }
     }

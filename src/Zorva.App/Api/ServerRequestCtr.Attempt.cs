@@ -86,7 +86,7 @@ public sealed partial class ServerRequestCtr
         ShowMessage(MessageCanvasCtr.MessageType.ServerError,
             login ? GameData.UI_Label("connection_error") : LocalWord("connection_error"),
             login ? GameData.UI_Label("connection_time_out") : LocalWord("connection_time_out"),
-            login ? GameData.UI_Label("home_button_common") : LocalWord("home_button_common"));
+            login ? GameData.UI_Label("home_button_common") : LocalWord("retry_button"));
     }
 
     private void Decide(WebRequest request)
@@ -120,7 +120,7 @@ public sealed partial class ServerRequestCtr
         ShowOverlayElement(ConnectingType.Connecting, false);
         if (OrvaneManager.CurrentDebugMode)
         {
-            ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode, request.Error, Word("home_button_common"));
+            ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode, request.Error, HomeWord());
             End();
         }
         else if (!GameData.IsLogin)
@@ -141,7 +141,7 @@ public sealed partial class ServerRequestCtr
     {
         Host.Log.Info($"HTTPS ERROR : {request.ResponseCode}\n{request.Error}\nURL : {LoggedUrl}");
         ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,
-            OrvaneManager.CurrentDebugMode ? request.Error : Word("game_error_description"), Word("home_button_common"));
+            OrvaneManager.CurrentDebugMode ? request.Error : Word("game_error_description"), HomeWord());
         End();
     }
 

@@ -8,6 +8,9 @@ public sealed partial class ServerRequestCtr
     // Before the login the server's words are not there yet; the app's own labels stand in for them.
     private static string Word(string key) => GameData.IsLogin ? GameData.UI_Label(key) : LocalWord(key);
 
+    // The "go home" button of a server error; before the login it starts the session again, and says so.
+    private static string HomeWord() => GameData.IsLogin ? GameData.UI_Label("home_button_common") : LocalWord("retry_button");
+
     private static string LocalWord(string key)
     {
         // A first run reads no save file, so no table was loaded yet; without one the popup would be blank.
@@ -55,13 +58,15 @@ public sealed partial class ServerRequestCtr
             ]);
     }
 
+    // "No" to quitting goes back to the retry question: the reader is never left without a way on.
     private void AskQuit(ICommonPopup popup) =>
-        popup.OpenPopup_Normal(LocalWord("common_check_title"), LocalWord("app_quit"), [LocalWord("common_yes_btn")],
+        popup.OpenPopup_Normal(LocalWord("common_check_title"), LocalWord("app_quit"), [LocalWord("common_yes_btn"), LocalWord("common_no_btn")],
         [
             () =>
             {
                 popup.ClosePopup();
                 ApplicationStatusCtr.ForceQuit();
             },
+            AskRetry,
         ]);
 }

@@ -30,7 +30,7 @@ public sealed partial class ServerRequestCtr
                 request.Error, request.ResponseCode, shownUrl, LogMask.Body(request.Text, LoggedBodyLength)));
             ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,
                 OrvaneManager.CurrentDebugMode ? DebugErrorText(request) : Word("game_error_description"),
-                Word("home_button_common"));
+                HomeWord());
             End();
             yield break;
         }

@@ -42,6 +42,8 @@ public sealed class CommonCanvasCtr : Component, ICommonPopup
             var cloneButton = clone.GetComponent<Button>()!;
             cloneButton.OnClick.RemoveAllListeners();
             SetCaption(clone, button[i]);
+            // Only the first answer is the primary one; the others are drawn as secondary buttons.
+            StyleSecondary(clone);
             if (i < callback.Length)
                 cloneButton.OnClick.AddListener(callback[i]);
         }
@@ -219,5 +221,16 @@ public sealed class CommonCanvasCtr : Component, ICommonPopup
                 buttons.Add(node);
         }
         UiKit.LayOutRow(buttons, left: margin, top: top, width: Obj_Popup.Transform.SizeDelta.X - 2 * margin, minWidth: width, gap: gap);
+    }
+
+    private static void StyleSecondary(GameObject button)
+    {
+        if (button.GetComponent<Image>() is { } face)
+        {
+            face.Color = AppTheme.Theme.Surface;
+            face.Style = AppTheme.Theme.Pill(false, button.Transform.SizeDelta.Y);
+        }
+        if (button.GetChild(0).GetComponent<Text>() is { } caption)
+            caption.Color = AppTheme.Theme.AccentDeep;
     }
 }

@@ -84,6 +84,12 @@ public sealed partial class GameDataManager : Component
         Main_Canvas_Ctr = Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
         Sub_Canvas_Ctr = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
         Message_Canvas_Ctr = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
+        StartSession();
+    }
+
+    /// <summary>The session start: a fresh token for a stored user, else a new user; then the login.</summary>
+    public void StartSession()
+    {
         if (string.IsNullOrEmpty(GameData.User_ID))
         {
             GameData.InitializeUserLang();

@@ -86,6 +86,15 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
 
     public void ForceHome()
     {
+        // Before the login there is no home to go to: the button starts the session again instead.
+        if (!GameData.IsLogin && Host.Scenes.Find("GameDataManager")?.GetComponent<GameDataManager>() is { } start)
+        {
+            DestroyBtn2();
+            Host.Log.Info("セッション開始をやり直す");
+            Popup?.SetActive(false);
+            start.StartSession();
+            return;
+        }
         DestroyBtn2();
         Host.Log.Info("強制マイページボタン押下");
         Manager_Home.Reload = true;

@@ -86,6 +86,12 @@ public sealed class ChapterPreviewCtr : Component
             Fail($"the book {Book_ID} has no chapter {Chapter_ID}");
             return;
         }
+        // A chapter that is not out yet has no script or media to ask for; asking would only end in a server error.
+        if (chapters[position]["comingSoon"].AsBool())
+        {
+            Fail($"chapter {Chapter_ID} of book {Book_ID} is coming soon", GameData.UI_Label("book_coming_soon"));
+            return;
+        }
         bool prologue = book["title"]["prologue_book_id"].AsString() == Book_ID;
         NovelDataManager.Prologue = prologue;
         NovelDataManager.Final_Prologue = prologue && position + 1 == chapters.Count;
@@ -128,9 +134,14 @@ public sealed class ChapterPreviewCtr : Component
             ServerRequestCtr.ConnectingType.Connect);
     }
 
-    private void Fail(string reason)
+    // The reason is for the author who asked for the chapter: in the window and on the error output.
+    private void Fail(string reason, string? title = null)
     {
         Host.Log.Warning("プレビューを開けません : " + reason);
+        if (GameData.Now_LocalLabel is null)
+            GameData.LoadLocalLang();
+        Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
+            string.IsNullOrEmpty(title) ? GameData.UI_Local_Label("game_error") : title, reason, "OK");
         SessionState.Current.PreviewFailed?.Invoke(reason);
         GameObject.Destroy();
     }

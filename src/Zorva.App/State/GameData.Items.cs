@@ -18,8 +18,6 @@ public static partial class GameData
     private static void RefreshItems(Action<ServerRequestCtr.Api, JsonNode?>? callback, bool isConnecting, bool isRequestConnection)
     {
         var host = Host ?? throw new InvalidOperationException("The engine is not set up yet.");
-        if (isConnecting)
-            host.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(true);
         host.Log.Info("アイテム更新");
         if (callback is not null)
         {
@@ -27,18 +25,13 @@ public static partial class GameData
             UpdateItem_CallBack = callback;
         }
         var request = ServerRequestCtr.Create(host, "Users_API");
-        request.ApiCallback.Add(isConnecting ? CallBackItemsHidingOverlay : CallBackItems);
+        request.ApiCallback.Add(CallBackItems);
         if (host.Scenes.Find(ScenePaths.HeaderCanvas)?.GetComponent<IBalanceHeader>() is { } header)
             request.ApiCallback.Add(header.CallBackUserItemAPI);
+        // The small spinner belongs to the request, which takes it away however it ends, failures included.
         request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.users_self_items, new WebForm(),
-            Access_Token ?? "", "", isRequestConnection, ServerRequestCtr.ConnectingType.Connect);
-    }
-
-    private static void CallBackItemsHidingOverlay(ServerRequestCtr.Api api, JsonNode? json)
-    {
-        ApplyItems(json);
-        Host?.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>()?.ActiveConnecting(false);
-        HandOver(api, json);
+            Access_Token ?? "", "", isConnecting || isRequestConnection,
+            isConnecting ? ServerRequestCtr.ConnectingType.Connecting : ServerRequestCtr.ConnectingType.Connect);
     }
 
     private static void CallBackItems(ServerRequestCtr.Api api, JsonNode? json)

@@ -47,11 +47,41 @@ public sealed class ServerRequestCtrTests : FaultServerStage
         Stage.Common.Commons[0].Callbacks[1]();
         var quit = Stage.Common.Commons[1];
         Assert.Equal(("Just checking", "Do you want to close the app?"), (quit.Title, quit.Descri));
-        Assert.Equal(["Yes"], quit.Buttons);
-        quit.Callbacks[0]();
+        Assert.Equal(["Yes", "No"], quit.Buttons);
+        quit.Callbacks[1]();
+        Assert.Equal(("Connection error", "Yes", "No"), (Stage.Common.Commons[2].Title, Stage.Common.Commons[2].Buttons[0], Stage.Common.Commons[2].Buttons[1]));
+        Assert.False(Stage.Host.Engine.Application.IsQuitRequested);
+        Stage.Common.Commons[2].Callbacks[1]();
+        Stage.Common.Commons[3].Callbacks[0]();
 
         Assert.True(Stage.Host.Engine.Application.IsQuitRequested);
         Assert.Equal(4, Server.Seen.Count);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    public async Task AFailedBalanceRefreshTakesItsSpinnerAway(int status)
+    {
+        GameData.Access_Token = "user-token";
+        Server.Json("""{"error":{"message":"no"}}""", status);
+
+        GameData.Update_Item(null);
+        Assert.True(Stage.Connecting.Overlay["Connecting"]);
+        await Stage.PumpUntil(() => Stage.Message.Messages.Count == 1, "the error popup");
+
+        Assert.False(Stage.Connecting.Overlay["Connecting"]);
+    }
+
+    [Fact]
+    public async Task AServerErrorBeforeTheLoginOffersToTryAgainRatherThanAnEmptyHome()
+    {
+        Server.Json("""{"error":{"message":"no"}}""", 503);
+
+        Stage.Send(RequestType.Post, RequestApi.users);
+        await Stage.PumpUntil(() => Stage.Message.Messages.Count == 1, "the error popup");
+
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "Try again"), (Stage.Message.Messages[0].Type, Stage.Message.Messages[0].Btn));
     }
 
     [Fact]
@@ -91,7 +121,7 @@ public sealed class ServerRequestCtrTests : FaultServerStage
         Stage.Host.Advance(TimeSpan.FromSeconds(1));
 
         var popup = Assert.Single(Stage.Message.Messages);
-        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "Connection error", "Home"), (popup.Type, popup.Title, popup.Btn));
+        Assert.Equal((MessageCanvasCtr.MessageType.ServerError, "Connection error", "Try again"), (popup.Type, popup.Title, popup.Btn));
         Assert.Contains("took too long", popup.Descri, StringComparison.Ordinal);
         Assert.False(Stage.Connecting.Overlay["Content"]);
         Assert.False(Stage.Connecting.Overlay["Createing"]);

@@ -81,6 +81,18 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheFirstAnswerOfTheCommonPopupLooksPrimary()
+    {
+        _stage.Common.OpenPopup_Normal("Just checking", "Close the app?", ["Yes", "No"], [() => { }, () => { }]);
+        var yes = _stage.Host.Get("Canvas/CommonCanvas/Popup/Button").GetComponent<Zorva.Engine.UI.Image>()!;
+        var no = _stage.Host.Get("Canvas/CommonCanvas/Popup/Button1").GetComponent<Zorva.Engine.UI.Image>()!;
+
+        Assert.Equal(AppTheme.Theme.Accent, yes.Color);
+        Assert.Equal(AppTheme.Theme.Surface, no.Color);
+        Assert.Equal(AppTheme.Theme.AccentDeep, _stage.Host.Get("Canvas/CommonCanvas/Popup/Button1/Text").GetComponent<Zorva.Engine.UI.Text>()!.Color);
+    }
+
+    [Fact]
     public void ReopeningTheCommonPopupRemovesTheEarlierClonesAndActions()
     {
         int first = 0, second = 0;

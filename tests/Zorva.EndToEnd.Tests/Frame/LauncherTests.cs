@@ -28,6 +28,22 @@ public sealed class LauncherTests : IDisposable
         Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => probe.Connect(url.Host, url.Port));
     }
 
+    [Theory]
+    [InlineData("b_prologue", "c9", "has no chapter c9")]
+    [InlineData("b_amy", "a2", "is coming soon")]
+    public void ReadingAChapterThatCannotBeOpenedSaysWhy(string book, string chapter, string reason)
+    {
+        string pack = Path.Combine(BackendServer.RepositoryRoot(), "content", "test-pack");
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var drive = Path.Combine(_data.Path, "wait.drive");
+        File.WriteAllText(drive, "wait Canvas/MessageCanvas/Popup/Window 60\nquit\n");
+
+        int code = AppLauncher.Run(["--headless", "--data", _data.Path, "--content", pack, "--read", book, chapter, "--drive", drive], output, error);
+
+        Assert.True(code == 0, output + "\n" + error);
+        Assert.Contains(reason, error.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task AnotherServerIsUsedWithTheKeysGivenOnTheCommandLine()
     {

@@ -1,6 +1,7 @@
 using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
+using Zorva.Engine.Testing.Input;
 
 namespace Zorva.EndToEnd.Tests.Frame;
 
@@ -28,6 +29,26 @@ public sealed class SessionStartTests : BackendRunStage
         Assert.Equal("3", run.Text("Canvas/HeaderCanvas/Bar/Ticket/Count"));
         run.RunUntil(() => run.Host.Engine.Scenes.GetScene(SplashCtr.SceneName) is null, "the splash to unload");
         Assert.NotNull(run.Host.Engine.Scenes.GetScene("Debug"));
+    }
+
+    [Fact]
+    public async Task AServerErrorDuringTheSessionStartOffersToTryAgainAndTheRetryReachesHome()
+    {
+        await using var proxy = new FailingProxy(Backend.Server.RootUrl, 1, url => url.EndsWith("/v1.1/users", StringComparison.Ordinal));
+        using var run = AppRun.Start(proxy.RootUrl + "/v1.1/", Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path);
+        run.RunUntilSettled();
+
+        Assert.True(run.MessageShown);
+        Assert.Equal("ERROR CODE : 503", run.MessageTitle);
+        Assert.Equal("Try again", run.Text("Canvas/MessageCanvas/Popup/Window/Btns/Btn/Text"));
+        Assert.False(GameData.IsLogin);
+        run.Host.Input.Tap("Canvas/MessageCanvas/Popup/Window/Btns/Btn");
+        run.RunUntil(() => run.HomeShown, "the home page after trying again");
+
+        Assert.True(GameData.IsLogin);
+        Assert.False(run.MessageShown);
+        Assert.Equal(1, proxy.Failed);
+        Assert.False(string.IsNullOrEmpty(GameData.User_ID));
     }
 
     [Fact]

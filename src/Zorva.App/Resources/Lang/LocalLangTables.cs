@@ -13,8 +13,9 @@ internal static class LocalLangTables
         [
             ("connection_error", "通信エラー"),
             ("connection_error_retry", "通信に失敗しました。\\n電波の良い場所でもう一度お試しください。\\n再接続しますか？"),
-            ("connection_time_out", "通信がタイムアウトしました。\\nホームに戻ります。"),
+            ("connection_time_out", "通信がタイムアウトしました。\\nもう一度お試しください。"),
             ("home_button_common", "ホームへ"),
+            ("retry_button", "もう一度試す"),
             ("common_yes_btn", "はい"),
             ("common_no_btn", "いいえ"),
             ("common_check_title", "確認"),
@@ -29,8 +30,9 @@ internal static class LocalLangTables
         [
             ("connection_error", "Connection error"),
             ("connection_error_retry", "We couldn't reach the story server.\\nPlease check your connection. Try again?"),
-            ("connection_time_out", "The server took too long to answer.\\nYou'll be taken back home."),
+            ("connection_time_out", "The server took too long to answer.\\nPlease try again."),
             ("home_button_common", "Home"),
+            ("retry_button", "Try again"),
             ("common_yes_btn", "Yes"),
             ("common_no_btn", "No"),
             ("common_check_title", "Just checking"),
@@ -45,8 +47,9 @@ internal static class LocalLangTables
         [
             ("connection_error", "Erreur de connexion"),
             ("connection_error_retry", "Impossible de joindre le serveur des histoires.\\nVérifiez votre connexion. Réessayer ?"),
-            ("connection_time_out", "Le serveur a mis trop de temps à répondre.\\nRetour à l'accueil."),
+            ("connection_time_out", "Le serveur a mis trop de temps à répondre.\\nVeuillez réessayer."),
             ("home_button_common", "Accueil"),
+            ("retry_button", "Réessayer"),
             ("common_yes_btn", "Oui"),
             ("common_no_btn", "Non"),
             ("common_check_title", "Confirmation"),
