@@ -96,6 +96,8 @@ public static class AppLauncher
             onSplash = () => { splashGone = true; Report(); };
             GameDataManager.HomeShown += onHome;
             SplashCtr.Finished += onSplash;
+            if (launch.BookId is { } shown)
+                Books.ChapterCtr.OpenWhenHomeShows(engine, shown);
             if (launch.ReadBookId is { } book)
             {
                 onReadFailed = reason => error.WriteLine($"--read {book} {launch.ReadChapterId}: {reason}");

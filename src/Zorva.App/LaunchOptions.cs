@@ -6,7 +6,7 @@ public sealed record LaunchOptions
     public const string Usage =
         "usage: Zorva [--server URL [--env-key KEY] [--app-token TOKEN]] [--settings FILE] [--data DIR] [--content DIR] [--media-cache DIR|none]\n" +
         "             [--headless] [--drive FILE] [--shots DIR] [--window WxH] [--font FILE] [--fps N] [--no-audio] [--no-vsync] [--stats]\n" +
-        "             [--read BOOK_ID CHAPTER_ID [--line N]]";
+        "             [--read BOOK_ID CHAPTER_ID [--line N]] [--book BOOK_ID]";
 
     /// <summary>Another backend's base URL; null starts the embedded server unless the settings name one.</summary>
     public string? ServerUrl { get; init; }
@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     public string? ReadChapterId { get; init; }
     public int ReadLine { get; init; }
 
+    /// <summary>A book whose detail page opens once the home page is up.</summary>
+    public string? BookId { get; init; }
+
     /// <summary>The options the desktop host reads itself, passed on untouched.</summary>
     public IReadOnlyList<string> HostArgs { get; init; } = [];
 
@@ -67,6 +70,7 @@ public sealed record LaunchOptions
                 case "--content": options = options with { ContentFolder = Value() }; break;
                 case "--media-cache": options = options with { MediaCache = Value() }; break;
                 case "--headless": options = options with { Headless = true }; break;
+                case "--book": options = options with { BookId = Value() }; break;
                 case "--read": options = options with { ReadBookId = Value(), ReadChapterId = Value() }; break;
                 case "--line":
                     options = options with

@@ -26,6 +26,9 @@ internal static class PageTemplates
         host.Templates.Register(SubFormat, name =>
             Enum.TryParse<SubCanvasCtr.SubPopup>(name, out _) || Enum.TryParse<FadeCanvasCtr.Popup>(name, out var fade) && fade != FadeCanvasCtr.Popup.None
                 ? SubPopup(name) : null);
+        host.Templates.Register(Books.BookPageTemplate.TemplatePath, Books.BookPageTemplate.Build);
+        host.Templates.Register(Books.NameInputCtr.TemplatePath, Books.NameInputTemplate.Build);
+        host.Templates.Register(Books.FinishChapterCtr.TemplatePath, Books.FinishChapterTemplate.Build);
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);
     }
 

@@ -48,7 +48,8 @@ public sealed class NovelEndClearCtr : Component
         if (json is null)
             return;
         Json_Reward = json;
-        // The reward popups and the finish page come with the chapter finish; until then the page returns home.
-        Mng.Main_Canvas_Ctr?.ActiveHome();
+        Books.FinishChapterCtr.PrologueFlg = PrologueFinished;
+        PrologueFinished = false;
+        Mng.Main_Canvas_Ctr?.OpenSubPopup(nameof(Frame.SubCanvasCtr.SubPopup.FinishChapter));
     }
 }

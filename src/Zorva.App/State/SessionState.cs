@@ -91,6 +91,10 @@ public sealed class SessionState
     // Hand-over fields of the screens.
     public string ID_Book { get; set; } = "";
     public int Start_Page_Index { get; set; }
+    public string ChapterStart_Chapter_ID { get; set; } = "";
+    public bool FinishChapter_PrologueFlg { get; set; }
+    public JsonNode Album_CharacterJson { get; set; } = JsonNode.Missing;
+    public string Album_Choice_Character_ID { get; set; } = "";
     public int Badge_Present { get; set; }
     public int Badge_News { get; set; }
     public bool Home_First_open { get; set; }

@@ -105,13 +105,14 @@ public sealed class NovelDataManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false, true, "home")]
-    [InlineData(true, false, true, "home")]
+    [InlineData(false, false, true, "popup FinishChapter")]
+    [InlineData(true, false, true, "popup FinishChapter")]
     [InlineData(true, true, false, "popup Character")]
     public void AShortChapterFinishesAtItsEndRow(bool prologue, bool finalPrologue, bool reported, string move)
     {
         NovelDataManager.Prologue = prologue;
         NovelDataManager.Final_Prologue = finalPrologue;
+        Zorva.App.Books.FinishChapterCtr.PrologueFlg = false;
         _stage.Open(Script(Row("One."), Row("The end.", system: "\"isEnd\":true")));
         _stage.Advance();
         Assert.True(NovelDataManager.Scenario_End_flg);
@@ -120,7 +121,10 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.False(NovelDataManager.Scenario_End_flg);
         Assert.Equal(reported, _stage.Backend.Calls.Contains("finish ch1 1"));
         Assert.Equal([move], _stage.Navigation.Moves);
-        Assert.Equal(prologue && !finalPrologue, _stage.Mng.EndClear_Ctr.PrologueFinished);
+        // The finish page is told that a prologue chapter ended; the flag does not outlive the hand-over.
+        Assert.Equal(prologue && !finalPrologue, Zorva.App.Books.FinishChapterCtr.PrologueFlg);
+        Assert.False(_stage.Mng.EndClear_Ctr.PrologueFinished);
+        Zorva.App.Books.FinishChapterCtr.PrologueFlg = false;
     }
 
     [Fact]
@@ -301,7 +305,7 @@ public sealed class NovelDataManagerTests : IDisposable
     [Theory]
     [InlineData(false, false, "reload", 4)]
     [InlineData(false, true, "home", 3)]
-    [InlineData(true, false, "home", 3)]
+    [InlineData(true, false, "popup FinishChapter", 3)]
     public void TheEndOfAnExtraScenarioReturnsToTheChapterFinishesItOrGoesHome(bool chapterEnded, bool fromAlbum, string move, int chapterLine)
     {
         NovelDataManager.ExScenario = true;

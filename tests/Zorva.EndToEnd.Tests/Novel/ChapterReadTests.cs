@@ -13,7 +13,8 @@ namespace Zorva.EndToEnd.Tests.Novel;
 public sealed class ChapterReadTests : IAsyncLifetime, IDisposable
 {
     private const string Page = "Canvas/MainCanvas/NovelPage";
-    private const string NameInput = "Canvas/SubCanvas/NameInput/Window/CloseBtn";
+    private const string NameInput = "Canvas/SubCanvas/NameInput/Window/OKBtn";
+    private const string Finish = "Canvas/SubCanvas/FinishChapter/Content";
 
     private readonly TempFolder _data = new();
     private BackendServer _backend = null!;
@@ -44,7 +45,11 @@ public sealed class ChapterReadTests : IAsyncLifetime, IDisposable
         ];
         while (run.Host.IsActive(Page) && step < 200)
         {
-            if (run.Host.IsActive(NameInput))
+            if (run.MessageShown)
+            {
+                run.Host.Input.Tap("Canvas/MessageCanvas/Popup/Window/Btns/Btn");
+            }
+            else if (run.Host.IsActive(NameInput))
             {
                 run.Host.Input.Tap(NameInput);
                 nameInputs++;
@@ -57,10 +62,15 @@ public sealed class ChapterReadTests : IAsyncLifetime, IDisposable
             run.Host.Advance(TimeSpan.FromSeconds(0.25));
             lastRow = Math.Max(lastRow, NovelDataManager.Line_Cnt);
             if (run.Host.IsActive(Page))
-                run.RunUntil(() => !run.Host.IsActive(Page) || run.Host.IsActive(NameInput) || run.Host.IsActive(Page + "/NextActionArea"), "the page to take input");
+                run.RunUntil(() => !run.Host.IsActive(Page) || run.Host.IsActive(Finish) || run.MessageShown || run.Host.IsActive(NameInput)
+                    || run.Host.IsActive(Page + "/NextActionArea"), "the page to take input");
+            if (run.Host.IsActive(Finish))
+                break;
         }
 
-        Assert.False(run.Host.IsActive(Page), "the chapter did not end within 200 inputs; last row " + lastRow);
+        Assert.True(run.Host.IsActive(Finish), "the chapter did not end within 200 inputs; last row " + lastRow);
+        // Escape leaves the finish page for home.
+        run.Host.Input.Key(Key.Escape);
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Home"), "the home page after the chapter");
         Assert.Equal(8, lastRow);
         Assert.Equal(1, nameInputs);

@@ -27,6 +27,12 @@ public sealed partial class AppUiWordKeysTests
         ["Api/ServerRequestCtr.Popups.cs: UI_Label(key)"] = [],
         ["Frame/ErrorCapture/ExceptionCtr.cs: UI_Label(key)"] = [],
         ["Resources/ResourcesDownLoadTemplate.cs: UI_Label(key)"] = [],
+        ["Books/FinishChapterCtr.cs: UI_Label(choice.HeadingKey)"] = ["adv_chapter_end", "adv_end_chapter_end", "adv_chapter_event_end"],
+        ["Books/FinishChapterCtr.cs: UI_Label(choice.DescriptionKey)"] =
+        [
+            "adv_prologuechapter_description", "adv_free_endchapter_description", "adv_endchapter_description",
+            "adv_free_nextchapter_description", "adv_nextchapter_description", "adv_free_chapter_end_description", "adv_chapter_end_description",
+        ],
         // The footer tabs pick their key by the tab's name.
         ["Frame/ViewSceneBuilder.Bars.cs: MenuLabel { Key = name switch"] = ["home_button_common", "footer_news_button", "footer_menu_button"],
         // The menu bar's entries, from the MenuEntries table.

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Zorva.App.Api;
+using Zorva.App.Frame;
+using Zorva.App.Novel;
+using Zorva.App.State;
+using Zorva.Engine.Input;
+using Zorva.Engine.Json;
+using Zorva.Engine.Net;
+using Zorva.Engine.Scene;
+using Zorva.Engine.Tweens;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Widgets;
+
+namespace Zorva.App.Books;
+
+/// <summary>The chapter finish page: which chapter was finished, the ticket balance, and read again, next chapter or home.</summary>
+public sealed class FinishChapterCtr : Component
+{
+    public const string TemplatePath = "Prefab/Canvas/Sub/FinishChapter";
+
+    /// <summary>The finished chapter belongs to the prologue; set by the player before opening the page, cleared by the page.</summary>
+    public static bool PrologueFlg { get => SessionState.Current.FinishChapter_PrologueFlg; set => SessionState.Current.FinishChapter_PrologueFlg = value; }
+
+    public GameObject? NextChapterBtnObj;
+    public GameObject? HomeBtnObj;
+    public GameObject? ContentObj;
+    public GameObject? OneMoreBtnObj;
+    public GameObject? NoUseOneMoreBtnObj;
+    public Text? TitleText;
+    public Text? DiscriText;
+    public Text? TicketText;
+    public int ChapterCnt;
+    public bool EndBookFlg;
+    public bool UseStone_BookFlg;
+    public bool FreeBookFlg;
+    public string TitleName = "";
+
+    /// <summary>What the page chose to say and offer.</summary>
+    public FinishChoice? Choice { get; private set; }
+
+    /// <summary>Set while a read-again ticket is being spent.</summary>
+    public bool Spending { get; private set; }
+
+    private MainCanvasCtr? Main => Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
+
+    protected override void Awake()
+    {
+        ContentObj ??= GameObject.Find("Content");
+        NextChapterBtnObj ??= GameObject.Find("Content/NextChapterBtn");
+        HomeBtnObj ??= GameObject.Find("Content/HomeBtn");
+        OneMoreBtnObj ??= GameObject.Find("Content/OneMoreBtn");
+        NoUseOneMoreBtnObj ??= GameObject.Find("Content/NoUseOneMoreBtn");
+        TitleText ??= GameObject.Find("Content/TitleText")?.GetComponent<Text>();
+        DiscriText ??= GameObject.Find("Content/DiscriText")?.GetComponent<Text>();
+        TicketText ??= GameObject.Find("Content/Ticket/TicketText")?.GetComponent<Text>();
+        Listen(OneMoreBtnObj, OnClick_OneMoreBtn);
+        Listen(NoUseOneMoreBtnObj, OnClick_NoUseOneMoreBtn);
+        Listen(HomeBtnObj, OnClick_HomeBtn);
+        Listen(NextChapterBtnObj, OnClick_NextChapterBtn);
+    }
+
+    protected override void Start()
+    {
+        string scenarioId = NovelDataManager.ExScenario_ID.Length > 0 && NovelDataManager.ExScenario ? NovelDataManager.ExScenario_ID : NovelDataManager.Chapter_ID;
+        var values = new Dictionary<string, string> { [NovelDataManager.ExScenario ? "exScenario_id" : "chapter_id"] = scenarioId };
+        TrackingEvents.Report(Host, "chapter_complete", values, scenarioId);
+        if (ContentObj is not null)
+            Host.Tweens.Scale(ContentObj.Transform, new Vector2(0.75f), Vector2.One, 0.5f).WithEase(Ease.OutBack);
+        var choice = Choice = FinishChoice.For((GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"], NovelDataManager.Chapter_ID, PrologueFlg);
+        PrologueFlg = false;
+        ChapterCnt = choice.ChapterCnt;
+        EndBookFlg = choice.EndBookFlg;
+        UseStone_BookFlg = choice.UseStone_BookFlg;
+        FreeBookFlg = choice.FreeBookFlg;
+        TitleName = choice.TitleName;
+        GameData.Update_Item((_, _) =>
+        {
+            if (TicketText is not null)
+                TicketText.Value = GameData.Zorva_Ticket.ToString(CultureInfo.InvariantCulture);
+        });
+        // In prologue mode reading again costs nothing, so the ticket button loses its ticket mark.
+        OneMoreBtnObj?.Find("TicketMark")?.SetActive(!NovelDataManager.Prologue);
+        if (TitleText is not null)
+            TitleText.Value = GameData.UI_Label(choice.HeadingKey).Replace("*", ChapterCnt.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        if (DiscriText is not null)
+        {
+            DiscriText.Value = choice.DescriptionKey.Length > 0
+                ? GameData.UI_Label(choice.DescriptionKey)
+                : string.Format(CultureInfo.InvariantCulture, "<size=32>{0}</size>\n{1}", TitleName, GameData.UI_Label("event_stone_finish_descri"));
+        }
+        NextChapterBtnObj?.SetActive(choice.NextChapter);
+        HomeBtnObj?.SetActive(!choice.NextChapter);
+        NoUseOneMoreBtnObj?.SetActive(choice.FreeReadAgain);
+        OneMoreBtnObj?.SetActive(!choice.FreeReadAgain);
+        if (choice.PrologueFlg)
+            NextChapterBtnObj?.Find("TicketMark")?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (PopupKeys.IsTopmost(GameObject) && Host.Input.IsKeyPressed(Key.Escape) && HomeBtnObj is not null)
+            OnClick_HomeBtn();
+    }
+
+    public void OnClick_OneMoreBtn()
+    {
+        if (NovelDataManager.Prologue)
+        {
+            NovelDataManager.Line_Cnt = 0;
+            Main?.CallMainCanvasPrefab(MainCanvasCtr.MainPage.NovelPage, false, false, FadeCanvasCtr.Popup.None);
+            return;
+        }
+        if (GameData.Zorva_Ticket <= 0 || Spending)
+            return;
+        Spending = true;
+        var request = ServerRequestCtr.Create(Host, "Ticket_Consume_API");
+        request.ApiCallback.Add((_, json) =>
+        {
+            Spending = false;
+            if (json is null)
+                return;
+            NovelDataManager.Line_Cnt = 0;
+            Main?.CallMainCanvasPrefab(MainCanvasCtr.MainPage.NovelPage, true, false, FadeCanvasCtr.Popup.None);
+        });
+        request.SetServerRequest(ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_items,
+            new WebForm().Add("count", "1").Add("scenario_id", ChapterStartCtr.Chapter_ID), GameData.Access_Token ?? "", "/ticket/consume", false,
+            ServerRequestCtr.ConnectingType.Connect);
+    }
+
+    public void OnClick_NoUseOneMoreBtn()
+    {
+        NovelDataManager.Line_Cnt = 0;
+        Main?.CallMainCanvasPrefab(MainCanvasCtr.MainPage.NovelPage, false, false, FadeCanvasCtr.Popup.None);
+    }
+
+    public void OnClick_HomeBtn()
+    {
+        Home.Manager_Home.Reload = true;
+        Main?.ActiveHome(true);
+    }
+
+    public void OnClick_NextChapterBtn()
+    {
+        ChapterCtr.Start_Page_Index = ChapterCnt;
+        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+    }
+
+    private static void Listen(GameObject? button, Action action) => button?.GetComponent<Button>()?.OnClick.AddListener(action);
+}
