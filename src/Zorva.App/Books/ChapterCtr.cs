@@ -88,17 +88,17 @@ public sealed partial class ChapterCtr : Component
         void Open()
         {
             GameDataManager.HomeShown -= Open;
-            host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>()?.OpenBook(bookId);
+            host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>()?.OpenBook(bookId);
         }
         GameDataManager.HomeShown += Open;
     }
 
     protected override void Awake()
     {
-        Ctr_MessageCanvas = Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>();
-        Ctr_MainCanvas = Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
-        Ctr_SubCanvas = Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>();
-        Ctr_ConnectingCanvas = Host.Scenes.Find("Canvas/ConnectingCanvas")?.GetComponent<IConnectingOverlay>();
+        Ctr_MessageCanvas = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
+        Ctr_MainCanvas = Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
+        Ctr_SubCanvas = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
+        Ctr_ConnectingCanvas = Host.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<IConnectingOverlay>();
         Ctr_ChapterStart = GetComponent<ChapterStartCtr>();
         Ctr_Resources = GetComponent<ResourcesCtr>();
         Scroll = GameObject.Find("Panel/ScrollView")?.GetComponent<ChapterScrollView>();
@@ -138,10 +138,10 @@ public sealed partial class ChapterCtr : Component
         var input = Host.Input;
         if (!Revealed)
             return;
-        if (input.IsKeyPressed(Key.Escape) && Host.Scenes.Find("Canvas/CommonCanvas/DontTouch") is { ActiveInHierarchy: true }
-            && Host.Scenes.Find("Canvas/MessageCanvas/Popup") is not { ActiveInHierarchy: true })
+        if (input.IsKeyPressed(Key.Escape) && Host.Scenes.Find(ScenePaths.CommonCanvas + "/DontTouch") is { ActiveInHierarchy: true }
+            && Host.Scenes.Find(ScenePaths.MessagePopup) is not { ActiveInHierarchy: true })
         {
-            Host.Scenes.Find("Canvas/CommonCanvas")?.GetComponent<CommonCanvasCtr>()?.ClosePopup();
+            Host.Scenes.Find(ScenePaths.CommonCanvas)?.GetComponent<CommonCanvasCtr>()?.ClosePopup();
             return;
         }
         if (!Panel.ActiveSelf || !PopupKeys.IsTopmost(GameObject))

@@ -24,7 +24,7 @@ public sealed class ChapterPopupCtr : Component
 
     private JsonNode Book => (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"];
 
-    protected override void Awake() => Ctr_Common = Host.Scenes.Find("Canvas/CommonCanvas")?.GetComponent<CommonCanvasCtr>();
+    protected override void Awake() => Ctr_Common = Host.Scenes.Find(ScenePaths.CommonCanvas)?.GetComponent<CommonCanvasCtr>();
 
     /// <summary>The entry of the chapter flow for the chapter <paramref name="id"/>.</summary>
     public void Check_Popup(string id)
@@ -61,7 +61,7 @@ public sealed class ChapterPopupCtr : Component
         if (string.IsNullOrEmpty(bookTitle["setting"]["first_name"].AsString()) || string.IsNullOrEmpty(bookTitle["setting"]["last_name"].AsString()))
         {
             // The reader taps the chapter again once the hero has a name.
-            Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.NameInput);
+            Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.NameInput);
             return;
         }
         Check_LoadGame();
@@ -86,7 +86,7 @@ public sealed class ChapterPopupCtr : Component
                 Ctr_Common.ClosePopup();
                 ChapterCtr.ID_Book = prologueBookId;
                 ChapterCtr.Start_Page_Index = 0;
-                Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+                Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
                 GameObject.Name += "(Closed)";
                 GameObject.Destroy();
             },

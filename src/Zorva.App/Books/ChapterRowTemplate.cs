@@ -3,6 +3,7 @@ using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
+using static Zorva.App.Books.BookPageTemplate;
 using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Books;
@@ -28,7 +29,7 @@ internal static class ChapterRowTemplate
 
         var free = Ui.Box(images, "Free", Place.At(Margin + 16, PictureHeight - 16 - 44, 130, 44), Theme.Highlight,
             new ShapeStyle { CornerRadius = 22, ShadowColor = Theme.Shadow, ShadowBlur = 8 }, raycast: false);
-        BookPageTemplate.Caption(Ui.Label(free, "Text", Place.Fill, "", size: 22, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject,
+        Caption(Ui.Label(free, "Text", Place.Fill, "", size: 22, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject,
             "book_free");
         free.SetActive(false);
 
@@ -37,7 +38,7 @@ internal static class ChapterRowTemplate
 
         var labels = UiKit.Node(images, "Labels", Place.At(Margin, PictureHeight + 18, inner, 40));
         var newMark = Ui.Box(labels, "NewMark", Place.At(0, 0, 96, 40), Theme.Accent, new ShapeStyle { CornerRadius = 20 }, raycast: false);
-        BookPageTemplate.Caption(Ui.Label(newMark, "Text", Place.Fill, "", size: 20, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject,
+        Caption(Ui.Label(newMark, "Text", Place.Fill, "", size: 20, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject,
             "book_new");
         newMark.SetActive(false);
         var label = Ui.Box(labels, "Label", Place.At(0, 0, 140, 40), Theme.Tint,
@@ -99,5 +100,4 @@ internal static class ChapterRowTemplate
         cover.SetActive(false);
     }
 
-    private static void Caption(GameObject node, string key) => BookPageTemplate.Caption(node, key);
 }

@@ -32,7 +32,7 @@ public sealed class ChapterStartCtr : Component
 
     private JsonNode Book => (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"];
 
-    private MainCanvasCtr? Main => Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
+    private MainCanvasCtr? Main => Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
 
     protected override void Awake() => Obj_Conect ??= GameObject.Find("Panel/Connect");
 
@@ -101,7 +101,7 @@ public sealed class ChapterStartCtr : Component
 
     // The start stops before any request; the reader is told why nothing opens.
     private void ShowShortage(string text) =>
-        Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
+        Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
             GameData.UI_Label("common_check"), text, GameData.UI_Label("common_user_name_ok_btn"));
 
     private void CallBackResources(ServerRequestCtr.Api api, JsonNode? json)
@@ -109,7 +109,7 @@ public sealed class ChapterStartCtr : Component
         var data = json?["data"] ?? JsonNode.Missing;
         if (json is null || data.Count == 0)
         {
-            Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
+            Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
                 "ERROR", "リソースが何も登録されてない", "閉じる");
             Main?.ActiveHome(true);
             GetComponent<ChapterCtr>()?.CloseNow();
@@ -137,7 +137,7 @@ public sealed class ChapterStartCtr : Component
         {
             Main?.ActiveHome(true);
             Obj_Conect?.SetActive(false);
-            Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
+            Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>()?.ActivePopup(MessageCanvasCtr.MessageType.Normal,
                 "ERROR", "スクリプト登録エラー", "閉じる");
             return;
         }

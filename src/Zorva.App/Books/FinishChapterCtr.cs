@@ -42,7 +42,7 @@ public sealed class FinishChapterCtr : Component
     /// <summary>Set while a read-again ticket is being spent.</summary>
     public bool Spending { get; private set; }
 
-    private MainCanvasCtr? Main => Host.Scenes.Find("Canvas/MainCanvas")?.GetComponent<MainCanvasCtr>();
+    private MainCanvasCtr? Main => Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
 
     protected override void Awake()
     {
@@ -67,7 +67,7 @@ public sealed class FinishChapterCtr : Component
         TrackingEvents.Report(Host, "chapter_complete", values, scenarioId);
         if (ContentObj is not null)
             Host.Tweens.Scale(ContentObj.Transform, new Vector2(0.75f), Vector2.One, 0.5f).WithEase(Ease.OutBack);
-        var choice = Choice = FinishChoice.For((GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"], NovelDataManager.Chapter_ID, PrologueFlg);
+        var choice = Choice = Choose((GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"], NovelDataManager.Chapter_ID, PrologueFlg);
         PrologueFlg = false;
         ChapterCnt = choice.ChapterCnt;
         EndBookFlg = choice.EndBookFlg;
@@ -143,7 +143,62 @@ public sealed class FinishChapterCtr : Component
     public void OnClick_NextChapterBtn()
     {
         ChapterCtr.Start_Page_Index = ChapterCnt;
-        Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+        Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+    }
+
+    /// <summary>What the page says and offers after <paramref name="chapterId"/> of <paramref name="book"/> (the book record's <c>data.book</c>).</summary>
+    public static FinishChoice Choose(JsonNode book, string chapterId, bool prologueFlg)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        var chapters = book["chapters"];
+        int n = 0;
+        for (int i = 0; i < chapters.Count; i++)
+        {
+            if (chapters[i]["id"].AsString() == chapterId)
+                n = i + 1;
+        }
+        var choice = new FinishChoice { ChapterCnt = n, ChapterCount = chapters.Count };
+        // Any chapter of the prologue book finishes as a prologue chapter.
+        bool prologue = prologueFlg || (n > 0 && book["id"].AsString() == book["title"]["prologue_book_id"].AsString());
+        bool endBook = false, stoneBook = false, free = false;
+        string titleName = "";
+        if (!prologue)
+        {
+            for (int i = 0; i < chapters.Count; i++)
+            {
+                var chapter = chapters[i];
+                int stones = ChapterRowState.Cost(chapter["consumeItem"]["zorva_stone"]);
+                if (i + 1 == n)
+                    free = stones != 0 || ChapterRowState.Cost(chapter["consumeItem"]["ticket"]) == 0;
+                if (chapter["end_book"].AsBool())
+                    endBook = true;
+                if (stones != 0)
+                {
+                    stoneBook = true;
+                    titleName = chapter["name"].AsString();
+                }
+            }
+        }
+        choice = choice with { PrologueFlg = prologue, EndBookFlg = endBook, UseStone_BookFlg = stoneBook, FreeBookFlg = free, TitleName = titleName };
+        bool last = n == chapters.Count;
+        if (prologue)
+            return choice with { HeadingKey = "adv_chapter_end", DescriptionKey = "adv_prologuechapter_description", FreeReadAgain = true, NextChapter = true };
+        if (endBook)
+        {
+            return choice with
+            {
+                HeadingKey = "adv_end_chapter_end",
+                DescriptionKey = free ? "adv_free_endchapter_description" : "adv_endchapter_description",
+                FreeReadAgain = free,
+                NextChapter = !last,
+            };
+        }
+        if (stoneBook)
+            return choice with { HeadingKey = "adv_chapter_event_end", DescriptionKey = "", FreeReadAgain = true, NextChapter = !last };
+        string description = last
+            ? free ? "adv_free_nextchapter_description" : "adv_nextchapter_description"
+            : free ? "adv_free_chapter_end_description" : "adv_chapter_end_description";
+        return choice with { HeadingKey = "adv_chapter_end", DescriptionKey = description, FreeReadAgain = free, NextChapter = !last };
     }
 
     private static void Listen(GameObject? button, Action action) => button?.GetComponent<Button>()?.OnClick.AddListener(action);

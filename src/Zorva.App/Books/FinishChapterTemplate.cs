@@ -4,6 +4,7 @@ using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
+using static Zorva.App.Books.BookPageTemplate;
 using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Books;
@@ -28,14 +29,14 @@ public static class FinishChapterTemplate
 
         var ticket = Ui.Box(content, "Ticket", Place.At(200, 380, 240, 60), Theme.Tint, new ShapeStyle { CornerRadius = 30 }, raycast: false);
         Ui.Box(ticket, "Icon", Place.At(20, 18, 24, 24), Theme.Highlight, new ShapeStyle { CornerRadius = 6 }, raycast: false);
-        BookPageTemplate.Caption(Ui.Label(ticket, "Label", Place.At(54, 0, 110, 60), "", size: 22, color: Theme.Muted, align: TextAnchor.MiddleLeft).GameObject,
+        Caption(Ui.Label(ticket, "Label", Place.At(54, 0, 110, 60), "", size: 22, color: Theme.Muted, align: TextAnchor.MiddleLeft).GameObject,
             "finish_tickets");
         Ui.Label(ticket, "TicketText", Place.At(164, 0, 60, 60), "", size: 30, color: Theme.AccentDeep, align: TextAnchor.MiddleRight, bold: true);
 
         Again(content, "OneMoreBtn", withTicket: true);
         Again(content, "NoUseOneMoreBtn", withTicket: false);
-        BookPageTemplate.Caption(Ui.Button(content, "NextChapterBtn", Place.At(330, 480, 270, 96), "", primary: true).GameObject, "finish_next_chapter");
-        BookPageTemplate.Caption(Ui.Button(content, "HomeBtn", Place.At(330, 480, 270, 96), "", primary: true).GameObject, "home_button_common");
+        Caption(Ui.Button(content, "NextChapterBtn", Place.At(330, 480, 270, 96), "", primary: true).GameObject, "finish_next_chapter");
+        Caption(Ui.Button(content, "HomeBtn", Place.At(330, 480, 270, 96), "", primary: true).GameObject, "home_button_common");
         root.AddComponent(new FinishChapterCtr());
         return root;
     }
@@ -43,7 +44,7 @@ public static class FinishChapterTemplate
     private static void Again(GameObject content, string name, bool withTicket)
     {
         var button = Ui.Button(content, name, Place.At(40, 480, 270, 96), "", primary: false);
-        BookPageTemplate.Caption(button.GameObject, "finish_read_again");
+        Caption(button.GameObject, "finish_read_again");
         if (!withTicket)
             return;
         // The ticket a read-again costs, beside the caption.

@@ -29,12 +29,12 @@ public sealed class NameInputCtr : Component
     /// <summary>Set while the request is out, so that a second OK sends nothing more.</summary>
     public bool Sending { get; private set; }
 
-    private NovelDataManager? Novel => Host.Scenes.Find("Canvas/MainCanvas/NovelPage")?.GetComponent<NovelDataManager>();
+    private NovelDataManager? Novel => Host.Scenes.Find(ScenePaths.NovelPage)?.GetComponent<NovelDataManager>();
 
     protected override void Awake()
     {
-        Sub_Canvas_Ctr = Host.Scenes.Find("Canvas/SubCanvas")?.GetComponent<SubCanvasCtr>();
-        Message_Canvas_Ctr = Host.Scenes.Find("Canvas/MessageCanvas")?.GetComponent<MessageCanvasCtr>();
+        Sub_Canvas_Ctr = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
+        Message_Canvas_Ctr = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
         CloseBtnObj ??= GameObject.Find("Window/CloseBtn");
         First_Name_Text ??= GameObject.Find("Window/FirstName/Field")?.GetComponent<InputField>();
         Last_Name_Text ??= GameObject.Find("Window/LastName/Field")?.GetComponent<InputField>();

@@ -5,6 +5,7 @@ using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
+using static Zorva.App.Books.BookPageTemplate;
 using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Books;
@@ -22,14 +23,14 @@ public static class NameInputTemplate
         Ui.Blocker(root, "Back", Theme.Veil);
         var window = Ui.Card(root, "Window", Place.Centre(640, 700), radius: Theme.WindowRadius);
         Ui.Box(window, "Accent", Place.At(260, 24, 120, 10), Theme.Soft, new ShapeStyle { CornerRadius = 5 }, raycast: false);
-        BookPageTemplate.Caption(Ui.Label(window, "TitleText", Place.At(40, 56, 560, 60), "", size: 36, color: Theme.AccentDeep,
+        Caption(Ui.Label(window, "TitleText", Place.At(40, 56, 560, 60), "", size: 36, color: Theme.AccentDeep,
             align: TextAnchor.MiddleCenter, bold: true).GameObject, "book_change_hero_name");
         var descri = Ui.Label(window, "DescriText", Place.At(50, 126, 540, 80), "", size: 24, color: Theme.Muted, align: TextAnchor.MiddleCenter);
         descri.Wrap = true;
-        BookPageTemplate.Caption(descri.GameObject, "book_name_input_descri");
+        Caption(descri.GameObject, "book_name_input_descri");
         Field(window, "LastName", 226, "book_last_name");
         Field(window, "FirstName", 356, "book_first_name");
-        BookPageTemplate.Caption(Ui.Button(window, "OKBtn", Place.At(195, 540, 250, 96), "", primary: true).GameObject, "common_user_name_ok_btn");
+        Caption(Ui.Button(window, "OKBtn", Place.At(195, 540, 250, 96), "", primary: true).GameObject, "common_user_name_ok_btn");
         Ui.Button(window, "CloseBtn", Place.At(640 - 24 - 64, 24, 64, 64), "×", primary: false, size: 40);
         root.AddComponent(new NameInputCtr());
         return root;
@@ -38,7 +39,7 @@ public static class NameInputTemplate
     private static void Field(GameObject window, string name, float top, string key)
     {
         var group = UiKit.Node(window, name, Place.At(60, top, 520, 120));
-        BookPageTemplate.Caption(Ui.Label(group, "Label", Place.At(8, 0, 504, 34), "", size: 22, color: Theme.Muted, bold: true).GameObject, key);
+        Caption(Ui.Label(group, "Label", Place.At(8, 0, 504, 34), "", size: 22, color: Theme.Muted, bold: true).GameObject, key);
         var box = Ui.Box(group, "Field", Place.At(0, 40, 520, 76), Theme.Page,
             new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Theme.Soft });
         var text = Ui.Label(box, "Text", Place.Inset(24, 0, 24, 0), "", size: 32, color: Theme.Ink, align: TextAnchor.MiddleLeft);

@@ -1,3 +1,4 @@
+using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 
 namespace Zorva.App.Books;
@@ -9,8 +10,8 @@ internal static class PopupKeys
     {
         ArgumentNullException.ThrowIfNull(popup);
         var host = popup.Host ?? throw new InvalidOperationException("The popup is not in a scene.");
-        if (host.Scenes.Find("Canvas/MessageCanvas/Popup") is { ActiveInHierarchy: true }
-            || host.Scenes.Find("Canvas/CommonCanvas/DontTouch") is { ActiveInHierarchy: true })
+        if (host.Scenes.Find(ScenePaths.MessagePopup) is { ActiveInHierarchy: true }
+            || host.Scenes.Find(ScenePaths.CommonCanvas + "/DontTouch") is { ActiveInHierarchy: true })
             return false;
         var parent = popup.Parent;
         if (parent is null)

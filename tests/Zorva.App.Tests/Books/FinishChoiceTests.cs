@@ -16,7 +16,7 @@ public sealed class FinishChoiceTests
     [Fact]
     public void ChapterThreeOfFiveOfATicketBookOffersATicketReadAgainAndTheNextChapter()
     {
-        var choice = FinishChoice.For(TicketBook, "3", prologueFlg: false);
+        var choice = FinishChapterCtr.Choose(TicketBook, "3", prologueFlg: false);
 
         Assert.Equal(3, choice.ChapterCnt);
         Assert.Equal(("adv_chapter_end", "adv_chapter_end_description"), (choice.HeadingKey, choice.DescriptionKey));
@@ -27,7 +27,7 @@ public sealed class FinishChoiceTests
     [Fact]
     public void TheLastChapterOffersHomeInsteadOfTheNextChapter()
     {
-        var choice = FinishChoice.For(TicketBook, "5", prologueFlg: false);
+        var choice = FinishChapterCtr.Choose(TicketBook, "5", prologueFlg: false);
 
         Assert.Equal("adv_nextchapter_description", choice.DescriptionKey);
         Assert.False(choice.NextChapter);
@@ -38,7 +38,7 @@ public sealed class FinishChoiceTests
     {
         var book = Book("b", Chapter("1"), Chapter("2", tickets: 0, stones: 20, name: "The Unsent Painting"), Chapter("3"));
 
-        var choice = FinishChoice.For(book, "1", prologueFlg: false);
+        var choice = FinishChapterCtr.Choose(book, "1", prologueFlg: false);
 
         Assert.Equal("adv_chapter_event_end", choice.HeadingKey);
         Assert.Equal("", choice.DescriptionKey);
@@ -52,10 +52,10 @@ public sealed class FinishChoiceTests
     {
         var book = Book("b", Chapter("1", tickets: 0), Chapter("2"));
 
-        Assert.Equal("adv_free_chapter_end_description", FinishChoice.For(book, "1", false).DescriptionKey);
-        Assert.True(FinishChoice.For(book, "1", false).FreeReadAgain);
+        Assert.Equal("adv_free_chapter_end_description", FinishChapterCtr.Choose(book, "1", false).DescriptionKey);
+        Assert.True(FinishChapterCtr.Choose(book, "1", false).FreeReadAgain);
         var last = Book("b", Chapter("1"), Chapter("2", tickets: 0));
-        Assert.Equal("adv_free_nextchapter_description", FinishChoice.For(last, "2", false).DescriptionKey);
+        Assert.Equal("adv_free_nextchapter_description", FinishChapterCtr.Choose(last, "2", false).DescriptionKey);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class FinishChoiceTests
     public void AFinishedStoryBookSaysSo(string chapter, int tickets, string description, bool free, bool next)
     {
         var book = Book("b", Chapter("1", endBook: true), Chapter("2", tickets: tickets, endBook: true));
-        var choice = FinishChoice.For(book, chapter, false);
+        var choice = FinishChapterCtr.Choose(book, chapter, false);
 
         Assert.Equal("adv_end_chapter_end", choice.HeadingKey);
         Assert.Equal(description, choice.DescriptionKey);
@@ -75,8 +75,8 @@ public sealed class FinishChoiceTests
     [Fact]
     public void APrologueChapterAlwaysOffersAFreeReadAgainAndTheNextChapter()
     {
-        var byFlag = FinishChoice.For(TicketBook, "5", prologueFlg: true);
-        var byBook = FinishChoice.For(Book("p", Chapter("1"), Chapter("2")), "2", prologueFlg: false);
+        var byFlag = FinishChapterCtr.Choose(TicketBook, "5", prologueFlg: true);
+        var byBook = FinishChapterCtr.Choose(Book("p", Chapter("1"), Chapter("2")), "2", prologueFlg: false);
 
         foreach (var choice in new[] { byFlag, byBook })
         {

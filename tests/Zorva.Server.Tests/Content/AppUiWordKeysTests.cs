@@ -40,6 +40,8 @@ public sealed partial class AppUiWordKeysTests
             ["menu_news_button", "present_page_title", "menu_album_button", "menu_item_button", "setting_page_title", "menu_help_button"],
         // The home page's Caption(text, "key") helper; its literal keys are scanned.
         ["Home/HomePage.cs: MenuLabel { Key = key }"] = [],
+        // The book pages' Caption(node, "key") helper; its literal keys are scanned.
+        ["Books/BookPageTemplate.cs: MenuLabel { Key = key }"] = [],
         // Stand-in pages are titled by the key of the button that leads to them, from the TitleKeys table.
         ["Frame/PageTemplates.cs: MenuLabel { Key = key }"] =
             ["present_page_title", "setting_page_title", "menu_help_button", "menu_news_button", "menu_item_button", "footer_menu_button"],
