@@ -18,21 +18,7 @@ public sealed partial class GameDataManager : Component
     }
 
     /// <summary>The resource folders under the data folder, in the order they are created.</summary>
-    public static readonly string[] ResourceFolders =
-    [
-        "/resource/texture/adventure/background",
-        "/resource/texture/adventure/portrait",
-        "/resource/texture/adventure/album",
-        "/resource/texture/home/banner",
-        "/resource/texture/home/book",
-        "/resource/texture/bookchoice",
-        "/resource/texture/characterchoice",
-        "/resource/texture/adventure/background/meta",
-        "/resource/texture/adventure/portrait/meta",
-        "/resource/sound/adventure/bgm",
-        "/resource/sound/adventure/se",
-        "/resource/sound/adventure/voice",
-    ];
+    public static IReadOnlyList<string> ResourceFolders => Resources.ResourceFolders.All;
 
     /// <summary>Setting names of the SDK keys and ids.</summary>
     public const string AttributionAppIdKey = "AttributionAppId";

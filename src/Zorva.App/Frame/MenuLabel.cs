@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Zorva.App.State;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
@@ -8,7 +9,7 @@ namespace Zorva.App.Frame;
 public sealed class MenuLabel : Component
 {
     // The bars' own captions, for keys the server's words do not (yet) have.
-    private static readonly Dictionary<string, (string En, string Ja, string Fr)> Captions = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (string En, string Ja, string Fr)> Captions = new Dictionary<string, (string En, string Ja, string Fr)>
     {
         ["home_button_common"] = ("Home", "ホーム", "Accueil"),
         ["footer_news_button"] = ("News", "お知らせ", "Actus"),
@@ -22,7 +23,7 @@ public sealed class MenuLabel : Component
         ["home_shell_tagline"] = ("Stories of the heart, one chapter at a time.", "ときめく物語を、一章ずつ。", "Des histoires de cœur, un chapitre à la fois."),
         ["home_shell_today"] = ("♥  Today", "♥  今日の一冊", "♥  Aujourd'hui"),
         ["home_shell_shelf"] = ("Your shelf", "あなたの本棚", "Votre étagère"),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public string Key = "";
 

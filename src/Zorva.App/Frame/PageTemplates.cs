@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Zorva.App.Home;
 using Zorva.Engine;
 using Zorva.Engine.Scene;
@@ -33,7 +34,7 @@ internal static class PageTemplates
     }
 
     // Stand-in pages take their title from the caption of the button that leads to them.
-    private static readonly Dictionary<string, string> TitleKeys = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, string> TitleKeys = new Dictionary<string, string>
     {
         [nameof(MainCanvasCtr.MainPage.Present)] = "present_page_title",
         [nameof(MainCanvasCtr.MainPage.Setting)] = "setting_page_title",
@@ -43,7 +44,7 @@ internal static class PageTemplates
         [nameof(MainCanvasCtr.MainPage.Item)] = "menu_item_button",
         [nameof(MainCanvasCtr.MainPage.Menu)] = "footer_menu_button",
         [nameof(SubCanvasCtr.SubPopup.CharaAlbum)] = "menu_album_button",
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static GameObject MainPage(string name)
     {

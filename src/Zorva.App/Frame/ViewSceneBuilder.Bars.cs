@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
@@ -127,7 +128,7 @@ internal static partial class ViewSceneBuilder
             Ui.Box(tab, "Dot" + i, Place.At(93 + i % 2 * 24, 16 + i / 2 * 24, 20, 20), Theme.Accent, new ShapeStyle { CornerRadius = 6 });
     }
 
-    private static readonly (string Name, string Key, string Caption, Action<MenubarCanvasCtr> Click)[] MenuEntries =
+    private static readonly ImmutableArray<(string Name, string Key, string Caption, Action<MenubarCanvasCtr> Click)> MenuEntries =
     [
         ("NewsBtn", "menu_news_button", "News", m => m.OnClickNewsBtn()),
         ("PresentBtn", "present_page_title", "Presents", m => m.OnClickPresentBtn()),

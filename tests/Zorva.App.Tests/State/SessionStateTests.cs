@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+using System.Runtime.CompilerServices;
 using Zorva.App.Books;
 using Zorva.App.Home;
 using Zorva.App.Menu;
@@ -20,7 +23,9 @@ public sealed class SessionStateTests
                 typeof(PlantedState).FullName + ".Changed",
                 typeof(PlantedState).FullName + ".Count",
                 typeof(PlantedState).FullName + ".Name",
+                typeof(PlantedState).FullName + ".Sizes",
                 typeof(PlantedState).FullName + ".s_cache",
+                typeof(PlantedState).FullName + ".s_table",
             ],
             StrayStatics.In([typeof(PlantedState), typeof(CleanState)]));
 
@@ -94,6 +99,8 @@ public sealed class SessionStateTests
         private static List<string> s_cache = [];
         public const int Limit = 3;
         public static readonly TimeSpan Delay = TimeSpan.FromSeconds(1);
+        public static readonly int[] Sizes = [1, 2];
+        private static readonly Dictionary<string, int> s_table = [];
 
         public static string Name { get; set; } = "";
 
@@ -103,6 +110,7 @@ public sealed class SessionStateTests
         {
             Count++;
             s_cache.Add(Name);
+            s_table[Name] = Sizes[0];
             Changed?.Invoke();
         }
     }
@@ -112,7 +120,10 @@ public sealed class SessionStateTests
     {
         public const string Title = "clean";
         public static readonly IReadOnlyList<string> Codes = ["ja", "en"];
+        public static readonly ImmutableArray<int> Sizes = [1, 2];
+        public static readonly FrozenDictionary<string, int> Table = new Dictionary<string, int> { ["a"] = 1 }.ToFrozenDictionary();
+        private static readonly ConditionalWeakTable<object, string> s_perHost = [];
 
-        public static string Greeting => Title + Codes.Count;
+        public static string Greeting => Title + Codes.Count + Sizes[0] + Table["a"] + s_perHost.Count();
     }
 }

@@ -1,9 +1,13 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Zorva.App.Tests.State;
 
-/// <summary>Finds static fields that can be assigned after start-up: plain ones, auto-property backings and event delegates.</summary>
+/// <summary>
+/// Finds static fields that can change after start-up: assignable ones (plain fields, auto-property backings, event
+/// delegates) and read-only ones holding a table that can be changed in place (arrays, lists, maps, sets).
+/// </summary>
 internal static class StrayStatics
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -12,7 +16,7 @@ internal static class StrayStatics
         [.. types
             .Where(type => !allowed.Contains(type) && !type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
             .SelectMany(type => type.GetFields(Statics)
-                .Where(field => !field.IsLiteral && !field.IsInitOnly)
+                .Where(field => !field.IsLiteral && (!field.IsInitOnly || IsChangeableTable(field.FieldType)))
                 .Select(field => $"{type.FullName}.{Owner(field)}"))
             .Order(StringComparer.Ordinal)];
 
@@ -21,6 +25,13 @@ internal static class StrayStatics
         ArgumentNullException.ThrowIfNull(assembly);
         return In(assembly.GetTypes(), allowed);
     }
+
+    // Immutable and frozen collections implement the collection interfaces too, but refuse every change.
+    private static bool IsChangeableTable(Type type) =>
+        type.IsArray
+        || type.Namespace is not ("System.Collections.Immutable" or "System.Collections.Frozen" or "System.Collections.ObjectModel")
+            && (typeof(ICollection).IsAssignableFrom(type)
+                || type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>)));
 
     // "<Name>k__BackingField" is the field of an auto-property; the property's name is the one people know.
     private static string Owner(FieldInfo field) =>

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Zorva.App.State;
 
 namespace Zorva.App.Resources.Lang;
@@ -5,9 +7,9 @@ namespace Zorva.App.Resources.Lang;
 /// <summary>The app's own labels for the moments before the server's words have arrived.</summary>
 internal static class LocalLangTables
 {
-    public static readonly string[] Codes = ["ja", "en", "fr"];
+    public static readonly ImmutableArray<string> Codes = ["ja", "en", "fr"];
 
-    private static readonly Dictionary<string, (string Key, string Text)[]> Tables = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, (string Key, string Text)[]> Tables = new Dictionary<string, (string Key, string Text)[]>
     {
         ["ja"] =
         [
@@ -60,7 +62,7 @@ internal static class LocalLangTables
             ("game_error", "Erreur"),
             ("preparing_media", "Premier démarrage : préparation des images et des sons de l'histoire…"),
         ],
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>A fresh list of the pairs of <paramref name="code"/>, in table order (the texts keep their escapes).</summary>
     public static List<StringPair> Pairs(string code) =>
