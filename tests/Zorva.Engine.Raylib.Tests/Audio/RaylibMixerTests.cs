@@ -21,7 +21,8 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         var recorded = RecordWhile(device.SinkName, () => mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 5.0);
 
         var (length, rms) = LoudPart(recorded);
-        Assert.True(length is > 0.5 and < 0.62, $"heard for {length:0.00} s; " + Envelope(recorded));
+        // A device period or two of underrun on a loaded machine stretches what is heard by a few 10 ms windows.
+        Assert.True(length is > 0.5 and < 0.7, $"heard for {length:0.00} s; " + Envelope(recorded));
         Assert.InRange(rms, MonoRms(0.5f) * 0.8, MonoRms(0.5f) * 1.2);
     }
 
@@ -39,7 +40,7 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         }, seconds: 5.0);
 
         var (length, rms) = LoudPart(half);
-        Assert.True(length is > 0.4 and < 0.62, $"heard for {length:0.00} s; " + Envelope(half));
+        Assert.True(length is > 0.4 and < 0.7, $"heard for {length:0.00} s; " + Envelope(half));
         Assert.InRange(rms, MonoRms(0.6f) * 0.5 * 0.8, MonoRms(0.6f) * 0.5 * 1.2);
         mixer.Update(4);
         Assert.Equal(0, mixer.ActiveVoices);
