@@ -1,11 +1,9 @@
 using System.Net;
-using System.Text.RegularExpressions;
-using MimeKit;
 using Zorva.Server.Tests.Support;
 
 namespace Zorva.Server.Tests;
 
-public abstract partial class AccountTests(ServerFixture fixture)
+public abstract class AccountTests(ServerFixture fixture)
 {
     private TestServer Server => fixture.Server;
 
@@ -100,22 +98,9 @@ public abstract partial class AccountTests(ServerFixture fixture)
         (await server.Api.TokenAsync(other.Id, other.Udid)).Ok();
     }
 
-    private async Task<string> SendKeyAsync(Session device, string email)
-    {
-        string outbox = Path.Combine(Server.DataDirectory, "outbox");
-        var before = Directory.Exists(outbox) ? Directory.GetFiles(outbox, "*.eml").ToHashSet() : [];
-        (await device.PostAsync("users/self/send", new() { ["email"] = email })).Ok();
-        await Server.MailsSentAsync();
-        string file = Assert.Single(Directory.GetFiles(outbox, "*.eml"), f => !before.Contains(f));
-        var message = await MimeMessage.LoadAsync(file);
-        Assert.Equal(email, message.To.Mailboxes.Single().Address);
-        return KeyPattern().Match(message.TextBody ?? "").Groups[1].Value;
-    }
+    private Task<string> SendKeyAsync(Session device, string email) => Outbox.SendKeyAsync(Server, device, email);
 
     protected abstract Task<string?> DatabaseAsync();
-
-    [GeneratedRegex("pass key is ([A-Z0-9]{8})")]
-    private static partial Regex KeyPattern();
 }
 
 public sealed class AccountSqliteTests(SqliteFixture fixture) : AccountTests(fixture), IClassFixture<SqliteFixture>

@@ -17,6 +17,13 @@ public sealed class ApiClient : IDisposable
 #pragma warning restore RS0030
     }
 
+    /// <summary>A client whose connections go through <paramref name="handler"/> (another local address, for one).</summary>
+    public ApiClient(RunningServer server, HttpMessageHandler handler)
+    {
+        _server = server;
+        _http = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+    }
+
     public HttpClient Http => _http;
 
     public async Task<Session> SignUpAsync(string? udid = null, string locale = "en")
