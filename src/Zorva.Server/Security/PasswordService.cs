@@ -17,12 +17,22 @@ internal sealed class PasswordService
             CompatibilityMode = PasswordHasherCompatibilityMode.IdentityV3,
         }));
 
-    public string Hash(string secret) => _hasher.HashPassword(Owner, secret);
+    private long _operations;
+
+    /// <summary>Slow hashes computed so far (hashing and checking alike): what an answer costs, counted rather than timed.</summary>
+    public long Operations => Interlocked.Read(ref _operations);
+
+    public string Hash(string secret)
+    {
+        Interlocked.Increment(ref _operations);
+        return _hasher.HashPassword(Owner, secret);
+    }
 
     /// <summary>Checks <paramref name="secret"/>; <paramref name="rehash"/> is set when the stored hash uses older parameters.</summary>
     public bool Verify(string hash, string secret, out string? rehash)
     {
         rehash = null;
+        Interlocked.Increment(ref _operations);
         var result = _hasher.VerifyHashedPassword(Owner, hash, secret);
         if (result == PasswordVerificationResult.SuccessRehashNeeded)
             rehash = _hasher.HashPassword(Owner, secret);
