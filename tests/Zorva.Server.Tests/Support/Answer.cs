@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 
 namespace Zorva.Server.Tests.Support;
 
-public sealed record Answer(HttpStatusCode Status, JsonNode? Json, string Body)
+public sealed record Answer(HttpStatusCode Status, JsonNode? Json, string Body, TimeSpan? RetryAfter = null)
 {
     public JsonNode? Data => Json?["data"];
 

@@ -60,7 +60,7 @@ public sealed class ApiClient : IDisposable
         {
             json = null;
         }
-        return new Answer(response.StatusCode, json, body);
+        return new Answer(response.StatusCode, json, body, response.Headers.RetryAfter?.Delta);
     }
 
     public async Task<Answer> AdminAsync(string path, Dictionary<string, string> form)

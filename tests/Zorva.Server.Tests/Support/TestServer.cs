@@ -21,9 +21,11 @@ public sealed class TestServer : IAsyncDisposable
     public string DataDirectory => _data.Path;
     public ApiClient Api { get; }
 
-    public static async Task<TestServer> StartAsync(string? database, IReadOnlyDictionary<string, string?>? settings = null)
+    /// <summary>Starts on <paramref name="database"/> (null: SQLite), in <paramref name="dataDirectory"/> or a fresh temp folder.</summary>
+    public static async Task<TestServer> StartAsync(string? database, IReadOnlyDictionary<string, string?>? settings = null,
+        string? dataDirectory = null)
     {
-        var data = new TempFolder("server");
+        var data = dataDirectory is null ? new TempFolder("server") : new TempFolder(dataDirectory, owned: false);
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 7, 1, 9, 0, 0, TimeSpan.Zero));
         var all = new Dictionary<string, string?>
         {
