@@ -74,7 +74,7 @@ log="$scratch/test.log"
 # A test that hangs is stopped after the hang time-out and named; a project that still overruns is stopped.
 for proj in tests/*/*.csproj; do
   timeout --kill-after=30s 10m dotnet test "$proj" -c Release --no-build -nologo \
-    --blame-hang-timeout 5m --blame-hang-dump-type none 2>&1 | tee "$log"
+    --blame-hang-timeout 5m --blame-hang-dump-type none --results-directory "$scratch/results" 2>&1 | tee "$log"
   code=${PIPESTATUS[0]}
   [ "$code" = 0 ] || status=1
   [ "$code" = 124 ] && echo "$proj: stopped after 10 minutes"

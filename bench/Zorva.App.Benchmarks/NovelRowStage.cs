@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zorva.App.Novel;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Json;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zorva.App.Resources;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
 using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 

@@ -4,11 +4,10 @@ using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine;
 using Zorva.Engine.Drive;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
 using Zorva.Engine.Platform;
 using Zorva.Engine.Raylib;
-using Zorva.Engine.Testing;
-using Zorva.Engine.Testing.Drive;
 using Zorva.Server;
 using Zorva.Server.Content;
 

@@ -7,7 +7,6 @@ using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Raylib.Input;
 using Zorva.Engine.Raylib.Rendering;
 using Zorva.Engine.Raylib.Window;
-using Zorva.Engine.Testing.Drive;
 using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib;

@@ -1,3 +1,5 @@
+using Zorva.Engine.Headless;
+
 namespace Zorva.Engine.Testing.Input;
 
 /// <summary>Gives the headless host its input injector: <c>host.Input.Tap("Canvas/...")</c>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Input;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;

@@ -1,8 +1,8 @@
 using Zorva.App.Api;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
 
 namespace Zorva.App.Tests.Api;

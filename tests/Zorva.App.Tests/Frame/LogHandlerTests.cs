@@ -1,8 +1,8 @@
 using Zorva.App.Frame.ErrorCapture;
 using Zorva.App.State;
 using Zorva.Engine.Diagnostics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 
 namespace Zorva.App.Tests.Frame;
 

@@ -1,5 +1,6 @@
 using Zorva.App.Frame;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;

@@ -1,5 +1,6 @@
 using Zorva.App.Frame;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;
 

@@ -1,6 +1,7 @@
 using Zorva.App.Novel;
 using Zorva.App.State;
 using Zorva.Engine.Audio;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Json;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;

@@ -1,8 +1,8 @@
 using Zorva.App.Resources.Lang;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 
 namespace Zorva.App.Tests.State;

@@ -1,5 +1,5 @@
 using Zorva.App.State;
-using Zorva.Engine.Testing;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Testing.Platform;
 using static Zorva.App.State.OrvaneManager;
 

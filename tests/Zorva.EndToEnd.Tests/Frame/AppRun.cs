@@ -1,7 +1,7 @@
 using Zorva.App.Frame;
 using Zorva.App.State;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Platform;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 
 namespace Zorva.EndToEnd.Tests.Frame;

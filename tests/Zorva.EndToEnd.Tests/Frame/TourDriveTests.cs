@@ -1,5 +1,4 @@
 using Zorva.Engine.Drive;
-using Zorva.Engine.Testing.Drive;
 
 namespace Zorva.EndToEnd.Tests.Frame;
 

@@ -1,6 +1,5 @@
 using Zorva.Engine.Drive;
-using Zorva.Engine.Testing;
-using Zorva.Engine.Testing.Drive;
+using Zorva.Engine.Headless;
 using Zorva.Gallery;
 
 namespace Zorva.Engine.Raylib.Tests.Drive;

@@ -1,4 +1,5 @@
 using Zorva.Engine.Audio;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Audio;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Input;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Input;
 
 namespace Zorva.Engine.Tests.Input;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Input;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 using static Zorva.Engine.Tests.UI.UiTestScene;

@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Net;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Particles;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 

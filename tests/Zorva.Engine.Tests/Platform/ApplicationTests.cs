@@ -1,4 +1,5 @@
 using Zorva.Engine.Diagnostics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Platform;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Platform;

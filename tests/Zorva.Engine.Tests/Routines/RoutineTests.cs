@@ -1,7 +1,7 @@
 using Zorva.Engine.Diagnostics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 
 namespace Zorva.Engine.Tests.Routines;
 

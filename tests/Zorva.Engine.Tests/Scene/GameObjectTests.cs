@@ -1,5 +1,5 @@
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Tweens;
 
 namespace Zorva.Engine.Tests.Scene;

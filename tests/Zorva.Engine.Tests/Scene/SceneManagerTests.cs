@@ -1,8 +1,8 @@
 using Zorva.Engine.Diagnostics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 
 namespace Zorva.Engine.Tests.Scene;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Sdk;
 using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Input;

@@ -1,6 +1,6 @@
+using Zorva.Engine.Headless;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 
 namespace Zorva.Engine.Tests.Testing;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Tweens;
 
 namespace Zorva.Engine.Tests.Testing;

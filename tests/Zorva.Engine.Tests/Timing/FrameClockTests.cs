@@ -1,4 +1,4 @@
-using Zorva.Engine.Testing;
+using Zorva.Engine.Headless;
 
 namespace Zorva.Engine.Tests.Timing;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 using static Zorva.Engine.Tests.UI.UiTestScene;
 

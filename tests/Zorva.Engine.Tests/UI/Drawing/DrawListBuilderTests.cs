@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Layout;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Kit;

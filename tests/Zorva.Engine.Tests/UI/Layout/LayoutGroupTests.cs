@@ -1,6 +1,6 @@
 using System.Numerics;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Scene;
-using Zorva.Engine.Testing;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI.Typography;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zorva.Engine.Testing;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Widgets;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zorva.Engine.Drive;
 
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>Runs driver steps one frame at a time; the host calls <see cref="Tick"/> before each engine frame.</summary>
 /// <remarks>Time is the engine's real time since start (virtual in the headless host). Each finished step prints one

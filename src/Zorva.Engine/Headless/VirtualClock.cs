@@ -1,4 +1,4 @@
-namespace Zorva.Engine.Testing;
+namespace Zorva.Engine.Headless;
 
 /// <summary>A clock that only moves when the headless host runs a frame; also a <see cref="TimeProvider"/> for code that takes one.</summary>
 public sealed class VirtualClock : TimeProvider

@@ -1,7 +1,7 @@
 using Zorva.Engine.Diagnostics;
 using Zorva.Engine.Scene;
 
-namespace Zorva.Engine.Testing;
+namespace Zorva.Engine.Headless;
 
 /// <summary>Drives the engine without a window: fixed-length frames on a virtual clock.</summary>
 /// <remarks>Frames run synchronously on the calling thread; only background work (see <see cref="WaitsForBackgroundWork"/>) is waited for in real time.</remarks>

@@ -1,7 +1,7 @@
-using Zorva.Engine.Drive;
+using Zorva.Engine.Headless;
 using Zorva.Engine.UI.Drawing;
 
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>Runs a driver file on the headless host; a shot writes the draw list as text (NAME.txt).</summary>
 public sealed class HeadlessDrive : IDriveHost

@@ -1,4 +1,4 @@
-namespace Zorva.Engine.Testing.Drive;
+namespace Zorva.Engine.Drive;
 
 /// <summary>What a host offers a driver run: the engine and pictures of what it shows.</summary>
 public interface IDriveHost
