@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Xml.Linq;
+using Zorva.Engine.Drive;
+using Zorva.Engine.Headless;
 
 namespace Zorva.Engine.Tests.Boundaries;
 
@@ -37,8 +39,8 @@ public sealed class ProjectReferenceTests
     [Fact]
     public void TheHeadlessHostAndDriverRunsShipWithTheEngine()
     {
-        Assert.Equal("Zorva.Engine", typeof(Headless.HeadlessHost).Assembly.GetName().Name);
-        Assert.Equal("Zorva.Engine", typeof(Drive.DriveRunner).Assembly.GetName().Name);
+        Assert.Equal("Zorva.Engine", typeof(HeadlessHost).Assembly.GetName().Name);
+        Assert.Equal("Zorva.Engine", typeof(DriveRunner).Assembly.GetName().Name);
     }
 
     private static bool IsTestSupport(string name) => name.EndsWith(".Testing", StringComparison.Ordinal) || name.EndsWith(".Tests", StringComparison.Ordinal);
