@@ -19,11 +19,7 @@ public static partial class GalleryScene
         Ui.Button(controls, "Read", Place.At(28, 74, 310, 88), "Read chapter");
         Ui.Button(controls, "Later", Place.At(370, 74, 310, 88), "Later", primary: false);
 
-        var check = new Image { Color = Theme.Accent, Style = new ShapeStyle { CornerRadius = 8 } };
-        var boxImage = new Image { Color = Color.White, Style = new ShapeStyle { CornerRadius = 14, BorderWidth = 3, BorderColor = Theme.Accent } };
-        var toggleNode = UiKit.Node(controls, "AutoMode", Place.At(28, 192, 60, 60), boxImage);
-        UiKit.Node(toggleNode, "Check", Place.At(14, 14, 32, 32), check);
-        toggleNode.AddComponent(new Toggle { TargetGraphic = boxImage, Graphic = check, IsOn = true });
+        Ui.Check(controls, "AutoMode", Place.At(28, 192, 60, 60), isOn: true);
         Ui.Label(controls, "AutoLabel", Place.At(108, 202, 300, 40), "Auto mode", size: 28);
         var mutedToggle = Ui.Box(controls, "Switch", Place.At(420, 196, 104, 52), Theme.Accent, new ShapeStyle { CornerRadius = 26 });
         Ui.Box(mutedToggle, "Knob", Place.At(56, 4, 44, 44), Color.White,
@@ -61,11 +57,7 @@ public static partial class GalleryScene
         Ui.Label(shapes, "RawLabel", Place.At(524, 254, 170, 40), "raw images", size: 22, color: Theme.Muted);
 
         var input = Ui.Card(page, "Input", Place.At(20, 920, 710, 150), title: "Input field");
-        var field = Ui.Box(input, "Name", Place.At(28, 66, 654, 64), Color.White,
-            new ShapeStyle { CornerRadius = 16, BorderWidth = 2, BorderColor = Theme.Soft });
-        var fieldText = Ui.Label(field, "Text", Place.At(20, 14, 614, 40), "", size: 28);
-        var placeholder = Ui.Label(field, "Placeholder", Place.At(20, 14, 614, 40), "Your hero's name", size: 28, color: Theme.Muted);
-        field.AddComponent(new InputField { TextComponent = fieldText, Placeholder = placeholder, CharacterLimit = 12 });
+        Ui.Field(input, "Name", Place.At(28, 66, 654, 64), placeholder: "Your hero's name", limit: 12);
 
         var fades = UiKit.Node(page, "Fades", Place.At(20, 1090, 710, 110));
         for (int i = 0; i < 3; i++)

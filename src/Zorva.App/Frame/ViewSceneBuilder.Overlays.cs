@@ -59,11 +59,7 @@ internal static partial class ViewSceneBuilder
         var window = Ui.Card(popup, "Window", Place.Centre(620, 560), radius: Theme.WindowRadius);
         Ui.Label(window, "Title", Place.At(40, 44, 540, 60), "", size: 34, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true);
         Ui.Label(window, "Text", Place.At(50, 110, 520, 200), "", size: 28, color: Theme.Ink, align: TextAnchor.MiddleCenter);
-        var check = new Image { Color = Theme.Accent, Style = new ShapeStyle { CornerRadius = 6 } };
-        var toggle = UiKit.Node(window, "Toggle", Place.At(60, 330, 44, 44),
-            new Image { Color = Theme.Tint, Style = new ShapeStyle { CornerRadius = 10, BorderWidth = 3, BorderColor = Theme.Accent } });
-        UiKit.Node(toggle, "Check", Place.At(8, 8, 28, 28), check);
-        toggle.AddComponent(new Toggle { Graphic = check });
+        Ui.Check(window, "Toggle", Place.At(60, 330, 44, 44));
         Ui.Button(window, "YesBtn", Place.At(40, 420, 260, 96), "", primary: true);
         Ui.Button(window, "NoBtn", Place.At(320, 420, 260, 96), "", primary: false);
     }

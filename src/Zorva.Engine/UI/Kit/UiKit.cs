@@ -47,7 +47,16 @@ public sealed class UiKit(Palette palette)
     public Text Label(GameObject parent, string name, Place place, string value, float size = 28, Color? color = null,
         TextAnchor align = TextAnchor.UpperLeft, bool bold = false, bool wrap = true)
     {
-        var text = new Text { Value = value, FontSize = size, Color = color ?? Palette.Ink, Alignment = align, Bold = bold, Wrap = wrap, RaycastTarget = false };
+        var text = new Text
+        {
+            Value = value,
+            FontSize = size,
+            Color = color ?? Palette.Ink,
+            Alignment = align,
+            Bold = bold,
+            Wrap = wrap,
+            RaycastTarget = false,
+        };
         Node(parent, name, place, text);
         return text;
     }
@@ -65,6 +74,29 @@ public sealed class UiKit(Palette palette)
         Label(node, "Text", Place.Inset(CaptionInset, 0, CaptionInset, 0), caption, size, ink ?? (primary ? Color.White : Palette.AccentDeep),
             TextAnchor.MiddleCenter, bold: true);
         return button;
+    }
+
+    /// <summary>A square check box in the palette's tint with an accent border; its mark is the child "Check".</summary>
+    public Toggle Check(GameObject parent, string name, Place place, bool isOn = false)
+    {
+        float side = MathF.Min(place.Size.X, place.Size.Y), inset = MathF.Round(side * 0.2f);
+        var frame = new ShapeStyle { CornerRadius = MathF.Round(side * 0.23f), BorderWidth = 3, BorderColor = Palette.Accent };
+        var box = new Image { Color = Palette.Tint, Style = frame };
+        var node = Node(parent, name, place, box);
+        var mark = Box(node, "Check", Place.Inset(inset, inset, inset, inset), Palette.Accent,
+            new ShapeStyle { CornerRadius = MathF.Round(side * 0.14f) });
+        return node.AddComponent(new Toggle { TargetGraphic = box, Graphic = mark.GetComponent<Image>(), IsOn = isOn });
+    }
+
+    /// <summary>A one-line text field on the surface, its typed text at "Text" and its muted hint at "Placeholder".</summary>
+    public InputField Field(GameObject parent, string name, Place place, string placeholder = "", int limit = 0, float size = 28)
+    {
+        var node = Box(parent, name, place, Palette.Surface, new ShapeStyle { CornerRadius = 16, BorderWidth = 2, BorderColor = Palette.Soft });
+        // Top-aligned on a whole unit rather than centred, so that the line sits on the pixel grid and stays crisp.
+        var line = Place.Inset(20, 0, 20, MathF.Round((place.Size.Y - size * 1.28f) / 2));
+        var text = Label(node, "Text", line, "", size, wrap: false);
+        var hint = Label(node, "Placeholder", line, placeholder, size, Palette.Muted, wrap: false);
+        return node.AddComponent(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = limit });
     }
 
     /// <summary>A bar from 0 to 100 with a rounded track and an accent fill; the fill is found at "Fill Area/Fill".</summary>

@@ -125,6 +125,35 @@ public sealed class UiKitTests : IDisposable
         Assert.Equal(0, clicks);
     }
 
+    [Fact]
+    public void ACheckBoxTurnsOnAndOffWhenTappedAndShowsItsMarkOnlyWhenOn()
+    {
+        var check = _ui.Check(_canvas, "Auto", Place.Centre(44, 44));
+        _host.Step();
+        var mark = check.GameObject.Find("Check")!.GetComponent<Image>()!;
+        Assert.False(mark.Enabled);
+
+        _host.Input.Tap("Canvas/Auto");
+        Assert.True(check.IsOn && mark.Enabled);
+
+        _host.Input.Tap("Canvas/Auto");
+        Assert.False(check.IsOn || mark.Enabled);
+    }
+
+    [Fact]
+    public void AFieldShowsWhatIsTypedInPlaceOfItsHintAndKeepsToItsLimit()
+    {
+        var field = _ui.Field(_canvas, "Name", Place.Centre(600, 64), placeholder: "Your name", limit: 5);
+        _host.Step();
+
+        _host.Input.Tap("Canvas/Name");
+        _host.Input.Type("Hanako");
+
+        Assert.Equal("Hanak", field.Text);
+        Assert.Equal("Hanak", _host.Input.TextOf("Canvas/Name/Text"));
+        Assert.False(field.GameObject.Find("Placeholder")!.GetComponent<Text>()!.Enabled);
+    }
+
     [Theory]
     [InlineData(new[] { "OK" }, false)]
     [InlineData(new[] { "Annuler", "Télécharger" }, false)]
