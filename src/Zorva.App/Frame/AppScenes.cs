@@ -30,6 +30,7 @@ public static class AppScenes
         GameData.Host = host;
         LocalUILabel.Register(host);
         PageTemplates.Register(host);
+        Home.HomeTemplates.Register(host);
         Novel.NovelPageTemplate.Register(host.Templates);
         DebugScene.Register(host);
         ViewSceneBuilder.Register(host);

@@ -75,7 +75,7 @@ public sealed class HeaderCanvasCtr : Component, IBalanceHeader
     {
         var main = Ctr_MainCanvas?.GameObject;
         if (main is { ChildCount: > 0 } && main.GetChild(0).ActiveSelf)
-            Manager_Home.Reload_Home();
+            main.GetChild(0).GetComponent<Manager_Home>()?.Reload_Home();
     }
 
     protected override void Awake()

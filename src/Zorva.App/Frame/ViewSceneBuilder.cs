@@ -20,6 +20,7 @@ internal static partial class ViewSceneBuilder
         var root = new GameObject(ScenePaths.Root);
         root.Transform.Stretch();
         BuildBackground(root);
+        HomeDesignLayer.Build(root);
         var main = CanvasNode(root, "MainCanvas", 0, new MainCanvasCtr());
         HomePage.Build(main);
         // Above the header and footer, so that a popup's dimmed backdrop covers the bars too.

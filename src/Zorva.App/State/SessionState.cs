@@ -100,6 +100,8 @@ public sealed class SessionState
     public bool Home_First_open { get; set; }
     public bool Home_Reload { get; set; }
     public int Home_ReloadCount { get; set; }
+    public string Home_ImagePopupUrl { get; set; } = "";
+    public string?[] NewsPopup_ids { get; set; } = [];
 
     // The novel page's player-wide state.
     public bool Prologue { get; set; }

@@ -6,7 +6,8 @@ namespace Zorva.MediaGen.Art;
 /// <summary>Home banners (750 × 300), book covers (300 × 420) and chapter pictures (690 × 300).</summary>
 internal static class Banners
 {
-    public static IReadOnlyList<string> BannerIds { get; } = ["banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web"];
+    public static IReadOnlyList<string> BannerIds { get; } =
+        ["banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web", "banner_new_chapters", "banner_festival_night"];
     public static IReadOnlyList<string> CoverIds { get; } = ["cover_prologue", "cover_ren", "cover_lucas", "cover_kai", "cover_mio"];
 
     /// <summary>Chapter pictures: id, the place shown and the label.</summary>
@@ -40,6 +41,24 @@ internal static class Banners
                 break;
             case "banner_lucas_route":
                 Route(c, "bg_cafe", 400, CharacterLook.Lucas, "LUCAS ROUTE", Rgba.Hex("#6b3d1e"));
+                break;
+            case "banner_new_chapters":
+                Compose.Cover(c, SceneCache.Background("bg_art_room"), 700);
+                c.Fill(Paint.Linear(new(0, 0), new(560, 0), (0, Palette.Night.WithAlpha(0.85f)), (1, Palette.Night.WithAlpha(0))));
+                Compose.Figure(c, SceneCache.Portrait(CharacterLook.Ren, Expression.Smile), 520, 190, 0.62f);
+                Compose.Figure(c, SceneCache.Portrait(CharacterLook.Lucas, Expression.Smile), 660, 175, 0.6f);
+                Compose.Title(c, StrokeFont.Text("NEW CHAPTERS", 40, 84, 40, 7), Paint.Vertical(84, 124, (0, Palette.Warm), (1, Palette.Lantern.Shade(0.15f))), Palette.Night);
+                Compose.Title(c, StrokeFont.Text("REN  -  LUCAS", 44, 150, 26, 5, 2.2f), Palette.Paper, Palette.Night);
+                c.Fill(new Shape().RoundRect(42, 214, 170, 44, 22), Palette.Lantern);
+                c.Fill(StrokeFont.Centred("READ", 127, 225, 22, 4.5f), Palette.Paper);
+                break;
+            case "banner_festival_night":
+                Compose.Cover(c, SceneCache.Background("bg_harbor_night"), 560);
+                c.Fill(Paint.Linear(new(0, 300), new(0, 0), (0, Palette.Night.WithAlpha(0.75f)), (1, Palette.Night.WithAlpha(0.1f))));
+                for (int i = 0; i < 11; i++)
+                    Scenery.Lantern(c, 40 + i * 68, 40 + (i % 3) * 14, 14, 18, i % 2 == 0 ? Palette.Lantern : Palette.Gold, 0.9f);
+                Compose.Title(c, StrokeFont.Centred("FESTIVAL NIGHT", 375, 150, 46, 7.5f), Paint.Vertical(150, 196, (0, Palette.Warm), (1, Palette.Gold)), Palette.Night);
+                Compose.Title(c, StrokeFont.Centred("SAT  8 PM", 375, 226, 24, 5, 2.4f), Palette.Paper, Palette.Night);
                 break;
             default:
                 Compose.Cover(c, SceneCache.Background("bg_night_street"), 520);

@@ -88,6 +88,8 @@ internal static class PackValidator
         }
     }
 
+    private static readonly MediaKind[] PickUpKinds = [MediaKind.Book, MediaKind.Banner, MediaKind.Chapter, MediaKind.Picture];
+
     private static void Home(ContentPack pack, Checker c)
     {
         foreach (var banner in pack.Home.Banners)
@@ -100,6 +102,18 @@ internal static class PackValidator
         foreach (var shelf in pack.Home.Shelves)
             foreach (string id in shelf.Books)
                 c.Exists(pack.FindBook(id), $"shelf \"{shelf.Title}\"", $"book \"{id}\"");
+        if (pack.Home.PickUp is { } pick)
+        {
+            foreach (var (work, at) in new[] { (pick.First, "pick-up first"), (pick.Second, "pick-up second") })
+            {
+                c.Exists(pack.FindBook(work.Book), at, $"book \"{work.Book}\"");
+                foreach (string image in work.Image.ByLanguage.Values)
+                    c.Media(image, at, PickUpKinds);
+            }
+            foreach (string? book in new[] { pick.JapaneseOnly.ReleaseBook, pick.JapaneseOnly.DevBook })
+                if (book is not null) c.Exists(pack.FindBook(book), "pick-up Japanese-only", $"book \"{book}\"");
+            c.Media(pick.JapaneseOnly.Image, "pick-up Japanese-only", PickUpKinds);
+        }
         if (pack.Home.Design is { } d)
         {
             foreach (string? id in new[] { d.Background, d.Upper, d.Lower, d.Header, d.PopupImage })

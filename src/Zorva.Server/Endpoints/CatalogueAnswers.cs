@@ -5,7 +5,30 @@ namespace Zorva.Server.Endpoints;
 /// <summary>The home page: its design layer, banners and shelves of book covers.</summary>
 internal sealed record HomeAnswer(
     [property: JsonPropertyName("img")] HomeImages Images,
-    [property: JsonPropertyName("tit")] List<HomeShelfView> Shelves);
+    [property: JsonPropertyName("tit")] List<HomeShelfView> Shelves,
+    [property: JsonPropertyName("pku")] PickUpView? PickUp);
+
+/// <summary>The pick-up panel's works with every language's title and picture: the panel chooses by the app's language.</summary>
+internal sealed record PickUpView(
+    [property: JsonPropertyName("tirrel")] PickUpWorkView First,
+    [property: JsonPropertyName("brosk")] PickUpWorkView Second,
+    [property: JsonPropertyName("pellin")] PickUpJapaneseView JapaneseOnly);
+
+internal sealed record PickUpWorkView(
+    [property: JsonPropertyName("id")] string Book,
+    [property: JsonPropertyName("img")] LanguageTexts Images,
+    [property: JsonPropertyName("tit")] LanguageTexts Titles);
+
+internal sealed record LanguageTexts(
+    [property: JsonPropertyName("ja")] string Japanese,
+    [property: JsonPropertyName("fr")] string French,
+    [property: JsonPropertyName("en")] string English);
+
+internal sealed record PickUpJapaneseView(
+    [property: JsonPropertyName("rele")] string ReleaseBook,
+    [property: JsonPropertyName("dev")] string DevBook,
+    [property: JsonPropertyName("img")] string Image,
+    [property: JsonPropertyName("tit")] string Title);
 
 internal sealed record HomeImages(
     [property: JsonPropertyName("img")] HomeDesignView? Design,

@@ -33,9 +33,23 @@ internal static class CatalogueEndpoints
         var banners = pack.Home.Banners.Select(b => new HomeBannerView(b.LinkType, media.Url(b.Image), b.Link)).ToList();
         var shelves = pack.Home.Shelves.Select(shelf => new HomeShelfView(shelf.Title.Get(locale),
             shelf.Books.Select(pack.FindBook).OfType<BookEntry>().Select(book => Cover(pack, media, book, state)).ToList())).ToList();
-        return Api.Data(new HomeAnswer(new HomeImages(img, banners), shelves));
+        return Api.Data(new HomeAnswer(new HomeImages(img, banners), shelves, PickUp(pack.Home.PickUp, media)));
 
         MediaSlot Slot(string? id) => new(media.Find(id) is null ? "" : id!, media.Url(id));
+    }
+
+    // Every language at once: the panel picks its pictures by the app's language, not by the account's.
+    private static PickUpView? PickUp(HomePickUp? pick, MediaLibrary media)
+    {
+        if (pick is null)
+            return null;
+        var japanese = pick.JapaneseOnly;
+        return new PickUpView(Work(pick.First), Work(pick.Second),
+            new PickUpJapaneseView(japanese.ReleaseBook, japanese.DevBook ?? japanese.ReleaseBook, media.Url(japanese.Image), japanese.Title));
+
+        PickUpWorkView Work(HomePickUpWork work) => new(work.Book,
+            new LanguageTexts(media.Url(work.Image.Get("ja")), media.Url(work.Image.Get("fr")), media.Url(work.Image.Get("en"))),
+            new LanguageTexts(work.Title.Get("ja"), work.Title.Get("fr"), work.Title.Get("en")));
     }
 
     private static BookCover Cover(ContentPack pack, MediaLibrary media, BookEntry book, ReadingState state)

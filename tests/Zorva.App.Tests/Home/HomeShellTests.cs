@@ -34,24 +34,7 @@ public sealed class HomeShellTests : IDisposable
         Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Help_text"));
         Assert.False(_stage.Host.IsActive("Canvas/MessageCanvas/Popup"));
         Assert.Equal(1, Manager_Home.ReloadCount);
-        Assert.False(Manager_Home.Reload);
-    }
-
-    [Fact]
-    public void TheTodayChipWidensToALongerCaptionAndKeepsItsPadding()
-    {
-        const string Chip = "Canvas/MainCanvas/Home/Feature/Chip";
-        App.State.GameData.User_Lang = "fr";
-        _stage.Main.ActiveHome(true);
-        _stage.Host.Step();
-        var chip = _stage.Host.Get(Chip);
-        float frenchWidth = chip.Transform.SizeDelta.X;
-        var text = _stage.Host.Get(Chip + "/Text").GetComponent<Zorva.Engine.UI.Text>()!;
-        Assert.True(frenchWidth >= text.PreferredWidth + 60, $"{frenchWidth} for a caption of {text.PreferredWidth}");
-
-        text.Value = "♥  Aujourd'hui, rien que pour vous";
-        _stage.Host.Step();
-        Assert.True(chip.Transform.SizeDelta.X > frenchWidth + 100);
-        Assert.Equal(chip.Transform.SizeDelta.X, text.Transform.SizeDelta.X);
+        // Without a session nothing was fetched: the page still owes its rebuild.
+        Assert.True(Manager_Home.Reload);
     }
 }

@@ -20,7 +20,7 @@ public static class ExpectedMedia
         yield return ("still_lucas_rain", "gif", 375, 667);
         yield return ("still_locked", "png", 750, 1334);
         yield return ("still_kai_mosaic", "png", 750, 1334);
-        foreach (string banner in new[] { "banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web" })
+        foreach (string banner in new[] { "banner_title1", "banner_ren_route", "banner_lucas_route", "banner_event_web", "banner_new_chapters", "banner_festival_night" })
             yield return (banner, "png", 750, 300);
         foreach (string cover in new[] { "cover_prologue", "cover_ren", "cover_lucas", "cover_kai", "cover_mio" })
             yield return (cover, "png", 300, 420);

@@ -38,8 +38,6 @@ public sealed partial class AppUiWordKeysTests
         // The menu bar's entries, from the MenuEntries table.
         ["Frame/ViewSceneBuilder.Bars.cs: MenuLabel { Key = key }"] =
             ["menu_news_button", "present_page_title", "menu_album_button", "menu_item_button", "setting_page_title", "menu_help_button"],
-        // The home page's Caption(text, "key") helper; its literal keys are scanned.
-        ["Home/HomePage.cs: MenuLabel { Key = key }"] = [],
         // The book pages' Caption(node, "key") helper; its literal keys are scanned.
         ["Books/BookPageTemplate.cs: MenuLabel { Key = key }"] = [],
         // Stand-in pages are titled by the key of the button that leads to them, from the TitleKeys table.
@@ -56,7 +54,7 @@ public sealed partial class AppUiWordKeysTests
         Assert.Contains("force_update_title", keys);       // GameData.UI_Label("...")
         Assert.Contains("support_contact", keys);          // Word("...") of the request and error popups
         Assert.Contains("asset_download_success_title", keys);
-        Assert.Contains("home_shell_tagline", keys);       // the home page's Caption(text, "...")
+        Assert.Contains("home_mark_new", keys);            // new MenuLabel { Key = "..." }
         Assert.DoesNotContain("connection_error_retry", keys); // LocalWord: the app's own labels, not the server's
     }
 
@@ -129,7 +127,7 @@ public sealed partial class AppUiWordKeysTests
     private static partial Regex CaptionCall();
 
     // A lookup whose key is an expression: UI_Label(x), Now_Label_json[x], MenuLabel { Key = x }. Declarations are not calls.
-    [GeneratedRegex("""(?<!string )\bUI_Label\((?!\s*")[^)]*\)|\bNow_Label_json\??\[(?!\s*")[^\]]*\]|\b(?:MenuLabel|LabelLanguageCtr)\s*\{\s*Key\s*=\s*(?!")(?:\w+ switch|[^}]*\})""")]
+    [GeneratedRegex("""(?<!string )\bUI_Label\((?!\s*")[^)]*\)|\bNow_Label_json\??\[(?!\s*")[^\]]*\]|\b(?:MenuLabel|LabelLanguageCtr)\s*\{\s*Key\s*=\s*(?![\s"])(?:\w+ switch|[^}]*\})""")]
     private static partial Regex BuiltKey();
 
     [GeneratedRegex("""\s+""")]

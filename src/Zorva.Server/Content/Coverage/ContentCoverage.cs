@@ -48,6 +48,7 @@ internal static class ContentCoverage
         yield return Line("home banner to a book", pack.Home.Banners.Where(b => b.LinkType == "book").Select(b => $"banner {b.Link}"));
         yield return Line("home banner to the web", pack.Home.Banners.Where(b => b.LinkType == "web").Select(b => $"banner {b.Image}"));
         yield return Line("home shelves", pack.Home.Shelves.Select(s => $"shelf {s.Title}"));
+        yield return Line("home pick-up panel", pack.Home.PickUp is { } pick ? [$"pick-up {pick.First.Book} {pick.Second.Book} {pick.JapaneseOnly.ReleaseBook}"] : []);
         yield return Line("home particle effect", pack.Home.Design?.Particle is { } p ? [$"design {p}"] : []);
         yield return Line("home image popup", pack.Home.Design is { Popup: true, PopupImage: { } image } ? [$"design {image}"] : []);
         foreach (string type in new[] { "text", "image", "link" })
