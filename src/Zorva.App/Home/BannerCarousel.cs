@@ -4,8 +4,8 @@ using Zorva.App.Resources;
 using Zorva.Engine.Input;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
-using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Widgets;
 using static Zorva.App.Frame.AppTheme;
 
@@ -27,14 +27,20 @@ internal static class BannerCarousel
         item.Transform.Pivot = new Vector2(0.5f);
         var placeholder = Ui.Box(item, "NoImage", Place.At(0, 0, BannerWidth, BannerHeight), Theme.Soft, new ShapeStyle
         {
-            CornerRadius = 28, GradientEnd = Theme.Tint, GradientDirection = GradientDirection.Horizontal,
-            ShadowColor = Color.FromBytes(150, 70, 100, 40), ShadowOffset = new Vector2(0, 6), ShadowBlur = 14,
+            CornerRadius = 28,
+            GradientEnd = Theme.Tint,
+            GradientDirection = GradientDirection.Horizontal,
+            ShadowColor = Color.FromBytes(150, 70, 100, 40),
+            ShadowOffset = new Vector2(0, 6),
+            ShadowBlur = 14,
         });
         Ui.Box(placeholder, "Glow", Place.At(BannerWidth - 220, 40, 180, 180), Color.White.WithAlpha(0.3f), new ShapeStyle { CornerRadius = 90 });
         var picture = UiKit.Node(item, "Picture", Place.At(0, 0, BannerWidth, BannerHeight), new RawImage { RaycastTarget = false, Enabled = false });
         item.AddComponent(new TextureGet_Home
         {
-            textureNoimage = placeholder, gameObjectRaw = picture.GetComponent<RawImage>(), Kind = ResourceRequestCtr.ResourceType.Banner,
+            textureNoimage = placeholder,
+            gameObjectRaw = picture.GetComponent<RawImage>(),
+            Kind = ResourceRequestCtr.ResourceType.Banner,
         });
         item.AddComponent(new View_Banner());
         item.SetActive(false);

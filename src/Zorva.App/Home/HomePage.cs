@@ -5,8 +5,8 @@ using Zorva.App.Resources;
 using Zorva.Engine.Input;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
-using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Scrolling;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
@@ -82,15 +82,21 @@ internal static class HomePage
         cover.Transform.Pivot = new Vector2(0.5f);
         var placeholder = Ui.Box(cover, "NoImage", Place.At(0, 0, CoverWidth, CoverHeight), Theme.Soft, new ShapeStyle
         {
-            CornerRadius = 18, GradientEnd = Theme.Tint, GradientDirection = GradientDirection.Vertical,
-            ShadowColor = Color.FromBytes(150, 70, 100, 40), ShadowOffset = new Vector2(0, 6), ShadowBlur = 12,
+            CornerRadius = 18,
+            GradientEnd = Theme.Tint,
+            GradientDirection = GradientDirection.Vertical,
+            ShadowColor = Color.FromBytes(150, 70, 100, 40),
+            ShadowOffset = new Vector2(0, 6),
+            ShadowBlur = 12,
         });
         Ui.Box(placeholder, "Spine", Place.At(16, 20, 7, CoverHeight - 40), Color.White.WithAlpha(0.45f), new ShapeStyle { CornerRadius = 4 });
         Ui.Box(placeholder, "Heart", Place.At(CoverWidth / 2 - 22, CoverHeight / 2 - 22, 44, 44), Theme.Accent.WithAlpha(0.35f), new ShapeStyle { CornerRadius = 22 });
         var picture = UiKit.Node(cover, "Thum", Place.At(0, 0, CoverWidth, CoverHeight), new RawImage { RaycastTarget = false, Enabled = false });
         cover.AddComponent(new TextureGet_Home
         {
-            textureNoimage = placeholder, gameObjectRaw = picture.GetComponent<RawImage>(), Kind = ResourceRequestCtr.ResourceType.Book,
+            textureNoimage = placeholder,
+            gameObjectRaw = picture.GetComponent<RawImage>(),
+            Kind = ResourceRequestCtr.ResourceType.Book,
         });
 
         var soon = Ui.Box(cover, "ComingSoon", Place.At(0, 0, CoverWidth, CoverHeight), Theme.Ink.WithAlpha(0.62f), new ShapeStyle { CornerRadius = 6 });
@@ -112,7 +118,10 @@ internal static class HomePage
     {
         var pill = Ui.Box(cover, name, Place.At(x, y, 96, 34), fill, new ShapeStyle
         {
-            CornerRadius = 17, ShadowColor = Color.FromBytes(0, 0, 0, 50), ShadowOffset = new Vector2(0, 2), ShadowBlur = 6,
+            CornerRadius = 17,
+            ShadowColor = Color.FromBytes(0, 0, 0, 50),
+            ShadowOffset = new Vector2(0, 2),
+            ShadowBlur = 6,
         });
         Caption(pill, 0, 0, 96, 34, 19, text, caption);
         pill.AddComponent(new CaptionChip { Padding = 14, MinWidth = 72 });

@@ -14,7 +14,7 @@ internal static class HomeTemplates
     public static void Register(EngineHost host)
     {
         HomeParticles.Register(host);
-        host.Templates.Register(string.Format(null, PageTemplates.HomeOnlyFormat, nameof(HomePopups.Popup.HomeImagePopup)), ImagePopup);
+        host.Templates.Register("Prefab/Canvas/HomeOnly/" + nameof(HomePopups.Popup.HomeImagePopup), ImagePopup);
     }
 
     private static GameObject ImagePopup()
@@ -31,7 +31,11 @@ internal static class HomeTemplates
             Ui.Label(sparkle, "Star", Place.At(0, 0, 40, 40), "✦", size: 36, color: Theme.Highlight, align: TextAnchor.MiddleCenter);
         popup.AddComponent(new HomeImagePopupCtr
         {
-            Btn_Close = close, particle_left = left, particle_right = right, Picture = picture.GetComponent<RawImage>(), Window = window,
+            Btn_Close = close,
+            particle_left = left,
+            particle_right = right,
+            Picture = picture.GetComponent<RawImage>(),
+            Window = window,
         });
         return popup;
     }

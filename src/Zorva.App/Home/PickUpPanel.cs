@@ -4,8 +4,8 @@ using Zorva.App.Frame;
 using Zorva.App.Resources;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
-using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
 using static Zorva.App.Frame.AppTheme;
@@ -44,7 +44,9 @@ internal static class PickUpPanel
         var picture = UiKit.Node(slot, "Thum", Place.At(12, 12, 134, 188), new RawImage { RaycastTarget = false, Enabled = false });
         var loader = slot.AddComponent(new TextureGet_Home
         {
-            textureNoimage = placeholder, gameObjectRaw = picture.GetComponent<RawImage>(), Kind = ResourceRequestCtr.ResourceType.Book,
+            textureNoimage = placeholder,
+            gameObjectRaw = picture.GetComponent<RawImage>(),
+            Kind = ResourceRequestCtr.ResourceType.Book,
         });
         var text = Ui.Label(slot, "Title", Place.At(160, 16, Width / 2 - 30 - 172, 180), "", size: 24, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true);
         text.Wrap = true;

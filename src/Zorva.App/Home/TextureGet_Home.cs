@@ -49,9 +49,9 @@ public sealed class TextureGet_Home : Component
         var (lastModified, etag) = cache.ValidatorsOf(path);
         if (File.Exists(path))
         {
-            var kept = cache.ReadAsync(path, name);
-            yield return Wait.For(kept);
-            if (kept.GetAwaiter().GetResult() is { } texture)
+            var kept = cache.Read(path, name);
+            yield return Wait.For(kept.Task);
+            if (kept.Texture is { } texture)
                 Show(texture);
             else
                 (lastModified, etag) = (null, null);
@@ -80,10 +80,10 @@ public sealed class TextureGet_Home : Component
             DropRequest();
             yield break;
         }
-        var fresh = cache.StoreAsync(path, name, request.Bytes, request.GetResponseHeader("Last-Modified"), request.GetResponseHeader("ETag"));
+        var fresh = cache.Store(path, name, request.Bytes, request.GetResponseHeader("Last-Modified"), request.GetResponseHeader("ETag"));
         DropRequest();
-        yield return Wait.For(fresh);
-        if (fresh.GetAwaiter().GetResult() is { } picture)
+        yield return Wait.For(fresh.Task);
+        if (fresh.Texture is { } picture)
             Show(picture);
         else if (!ShowsPicture)
             Host.Log.Warning($"画像として読めませんでした : {url}");

@@ -37,7 +37,11 @@ public sealed class UITextEllipsis : Component
             return;
         var settings = new TextLayoutSettings
         {
-            FontSize = text.FontSize, Wrap = false, RichText = text.RichText, LineSpacing = text.LineSpacing, Alignment = text.Alignment,
+            FontSize = text.FontSize,
+            Wrap = false,
+            RichText = text.RichText,
+            LineSpacing = text.LineSpacing,
+            Alignment = text.Alignment,
         };
         var measurer = Host.TextMeasurer;
         string value = text.Value;

@@ -20,7 +20,7 @@ public sealed class View_Home : Component
         Bat = 8,
     }
 
-    public const string ParticlePathFormat = "Particle/{0}";
+    public const string ParticleFolder = "Particle/";
 
     public RawImage? BackGround;
     public RawImage? Up;
@@ -85,7 +85,7 @@ public sealed class View_Home : Component
         };
         if (name is null || GameObject.FindChild(name + "(Clone)") is not null)
             return;
-        if (Host.Templates.Load(string.Format(null, ParticlePathFormat, name)) is not { } template)
+        if (Host.Templates.Load(ParticleFolder + name) is not { } template)
         {
             Host.Log.Warning($"No particle template {name}.");
             return;

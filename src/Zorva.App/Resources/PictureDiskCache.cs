@@ -55,7 +55,7 @@ public sealed class PictureDiskCache
     }
 
     /// <summary>Decodes the cached picture off the loop; none when there is no file or it no longer decodes (it is then dropped).</summary>
-    public Task<Texture?> ReadAsync(string path, string name) => Track(Task.Run(() =>
+    public PendingPicture Read(string path, string name) => Track(() =>
     {
         try
         {
@@ -66,15 +66,15 @@ public sealed class PictureDiskCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ImageDecodeException or InvalidDataException)
         {
             Forget(path);
-            return (Texture?)null;
+            return null;
         }
-    }));
+    });
 
     /// <summary>
     /// Decodes a fetched body off the loop and, when it is a picture, keeps the bytes and validators for next time;
     /// a body that is not a picture gives none and leaves the cache as it was.
     /// </summary>
-    public Task<Texture?> StoreAsync(string path, string name, byte[] body, string? lastModified, string? etag) => Track(Task.Run(() =>
+    public PendingPicture Store(string path, string name, byte[] body, string? lastModified, string? etag) => Track(() =>
     {
         Texture texture;
         try
@@ -86,8 +86,8 @@ public sealed class PictureDiskCache
             return null;
         }
         Write(path, body, lastModified, etag);
-        return (Texture?)texture;
-    }));
+        return texture;
+    });
 
     /// <summary>Drops a cached picture and its validators (the server no longer has it).</summary>
     public void Forget(string path)
@@ -123,14 +123,16 @@ public sealed class PictureDiskCache
         }
     }
 
-    private Task<Texture?> Track(Task<Texture?> task)
+    private PendingPicture Track(Func<Texture?> work)
     {
+        var pending = new PendingPicture();
+        pending.Task = Task.Run(() => pending.Texture = work());
         lock (_gate)
         {
             _running.RemoveAll(t => t.IsCompleted);
-            _running.Add(task);
+            _running.Add(pending.Task);
         }
-        return task;
+        return pending;
     }
 
     private IEnumerable<Task> Running()

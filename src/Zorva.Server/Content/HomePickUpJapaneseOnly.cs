@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>The pick-up panel's Japanese-only work: its book on the release and on the development server, its title and picture.</summary>
-public sealed record HomePickUpJapaneseOnly
+internal sealed record HomePickUpJapaneseOnly
 {
     public required string ReleaseBook { get; init; }
     public string? DevBook { get; init; }

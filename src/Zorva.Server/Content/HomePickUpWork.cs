@@ -1,7 +1,7 @@
 namespace Zorva.Server.Content;
 
 /// <summary>One featured work of the pick-up panel: the book it opens, its title and its picture per language.</summary>
-public sealed record HomePickUpWork
+internal sealed record HomePickUpWork
 {
     public required string Book { get; init; }
     public required LocalText Title { get; init; }
