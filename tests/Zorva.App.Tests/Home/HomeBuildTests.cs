@@ -90,7 +90,7 @@ public sealed class HomeBuildTests : IDisposable
         Assert.False(_stage.Host.Exists("Canvas/SubCanvas/Chapter"));
 
         _stage.Host.Input.Tap(covers[1].GameObject.Path);
-        Assert.Equal("12", Books.ChapterCtr.ID_Book);
+        Assert.Equal("12", App.Books.ChapterCtr.ID_Book);
         Assert.True(_stage.Host.IsActive("Canvas/SubCanvas/Chapter"));
     }
 
