@@ -13,7 +13,7 @@ public sealed class HomeStage : IDisposable
     private HomeStage(ViewStage view) => View = view;
 
     public ViewStage View { get; }
-    public Zorva.Engine.Testing.HeadlessHost Host => View.Host;
+    public Zorva.Engine.Headless.HeadlessHost Host => View.Host;
     public Manager_Home Manager => View.Get<Manager_Home>(Page);
     public Presenter_Banner Carousel => View.Get<Presenter_Banner>(Content + "/Banner/BannerList");
 
