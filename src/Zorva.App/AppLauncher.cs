@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using Zorva.App.Api;
 using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine;
@@ -56,16 +58,17 @@ public static class AppLauncher
             headless.Engine.ConfigurePlatform(platform);
             headless.BackgroundGrace = TimeSpan.FromSeconds(10);
             // Virtual time would race past a first start's media drawing: the headless run waits for its server first.
-            return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output), serverFirst: true);
+            return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output), () => headless.Step(), serverFirst: true);
         }
         using var engine = new EngineHost();
         engine.ConfigurePlatform(platform);
         engine.Application.UrlOpener = new SystemUrlOpener();
-        return Boot(engine, launch, started, output, error, () => DesktopHost.Run(engine, desktop with { Title = "Zorva" }, output));
+        return Boot(engine, launch, started, output, error, () => DesktopHost.Run(engine, desktop with { Title = "Zorva" }, output),
+            () => engine.RunFrame(ExitFrameSeconds));
     }
 
     private static int Boot(EngineHost engine, LaunchOptions launch, DateTime started, TextWriter output, TextWriter error, Func<int> run,
-        bool serverFirst = false)
+        Action frame, bool serverFirst = false)
     {
         string dataPath = engine.Application.DataPath;
         if (!TryConfigure(launch, dataPath, error))
@@ -106,7 +109,12 @@ public static class AppLauncher
             var gate = embedded is null ? null : new SplashGate(embedded.Ready, embedded.Preparing);
             AppScenes.Register(engine, LoadLogos(dataPath), AppScenes.LogoSeconds, gate);
             AppScenes.Start(engine);
-            int code = run();
+            int code;
+            // SIGTERM and Ctrl-C end the app as closing its window does: on the loop, after the reading position is saved.
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => QuitOnLoop(engine, c)))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, c => QuitOnLoop(engine, c)))
+                code = run();
+            LandRequestsOnExit(engine, frame);
             return embedded?.Failed == true ? 1 : code;
         }
         finally
@@ -115,6 +123,32 @@ public static class AppLauncher
             SplashCtr.Finished -= onSplash;
             Resources.ChapterPreviewCtr.Failed -= onReadFailed;
             embedded?.Stop();
+        }
+    }
+
+    private const double ExitFrameSeconds = 1.0 / 60;
+
+    // What the app still has to say when it ends (the reading position, sent as it hears the quit) gets this long to land.
+    private static readonly TimeSpan ExitGrace = TimeSpan.FromSeconds(1.2);
+
+    private static void QuitOnLoop(EngineHost engine, PosixSignalContext context)
+    {
+        context.Cancel = true;
+        engine.Post(engine.Application.Quit);
+    }
+
+    private static void LandRequestsOnExit(EngineHost engine, Action frame)
+    {
+        // However the loop ended (window closed, signal, the driver's last step), the app hears that it quits.
+        engine.Application.Quit();
+        long until = Environment.TickCount64 + (long)ExitGrace.TotalMilliseconds;
+        while (ServerRequestCtr.InFlight(engine) && Environment.TickCount64 < until)
+        {
+            frame();
+            if (engine.PendingBackgroundTasks() is { Count: > 0 } pending)
+                Task.WhenAny(pending).Wait(TimeSpan.FromMilliseconds(20));
+            else
+                Thread.Sleep(5);
         }
     }
 

@@ -36,11 +36,12 @@ public sealed record LaunchOptions
     /// <summary>Only print the usage.</summary>
     public bool Help { get; init; }
 
-    /// <summary>The author's preview: the book and chapter opened at <see cref="ReadLine"/> once the home page is up.</summary>
+    /// <summary>The author's preview: the book and chapter opened at <see cref="ReadLine"/> once the home page is up;
+    /// without a line, where the reader left the chapter.</summary>
     public string? ReadBookId { get; init; }
 
     public string? ReadChapterId { get; init; }
-    public int ReadLine { get; init; }
+    public int? ReadLine { get; init; }
 
     /// <summary>A book whose detail page opens once the home page is up.</summary>
     public string? BookId { get; init; }
@@ -97,7 +98,7 @@ public sealed record LaunchOptions
         }
         if (options.ServerUrl is null && (options.EnvKey is not null || options.AppToken is not null))
             throw new ArgumentException("--env-key and --app-token belong to --server.");
-        if (options.ReadLine > 0 && options.ReadBookId is null)
+        if (options.ReadLine is not null && options.ReadBookId is null)
             throw new ArgumentException("--line belongs to --read.");
         if (options.ServerUrl is not null && !IsHttp(options.ServerUrl))
             throw new ArgumentException($"--server expects an http or https URL, not {options.ServerUrl}.");

@@ -46,6 +46,8 @@ public static class ZorvaServer
         };
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Configuration.AddInMemoryCollection(settings);
+        // In-process, the process's signals belong to the program that embeds the server: it saves and stops it.
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken, options.MediaProgress);
     }
 

@@ -50,6 +50,9 @@ public sealed partial class ServerRequestCtr : Component
     /// <summary>The scene that holds the request objects.</summary>
     public const string SceneName = "Requests";
 
+    /// <summary>Whether any request has not ended yet.</summary>
+    public static bool InFlight(EngineHost host) => host.Scenes.GetScene(SceneName) is { Roots.Count: > 0 };
+
     /// <summary>A request on a new object named <paramref name="name"/> (a debug label).</summary>
     /// <remarks>Requests live in a scene of their own, so that unloading the scene that started one does not cut it off.</remarks>
     public static ServerRequestCtr Create(EngineHost host, string name)

@@ -16,20 +16,29 @@ public sealed class ApplicationStatusCtr : Component
     public const string ItemPagePath = ScenePaths.ItemPage;
 
     private Action<bool>? _pauseHandler;
+    private Action? _quitHandler;
 
     /// <summary>Called with true when the app goes to the background and false when it returns.</summary>
     public void OnApplicationPause(bool pause)
     {
         if (pause)
         {
-            GameData.SavePrefs();
-            // Reported the way an interrupted chapter is, so that it can be continued later.
-            if (Host.Scenes.Find(NovelPagePath)?.GetComponent<NovelDataManager>() is { Backend: not null } novel)
-                novel.PostScenarioProgress(false);
+            SaveForLater();
             return;
         }
         Host.Scenes.Find(ItemPagePath)?.GetComponent<ItemPageCtr>()?.GetUserItems();
         Host.Application.Notifications.CancelAll();
+    }
+
+    /// <summary>The app is ending (its window closed, a signal, a quit button): what going to the background saves is saved.</summary>
+    public void OnApplicationQuit() => SaveForLater();
+
+    // Reported the way an interrupted chapter is, so that it can be continued later.
+    private void SaveForLater()
+    {
+        GameData.SavePrefs();
+        if (Host.Scenes.Find(NovelPagePath)?.GetComponent<NovelDataManager>() is { Backend: not null } novel)
+            novel.PostScenarioProgress(false);
     }
 
     /// <summary>Ends the app: the reading position of an open chapter is sent, but not waited for.</summary>
@@ -62,12 +71,18 @@ public sealed class ApplicationStatusCtr : Component
             return;
         _pauseHandler = OnApplicationPause;
         Host.Application.PauseChanged += _pauseHandler;
+        _quitHandler = OnApplicationQuit;
+        Host.Application.QuitRequested += _quitHandler;
     }
 
     protected override void OnDestroy()
     {
         if (_pauseHandler is not null && GameData.Host is { } host)
+        {
             host.Application.PauseChanged -= _pauseHandler;
+            host.Application.QuitRequested -= _quitHandler;
+        }
         _pauseHandler = null;
+        _quitHandler = null;
     }
 }

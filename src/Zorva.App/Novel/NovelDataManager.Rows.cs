@@ -19,6 +19,7 @@ public sealed partial class NovelDataManager
             ExScenario_Line_Cnt = ExScenario_end_line;
         if (ExScenario_Btn)
             ExScenario_Ctr.ActiveExScenarioBtn();
+        ReportRow();
 
         var row = (Script_json ?? JsonNode.Missing)["data"][CurrentLine];
         ViewScript = row;
@@ -101,6 +102,14 @@ public sealed partial class NovelDataManager
             if (!ViewScript_Info.IsMissing)
                 EndClear_Ctr.Set_EndClearPopup(ViewScript_Info["branch"].AsString());
         }
+    }
+
+    // Every row a reader may leave from is where the chapter continues: a crash or a kill loses at most that row.
+    private void ReportRow()
+    {
+        if (_reported == (CurrentId, CurrentLine))
+            return;
+        PostScenarioProgress(false);
     }
 
     private void PickRowParts(JsonNode row)

@@ -167,8 +167,13 @@ public sealed partial class NovelDataManager : Component
         static string Pick(string? chosen, string? fallback) => string.IsNullOrEmpty(chosen) ? fallback ?? "" : chosen;
     }
 
-    public void PostScenarioProgress(bool flg) =>
+    public void PostScenarioProgress(bool flg)
+    {
+        _reported = (CurrentId, CurrentLine);
         Backend!.PostScenarioProgress(CurrentId, CurrentLine, flg ? CallBackScenarioProgresAPI : null);
+    }
+
+    private (string Id, int Line) _reported = ("", -1);
 
     private void CallBackScenarioProgresAPI(JsonNode? json)
     {

@@ -19,6 +19,9 @@ public sealed class ChapterPreviewCtr : Component
     public string Book_ID = "";
     public string Chapter_ID = "";
     public int Line_Cnt;
+
+    /// <summary>Opens at the line the server keeps for the chapter (where the reader left it) instead of <see cref="Line_Cnt"/>.</summary>
+    public bool Continue;
     public ResourcesCtr? Ctr_Resources;
 
     /// <summary>Raised with a reason when the preview cannot open the chapter.</summary>
@@ -29,7 +32,7 @@ public sealed class ChapterPreviewCtr : Component
     }
 
     /// <summary>Starts the preview the first time the home page is shown after this call.</summary>
-    public static void OpenWhenHomeShows(EngineHost host, string bookId, string chapterId, int line)
+    public static void OpenWhenHomeShows(EngineHost host, string bookId, string chapterId, int? line)
     {
         void Open()
         {
@@ -40,7 +43,7 @@ public sealed class ChapterPreviewCtr : Component
     }
 
     /// <summary>Starts a preview on a new object under the main view's canvas.</summary>
-    public static ChapterPreviewCtr Begin(EngineHost host, string bookId, string chapterId, int line)
+    public static ChapterPreviewCtr Begin(EngineHost host, string bookId, string chapterId, int? line)
     {
         ArgumentNullException.ThrowIfNull(host);
         var parent = host.Scenes.Find(ScenePaths.Root) ?? throw new InvalidOperationException("The main view is not loaded.");
@@ -49,7 +52,8 @@ public sealed class ChapterPreviewCtr : Component
         var preview = node.AddComponent<ChapterPreviewCtr>();
         preview.Book_ID = bookId;
         preview.Chapter_ID = chapterId;
-        preview.Line_Cnt = Math.Max(0, line);
+        preview.Line_Cnt = Math.Max(0, line ?? 0);
+        preview.Continue = line is null;
         preview.Ctr_Resources = node.AddComponent<ResourcesCtr>();
         return preview;
     }
@@ -92,6 +96,8 @@ public sealed class ChapterPreviewCtr : Component
             Fail($"chapter {Chapter_ID} of book {Book_ID} is coming soon", GameData.UI_Label("book_coming_soon"));
             return;
         }
+        if (Continue)
+            Line_Cnt = Math.Max(0, chapters[position]["line_number"].AsInt());
         bool prologue = book["title"]["prologue_book_id"].AsString() == Book_ID;
         NovelDataManager.Prologue = prologue;
         NovelDataManager.Final_Prologue = prologue && position + 1 == chapters.Count;

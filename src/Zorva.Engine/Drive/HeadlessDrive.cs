@@ -36,6 +36,12 @@ public sealed class HeadlessDrive : IDriveHost
                 output.WriteLine("FAIL the run did not finish in time");
                 return 1;
             }
+            // The app asked to end (a quit button, a signal): the run ends with it, as a window's would.
+            if (host.Engine.Application.IsQuitRequested)
+            {
+                output.WriteLine("quit requested by the app");
+                return 0;
+            }
             runner.Tick();
             if (!runner.Finished)
                 host.Step();
