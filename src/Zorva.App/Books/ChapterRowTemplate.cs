@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
@@ -55,13 +56,13 @@ internal static class ChapterRowTemplate
         name.Wrap = true;
         name.Overflow = TextOverflow.Ellipsis;
 
-        var summary = UiKit.Node(row, "SummaryText", Place.At(Margin, PictureHeight + 214, inner, 210));
+        var summary = UiKit.Node(row, "SummaryText", Place.At(Margin, PictureHeight + 214, inner, 186));
         var synopsis = Ui.Label(summary, "Text", Place.Fill, "", size: 25, color: Theme.Ink);
         synopsis.Wrap = true;
         synopsis.LineSpacing = 1.3f;
         synopsis.Overflow = TextOverflow.Ellipsis;
 
-        var note = Ui.Box(row, "NoteText", Place.At(Margin, PictureHeight + 434, inner, 76), Theme.Tint, new ShapeStyle { CornerRadius = 18 }, raycast: false);
+        var note = Ui.Box(row, "NoteText", Place.At(Margin, PictureHeight + 406, inner, 76), Theme.Tint, new ShapeStyle { CornerRadius = 18 }, raycast: false);
         var noteText = Ui.Label(note, "Text", Place.Inset(20, 6, 20, 6), "", size: 21, color: Theme.Muted, align: TextAnchor.MiddleLeft);
         noteText.Wrap = true;
         noteText.Overflow = TextOverflow.Ellipsis;
@@ -84,7 +85,11 @@ internal static class ChapterRowTemplate
         purchase.GameObject.Find("Text")!.Transform.Stretch(150, 0, 20, 0);
         Caption(purchase.GameObject, "book_open_with_stones");
         purchase.GameObject.Find("Text")!.GetComponent<Text>()!.Alignment = TextAnchor.MiddleLeft;
-        Ui.Box(purchase.GameObject, "StoneIcon", Place.At(56, 34, 28, 28), Color.White, new ShapeStyle { CornerRadius = 6 }, raycast: false);
+        // A cut stone: a rounded square turned on its corner.
+        var stone = Ui.Box(purchase.GameObject, "StoneIcon", Place.At(58, 36, 24, 24), Color.White, new ShapeStyle { CornerRadius = 5 }, raycast: false).Transform;
+        stone.Pivot = new Vector2(0.5f, 0.5f);
+        stone.AnchoredPosition += new Vector2(12, -12);
+        stone.LocalRotation = 45;
         Ui.Label(purchase.GameObject, "StoneCountText", Place.At(90, 0, 60, 96), "", size: 34, color: Color.White, align: TextAnchor.MiddleLeft, bold: true);
         Caption(Ui.Button(buttons, "PurchasedReadBtn", Place.Fill, "", primary: true).GameObject, "book_read_btn");
         foreach (string button in (string[])["ReadBtn", "ReadLock", "PurchaseBtn", "PurchasedReadBtn"])
