@@ -167,6 +167,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             idleFrames = active ? 0 : idleFrames + 1;
             if (change == FrameChange.Large || resized || _shotPending is not null)
                 fullFramesOwed = 2; // both buffers get the whole new picture
+            if (driver is not null)
+                fullFramesOwed = Math.Max(fullFramesOwed, 1); // a driven run draws every frame, so its frame times are the drawing's
             bool repaint = now - lastDrawn >= RepaintSeconds;
             if (repaint)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1);

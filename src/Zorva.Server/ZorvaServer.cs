@@ -99,7 +99,7 @@ public static class ZorvaServer
         builder.Services.AddZorvaStores();
         builder.Services.AddSingleton(new TicketRules(
             60L * (options.TicketRecoveryMinutes ?? pack.Rules.TicketRecoveryMinutes), options.TicketCap ?? pack.Rules.TicketCap));
-        builder.Services.AddSingleton<ChoicePrices>().AddSingleton<NewsBoard>().AddSingleton<JsonAnswer>();
+        builder.Services.AddSingleton<ChoicePrices>().AddSingleton<NewsBoard>().AddSingleton<JsonAnswer>().AddSingleton<HomeCache>();
         builder.Services.AddSingleton<PasswordService>().AddSingleton<DummyHash>().AddSingleton<AttemptLimits>()
             .AddSingleton<TokenIssuer>().AddSingleton<MaintenanceSwitch>().AddSingleton<FaultLimiter>().AddSingleton<LogBudget>();
         builder.Services.AddSingleton<MailQueue>().AddHostedService(services => services.GetRequiredService<MailQueue>());

@@ -47,6 +47,22 @@ public abstract class CatalogueTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task TheHomePageOpensABookForTheReaderWhoOwnsItsPaidChapterOnly()
+    {
+        var buyer = await Server.Api.SignUpAsync();
+        var other = await Server.Api.SignUpAsync();
+        async Task<bool> Opened(Session session) => (await session.GetAsync("home")).Ok().Data!["tit"]!.AsArray()
+            .SelectMany(shelf => shelf!["chp"]!.AsArray()).Single(cover => cover!["id"]!.GetValue<string>() == "b_amy")!["op"]!.GetValue<bool>();
+        Assert.False(await Opened(buyer));
+
+        await Server.Api.AdminAsync($"admin/users/{buyer.Id}/balance", new() { ["stones"] = "5", ["tickets"] = "0" });
+        (await buyer.PostAsync("users/self/items/zorva_stone/consume", new() { ["count"] = "5", ["scenario_id"] = "a1" })).Ok();
+
+        Assert.True(await Opened(buyer));
+        Assert.False(await Opened(other));
+    }
+
+    [Fact]
     public async Task AlbumsAndRouteBooksListEveryCharacterWithItsFiles()
     {
         var session = await Server.Api.SignUpAsync();

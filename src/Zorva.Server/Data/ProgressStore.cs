@@ -65,6 +65,15 @@ internal sealed class ProgressStore(Database database)
         };
     }
 
+    /// <summary>Which of <paramref name="keys"/> (chapter grant keys) the user owns; usually none, so nothing is built.</summary>
+    public async Task<IReadOnlyCollection<string>> OwnedAsync(string userId, IReadOnlySet<string> keys, CancellationToken cancellationToken)
+    {
+        await using var connection = await database.OpenReadAsync(cancellationToken);
+        var owned = await connection.QueryAsync<string>(
+            "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE 'chapter:%'", new { userId });
+        return owned.Where(keys.Contains).ToList();
+    }
+
     public async Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken)
     {
         await using var connection = await database.OpenReadAsync(cancellationToken);

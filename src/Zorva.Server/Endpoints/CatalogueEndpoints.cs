@@ -19,45 +19,10 @@ internal static class CatalogueEndpoints
         return app;
     }
 
-    private static async Task<Ok<DataEnvelope<HomeAnswer>>> HomeAsync(CurrentUser user, [AsParameters] CatalogueServices services)
+    private static async Task<RawJsonResult> HomeAsync(CurrentUser user, [AsParameters] CatalogueServices services, HomeCache home)
     {
-        var pack = services.Pack;
-        var media = services.Media;
-        string locale = user.Locale;
-        var state = await services.Progress.StateAsync(user.Id, services.Aborted);
-        var design = pack.Home.Design;
-        var img = design is null
-            ? null
-            : new HomeDesignView(Slot(design.Background), Slot(design.Upper), Slot(design.Lower), Slot(design.Header),
-                design.Particle is not null, design.Particle ?? "", design.Popup, media.Url(design.PopupImage));
-        var banners = pack.Home.Banners.Select(b => new HomeBannerView(b.LinkType, media.Url(b.Image), b.Link)).ToList();
-        var shelves = pack.Home.Shelves.Select(shelf => new HomeShelfView(shelf.Title.Get(locale),
-            shelf.Books.Select(pack.FindBook).OfType<BookEntry>().Select(book => Cover(pack, media, book, state)).ToList())).ToList();
-        return Api.Data(new HomeAnswer(new HomeImages(img, banners), shelves, PickUp(pack.Home.PickUp, media)));
-
-        MediaSlot Slot(string? id) => new(media.Find(id) is null ? "" : id!, media.Url(id));
-    }
-
-    // Every language at once: the panel picks its pictures by the app's language, not by the account's.
-    private static PickUpView? PickUp(HomePickUp? pick, MediaLibrary media)
-    {
-        if (pick is null)
-            return null;
-        var japanese = pick.JapaneseOnly;
-        return new PickUpView(Work(pick.First), Work(pick.Second),
-            new PickUpJapaneseView(japanese.ReleaseBook, japanese.DevBook ?? japanese.ReleaseBook, media.Url(japanese.Image), japanese.Title));
-
-        PickUpWorkView Work(HomePickUpWork work) => new(work.Book,
-            new LanguageTexts(media.Url(work.Image.Get("ja")), media.Url(work.Image.Get("fr")), media.Url(work.Image.Get("en"))),
-            new LanguageTexts(work.Title.Get("ja"), work.Title.Get("fr"), work.Title.Get("en")));
-    }
-
-    private static BookCover Cover(ContentPack pack, MediaLibrary media, BookEntry book, ReadingState state)
-    {
-        var chapters = pack.ChaptersOf(book).ToList();
-        return new BookCover(book.Id, media.Url(book.Cover), book.IsNew, chapters.Any(c => c.StoneCost > 0),
-            chapters.Any(c => state.Owned.Contains("chapter:" + c.Id)), book.ComingSoon, book.Kind == BookKind.Prologue,
-            chapters.Any(CatalogueViews.IsFree));
+        var owned = await services.Progress.OwnedAsync(user.Id, home.OwnableKeys, services.Aborted);
+        return new RawJsonResult(home.Json(user.Locale, owned));
     }
 
     private static async Task<Results<Ok<DataEnvelope<BookAnswer>>, NotFoundError>> BookAsync(string id, CurrentUser user,
