@@ -5,11 +5,13 @@ public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly Options.ServerKeys _keys;
+    private readonly Data.Database _database;
 
-    internal RunningServer(WebApplication app, string baseUrl, Options.ServerKeys keys)
+    internal RunningServer(WebApplication app, string baseUrl, Options.ServerKeys keys, Data.Database database)
     {
         _app = app;
         _keys = keys;
+        _database = database;
         BaseUrl = baseUrl;
     }
 
@@ -28,5 +30,7 @@ public sealed class RunningServer : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        // Closed once no request can reach it any more.
+        await _database.DisposeAsync();
     }
 }

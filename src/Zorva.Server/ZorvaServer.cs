@@ -150,7 +150,6 @@ public static class ZorvaServer
 
         if (options.Maintenance)
             await app.Services.GetRequiredService<MaintenanceSwitch>().SetAsync(true, cancellationToken);
-        app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
         await app.StartAsync(cancellationToken);
 
         string root = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>()
@@ -158,7 +157,7 @@ public static class ZorvaServer
         media.BaseUrl = string.IsNullOrWhiteSpace(options.MediaBaseUrl)
             ? root + MediaLibrary.Path + "/"
             : options.MediaBaseUrl.TrimEnd('/') + "/";
-        return new RunningServer(app, root + "v1.1/", keys);
+        return new RunningServer(app, root + "v1.1/", keys, database);
     }
 
     /// <summary>What stopped a start, in one line: the setting that is missing, the folder that cannot be written.</summary>
