@@ -84,7 +84,7 @@ public sealed class ServerGateTests : IDisposable
         run.Host.Engine.Scenes.Find("Canvas/CommonCanvas/Popup/Button1")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
         Assert.Equal("Just checking", run.Text("Canvas/CommonCanvas/Popup/Title"));
-        Assert.Null(run.Host.Find("Canvas/CommonCanvas/Popup/Button1"));
+        Assert.Equal(["Yes", "No"], [run.Text("Canvas/CommonCanvas/Popup/Button/Text"), run.Text("Canvas/CommonCanvas/Popup/Button1/Text")]);
         run.Host.Engine.Scenes.Find("Canvas/CommonCanvas/Popup/Button")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
         Assert.True(run.Host.Engine.Application.IsQuitRequested);
     }
