@@ -83,7 +83,7 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
         var link = (await session.PostAsync("users/self/link", new() { ["email"] = address, ["password"] = Password })).Ok();
         Assert.Equal("error", link.Json!["type"]!.GetValue<string>());
         (await session.PostAsync("users/self/send", new() { ["email"] = address })).Ok();
-        Assert.Null(await ScalarAsync<string?>("SELECT email FROM users WHERE id = @id", new { id = session.Id }));
+        Assert.Null(await Server.ScalarAsync<string?>("SELECT email FROM users WHERE id = @id", new { id = session.Id }));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
         var session = await Server.Api.SignUpAsync();
         string email = $"Mixed.Case+{Guid.NewGuid():N}@Example.org";
         (await session.PostAsync("users/self/signup", new() { ["email"] = "  " + email + " ", ["password"] = Password, ["confirm_password"] = Password })).Ok();
-        Assert.Equal(email, await ScalarAsync<string?>("SELECT email FROM users WHERE id = @id", new { id = session.Id }));
+        Assert.Equal(email, await Server.ScalarAsync<string?>("SELECT email FROM users WHERE id = @id", new { id = session.Id }));
         var device = await Server.Api.SignUpAsync();
         Assert.Equal("success", (await device.PostAsync("users/self/check", new() { ["email"] = email.ToLowerInvariant(), ["password"] = Password })).Ok().Json!["type"]!.GetValue<string>());
     }
@@ -110,7 +110,7 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
         var answer = await device.PostAsync("users/self/send", new() { ["email"] = stored });
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         await Server.MailsSentAsync();
-        Assert.Equal(0, await ScalarAsync<long>("SELECT COUNT(*) FROM pass_keys WHERE requester_id = @id", new { id = device.Id }));
+        Assert.Equal(0, await Server.ScalarAsync<long>("SELECT COUNT(*) FROM pass_keys WHERE requester_id = @id", new { id = device.Id }));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
         Assert.Single(answers, a => a.Json!["type"]!.GetValue<string>() == "success");
         Assert.All(answers.Where(a => a.Json!["type"]!.GetValue<string>() != "success"),
             a => Assert.Equal("This mail address cannot be registered.", a.Json!["error"]!.GetValue<string>()));
-        Assert.Equal(1, await ScalarAsync<long>("SELECT COUNT(*) FROM users WHERE email_key = @key", new { key = email }));
+        Assert.Equal(1, await Server.ScalarAsync<long>("SELECT COUNT(*) FROM users WHERE email_key = @key", new { key = email }));
     }
 
     [Fact]
@@ -163,13 +163,6 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
         long before = passwords.Operations;
         var answer = (await request()).Ok();
         return (answer, passwords.Operations - before);
-    }
-
-    private async Task<T?> ScalarAsync<T>(string sql, object parameters)
-    {
-        var database = Server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
-        await using var connection = await database.OpenReadAsync(CancellationToken.None);
-        return await connection.ExecuteScalarAsync<T>(sql, parameters);
     }
 }
 

@@ -1,7 +1,5 @@
 using System.Net;
 using System.Text;
-using Dapper;
-using Microsoft.Extensions.DependencyInjection;
 using Zorva.Server.Tests.Support;
 
 namespace Zorva.Server.Tests;
@@ -20,7 +18,7 @@ public abstract class TrackingTests
         var answer = await server.Api.SendRawAsync(HttpMethod.Post, "users/self/trackings/unity_error", $"Bearer {server.Server.EnvKey} {session.Token}",
             new StringContent(body, Encoding.ASCII, "application/x-www-form-urlencoded"));
         answer.Ok();
-        long stored = await ScalarAsync(server, "SELECT MAX(LENGTH(fields_json)) FROM trackings");
+        long stored = await server.ScalarAsync<long>("SELECT MAX(LENGTH(fields_json)) FROM trackings");
         Assert.InRange(stored, 1000, 16384);
     }
 
@@ -33,7 +31,7 @@ public abstract class TrackingTests
             session.PostAsync("users/self/trackings/chapter_start", new() { ["label"] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) })));
         Assert.Equal(10, answers.Count(a => a.Status == HttpStatusCode.OK));
         Assert.Equal(40, answers.Count(a => a.Status == HttpStatusCode.TooManyRequests));
-        Assert.Equal(10, await ScalarAsync(server, "SELECT COUNT(*) FROM trackings"));
+        Assert.Equal(10, await server.ScalarAsync<long>("SELECT COUNT(*) FROM trackings"));
 
         server.Clock.Advance(TimeSpan.FromSeconds(61));
         session = await session.RefreshAsync();
@@ -51,7 +49,7 @@ public abstract class TrackingTests
             answers.Add(await session.PostAsync("users/self/trackings/unity_error", new() { ["detail"] = new string('x', 3000) }));
         Assert.Contains(answers, a => a.Status == HttpStatusCode.TooManyRequests);
         Assert.All(answers.SkipWhile(a => a.Status == HttpStatusCode.OK), a => Assert.Equal(HttpStatusCode.TooManyRequests, a.Status));
-        long kept = await ScalarAsync(server, $"SELECT SUM(LENGTH(fields_json)) FROM trackings WHERE user_id = '{session.Id}'");
+        long kept = await server.ScalarAsync<long>($"SELECT SUM(LENGTH(fields_json)) FROM trackings WHERE user_id = '{session.Id}'");
         Assert.InRange(kept, 15_000, 20_000);
         (await other.PostAsync("users/self/trackings/unity_error", new() { ["detail"] = "fine" })).Ok();
     }
@@ -59,13 +57,6 @@ public abstract class TrackingTests
     protected abstract Task<string?> DatabaseAsync();
 
     private async Task<TestServer> StartAsync(Dictionary<string, string?> settings) => await TestServer.StartAsync(await DatabaseAsync(), settings);
-
-    private static async Task<long> ScalarAsync(TestServer server, string sql)
-    {
-        var database = server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
-        await using var connection = await database.OpenReadAsync(CancellationToken.None);
-        return await connection.ExecuteScalarAsync<long>(sql);
-    }
 }
 
 public sealed class TrackingSqliteTests : TrackingTests

@@ -4,7 +4,12 @@ namespace Zorva.Server.Endpoints;
 
 internal sealed record CharacterAlbumAnswer([property: JsonPropertyName("character")] CharacterAlbum Character);
 
-/// <summary>A character's profile with its badge URLs and album tiles.</summary>
+internal sealed record TitleAlbumAnswer([property: JsonPropertyName("characters")] List<CharacterAlbum> Characters);
+
+/// <summary>
+/// A character's profile with its badges and album tiles. The title's album page also gives the badges' file names
+/// and sizes; a character's own album leaves them out.
+/// </summary>
 internal sealed record CharacterAlbum(
     [property: JsonPropertyName("id")] string Id,
     [property: JsonPropertyName("name")] string Name,
@@ -15,29 +20,12 @@ internal sealed record CharacterAlbum(
     [property: JsonPropertyName("hobby")] string Hobby,
     [property: JsonPropertyName("is_public")] bool IsPublic,
     [property: JsonPropertyName("coming_soon")] bool ComingSoon,
+    [property: JsonPropertyName("character_badge_file_name"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? BadgeFileName,
     [property: JsonPropertyName("character_badge_url")] string BadgeUrl,
+    [property: JsonPropertyName("character_badge_file_size"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double? BadgeFileSize,
+    [property: JsonPropertyName("character_mosaic_badge_file_name"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? MosaicBadgeFileName,
     [property: JsonPropertyName("character_mosaic_badge_url")] string MosaicBadgeUrl,
-    [property: JsonPropertyName("chapters")] List<AlbumTile> Chapters);
-
-internal sealed record TitleAlbumAnswer([property: JsonPropertyName("characters")] List<TitleCharacterAlbum> Characters);
-
-/// <summary>A character of the title's album page: profile, badge files and tiles with their still files.</summary>
-internal sealed record TitleCharacterAlbum(
-    [property: JsonPropertyName("id")] string Id,
-    [property: JsonPropertyName("name")] string Name,
-    [property: JsonPropertyName("birthdayMonth")] int BirthdayMonth,
-    [property: JsonPropertyName("birthdayDay")] int BirthdayDay,
-    [property: JsonPropertyName("bloodtype")] string BloodType,
-    [property: JsonPropertyName("height")] string Height,
-    [property: JsonPropertyName("hobby")] string Hobby,
-    [property: JsonPropertyName("is_public")] bool IsPublic,
-    [property: JsonPropertyName("coming_soon")] bool ComingSoon,
-    [property: JsonPropertyName("character_badge_file_name")] string BadgeFileName,
-    [property: JsonPropertyName("character_badge_url")] string BadgeUrl,
-    [property: JsonPropertyName("character_badge_file_size")] double BadgeFileSize,
-    [property: JsonPropertyName("character_mosaic_badge_file_name")] string MosaicBadgeFileName,
-    [property: JsonPropertyName("character_mosaic_badge_url")] string MosaicBadgeUrl,
-    [property: JsonPropertyName("character_mosaic_badge_file_size")] double MosaicBadgeFileSize,
+    [property: JsonPropertyName("character_mosaic_badge_file_size"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] double? MosaicBadgeFileSize,
     [property: JsonPropertyName("chapters")] List<AlbumTile> Chapters);
 
 /// <summary>An album tile; the title's album page also carries the still's file name and size.</summary>

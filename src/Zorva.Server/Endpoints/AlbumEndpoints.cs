@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Http.HttpResults;
 using Zorva.Server.Content;
+using Zorva.Server.Data;
 using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
@@ -21,15 +22,10 @@ internal static class AlbumEndpoints
     private static async Task<Results<Ok<DataEnvelope<CharacterAlbumAnswer>>, NotFoundError>> CharacterAlbumAsync(string id,
         CurrentUser user, [AsParameters] CatalogueServices services)
     {
-        var pack = services.Pack;
-        var media = services.Media;
-        if (pack.FindCharacter(id) is not { } c)
+        if (services.Pack.FindCharacter(id) is not { } character)
             return Api.NotFound("unknown character");
         var state = await services.Progress.StateAsync(user.Id, services.Aborted);
-        string locale = user.Locale;
-        var tiles = c.Album.Select(a => CatalogueViews.AlbumEntry(pack, media, a, state, locale, withFile: false)).ToList();
-        return Api.Data(new CharacterAlbumAnswer(new CharacterAlbum(c.Id, c.Name.Get(locale), c.BirthdayMonth, c.BirthdayDay, c.BloodType,
-            c.Height, c.Hobby.Get(locale), c.IsPublic, c.ComingSoon, media.Url(c.Badge), media.Url(c.MosaicBadge), tiles)));
+        return Api.Data(new CharacterAlbumAnswer(Album(services, character, state, user.Locale, withFiles: false)));
     }
 
     private static Task<Results<Ok<DataEnvelope<TitleAlbumAnswer>>, NotFoundError>> DefaultTitleAlbumAsync(CurrentUser user,
@@ -39,22 +35,24 @@ internal static class AlbumEndpoints
     private static async Task<Results<Ok<DataEnvelope<TitleAlbumAnswer>>, NotFoundError>> TitleAlbumAsync(string id, CurrentUser user,
         [AsParameters] CatalogueServices services)
     {
-        var pack = services.Pack;
-        var media = services.Media;
-        if (pack.FindTitle(id) is null)
+        if (services.Pack.FindTitle(id) is null)
             return Api.NotFound("unknown title");
         var state = await services.Progress.StateAsync(user.Id, services.Aborted);
-        string locale = user.Locale;
-        var characters = pack.Characters.Where(c => c.TitleId == id).Select(c =>
-        {
-            var badge = CatalogueViews.File(media, c.Badge);
-            var mosaic = CatalogueViews.File(media, c.MosaicBadge);
-            var tiles = c.Album.Select(a => CatalogueViews.AlbumEntry(pack, media, a, state, locale, withFile: true)).ToList();
-            return new TitleCharacterAlbum(c.Id, c.Name.Get(locale), c.BirthdayMonth, c.BirthdayDay, c.BloodType, c.Height,
-                c.Hobby.Get(locale), c.IsPublic, c.ComingSoon, badge.Name, badge.Url, badge.Size, mosaic.Name, mosaic.Url, mosaic.Size,
-                tiles);
-        }).ToList();
+        var characters = services.Pack.Characters.Where(c => c.TitleId == id)
+            .Select(c => Album(services, c, state, user.Locale, withFiles: true)).ToList();
         return Api.Data(new TitleAlbumAnswer(characters));
+    }
+
+    private static CharacterAlbum Album(CatalogueServices services, CharacterEntry c, ReadingState state, string locale, bool withFiles)
+    {
+        var pack = services.Pack;
+        var media = services.Media;
+        var badge = CatalogueViews.File(media, c.Badge);
+        var mosaic = CatalogueViews.File(media, c.MosaicBadge);
+        var tiles = c.Album.Select(a => CatalogueViews.AlbumEntry(pack, media, a, state, locale, withFiles)).ToList();
+        return new CharacterAlbum(c.Id, c.Name.Get(locale), c.BirthdayMonth, c.BirthdayDay, c.BloodType, c.Height, c.Hobby.Get(locale),
+            c.IsPublic, c.ComingSoon, withFiles ? badge.Name : null, media.Url(c.Badge), withFiles ? badge.Size : null,
+            withFiles ? mosaic.Name : null, media.Url(c.MosaicBadge), withFiles ? mosaic.Size : null, tiles);
     }
 
     private static Results<Ok<DataEnvelope<List<RouteBookView>>>, NotFoundError> Primaries(string id, CurrentUser user,

@@ -1,6 +1,4 @@
 using System.Net;
-using Dapper;
-using Microsoft.Extensions.DependencyInjection;
 using Zorva.Server.Tests.Support;
 
 namespace Zorva.Server.Tests.Data;
@@ -101,18 +99,11 @@ public abstract class DataFolderTests
     protected abstract Task<string?> DatabaseAsync();
 
     // PostgreSQL's disk is its own: the test makes its server answer as a full disk does (SQLSTATE 53100).
-    private static Task FailTrackingWritesAsDiskFullAsync(TestServer server) => ExecuteAsync(server,
+    private static Task FailTrackingWritesAsDiskFullAsync(TestServer server) => server.ExecuteAsync(
         "CREATE FUNCTION full_disk() RETURNS trigger AS $$ BEGIN RAISE EXCEPTION 'could not extend file' USING ERRCODE = 'disk_full'; END $$ "
         + "LANGUAGE plpgsql; CREATE TRIGGER full_disk BEFORE INSERT ON trackings FOR EACH ROW EXECUTE FUNCTION full_disk();");
 
-    private static Task RestoreTrackingWritesAsync(TestServer server) => ExecuteAsync(server, "DROP TRIGGER full_disk ON trackings;");
-
-    private static async Task ExecuteAsync(TestServer server, string sql)
-    {
-        var database = server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
-        await using var connection = await database.OpenReadAsync(CancellationToken.None);
-        await connection.ExecuteAsync(sql);
-    }
+    private static Task RestoreTrackingWritesAsync(TestServer server) => server.ExecuteAsync("DROP TRIGGER full_disk ON trackings;");
 }
 
 public sealed class DataFolderSqliteTests : DataFolderTests

@@ -1,6 +1,4 @@
 using System.Net;
-using Dapper;
-using Microsoft.Extensions.DependencyInjection;
 using Zorva.Server.Tests.Support;
 
 namespace Zorva.Server.Tests.Security;
@@ -20,7 +18,7 @@ public abstract class LimitTests
             server.Api.SendAsync(HttpMethod.Post, "users", server.Server.AppToken, new() { ["udid"] = $"device-{i}" })));
         Assert.Equal(limit, answers.Count(a => a.Status == HttpStatusCode.OK));
         Assert.All(answers.Where(a => a.Status != HttpStatusCode.OK), a => Assert.Equal(HttpStatusCode.TooManyRequests, a.Status));
-        Assert.Equal(limit, await ScalarAsync(server, "SELECT COUNT(*) FROM users"));
+        Assert.Equal(limit, await server.ScalarAsync<long>("SELECT COUNT(*) FROM users"));
 
         using var other = LoopbackClient.From("127.0.0.2", server.Server);
         var elsewhere = await other.SendAsync(HttpMethod.Post, "users", server.Server.AppToken, new() { ["udid"] = "device-elsewhere" });
@@ -56,7 +54,7 @@ public abstract class LimitTests
         var answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => device.PostAsync("users/self/reset",
             new() { ["password"] = "second#12", ["confirm_password"] = "second#12", ["pass_key"] = $"WRONG{i:D3}" })));
         Assert.All(answers, a => Assert.Equal("error", a.Ok().Json!["type"]!.GetValue<string>()));
-        Assert.Equal(5, await ScalarAsync(server, "SELECT MAX(attempts) FROM pass_keys"));
+        Assert.Equal(5, await server.ScalarAsync<long>("SELECT MAX(attempts) FROM pass_keys"));
         var right = await device.PostAsync("users/self/reset",
             new() { ["password"] = "second#12", ["confirm_password"] = "second#12", ["pass_key"] = key });
         Assert.Equal("error", right.Ok().Json!["type"]!.GetValue<string>());
@@ -105,13 +103,6 @@ public abstract class LimitTests
     protected abstract Task<string?> DatabaseAsync();
 
     private async Task<TestServer> StartAsync(Dictionary<string, string?> settings) => await TestServer.StartAsync(await DatabaseAsync(), settings);
-
-    private static async Task<long> ScalarAsync(TestServer server, string sql)
-    {
-        var database = server.Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
-        await using var connection = await database.OpenReadAsync(CancellationToken.None);
-        return await connection.ExecuteScalarAsync<long>(sql);
-    }
 }
 
 public sealed class LimitSqliteTests : LimitTests

@@ -1,3 +1,4 @@
+using Dapper;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Time.Testing;
 
@@ -50,6 +51,22 @@ public sealed class TestServer : IAsyncDisposable
             Time = clock,
         });
         return new TestServer(server, clock, data);
+    }
+
+    /// <summary>One value read straight from the server's database (what a test checks was or was not stored).</summary>
+    public async Task<T?> ScalarAsync<T>(string sql, object? parameters = null)
+    {
+        var database = Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
+        await using var connection = await database.OpenReadAsync(CancellationToken.None);
+        return await connection.ExecuteScalarAsync<T>(sql, parameters);
+    }
+
+    /// <summary>Runs a statement straight on the server's database, outside its writer.</summary>
+    public async Task ExecuteAsync(string sql, object? parameters = null)
+    {
+        var database = Server.Services.GetRequiredService<Zorva.Server.Data.Database>();
+        await using var connection = await database.OpenReadAsync(CancellationToken.None);
+        await connection.ExecuteAsync(sql, parameters);
     }
 
     /// <summary>Completes once the mails queued so far (pass keys, notices) are in the outbox.</summary>
