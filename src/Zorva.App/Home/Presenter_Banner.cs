@@ -14,6 +14,8 @@ public sealed class Presenter_Banner : Component
     public float _timer;
 
     private bool _listening;
+    private bool _gestures;
+    private int? _touchStartIndex;
 
     public void Set_Banner(ListData_Banner[] data)
     {
@@ -38,7 +40,13 @@ public sealed class Presenter_Banner : Component
     public void SetSnapIndex(int offset)
     {
         _timer = 0;
-        _listView?.SnapTo(_listView.NearestIndex + offset);
+        if (_listView is null)
+            return;
+        int target = _listView.NearestIndex + offset;
+        // After a reload the list no longer wraps round by itself: going on past either end comes round to the other.
+        if (_listView.ItemCount > 0)
+            target = ((target % _listView.ItemCount) + _listView.ItemCount) % _listView.ItemCount;
+        _listView.SnapTo(target);
     }
 
     /// <summary>The banner shown at an item index of the endless list.</summary>
@@ -48,6 +56,39 @@ public sealed class Presenter_Banner : Component
             return 0;
         // C#'s remainder takes the dividend's sign, which the negative side relies on.
         return index >= 0 ? index % count : count + ((index + 1) % count) - 1;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_gestures)
+            return;
+        Host.Gestures.TouchStarted += OnTouchStarted;
+        Host.Gestures.FlickCompleted += OnFlick;
+        _gestures = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_gestures || GameObject.Host is not { } host)
+            return;
+        host.Gestures.TouchStarted -= OnTouchStarted;
+        host.Gestures.FlickCompleted -= OnFlick;
+        _gestures = false;
+    }
+
+    protected override void OnDestroy() => OnDisable();
+
+    private void OnTouchStarted(TouchEvent touch) =>
+        _touchStartIndex = _listView is not null && Transform.ContainsWorldPoint(touch.Position) ? _listView.NearestIndex : null;
+
+    // A quick sideways flick turns one page from where the touch began, however short it was.
+    private void OnFlick(FlickEvent flick)
+    {
+        if (_touchStartIndex is not int start || _listView is null || flick.Direction is not (FlickDirection.Left or FlickDirection.Right))
+            return;
+        int offset = flick.Direction == FlickDirection.Left ? 1 : -1;
+        SetSnapIndex(start + offset - _listView.NearestIndex);
+        _touchStartIndex = null;
     }
 
     protected override void Update()

@@ -1,0 +1,147 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Http;
+using Zorva.App.Home;
+using Zorva.App.Resources;
+using Zorva.App.Tests.Api;
+using Zorva.Engine.Media;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+
+namespace Zorva.App.Tests.Home;
+
+/// <summary>Covers and banners loaded by URL from a loopback server, kept on disk between loads.</summary>
+public sealed class TextureGetHomeTests : IAsyncLifetime
+{
+    private const string LastModified = "Wed, 01 Jan 2025 00:00:00 GMT";
+
+    private static readonly byte[] Png = ImageCodec.EncodePng(new Texture(6, 8, Enumerable.Repeat((byte)200, 6 * 8 * 4).ToArray()));
+
+    private readonly ConcurrentQueue<string?> _conditions = new();
+    private FaultServer _server = null!;
+    private AppStage _stage = null!;
+
+    private string Url => _server.BaseUrl + "media/cover.png";
+
+    public async Task InitializeAsync()
+    {
+        _server = await FaultServer.StartAsync();
+        _stage = AppStage.Start(_server.BaseUrl);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _stage.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private TextureGet_Home Slot(string name)
+    {
+        var node = new GameObject(name);
+        var placeholder = new GameObject("NoImage");
+        var picture = new GameObject("Thum") { Components = { new RawImage { Enabled = false } } };
+        node.Children.Add(placeholder);
+        node.Children.Add(picture);
+        var loader = node.AddComponent(new TextureGet_Home { textureNoimage = placeholder, gameObjectRaw = picture.GetComponent<RawImage>() });
+        node.SetParent(_stage.Host.Get("Canvas"));
+        _stage.Host.Step();
+        return loader;
+    }
+
+    private FaultServer Answer(int status, byte[] body, bool validators = false) => _server.Then(async context =>
+    {
+        _conditions.Enqueue(context.Request.Headers.IfModifiedSince.FirstOrDefault());
+        context.Response.StatusCode = status;
+        if (validators)
+            context.Response.Headers.LastModified = LastModified;
+        if (body.Length > 0)
+            await context.Response.Body.WriteAsync(body);
+    });
+
+    private async Task Load(TextureGet_Home slot)
+    {
+        slot.Set_Texture(Url);
+        await _stage.PumpUntil(() => !slot.IsLoading, "the picture load");
+    }
+
+    private string CacheFile => PictureDiskCache.For(_stage.Host.Engine).PathOf(ResourceRequestCtr.ResourceType.Book, Url);
+
+    [Theory]
+    [InlineData(404, "")]
+    [InlineData(500, "oops")]
+    [InlineData(200, "<html>not a picture</html>")]
+    [InlineData(200, "")]
+    public async Task ACoverThatCannotBeHadKeepsThePlaceholderAndLeavesNothingOnDisk(int status, string body)
+    {
+        Answer(status, System.Text.Encoding.UTF8.GetBytes(body));
+        var slot = Slot("Cover");
+
+        await Load(slot);
+
+        Assert.False(slot.ShowsPicture);
+        Assert.True(slot.textureNoimage!.ActiveSelf);
+        Assert.False(File.Exists(CacheFile));
+    }
+
+    [Fact]
+    public async Task AKeptCoverShowsBeforeTheServerSaysItIsUnchanged()
+    {
+        Answer(200, Png, validators: true);
+        var first = Slot("First");
+        await Load(first);
+        Assert.True(first.ShowsPicture);
+        Assert.False(first.textureNoimage!.ActiveSelf);
+        Assert.Equal(Png, File.ReadAllBytes(CacheFile));
+
+        var release = new TaskCompletionSource();
+        var answered = new TaskCompletionSource();
+        _server.Then(async context =>
+        {
+            _conditions.Enqueue(context.Request.Headers.IfModifiedSince.FirstOrDefault());
+            await release.Task;
+            context.Response.StatusCode = StatusCodes.Status304NotModified;
+            answered.TrySetResult();
+        });
+        var second = Slot("Second");
+        second.Set_Texture(Url);
+        await _stage.PumpUntil(() => second.ShowsPicture, "the kept picture");
+        Assert.True(second.IsLoading);
+
+        release.SetResult();
+        await answered.Task;
+        await _stage.PumpUntil(() => !second.IsLoading, "the unchanged answer");
+
+        Assert.True(second.ShowsPicture);
+        Assert.Equal([null, LastModified], _conditions);
+    }
+
+    [Fact]
+    public async Task ACoverTheServerNoLongerHasGoesFromScreenAndDisk()
+    {
+        Answer(200, Png, validators: true);
+        await Load(Slot("First"));
+        Assert.True(File.Exists(CacheFile));
+
+        Answer(404, []);
+        var second = Slot("Second");
+        await Load(second);
+
+        Assert.False(second.ShowsPicture);
+        Assert.False(File.Exists(CacheFile));
+    }
+
+    [Fact]
+    public async Task ACorruptKeptCoverIsFetchedAfreshWithoutConditions()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(CacheFile)!);
+        File.WriteAllBytes(CacheFile, [1, 2, 3]);
+        File.WriteAllLines(CacheFile + ".meta", [LastModified, ""]);
+        Answer(200, Png);
+
+        var slot = Slot("Cover");
+        await Load(slot);
+
+        Assert.True(slot.ShowsPicture);
+        Assert.Equal([null], _conditions);
+        Assert.Equal(Png, File.ReadAllBytes(CacheFile));
+    }
+}
