@@ -131,13 +131,13 @@ public sealed partial class Manager_Home : Component
     protected override void Awake()
     {
         Ctr_Connect ??= Host.Scenes.Find(ScenePaths.ConnectingCanvas)?.GetComponent<ConnectingCanvasCtr>();
-        Obj_HomeDesignCanvas ??= Host.Scenes.Find("Canvas/" + HomeDesignLayer.Name);
+        Obj_HomeDesignCanvas ??= Host.Scenes.Find(ScenePaths.Root + "/" + HomeDesignLayer.Name);
         viewHome ??= Obj_HomeDesignCanvas?.GetComponent<View_Home>();
     }
 
     protected override void OnEnable()
     {
-        Obj_HomeDesignCanvas ??= Host.Scenes.Find("Canvas/" + HomeDesignLayer.Name);
+        Obj_HomeDesignCanvas ??= Host.Scenes.Find(ScenePaths.Root + "/" + HomeDesignLayer.Name);
         Obj_HomeDesignCanvas?.SetActive(true);
         if (Reload)
             ReloadCount++;

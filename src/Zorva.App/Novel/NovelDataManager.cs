@@ -130,8 +130,8 @@ public sealed partial class NovelDataManager : Component
     private void BindCompanions()
     {
         Main_Canvas_Ctr = GameObject.GetComponentInParent<INovelNavigation>();
-        Main_Fade_Ctr = Host.Scenes.Find("Canvas/FadeCanvas")?.GetComponent<INovelFadeCanvas>();
-        Sub_Canvas_Ctr = Host.Scenes.Find("Canvas/SubCanvas");
+        Main_Fade_Ctr = Host.Scenes.Find(Frame.ScenePaths.FadeCanvas)?.GetComponent<INovelFadeCanvas>();
+        Sub_Canvas_Ctr = Host.Scenes.Find(Frame.ScenePaths.SubCanvas);
         Text_Ctr = Companion<NovelTextCtr>();
         Chara_Ctr = Companion<NovelCharacterCtr>();
         Choice_Ctr = Companion<NovelChoiceCtr>();

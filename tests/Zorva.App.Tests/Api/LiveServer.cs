@@ -35,7 +35,7 @@ public sealed class LiveServer : IAsyncLifetime
     }
 
     // The build output may lie outside the clone, so the source file's own place is tried as well.
-    private static string RepositoryRoot([CallerFilePath] string sourceFile = "")
+    internal static string RepositoryRoot([CallerFilePath] string sourceFile = "")
     {
         foreach (string start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
         {
