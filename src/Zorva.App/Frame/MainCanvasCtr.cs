@@ -136,6 +136,25 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
             Host.Log.Warning($"No sub popup called {name}.");
     }
 
+    // Escape is "back" on a page opened over the home page, once nothing lies over the page: popups and the
+    // menu take the key first, and home, the novel page and the book pages read it themselves.
+    protected override void Update()
+    {
+        if (!Host.Input.IsKeyPressed(Zorva.Engine.Input.Key.Escape) || PrefabName is null or MainPage.NovelPage
+            || InstansObj is not { ActiveInHierarchy: true } || _createPending)
+            return;
+        foreach (string cover in (ReadOnlySpan<string>)[ScenePaths.MessagePopup, ScenePaths.CommonCanvas + "/DontTouch"])
+        {
+            if (Host.Scenes.Find(cover) is { ActiveInHierarchy: true })
+                return;
+        }
+        if (Host.Scenes.Find(ScenePaths.SubCanvas) is { } sub && Enumerable.Range(0, sub.ChildCount).Any(i => sub.GetChild(i).ActiveSelf))
+            return;
+        if (Host.Scenes.Find(ScenePaths.MenubarCanvas)?.GetComponent<MenubarCanvasCtr>() is { Play: true })
+            return;
+        ActiveHome(true);
+    }
+
     protected override void Awake()
     {
         Ctr_FooterCanvas ??= Host.Scenes.Find(ScenePaths.FooterCanvas)?.GetComponent<FooterCanvasCtr>();

@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using Zorva.App.State;
+using Zorva.Engine;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 
@@ -23,6 +24,14 @@ public sealed class MenuLabel : Component
         ["home_shell_tagline"] = ("Stories of the heart, one chapter at a time.", "ときめく物語を、一章ずつ。", "Des histoires de cœur, un chapitre à la fois."),
         ["home_shell_today"] = ("♥  Today", "♥  今日の一冊", "♥  Aujourd'hui"),
         ["home_shell_shelf"] = ("Your shelf", "あなたの本棚", "Votre étagère"),
+        ["reader_home_button"] = ("HOME", "ホーム", "ACCUEIL"),
+        ["reader_log_button"] = ("LOG", "ログ", "JOURNAL"),
+        ["reader_extra_button"] = ("EXTRA", "番外編", "BONUS"),
+        ["reader_backlog_title"] = ("BACKLOG", "バックログ", "HISTORIQUE"),
+        ["reader_ending_title"] = ("ENDING", "エンディング", "FIN"),
+        ["common_close_button"] = ("Close", "閉じる", "Fermer"),
+        ["download_progress"] = ("Downloading… {0}%", "ダウンロード中… {0}%", "Téléchargement… {0} %"),
+        ["download_complete"] = ("Complete", "完了", "Terminé"),
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public string Key = "";
@@ -56,4 +65,18 @@ public sealed class MenuLabel : Component
     }
 
     protected override void OnEnable() => Refresh();
+
+    /// <summary>Gives the text at <paramref name="text"/> the caption of <paramref name="key"/>, now and whenever it is shown again.</summary>
+    public static void Attach(GameObject? text, string key)
+    {
+        if (text is null)
+            return;
+        var label = text.GetComponent<MenuLabel>() ?? text.AddComponent<MenuLabel>();
+        label.Key = key;
+        label.Refresh();
+    }
+
+    /// <summary>The caption of <paramref name="key"/> in the session's language (the device's before the session has one).</summary>
+    public static string Caption(EngineHost host, string key) =>
+        Caption(key, Language(GameData.User_Lang, DeviceLanguage.Name(host.Application)));
 }

@@ -47,6 +47,13 @@ public sealed class MenubarCanvasCtr : Component
 
     public void ClearMenuBar() => Close();
 
+    // Escape closes the open menu, as a tap beside it does.
+    protected override void Update()
+    {
+        if (Play && Host.Input.IsKeyPressed(Zorva.Engine.Input.Key.Escape))
+            Close();
+    }
+
     public void OnClickNewsBtn() => OpenPage(MainCanvasCtr.MainPage.News);
 
     public void OnClickPresentBtn() => OpenPage(MainCanvasCtr.MainPage.Present);

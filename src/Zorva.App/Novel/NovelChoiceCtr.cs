@@ -15,6 +15,49 @@ public sealed class NovelChoiceCtr : Component
 
     private JsonNode _choices = JsonNode.Missing;
 
+    // The option the arrow keys have reached, -1 before the first arrow.
+    private int _keyed = -1;
+
+    /// <summary>Whether the options are up.</summary>
+    public bool IsShown => Obj_Choice is { ActiveInHierarchy: true };
+
+    /// <summary>The option under the arrow keys (-1: none yet).</summary>
+    public int Keyed => _keyed;
+
+    /// <summary>Keys on the options: 1 to 3 take one at once; the arrows move between them and Enter or Space takes it.</summary>
+    public void ReadKeys(Zorva.Engine.Input.InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        int count = Math.Min(_choices.Count, Btn_Choice.Length);
+        if (count == 0)
+            return;
+        foreach (char c in input.TypedText)
+        {
+            if (c is >= '1' and <= '9' && c - '1' < count)
+            {
+                OnClick_Choice(c - '1');
+                return;
+            }
+        }
+        if (input.IsKeyPressed(Zorva.Engine.Input.Key.Down) || input.IsKeyPressed(Zorva.Engine.Input.Key.Right))
+            Highlight(_keyed < 0 ? 0 : (_keyed + 1) % count);
+        else if (input.IsKeyPressed(Zorva.Engine.Input.Key.Up) || input.IsKeyPressed(Zorva.Engine.Input.Key.Left))
+            Highlight(_keyed < 0 ? count - 1 : (_keyed + count - 1) % count);
+        else if (_keyed >= 0 && (input.IsKeyPressed(Zorva.Engine.Input.Key.Enter) || input.IsKeyPressed(Zorva.Engine.Input.Key.Space)))
+            OnClick_Choice(_keyed);
+    }
+
+    // The keyed option stands out a little: slightly larger than the others.
+    private void Highlight(int index)
+    {
+        _keyed = index;
+        for (int i = 0; i < Btn_Choice.Length; i++)
+        {
+            if (Btn_Choice[i] is { } button)
+                button.Transform.LocalScale = i == index ? new System.Numerics.Vector2(1.06f, 1.06f) : System.Numerics.Vector2.One;
+        }
+    }
+
     protected override void Start()
     {
         for (int i = 0; i < Btn_Choice.Length; i++)
@@ -28,6 +71,7 @@ public sealed class NovelChoiceCtr : Component
     public void SetChoice(JsonNode choices)
     {
         _choices = choices;
+        Highlight(-1);
         var mng = GetComponent<NovelDataManager>()!;
         for (int i = 0; i < Btn_Choice.Length; i++)
         {

@@ -45,15 +45,21 @@ public sealed partial class NovelDataManager
                 ending.SetActive(false);
             return;
         }
-        if ((input.Wheel.Y != 0 || input.IsKeyPressed(Key.PageUp)) && log is not null && log.objBtn is { ActiveInHierarchy: true })
+        // The wheel turned up (back through the text) opens the backlog, as in desktop readers; down reads on.
+        if ((input.Wheel.Y > 0 || input.IsKeyPressed(Key.PageUp)) && log is not null && log.objBtn is { ActiveInHierarchy: true })
         {
             log.OnClick_LogBtn();
             return;
         }
         if (Sub_Canvas_Ctr is { } sub && Enumerable.Range(0, sub.ChildCount).Any(i => sub.GetChild(i).ActiveSelf))
             return;
+        if (Choice_Ctr.IsShown)
+        {
+            Choice_Ctr.ReadKeys(input);
+            return;
+        }
         bool tapAreaShown = GameObject.Find("NextActionArea") is { ActiveInHierarchy: true };
-        if (tapAreaShown && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)))
+        if (tapAreaShown && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.Wheel.Y < 0))
             OnClickNextActionArea();
     }
 

@@ -147,9 +147,20 @@ public sealed partial class NovelDataManager : Component
         Sound_Mng.objBtn ??= GameObject.Find("UI/MuteBtn");
         Sound_Mng.ApplySavedMute();
         Listen("NextActionArea", OnClickNextActionArea);
+        LocalizeCaptions();
         Listen("UI/HomeBtn", OnClickHomeBtn);
         Listen("UI/MuteBtn", Sound_Mng.OnClick_MuteBtn);
         ExScenario_Ctr.Obj_ExScenarioBtn ??= GameObject.Find("UI/ExScenarioBtn");
+    }
+
+    // The page's own captions in the reader's language: the server's words, else the app's own.
+    private void LocalizeCaptions()
+    {
+        foreach (var (path, key) in (ReadOnlySpan<(string, string)>)[
+                     ("UI/HomeBtn/Text", "reader_home_button"), ("UI/LogBtn/Text", "reader_log_button"),
+                     ("UI/ExScenarioBtn/Text", "reader_extra_button"), ("LogPopup/Frame/Title", "reader_backlog_title"),
+                     ("LogPopup/Frame/CloseBtn/Text", "common_close_button"), ("EndClearPopup/Content/Title", "reader_ending_title")])
+            Frame.MenuLabel.Attach(GameObject.Find(path), key);
     }
 
     private void Listen(string path, Action action) =>

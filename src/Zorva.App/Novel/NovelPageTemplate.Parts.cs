@@ -51,9 +51,10 @@ public static partial class NovelPageTemplate
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
         var glass = new Color(0.10f, 0.09f, 0.16f, 0.55f);
-        PageButton(ui, "HomeBtn", "HOME", topLeft, new Vector2(24, -24), new Vector2(150, 64), glass);
-        log.objBtn = PageButton(ui, "LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(130, 64), glass).GameObject;
-        var mute = PageButton(ui, "MuteBtn", "♪", topRight, new Vector2(-170, -24), new Vector2(80, 64), glass).GameObject;
+        // Wide enough for the captions in every language ("ACCUEIL", "JOURNAL").
+        PageButton(ui, "HomeBtn", "HOME", topLeft, new Vector2(24, -24), new Vector2(170, 64), glass);
+        log.objBtn = PageButton(ui, "LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(160, 64), glass).GameObject;
+        var mute = PageButton(ui, "MuteBtn", "♪", topRight, new Vector2(-200, -24), new Vector2(80, 64), glass).GameObject;
         Ui.Box(mute, "Slash", Place.Centre(46, 6), Color.White, Raised(3), raycast: false).SetActive(false);
         PageButton(ui, "ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent).GameObject.SetActive(false);
 

@@ -38,7 +38,7 @@ public sealed class DownLoadCtr : Component
             if (Progress_Bar is not null)
                 Progress_Bar.Value = 100;
             if (Progress_Text is not null)
-                Progress_Text.Value = "Complete";
+                Progress_Text.Value = Frame.MenuLabel.Caption(Host, "download_complete");
         }
         else
         {
@@ -46,7 +46,7 @@ public sealed class DownLoadCtr : Component
             if (Progress_Bar is not null)
                 Progress_Bar.Value = percent;
             if (Progress_Text is not null)
-                Progress_Text.Value = "Download..." + percent.ToString(CultureInfo.InvariantCulture) + "%";
+                Progress_Text.Value = string.Format(CultureInfo.InvariantCulture, Frame.MenuLabel.Caption(Host, "download_progress"), percent.ToString("0", CultureInfo.InvariantCulture));
         }
         now_dl_cnt = Now_DL_Cnt;
     }

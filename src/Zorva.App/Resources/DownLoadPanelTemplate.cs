@@ -22,7 +22,7 @@ public static class DownLoadPanelTemplate
         panel.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         panel.Transform.AnchoredPosition = new System.Numerics.Vector2(x + Width / 2, -(y + Height / 2));
         var progress = UiKit.Node(panel, "Progress", Place.At(0, 0, Width, Height));
-        Ui.Label(progress, "ProgressText", Place.At(30, 28, Width - 60, 50), "Download...0%", size: 30, color: Theme.Ink,
+        Ui.Label(progress, "ProgressText", Place.At(30, 28, Width - 60, 50), "", size: 30, color: Theme.Ink,
             align: TextAnchor.MiddleCenter, bold: true);
         Ui.ProgressBar(progress, "ProgressBar", Place.At(40, 104, Width - 80, 26));
         return panel;

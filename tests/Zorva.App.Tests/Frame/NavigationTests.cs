@@ -172,4 +172,27 @@ public sealed class NavigationTests : IDisposable
     private static JsonNode Items(string next, string now) => JsonNode.Parse(
         "{\"data\":{\"user\":{\"zorva_stone\":{\"total_count\":7},\"ticket\":{\"total_count\":3.9,\"next_recover_time\":\"" + next +
         "\",\"time_now\":\"" + now + "\"}}}}");
+
+    [Fact]
+    public void EscapeClosesTheOpenMenuAndThenGoesBackHomeFromAPage()
+    {
+        var stage = _stage;
+        {
+            stage.Main.CallMainCanvasPrefab(MainCanvasCtr.MainPage.News, false, false, FadeCanvasCtr.Popup.None);
+            stage.Host.Step(2);
+            stage.Menubar.MenuCtr();
+            stage.Host.Step(30);
+            Assert.True(stage.Menubar.Play);
+
+            stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+            stage.Host.Step(30);
+            Assert.False(stage.Menubar.Play);
+            Assert.True(stage.Host.IsActive("Canvas/MainCanvas/News"));
+
+            stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+            stage.Host.Step(2);
+            Assert.False(stage.Host.Exists("Canvas/MainCanvas/News"));
+            Assert.True(stage.Host.IsActive("Canvas/MainCanvas/Home"));
+        }
+    }
 }

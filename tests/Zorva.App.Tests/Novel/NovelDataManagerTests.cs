@@ -243,6 +243,82 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/Choice"));
     }
 
+    private static readonly string[] Blocks = ["a", "b", "c"];
+
+    private static string ThreeOptions() =>
+        "{\"choices\":[" + string.Join(",", Blocks.Select(b =>
+            $"{{\"id\":\"c_{b}\",\"content\":\"Go {b}\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"{b}\"}}")) + "]}";
+
+    [Theory]
+    [InlineData("2", "", "At b.")]
+    [InlineData("", "down down enter", "At b.")]
+    [InlineData("", "up enter", "At c.")]
+    [InlineData("", "down right space", "At b.")]
+    public void AChoiceCanBeTakenWithANumberKeyOrWithTheArrowsAndEnter(string typed, string keys, string line)
+    {
+        _stage.Open(Script(Row("Pick.", forms: ThreeOptions()), Row("At a.", id: "a"), Row("At b.", id: "b"), Row("At c.", id: "c")));
+        _stage.RunUntilWaiting();
+        var input = _stage.Host.Input;
+        if (typed.Length > 0)
+            input.Type(typed);
+        foreach (string key in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            input.Key(key switch
+            {
+                "down" => Zorva.Engine.Input.Key.Down,
+                "up" => Zorva.Engine.Input.Key.Up,
+                "right" => Zorva.Engine.Input.Key.Right,
+                "space" => Zorva.Engine.Input.Key.Space,
+                _ => Zorva.Engine.Input.Key.Enter,
+            });
+        }
+        _stage.RunUntilWaiting();
+
+        Assert.Equal(line, _stage.Line);
+        Assert.False(_stage.Mng.Choice_Ctr.IsShown);
+    }
+
+    [Fact]
+    public void EnterBeforeAnyArrowTakesNoOptionAndTheWheelDownReadsOn()
+    {
+        _stage.Open(Script(Row("One."), Row("Pick.", forms: ThreeOptions()), Row("At a.", id: "a")));
+        _stage.RunUntilWaiting();
+        _stage.Host.Input.Wheel(new System.Numerics.Vector2(375, 667), new System.Numerics.Vector2(0, -120));
+        _stage.RunUntilWaiting();
+        Assert.Equal("Pick.", _stage.Line);
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Enter);
+        _stage.Host.Step();
+
+        Assert.True(_stage.Mng.Choice_Ctr.IsShown);
+        Assert.False(_stage.Mng.GetComponent<NovelLogCtr>()!.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("fr", "ACCUEIL", "JOURNAL", "HISTORIQUE", "Fermer")]
+    [InlineData("ja", "ホーム", "ログ", "バックログ", "閉じる")]
+    public void TheReadersOwnCaptionsAreInTheReadersLanguage(string lang, string home, string log, string backlog, string close)
+    {
+        GameData.User_Lang = lang;
+        _stage.Open(Script(Row("One.")));
+        const string page = "Canvas/MainCanvas/NovelPage";
+        _stage.Page.GetComponent<NovelLogCtr>()!.OnClick_LogBtn();
+        _stage.Host.Step();
+
+        var input = _stage.Host.Input;
+        Assert.Equal((home, log), (input.TextOf(page + "/UI/HomeBtn/Text"), input.TextOf(page + "/UI/LogBtn/Text")));
+        Assert.Equal((backlog, close), (input.TextOf(page + "/LogPopup/Frame/Title"), input.TextOf(page + "/LogPopup/Frame/CloseBtn/Text")));
+    }
+
+    [Fact]
+    public void TheServersWordsComeBeforeTheAppsOwnCaptions()
+    {
+        GameData.User_Lang = "fr";
+        GameData.Now_Label_json = JsonNode.Parse("{\"reader_home_button\":\"MAISON\"}");
+        _stage.Open(Script(Row("One.")));
+
+        Assert.Equal("MAISON", _stage.Host.Input.TextOf("Canvas/MainCanvas/NovelPage/UI/HomeBtn/Text"));
+    }
+
     [Fact]
     public void ChoicesShowTheirOptionsAndTakingOneJumpsToItsBlock()
     {

@@ -54,7 +54,7 @@ public sealed class TextureRequestCtrTests(LiveServer live) : IClassFixture<Live
         ctr.Now_DL_Cnt = 1;
         _stage.App.Host.Step();
 
-        Assert.Equal("Download...25%", panel.Find("Progress/ProgressText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Downloading… 25%", panel.Find("Progress/ProgressText")!.GetComponent<Text>()!.Value);
         Assert.Equal(25, panel.Find("Progress/ProgressBar")!.GetComponent<Slider>()!.Value);
     }
 }
