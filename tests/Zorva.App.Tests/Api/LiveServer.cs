@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using Zorva.Engine.Testing.Platform;
 using Zorva.Server;
 
 namespace Zorva.App.Tests.Api;
@@ -34,17 +34,5 @@ public sealed class LiveServer : IAsyncLifetime
         }
     }
 
-    // The build output may lie outside the clone, so the source file's own place is tried as well.
-    internal static string RepositoryRoot([CallerFilePath] string sourceFile = "")
-    {
-        foreach (string start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Zorva.slnx")))
-                    return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (with Zorva.slnx) was not found above " + AppContext.BaseDirectory);
-    }
+    internal static string RepositoryRoot() => RepositoryFolder.Root();
 }

@@ -1,7 +1,7 @@
-using System.Runtime.CompilerServices;
 using System.Xml.Linq;
 using Zorva.Engine.Drive;
 using Zorva.Engine.Headless;
+using Zorva.Engine.Testing.Platform;
 
 namespace Zorva.Engine.Tests.Boundaries;
 
@@ -10,7 +10,7 @@ public sealed class ProjectReferenceTests
 {
     private static readonly string[] TestPackages = ["xunit", "xunit.runner.visualstudio", "Microsoft.NET.Test.Sdk"];
 
-    private static readonly Lazy<IReadOnlyDictionary<string, Project>> Shipped = new(() => Projects(Path.Combine(RepositoryRoot(), "src")));
+    private static readonly Lazy<IReadOnlyDictionary<string, Project>> Shipped = new(() => Projects(Path.Combine(RepositoryFolder.Root(), "src")));
 
     [Fact]
     public void NoShippedProgramReachesTheTestSupportOrATestPackage()
@@ -77,19 +77,6 @@ public sealed class ProjectReferenceTests
         return projects;
     }
 
-    // The build output may lie outside the clone, so the source file's own place is tried as well.
-    private static string RepositoryRoot([CallerFilePath] string sourceFile = "")
-    {
-        foreach (string start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Zorva.slnx")))
-                    return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (with Zorva.slnx) was not found above " + AppContext.BaseDirectory);
-    }
 
     private sealed record Project(string Name, IReadOnlyList<string> References, IReadOnlyList<string> Packages);
 }
