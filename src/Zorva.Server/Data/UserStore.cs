@@ -76,18 +76,6 @@ internal sealed class UserStore(Database database)
             "UPDATE users SET device_hash = @deviceHash, security_stamp = @stamp, failed_checks = 0, updated_at = @now WHERE id = @id",
             new { id, deviceHash, stamp, now }, transaction);
 
-    public Task RecordFailedCheckAsync(string id, int lockAfter, long lockUntil, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
-            "UPDATE users SET failed_checks = failed_checks + 1, "
-            + "locked_until = CASE WHEN failed_checks + 1 >= @lockAfter THEN @lockUntil ELSE locked_until END "
-            + "WHERE id = @id",
-            new { id, lockAfter, lockUntil }, transaction), cancellationToken);
-
-    public Task ClearFailedChecksAsync(string id, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
-            "UPDATE users SET failed_checks = 0, locked_until = 0 WHERE id = @id", new { id }, transaction),
-            cancellationToken);
-
     public Task<int> RotateStampAsync(string id, string stamp, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
             "UPDATE users SET security_stamp = @stamp WHERE id = @id", new { id, stamp }, transaction), cancellationToken);

@@ -49,7 +49,7 @@ internal sealed class ServerOptions
     [Range(1, 3650)] public int ReviewAgainDaysAfterRating { get; set; } = 180;
     [Range(1, 3650)] public int ReviewAgainDaysAfterLater { get; set; } = 14;
 
-    /// <summary>Sign-in style requests a single caller may make per minute.</summary>
+    /// <summary>Sign-in style requests per minute: per caller, per address checked, per device (and per wrong device) asking for a token.</summary>
     [Range(1, 10000)] public int SignInPerMinute { get; set; } = 20;
 
     /// <summary>New users one client address may create per hour (IPv6 counted per /64).</summary>

@@ -14,8 +14,8 @@ internal sealed class AccessGate(RequestDelegate next, ServerKeys keys, TokenSto
 {
     public async Task InvokeAsync(HttpContext context)
     {
-        var endpoint = context.GetEndpoint();
-        if (endpoint is null)
+        // Not a mapped route (no match, or the router's own 405 answer): nothing is read, nothing to check.
+        if (context.GetEndpoint() is not RouteEndpoint endpoint)
         {
             await next(context);
             return;

@@ -43,4 +43,14 @@ public sealed class AccessGateTests(SqliteFixture fixture) : IClassFixture<Sqlit
             "Bearer not-the-admin-key", body);
         Assert.Equal(HttpStatusCode.Unauthorized, answer.Status);
     }
+
+    [Fact]
+    public async Task AWrongMethodIsStillAnsweredAsSuchAndAnUnknownPathAsUnknown()
+    {
+        var session = await Server.Api.SignUpAsync();
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await session.GetAsync("users/self/login")).Status);
+        var unknown = await session.GetAsync("no/such/path");
+        Assert.Equal(HttpStatusCode.NotFound, unknown.Status);
+        Assert.Equal("not found", unknown.Json!["error"]!["message"]!.GetValue<string>());
+    }
 }
