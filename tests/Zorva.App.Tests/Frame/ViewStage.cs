@@ -23,12 +23,12 @@ public sealed class ViewStage : IDisposable
     public CommonCanvasCtr Common => Get<CommonCanvasCtr>("Canvas/CommonCanvas");
     public FadeCanvasCtr Fade => Get<FadeCanvasCtr>("Canvas/FadeCanvas");
 
-    public static ViewStage Start(int framesPerSecond = 60)
+    public static ViewStage Start(int framesPerSecond = 60, string? locale = null)
     {
         SessionState.Reset();
         OrvaneManager.Use(new OrvaneManager(new OrvaneSettings()));
         var host = HeadlessHost.Start(framesPerSecond);
-        var data = host.UseTempDataFolder();
+        var data = host.UseTempDataFolder(locale is null ? null : o => o with { Locale = locale });
         AppScenes.Register(host.Engine);
         host.LoadScene(ViewSceneBuilder.SceneName);
         host.Step();

@@ -17,9 +17,9 @@ public sealed class HomeStage : IDisposable
     public Manager_Home Manager => View.Get<Manager_Home>(Page);
     public Presenter_Banner Carousel => View.Get<Presenter_Banner>(Content + "/Banner/BannerList");
 
-    public static HomeStage Start(int framesPerSecond = 60)
+    public static HomeStage Start(int framesPerSecond = 60, string? locale = null)
     {
-        var stage = new HomeStage(ViewStage.Start(framesPerSecond));
+        var stage = new HomeStage(ViewStage.Start(framesPerSecond, locale));
         Manager_Home.First_open = true;
         stage.View.Main.ActiveHome(true);
         stage.Host.Step();
