@@ -114,6 +114,22 @@ public abstract class AccountHardeningTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task AResetWithThePassKeyLiftsTheLockThatGuessesLeftOnTheAddress()
+    {
+        var owner = await Server.Api.SignUpAsync();
+        string email = await RegisterAsync(owner);
+        var device = await Server.Api.SignUpAsync();
+        for (int i = 0; i < 5; i++)
+            await device.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = "wrong#123" });
+        var locked = (await device.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = Password })).Ok();
+        Assert.StartsWith("Too many", locked.Json!["error"]!.GetValue<string>(), StringComparison.Ordinal);
+        string key = await Outbox.SendKeyAsync(Server, device, email);
+        (await device.PostAsync("users/self/reset", new() { ["password"] = "second#12", ["confirm_password"] = "second#12", ["pass_key"] = key })).Ok();
+        var check = (await device.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = "second#12" })).Ok();
+        Assert.Equal("success", check.Json!["type"]!.GetValue<string>());
+    }
+
+    [Fact]
     public async Task ParallelSignUpsWithOneAddressRegisterItOnceAndRefuseTheRestPlainly()
     {
         string email = $"race{Guid.NewGuid():N}@example.org";

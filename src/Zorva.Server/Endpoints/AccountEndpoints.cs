@@ -162,7 +162,10 @@ internal static class AccountEndpoints
         }, services.Aborted);
         if (!used)
             return Fail(WrongPassKey);
+        // The new password is the owner's: the locks earlier guesses left on the account and its address go.
         await services.Limits.ClearPasswordAttemptsAsync("user:" + pending.Account_Id, services.Aborted);
+        if (await services.Users.FindAsync(pending.Account_Id, services.Aborted) is { Email: { } address })
+            await services.Limits.ClearPasswordAttemptsAsync(AccountRules.Key(address), services.Aborted);
         return Succeed(new AccountUser<AccountId>(new AccountId(pending.Account_Id)));
     }
 
