@@ -46,9 +46,7 @@ public sealed record DesktopOptions
         ArgumentNullException.ThrowIfNull(args);
         var options = new DesktopOptions();
         var fonts = new List<string>();
-#pragma warning disable RS0030 // the one place the desktop host reads its environment
         string? fromEnvironment = Environment.GetEnvironmentVariable("ZORVA_FONTS");
-#pragma warning restore RS0030
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
             fonts.AddRange(fromEnvironment.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         for (int i = 0; i < args.Count; i++)

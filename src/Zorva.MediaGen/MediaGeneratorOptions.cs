@@ -34,9 +34,7 @@ public sealed class MediaGeneratorOptions
     /// </summary>
     public static string? DefaultCacheDirectory()
     {
-#pragma warning disable RS0030 // the one place the generator reads its environment
         string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-#pragma warning restore RS0030
         string root;
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
             root = xdg;

@@ -35,7 +35,5 @@ foreach (string note in media.Notes)
     text.AppendLine(CultureInfo.InvariantCulture, $"note: {note}");
 text.AppendLine(CultureInfo.InvariantCulture,
     $"{media.Files.Count} files ({media.RegeneratedCount} made, {media.Files.Count - media.RegeneratedCount} kept) in {media.Elapsed.TotalSeconds:F2} s; encoders: {string.Join(", ", media.Encoders)}");
-#pragma warning disable RS0030 // The command line's output is its purpose.
 Console.Write(text.ToString());
-#pragma warning restore RS0030
 return 0;

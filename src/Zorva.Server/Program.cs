@@ -18,16 +18,12 @@ try
 catch (Exception error)
 #pragma warning restore CA1031
 {
-#pragma warning disable RS0030 // The standalone server's composition root: its one line on why it cannot start.
     Console.Error.WriteLine("Zorva server cannot start: " + ZorvaServer.StartFailure(error));
-#pragma warning restore RS0030
     return 2;
 }
 await using (server)
 {
-#pragma warning disable RS0030 // The standalone server's one line of output: where it listens.
     Console.WriteLine($"Zorva server ready at {server.BaseUrl}");
-#pragma warning restore RS0030
     var stopped = new TaskCompletionSource();
     void Stop(PosixSignalContext signal)
     {

@@ -44,9 +44,7 @@ public sealed record PlatformOptions
     /// <summary>Reads the options from the process environment.</summary>
     public static PlatformOptions FromEnvironment()
     {
-#pragma warning disable RS0030 // The one place that reads the environment.
         return FromVariables(Environment.GetEnvironmentVariable);
-#pragma warning restore RS0030
     }
 
     /// <summary>Reads the options from <paramref name="lookup"/>, which maps a variable name to its value or null.</summary>

@@ -25,9 +25,7 @@ internal static class AdminCommand
         if (request is null || key is null)
             return Print("usage: admin --url URL --admin-key KEY maintenance on|off | expire-tokens USER | present USER TYPE COUNT [NAME]"
                 + " | post NAME TEXT | balance USER STONES TICKETS | tester USER on|off", 2);
-#pragma warning disable RS0030 // A command-line tool outside the app: its own client and its own output.
         using var client = new HttpClient { BaseAddress = new Uri(url.TrimEnd('/') + "/") };
-#pragma warning restore RS0030
         client.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", key);
         using var response = await client.PostAsync(request.Value.Path, new FormUrlEncodedContent(request.Value.Form));
         string body = await response.Content.ReadAsStringAsync();
@@ -52,9 +50,7 @@ internal static class AdminCommand
 
     private static int Print(string line, int code)
     {
-#pragma warning disable RS0030 // The tool's output.
         Console.WriteLine(line);
-#pragma warning restore RS0030
         return code;
     }
 }

@@ -12,9 +12,7 @@ public sealed class ApiClient : IDisposable
     public ApiClient(RunningServer server)
     {
         _server = server;
-#pragma warning disable RS0030 // The tests' own client of the server under test.
         _http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
-#pragma warning restore RS0030
     }
 
     /// <summary>A client whose connections go through <paramref name="handler"/> (another local address, for one).</summary>
