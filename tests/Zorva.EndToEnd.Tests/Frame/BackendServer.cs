@@ -15,10 +15,10 @@ public sealed class BackendServer : IAsyncDisposable
 
     /// <summary>Starts a server; <paramref name="extraWords"/> are added to the pack's UI words of every language.</summary>
     public static async Task<BackendServer> StartAsync(string forceUpdateVersion = "1.0.0", bool maintenance = false,
-        IReadOnlyDictionary<string, string>? extraWords = null)
+        IReadOnlyDictionary<string, string>? extraWords = null, string pack = "test-pack")
     {
         string data = Path.Combine(Path.GetTempPath(), "zorva-e2e-server-" + Guid.NewGuid().ToString("N")[..10]);
-        string content = Path.Combine(RepositoryRoot(), "content", "test-pack");
+        string content = Path.Combine(RepositoryRoot(), "content", pack);
         if (extraWords is not null)
             content = CopyWithWords(content, Path.Combine(data, "pack"), extraWords);
         var server = await ZorvaServer.StartAsync(new ServerStartOptions

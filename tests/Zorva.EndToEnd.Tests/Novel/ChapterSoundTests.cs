@@ -33,11 +33,48 @@ public sealed class ChapterSoundTests : IDisposable
         }
     }
 
-    private async Task<float[]> RecordWhileReading()
+    [Fact]
+    public async Task Chapter101ReadByTapsFromRow19To30NeverFallsSilent()
+    {
+        const string mark = "Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark";
+        var drive = new System.Text.StringBuilder($"wait {mark} 240\nsleep 2\n");
+        for (int row = 19; row < 30; row++)
+            drive.Append($"tap Canvas/MainCanvas/NovelPage/NextActionArea\nwait {mark} 30\nsleep 0.4\n");
+        drive.Append("quit\n");
+        string module = Run("pactl", ["load-module", "module-null-sink", $"sink_name={_sink}"]).Trim();
+        try
+        {
+            float[] samples = await RecordWhileReading(drive.ToString(), ["--read", "11", "101", "--line", "19"]);
+            // 50 ms windows from the first sound to the last (the app ends, and so does its sound, at the driver's quit).
+            double[] rms = [.. samples.Chunk(Rate / 20).Select(c => Math.Sqrt(c.Average(x => (double)x * x)))];
+            int first = Array.FindIndex(rms, r => r > Quiet), last = Array.FindLastIndex(rms, r => r > Quiet);
+            Assert.True(first >= 0 && last - first > 20 * 20, $"only {(last - first) / 20.0:0.0} s of sound was recorded");
+            int longest = 0, run = 0;
+            for (int i = first; i <= last; i++)
+            {
+                run = rms[i] <= Quiet ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
+            Assert.True(longest * 0.05 <= 0.3, $"the sink was silent for {longest * 0.05:0.00} s while the chapter was read");
+        }
+        finally
+        {
+            Run("pactl", ["unload-module", module]);
+        }
+    }
+
+    // Below this RMS a 50 ms window counts as silence (the generated music sits well above it).
+    private const double Quiet = 0.002;
+
+    private Task<float[]> RecordWhileReading() =>
+        // The first row plays its music at once and waits for a tap; three seconds of it are enough.
+        RecordWhileReading("wait Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark 90\nsleep 3\nquit\n",
+            ["--content", Path.Combine(BackendServer.RepositoryRoot(), "content", "test-pack"), "--read", "b_prologue", "c1"]);
+
+    private async Task<float[]> RecordWhileReading(string steps, string[] read)
     {
         string drive = Path.Combine(_data.Path, "listen.drive");
-        // The first row plays its music at once and waits for a tap; three seconds of it are enough.
-        File.WriteAllText(drive, "wait Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark 90\nsleep 3\nquit\n");
+        File.WriteAllText(drive, steps);
         string raw = Path.Combine(_data.Path, "monitor.raw");
         var recorder = new ProcessStartInfo("parec") { RedirectStandardError = true };
         foreach (var arg in new[] { $"--device={_sink}.monitor", "--raw", "--format=s16le", $"--rate={Rate}", "--channels=1", raw })
@@ -46,11 +83,12 @@ public sealed class ChapterSoundTests : IDisposable
         try
         {
             var app = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var arg in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), "--content", Path.Combine(BackendServer.RepositoryRoot(), "content", "test-pack"),
-                         "--data", Path.Combine(_data.Path, "app"), "--read", "b_prologue", "c1", "--drive", drive, "--shots", Path.Combine(_data.Path, "shots"),
-                     })
+            string[] args =
+            [
+                Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), .. read,
+                "--data", Path.Combine(_data.Path, "app"), "--drive", drive, "--shots", Path.Combine(_data.Path, "shots"),
+            ];
+            foreach (var arg in args)
                 app.ArgumentList.Add(arg);
             app.Environment["PULSE_SINK"] = _sink;
             using var process = Process.Start(app) ?? throw new InvalidOperationException("the app did not start");
