@@ -17,11 +17,13 @@ public sealed class MediaGenerator
 
     private readonly IReadOnlyList<MediaRecipe> _recipes;
     private readonly TimeProvider _time;
+    private readonly bool _partial;
 
-    internal MediaGenerator(IReadOnlyList<MediaRecipe> recipes, TimeProvider? time = null)
+    internal MediaGenerator(IReadOnlyList<MediaRecipe> recipes, TimeProvider? time = null, bool partial = false)
     {
         _recipes = recipes;
         _time = time ?? TimeProvider.System;
+        _partial = partial;
     }
 
     /// <summary>
@@ -31,6 +33,29 @@ public sealed class MediaGenerator
     /// </summary>
     public static GeneratedMedia EnsureGenerated(string outputDirectory, MediaGeneratorOptions? options = null) =>
         new MediaGenerator(DemoCatalog.Recipes).Ensure(outputDirectory, options ?? new MediaGeneratorOptions());
+
+    /// <summary>
+    /// As <see cref="EnsureGenerated"/> in two stages: the files whose names <paramref name="first"/> picks are in place
+    /// when this returns; the others are drawn by the returned task, with half as many files at a time. Progress is told
+    /// for the first stage only.
+    /// </summary>
+    public static (GeneratedMedia First, Task<GeneratedMedia> Others) EnsureGeneratedFirst(string outputDirectory, Func<string, bool> first,
+        MediaGeneratorOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        options ??= new MediaGeneratorOptions();
+        var recipes = DemoCatalog.Recipes;
+        var early = new MediaGenerator([.. recipes.Where(r => first(r.FileName))], partial: true).Ensure(outputDirectory, options);
+        var later = new MediaGenerator([.. recipes.Where(r => !first(r.FileName))], partial: true);
+        var restOptions = new MediaGeneratorOptions
+        {
+            Force = options.Force,
+            UseExternalEncoders = options.UseExternalEncoders,
+            CacheDirectory = options.CacheDirectory,
+            MaxParallelism = Math.Max(1, options.MaxParallelism / 2), // half: the program that waits for the first stage runs meanwhile
+        };
+        return (early, Task.Run(() => later.Ensure(outputDirectory, restOptions)));
+    }
 
     internal GeneratedMedia Ensure(string outputDirectory, MediaGeneratorOptions options)
     {
@@ -103,7 +128,7 @@ public sealed class MediaGenerator
             }
             files.Add(file with { Path = target, Bytes = new FileInfo(target).Length });
         }
-        stamps.Save();
+        stamps.Save(keepOthers: _partial);
         return drawn with { OutputDirectory = output, Files = files, Elapsed = drawn.Elapsed + _time.GetElapsedTime(started) };
     }
 
@@ -160,7 +185,7 @@ public sealed class MediaGenerator
             Art.SceneCache.Clear();
         }
         // Stamps of the files that were made are kept even when another failed, so the next run resumes.
-        stamps.Save();
+        stamps.Save(keepOthers: _partial);
         if (!failures.IsEmpty)
             throw new AggregateException("Some media files could not be generated.", failures);
 

@@ -69,7 +69,8 @@ public static class ZorvaServer
         DataFolder.Prepare(options.Data);
         var keys = ServerKeys.Resolve(options);
         var pack = ContentPackLoader.LoadOrThrow(options.Content);
-        var media = new MediaLibrary(pack, MediaFolder(pack, options, mediaProgress));
+        var (mediaFolder, mediaRest) = MediaFolder(pack, options, mediaProgress);
+        var media = new MediaLibrary(pack, mediaFolder, mediaRest);
         var clock = new ServerClock(time);
         var disk = new DiskGuard(options, clock, watchFreeSpace: !options.UsesPostgres);
         var database = Database.Open(options, disk);
@@ -182,10 +183,12 @@ public static class ZorvaServer
         return options;
     }
 
-    private static string MediaFolder(ContentPack pack, ServerOptions options, Action<int, int>? progress)
+    // What the home page and the splash show (covers, banners, the home design, logos, news) is drawn before the server
+    // answers; the rest (backgrounds, portraits, stills, sounds) is drawn meanwhile, and a request for one waits for it.
+    private static (string Folder, Task? Others) MediaFolder(ContentPack pack, ServerOptions options, Action<int, int>? progress)
     {
         if (pack.MediaSource != MediaSource.Generated)
-            return pack.MediaDirectory;
+            return (pack.MediaDirectory, null);
         string folder = Path.Combine(options.Data, "generated-media");
         // Drawn once per user into the shared cache and linked from there, so a new data folder starts fast.
         var generator = new Zorva.MediaGen.MediaGeneratorOptions { Progress = progress };
@@ -197,8 +200,10 @@ public static class ZorvaServer
                 Progress = progress,
             };
         }
-        Zorva.MediaGen.MediaGenerator.EnsureGenerated(folder, generator);
-        return folder;
+        var early = pack.Media.Where(m => m.Kind is MediaKind.Banner or MediaKind.Book or MediaKind.Picture)
+            .Select(m => m.File).ToHashSet(StringComparer.Ordinal);
+        var (_, rest) = Zorva.MediaGen.MediaGenerator.EnsureGeneratedFirst(folder, early.Contains, generator);
+        return (folder, rest);
     }
 
     private static IMailSender MailSender(ServerOptions options, TimeProvider time) =>

@@ -107,6 +107,17 @@ public sealed class MediaGeneratorTests(DemoMediaFixture media) : IDisposable
     }
 
     [Fact]
+    public void RunsOverPartsOfTheSetKeepEachOthersStamps()
+    {
+        var options = new MediaGeneratorOptions { UseExternalEncoders = false };
+        new MediaGenerator([Recipe("a", 1)], partial: true).Run(_directory, options);
+        new MediaGenerator([Recipe("b", 1), Recipe("c", 1)], partial: true).Run(_directory, options);
+
+        Assert.Equal(0, Run(Recipes(1, 1, 1)).RegeneratedCount);
+        Assert.All(_renders.Values, count => Assert.Equal(1, count));
+    }
+
+    [Fact]
     public void UnreadableStampFileCostsOnlyARegeneration()
     {
         Run(Recipes(1, 1, 1));

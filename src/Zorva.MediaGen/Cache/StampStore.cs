@@ -73,11 +73,17 @@ internal sealed class StampStore
     }
 
     /// <summary>Writes the stamps of this run (only files that exist now), replacing the file atomically; a run that changed nothing writes nothing.</summary>
-    public void Save()
+    /// <param name="keepOthers">A run over part of the set: the stamps of files it did not look at are kept.</param>
+    public void Save(bool keepOthers = false)
     {
-        if (!_changed && _current.Count == _previous.Count)
+        if (!_changed && (keepOthers || _current.Count == _previous.Count))
             return;
         var ordered = new SortedDictionary<string, Entry>(_current, StringComparer.Ordinal);
+        if (keepOthers)
+        {
+            foreach (var (name, entry) in _previous)
+                ordered.TryAdd(name, entry);
+        }
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, Indented);
         AtomicFile.Write(Path.Combine(_directory, FileName), json);
     }

@@ -76,11 +76,13 @@ internal static class CatalogueEndpoints
             ? new RawJsonResult(script.RowsJson(user.Locale))
             : Api.NotFound("unknown chapter");
 
-    private static Results<Ok<DataEnvelope<ResourcesAnswer>>, NotFoundError> Resources(string id, [AsParameters] CatalogueServices services)
+    private static async Task<Results<Ok<DataEnvelope<ResourcesAnswer>>, NotFoundError>> Resources(string id, [AsParameters] CatalogueServices services)
     {
         if (!services.Pack.ScenarioMedia.TryGetValue(id, out var entries))
             return Api.NotFound("unknown chapter");
         var media = services.Media;
+        // On a first start the chapter's files may still be being drawn: the list gives their real sizes once they are.
+        await media.Pending.WaitAsync(services.Aborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         var files = entries.Select(e => media.Find(e.Id)).OfType<MediaFile>().ToList();
         List<ResourceView> Of(MediaKind kind) => files.Where(f => f.Entry.Kind == kind).Select(f => CatalogueViews.Resource(media, f)).ToList();
         return Api.Data(new ResourcesAnswer(Of(MediaKind.BackGround), Of(MediaKind.Portrait), Of(MediaKind.Bgm), Of(MediaKind.Se),

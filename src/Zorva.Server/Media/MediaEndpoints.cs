@@ -11,9 +11,16 @@ internal static class MediaEndpoints
         return app;
     }
 
-    private static Results<PhysicalFileHttpResult, NotFound> Get(string file, MediaLibrary media)
+    private static async Task<Results<PhysicalFileHttpResult, NotFound>> Get(string file, MediaLibrary media, CancellationToken aborted)
     {
-        var found = media.FindByUrlPath(string.Join('/', file.Split('/').Select(Uri.EscapeDataString)));
+        string urlPath = string.Join('/', file.Split('/').Select(Uri.EscapeDataString));
+        var found = media.FindByUrlPath(urlPath);
+        if (found is not null && !File.Exists(found.FullPath) && !media.Pending.IsCompleted)
+        {
+            // Still being drawn on a first start: the reader's download waits for it rather than failing.
+            await media.Pending.WaitAsync(aborted).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            found = media.FindByUrlPath(urlPath);
+        }
         if (found is null || !File.Exists(found.FullPath))
             return TypedResults.NotFound();
         return TypedResults.PhysicalFile(found.FullPath, found.Entry.ContentType, enableRangeProcessing: true);
