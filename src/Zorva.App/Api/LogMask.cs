@@ -20,6 +20,10 @@ public static class LogMask
         return masked.ToString();
     }
 
+    /// <summary>The first four characters of an identifier that is half of a credential, enough to tell runs apart.</summary>
+    public static string Partial(string? value) =>
+        string.IsNullOrEmpty(value) ? "" : value.Length <= 8 ? Hidden : value[..4] + Hidden;
+
     /// <summary>The form as encoded text with the values of secret fields hidden.</summary>
     public static string Form(WebForm? form)
     {
@@ -55,7 +59,8 @@ public static class LogMask
                 i = body.Length;
                 break;
             }
-            bool secret = IsSecret(body.AsSpan(i + 1, end - i - 1));
+            var key = body.AsSpan(i + 1, end - i - 1);
+            bool secret = key.Contains('\\') ? IsSecret(Unescaped(key)) : IsSecret(key);
             text.Append(body, i, end + 1 - i);
             i = end + 1;
             int value = SkipSpace(body, i);
@@ -74,10 +79,38 @@ public static class LogMask
         return text.ToString();
     }
 
-    /// <summary>Whether a form field or JSON member carries a credential.</summary>
+    /// <summary>Whether a form field or JSON member carries a credential (the device id is half of one).</summary>
     public static bool IsSecret(ReadOnlySpan<char> name) =>
         name.Contains("token", StringComparison.OrdinalIgnoreCase) || name.Contains("password", StringComparison.OrdinalIgnoreCase)
-        || name.Contains("pass_key", StringComparison.OrdinalIgnoreCase);
+        || name.Contains("pass_key", StringComparison.OrdinalIgnoreCase) || name.Equals("udid", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>An address with any user name and password in it hidden.</summary>
+    public static string Url(string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+            return "";
+        int scheme = url.IndexOf("://", StringComparison.Ordinal);
+        if (scheme < 0)
+            return url;
+        int start = scheme + 3;
+        int hostEnd = url.IndexOfAny(['/', '?', '#'], start);
+        int at = url.LastIndexOf('@', hostEnd < 0 ? url.Length - 1 : hostEnd - 1, (hostEnd < 0 ? url.Length : hostEnd) - start);
+        return at < 0 ? url : string.Concat(url.AsSpan(0, start), Hidden, url.AsSpan(at));
+    }
+
+    // A member name written with escapes ("access\u0054oken") is compared as the reader of the JSON would see it.
+    private static string Unescaped(ReadOnlySpan<char> key)
+    {
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<string>("\"" + key.ToString() + "\"") ?? "";
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // Not a valid escape: hide the value rather than guess.
+            return "token";
+        }
+    }
 
     // The index of the quote that closes the string opened at start, or -1 when the text ends first.
     private static int StringEnd(string text, int start)

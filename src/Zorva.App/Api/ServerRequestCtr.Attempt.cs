@@ -17,7 +17,7 @@ public sealed partial class ServerRequestCtr
 
     private string Url => UrlOf(p_Api, p_AddUrl);
 
-    private string LoggedUrl => Url + "?" + LogMask.Form(p_Param);
+    private string LoggedUrl => LogMask.Url(Url) + "?" + LogMask.Form(p_Param);
 
     // One run is one attempt: send, watch the clock, and act on whatever came back.
     private IEnumerator<Wait> Attempt()
@@ -35,7 +35,7 @@ public sealed partial class ServerRequestCtr
         if (!TrySetAuthorization(request, authorization))
             yield break;
         Host.Log.Info(string.Format(CultureInfo.InvariantCulture, "URL : {0}?{1}\n{2}\nType : {3}",
-            url, LogMask.Form(p_Param), "Authorization : " + LogMask.Authorization(authorization), p_Type));
+            LogMask.Url(url), LogMask.Form(p_Param), "Authorization : " + LogMask.Authorization(authorization), p_Type));
         request.Send();
         var watch = StartRoutine(TimeOutWatch(request));
         yield return Wait.For(request.Completion);
@@ -72,7 +72,7 @@ public sealed partial class ServerRequestCtr
         if (request.IsDone)
             yield break;
         var detail = JsonNode.NewObject()
-            .Set("url", request.Url)
+            .Set("url", LogMask.Url(request.Url))
             .Set("internetReachability", ReachabilityText(Host.Application.Reachability));
         _finished = true;
         ReleaseRequest();

@@ -22,7 +22,7 @@ public sealed partial class ServerRequestCtr
         yield return Wait.For(request.Completion);
         if (request.Result == WebResult.Aborted)
             yield break;
-        string shownUrl = url + "?" + LogMask.Form(form);
+        string shownUrl = LogMask.Url(url) + "?" + LogMask.Form(form);
         if (request.Result != WebResult.Success)
         {
             Host.Log.Info(string.Format(CultureInfo.InvariantCulture,

@@ -41,18 +41,17 @@ public sealed partial class GameDataManager
 
     public void CallBackUserTokenAPI(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (json is null)
-            return;
-        var data = json["data"];
-        if (data["accessToken"].IsNullOrMissing || data["id"].IsNullOrMissing)
+        var data = json?["data"] ?? JsonNode.Missing;
+        // The stored id holds whatever the reader bought: an answer that does not open it, for whatever reason, is
+        // never taken as leave to sign a new user up over it. The reader is told and can try again.
+        if (!IsUsableToken(data["accessToken"]) || data["id"] is not { IsString: true } id || id.AsString() != GameData.User_ID)
         {
-            // The server does not know the stored id (or not on this device): a new user replaces it.
-            PostUserCreate();
+            Host.Log.Warning($"The token answer does not open the stored account ({Describe(data)}); it is kept.");
+            OfferSessionRetry("account_not_opened");
             return;
         }
         GameData.Access_Token = data["accessToken"].AsString();
-        OrvaneManager.CurrentDebugMode = data["isTester"].AsBool(false);
-        GameData.User_ID = data["id"].AsString();
+        OrvaneManager.CurrentDebugMode = data["isTester"] is { IsBool: true } tester && tester.AsBool();
         PostUserLogin();
     }
 
@@ -67,9 +66,14 @@ public sealed partial class GameDataManager
 
     public void CallBackUserCreateAPI(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (json is null)
+        var data = json?["data"] ?? JsonNode.Missing;
+        if (!IsUsableToken(data["accessToken"]) || data["id"] is not { IsString: true } id || !SaveDataManager.IsUsableId(id.AsString()))
+        {
+            // Nothing is saved: an id that is not one would only be signed up over at the next start.
+            Host.Log.Warning($"The sign-up answer holds no usable token and id ({Describe(data)}).");
+            OfferSessionRetry("game_error_description");
             return;
-        var data = json["data"];
+        }
         GameData.Access_Token = data["accessToken"].AsString();
         GameData.User_ID = data["id"].AsString();
         GameData.SavePrefs();
@@ -96,19 +100,28 @@ public sealed partial class GameDataManager
 
     public void CallBackUserLoginAPI(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (json is null)
-            return;
-        var data = json["data"];
+        var data = json?["data"] ?? JsonNode.Missing;
         var user = data["user"];
-        GameData.Data_Link = user["isLinked"].AsBool(false);
-        GameData.Link_MailAddres = GameData.Data_Link ? user["mailaddress"].AsString() : "";
-        if (IsBelowVersion(Host.Application.Version, data["app"]["forceUpdateVersion"].AsString()))
+        if (!user.IsObject)
+        {
+            Host.Log.Warning($"The login answer holds no user ({Describe(data)}).");
+            OfferSessionRetry("game_error_description");
+            return;
+        }
+        // Each value is taken only in its own type; anything else leaves what the app already holds.
+        if (user["isLinked"] is { IsBool: true } linked)
+            GameData.Data_Link = linked.AsBool();
+        GameData.Link_MailAddres = GameData.Data_Link && user["mailaddress"] is { IsString: true } mail ? mail.AsString() : "";
+        if (data["app"]["forceUpdateVersion"] is { IsString: true } minimum && IsBelowVersion(Host.Application.Version, minimum.AsString()))
             force_update_flg = true;
-        GameData.User_ID = user["id"].AsString();
-        GameData.User_Lang = user["locale"].AsString();
-        GameData.Local_Push_Notification = user["local_push"].AsBool(false);
+        if (user["id"] is { IsString: true } id && id.AsString() != GameData.User_ID)
+            Host.Log.Warning("The login answer names another user id; the one the token was issued for is kept.");
+        if (user["locale"] is { IsString: true } locale && IsLanguageCode(locale.AsString()))
+            GameData.User_Lang = locale.AsString();
+        if (user["local_push"] is { IsBool: true } push)
+            GameData.Local_Push_Notification = push.AsBool();
         UI_WordsGet();
-        Host.Attribution.SetCustomerUserId(GameData.User_ID);
+        Host.Attribution.SetCustomerUserId(GameData.User_ID ?? "");
     }
 
     public void UI_WordsGet()
@@ -121,9 +134,14 @@ public sealed partial class GameDataManager
 
     public void CallBackUILabelAPI(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (json is null)
+        var data = json?["data"] ?? JsonNode.Missing;
+        if (!data.IsObject || data.Count == 0)
+        {
+            Host.Log.Warning($"The UI words answer holds no words ({Describe(data)}).");
+            OfferSessionRetry("game_error_description");
             return;
-        GameData.Now_Label_json = json["data"];
+        }
+        GameData.Now_Label_json = data;
         if (force_update_flg)
         {
             var message = Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>();
@@ -138,6 +156,47 @@ public sealed partial class GameDataManager
         Host.Log.Info("ホーム表示");
         SessionState.Current.HomeShown?.Invoke();
     }
+
+    /// <summary>
+    /// Before the login an answer that cannot be used ends here: the reader is told and can start the session again
+    /// or close the app. The app's own labels are used, the server's words are not there yet.
+    /// </summary>
+    public void OfferSessionRetry(string textKey)
+    {
+        if (Host.Scenes.Find(ScenePaths.CommonCanvas)?.GetComponent<ICommonPopup>() is not { } popup)
+        {
+            Host.Log.Warning($"No common popup to offer the session start again ({textKey}).");
+            return;
+        }
+        if (GameData.Now_LocalLabel is null)
+            GameData.LoadLocalLang();
+        popup.OpenPopup_Normal(GameData.UI_Local_Label("connection_error"), GameData.UI_Local_Label(textKey),
+            [GameData.UI_Local_Label("retry_button"), GameData.UI_Local_Label("exit_button_common")],
+            [
+                () =>
+                {
+                    popup.ClosePopup();
+                    StartSession();
+                },
+                () =>
+                {
+                    popup.ClosePopup();
+                    ApplicationStatusCtr.ForceQuit();
+                },
+            ]);
+    }
+
+    private static bool IsLanguageCode(string code) =>
+        code.Length is >= 2 and <= 16 && code.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
+
+    // A token is one printable word; a number, an object or a text with spaces or breaks cannot be sent as one.
+    private static bool IsUsableToken(JsonNode token) =>
+        token is { IsString: true } && token.AsString() is { Length: > 0 and <= 4096 } text && text.All(c => c > ' ' && c < 0x7F);
+
+    // What came back, in a few words for the log; values are left out, they may hold credentials.
+    private static string Describe(JsonNode data) => data.IsObject
+        ? "members: " + string.Join(", ", data.Keys.Take(8).Select(k => $"{k}:{data[k].Kind}"))
+        : data.Kind.ToString();
 
     private static int[] VersionParts(string? version)
     {

@@ -1,3 +1,4 @@
+using Zorva.App.Api;
 using Zorva.App.State;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
@@ -76,6 +77,16 @@ public sealed partial class GameDataManager : Component
     /// <summary>The session start: a fresh token for a stored user, else a new user; then the login.</summary>
     public void StartSession()
     {
+        if (SaveDataManager.Read_Problem is not null)
+        {
+            // The file may still hold an id that cannot be read just now: signing up would put a new one over it.
+            SaveDataManager.SaveData_Load();
+            if (SaveDataManager.Read_Problem is not null)
+            {
+                OfferSessionRetry("save_file_unreadable");
+                return;
+            }
+        }
         if (string.IsNullOrEmpty(GameData.User_ID))
         {
             GameData.InitializeUserLang();
@@ -91,7 +102,7 @@ public sealed partial class GameDataManager : Component
     {
         GameData.Host ??= Host;
         Host.Log.Enabled = !OrvaneManager.CurrentRelease_Bild;
-        Host.Log.Info(Host.Application.DeviceUniqueId);
+        Host.Log.Info(LogMask.Partial(Host.Application.DeviceUniqueId));
         Host.Application.Notifications.Initialize();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
 
@@ -18,6 +19,13 @@ public sealed class SaveDataManager : Component
     public static string Dev_UserID { get => S.Dev_UserID; set => S.Dev_UserID = value; }
     public static string Rele_UserID { get => S.Rele_UserID; set => S.Rele_UserID = value; }
     public static string Test_UserID { get => S.Test_UserID; set => S.Test_UserID = value; }
+
+    /// <summary>The largest file read; the real one is a few hundred bytes, so anything past this is damage.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>Why the file exists but could not be read this run (null when it was read or made).</summary>
+    /// <remarks>While set, nothing is written over the file: the user id in it is only out of reach, not gone.</remarks>
+    public static string? Read_Problem { get => S.SaveFile_ReadProblem; private set => S.SaveFile_ReadProblem = value; }
 
     private static SessionState S => SessionState.Current;
 
@@ -40,6 +48,7 @@ public sealed class SaveDataManager : Component
     public static void Initialize(string dataPath)
     {
         File_Path = dataPath + "/" + FileName;
+        Read_Problem = null;
         if (File.Exists(File_Path))
         {
             SaveData_Load();
@@ -59,6 +68,12 @@ public sealed class SaveDataManager : Component
 
     public static void SaveData_Save()
     {
+        if (Read_Problem is not null)
+        {
+            // Writing now would put an empty id over the one the file still holds.
+            GameData.Host?.Log.Warning($"{FileName} is not written: it could not be read this run ({Read_Problem}).");
+            return;
+        }
         SaveData_json_Save();
         WriteReplacing(SaveData_json!.ToJson());
     }
@@ -116,26 +131,58 @@ public sealed class SaveDataManager : Component
 
     private static string Text(JsonNode json, string key) => json[key] is { IsString: true } value ? value.AsString() : "";
 
-    // An unreadable file is kept beside the new one for a person to look at, and counts as holding no keys.
+    // A file that cannot be opened now keeps its place and stops every write; one whose text is damaged gives up
+    // what can still be read in it and is kept beside the new one for a person to look at.
     private static JsonNode ReadFile()
     {
-        string problem;
+        Read_Problem = null;
+        byte[] bytes;
+        long length;
         try
         {
-            // A stray bad byte only spoils the value it sits in, not the user id beside it.
-            string text = Encoding.UTF8.GetString(File.ReadAllBytes(File_Path)).TrimStart('\uFEFF');
-            if (JsonNode.TryParse(text, out var json, out var error) && json.IsObject)
-                return json;
-            problem = error?.Message ?? "the file does not hold a JSON object";
+            using var stream = new FileStream(File_Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            length = stream.Length;
+            bytes = new byte[(int)Math.Min(length, MaxFileBytes)];
+            stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            Read_Problem = e.Message;
+            GameData.Host?.Log.Error($"{FileName} exists but cannot be read ({e.Message}); it is left as it is.");
+            return JsonNode.NewObject();
         }
+        // A stray bad byte only spoils the value it sits in, not the user id beside it; NULs at the end are a torn write.
+        string text = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').TrimEnd('\0', ' ', '\t', '\r', '\n');
+        string problem;
+        if (length > MaxFileBytes)
+            problem = $"the file holds {length} bytes, more than the {MaxFileBytes} a save file can need";
+        else if (JsonNode.TryParse(text, out var json, out var error) && json.IsObject)
+            return json;
+        else
+            problem = error?.Message ?? "the file does not hold a JSON object";
+        var salvaged = Salvage(text);
         string kept = MoveAside();
-        GameData.Host?.Log.Warning($"{FileName} could not be read ({problem}); kept as {Path.GetFileName(kept)}, starting without it.");
-        return JsonNode.NewObject();
+        GameData.Host?.Log.Warning($"{FileName} could not be read ({problem}); kept as {Path.GetFileName(kept)}, " +
+            (salvaged.Count > 0 ? "with the user ids still legible in it." : "starting without it."));
+        return salvaged;
     }
+
+    // The user ids of a cut or padded file, where their members are still whole.
+    private static JsonNode Salvage(string text)
+    {
+        var json = JsonNode.NewObject();
+        foreach (string key in (string[])["rele_user_id", "dev_user_id", "test_user_id"])
+        {
+            var match = Regex.Match(text, "\"" + key + "\"\\s*:\\s*\"([^\"\\\\\\u0000-\\u001f]{1,200})\"", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
+            if (match.Success && IsUsableId(match.Groups[1].Value))
+                json.Set(key, match.Groups[1].Value);
+        }
+        return json;
+    }
+
+    /// <summary>Whether a text can be a user id: visible characters only, none of them space, at most 200.</summary>
+    public static bool IsUsableId(string? id) =>
+        !string.IsNullOrEmpty(id) && id.Length <= 200 && id.All(c => c > ' ' && c < 0x7F);
 
     private static string MoveAside()
     {

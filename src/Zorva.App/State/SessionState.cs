@@ -78,6 +78,7 @@ public sealed class SessionState
     public string Dev_UserID { get; set; } = "";
     public string Rele_UserID { get; set; } = "";
     public string Test_UserID { get; set; } = "";
+    public string? SaveFile_ReadProblem { get; set; }
 
     // The request engine's popups.
     public IMessagePopup? Message_Ctr { get; set; }

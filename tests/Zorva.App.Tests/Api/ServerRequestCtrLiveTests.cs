@@ -80,7 +80,7 @@ public sealed partial class ServerRequestCtrLiveTests(LiveServer live) : IClassF
         await SignUpAsync();
         _stage.Connecting.Overlay.Clear();
 
-        var request = TrackingEvents.PostLabels(_stage.Host.Engine, "chapter_start", "ch-1", "en");
+        var request = TrackingEvents.PostLabels(_stage.Host.Engine, "chapter_start", "ch-1", "en")!;
         await _stage.PumpUntil(() => request.GameObject.IsDestroyed, "the event to be sent");
 
         Assert.Empty(_stage.Message.Messages);

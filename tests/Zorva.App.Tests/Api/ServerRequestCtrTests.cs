@@ -109,6 +109,7 @@ public sealed class ServerRequestCtrTests : FaultServerStage
     {
         Stage.Dispose();
         Stage = AppStage.Start(Server.BaseUrl, framesPerSecond: framesPerSecond);
+        GameData.Access_Token = "user-token";
         var release = new TaskCompletionSource();
         var answered = new TaskCompletionSource();
         Server.Hold(release.Task, """{"data":{"late":true}}""", answered);

@@ -13,7 +13,7 @@ public sealed class TrackingEventsTests : FaultServerStage
 
         var request = TrackingEvents.Report(Stage.Host.Engine, "exchange_extra",
             new Dictionary<string, string> { ["jump_ex_scenario_id"] = "ex-3", ["use_stone_count"] = "40" }, "ex-3", "40");
-        await Stage.PumpUntil(() => request.GameObject.IsDestroyed, "the event to be sent");
+        await Stage.PumpUntil(() => request!.GameObject.IsDestroyed, "the event to be sent");
 
         var seen = Assert.Single(Server.Seen);
         Assert.Equal(("POST", "/v1.1/users/self/trackings/exchange_extra", "Bearer env-key user-token", "label=ex-3&label=40"),
@@ -25,13 +25,15 @@ public sealed class TrackingEventsTests : FaultServerStage
     }
 
     [Fact]
-    public async Task AnEventBeforeTheLoginCarriesWhateverTokenIsKnown()
+    public async Task AnEventWithoutAUserTokenIsNotSentSoNoRefusalReplacesThePopupItReports()
     {
-        var request = TrackingEvents.Post(Stage.Host.Engine, "Trackings_firstOpen", "first_open");
-        await Stage.PumpUntil(() => request.GameObject.IsDestroyed, "the event to be sent");
+        Stage.Message.ActivePopup(Zorva.App.Frame.MessageCanvasCtr.MessageType.ServerError, "connection_error", "connection_time_out", "retry", "");
 
-        var seen = Assert.Single(Server.Seen);
-        Assert.Equal(("/v1.1/users/self/trackings/first_open", "Bearer env-key", ""), (seen.Path, seen.Authorization, seen.Body));
-        Assert.Equal("Trackings_firstOpen", request.Name);
+        var request = TrackingEvents.Post(Stage.Host.Engine, "Trackings_firstOpen", "front_time_out");
+        await Stage.PumpFor(20);
+
+        Assert.Null(request);
+        Assert.Empty(Server.Seen);
+        Assert.Equal("connection_time_out", Assert.Single(Stage.Message.Messages).Descri);
     }
 }

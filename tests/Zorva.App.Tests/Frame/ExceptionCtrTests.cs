@@ -60,6 +60,7 @@ public sealed class ExceptionCtrTests : IAsyncLifetime
     public async Task InDebugModeThePopupShowsTheErrorItself()
     {
         OrvaneManager.CurrentDebugMode = true;
+        GameData.Access_Token = "user-token";
 
         _stage.Host.Engine.Log.Error("disk on fire");
         await _stage.PumpUntil(() => _server.Seen.Count == 1, "the report");

@@ -122,7 +122,6 @@ public sealed class SaveDataManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"dev_user_id\":\"x\"")]
     [InlineData("[\"dev_user_id\"]")]
     [InlineData("\u00ff\u00fe garbage")]
     public void AnUnreadableFileIsKeptAsideAndCountsAsEmpty(string contents)
@@ -154,6 +153,72 @@ public sealed class SaveDataManagerTests : IDisposable
 
         Assert.Equal("kept", GameData.User_ID);
         Assert.False(File.Exists(SaveFile + ".broken-1"));
+    }
+
+    [Theory]
+    [InlineData("{\"dev_user_id\":\"kept-1\"")]
+    [InlineData("{\"dev_user_id\":\"kept-1\",\"user_lang\":\"ja\",\"first_t")]
+    [InlineData("garbage {\"rele_user_id\":\"\",\"dev_user_id\" : \"kept-1\", more garbage")]
+    public void ACutOrDamagedFileGivesUpTheIdStillLegibleInIt(string contents)
+    {
+        File.WriteAllText(SaveFile, contents);
+
+        SaveDataManager.Initialize(_folder.FolderPath);
+
+        Assert.Equal("kept-1", GameData.User_ID);
+        Assert.Equal(contents, File.ReadAllText(SaveFile + ".broken-1"));
+        GameData.SavePrefs();
+        Assert.Contains("\"dev_user_id\":\"kept-1\"", File.ReadAllText(SaveFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWholeFileFollowedByNulsFromATornWriteIsReadAsItIs()
+    {
+        File.WriteAllBytes(SaveFile, [.. "{\"dev_user_id\":\"kept-2\",\"user_lang\":\"ja\"}"u8, 0, 0]);
+
+        SaveDataManager.Initialize(_folder.FolderPath);
+
+        Assert.Equal(("kept-2", "ja"), (GameData.User_ID, GameData.User_Lang));
+        Assert.False(File.Exists(SaveFile + ".broken-1"));
+        Assert.Null(SaveDataManager.Read_Problem);
+    }
+
+    [Fact]
+    public void AnAbsurdlyLargeFileIsNotReadWholeAndItsIdStillCounts()
+    {
+        using (var stream = new FileStream(SaveFile, FileMode.Create))
+        {
+            stream.Write("{\"dev_user_id\":\"kept-3\","u8);
+            stream.SetLength(1L << 30);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        SaveDataManager.Initialize(_folder.FolderPath);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 << 20);
+        Assert.Equal("kept-3", GameData.User_ID);
+        Assert.True(File.Exists(SaveFile + ".broken-1"));
+        Assert.Contains(_host.LogEntries, e => e.Message.Contains("more than the 65536", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedNowStaysAsItIsAndIsNotWrittenOver()
+    {
+        File.WriteAllText(SaveFile, "{\"dev_user_id\":\"kept-4\"}");
+        using (new FileStream(SaveFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            SaveDataManager.Initialize(_folder.FolderPath);
+
+            Assert.NotNull(SaveDataManager.Read_Problem);
+            Assert.True(string.IsNullOrEmpty(GameData.User_ID));
+            GameData.SavePrefs();
+        }
+
+        Assert.Equal("{\"dev_user_id\":\"kept-4\"}", File.ReadAllText(SaveFile));
+        Assert.False(File.Exists(SaveFile + ".broken-1"));
+        SaveDataManager.SaveData_Load();
+        Assert.Equal("kept-4", GameData.User_ID);
+        Assert.Null(SaveDataManager.Read_Problem);
     }
 
     [Fact]

@@ -74,20 +74,21 @@ public sealed class SessionStartTests : BackendRunStage
     }
 
     [Fact]
-    public void AStoredIdTheServerDoesNotKnowLeadsToANewSignUpThatReplacesIt()
+    public void AStoredIdTheServerDoesNotOpenIsKeptAndTheReaderIsOfferedToTryAgainOrClose()
     {
-        File.WriteAllText(Path.Combine(Data.Path, SaveDataManager.FileName),
-            "{\"rele_user_id\":\"\",\"dev_user_id\":\"nobody-here-42\",\"test_user_id\":\"\",\"sound_mute\":true,\"vibration\":false," +
-            "\"user_lang\":\"fr\",\"bookchoice_read_prologue\":false,\"first_time\":false,\"NewsPopup_Before\":\"0\"}");
+        const string contents = "{\"rele_user_id\":\"\",\"dev_user_id\":\"nobody-here-42\",\"test_user_id\":\"\",\"sound_mute\":true,\"vibration\":false," +
+            "\"user_lang\":\"fr\",\"bookchoice_read_prologue\":false,\"first_time\":false,\"NewsPopup_Before\":\"0\"}";
+        File.WriteAllText(Path.Combine(Data.Path, SaveDataManager.FileName), contents);
 
         using var run = AppRun.Start(Backend, Data.Path);
-        run.RunUntilSettled();
+        run.RunUntil(() => run.CommonShown, "the offer to try again");
 
-        Assert.True(run.HomeShown);
-        Assert.NotEqual("nobody-here-42", GameData.User_ID);
-        var saved = JsonNode.Parse(File.ReadAllText(run.SaveFile));
-        Assert.Equal(GameData.User_ID, saved["dev_user_id"].AsString());
-        Assert.True(saved["sound_mute"].AsBool());
-        Assert.Equal("fr", saved["user_lang"].AsString());
+        Assert.False(run.HomeShown);
+        Assert.Equal("nobody-here-42", GameData.User_ID);
+        Assert.Equal("Réessayer", run.Text("Canvas/CommonCanvas/Popup/Button/Text"));
+        Assert.DoesNotContain(run.Log, line => line.EndsWith("URL : " + Backend.Server.BaseUrl + "users?udid=****&locale=fr&version=1.0.0", StringComparison.Ordinal)
+            || line.Contains("users?udid", StringComparison.Ordinal));
+        GameData.SavePrefs();
+        Assert.Equal("nobody-here-42", JsonNode.Parse(File.ReadAllText(run.SaveFile))["dev_user_id"].AsString());
     }
 }

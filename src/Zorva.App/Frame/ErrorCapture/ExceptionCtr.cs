@@ -42,10 +42,21 @@ public sealed class ExceptionCtr : Component
 
     /// <summary>The report sent as the event's detail, members in their fixed order.</summary>
     public static JsonNode Report(string? condition, string? stackTrace) => JsonNode.NewObject()
-        .Set("condition", string.IsNullOrEmpty(condition) ? NoText : condition)
-        .Set("stackTrace", string.IsNullOrEmpty(stackTrace) ? NoText : stackTrace)
+        .Set("condition", string.IsNullOrEmpty(condition) ? NoText : Relative(condition))
+        .Set("stackTrace", string.IsNullOrEmpty(stackTrace) ? NoText : Relative(stackTrace))
         .Set("user_id", GameData.User_ID ?? "")
-        .Set("normal_logs", LogHandler.returnJson());
+        .Set("normal_logs", Relative(LogHandler.returnJson()));
+
+    // Where the data folder lies on this machine (a user's home, their name) is nobody else's business.
+    private static string Relative(string text)
+    {
+        string? data = GameData.Host?.Application.DataPath;
+        if (string.IsNullOrEmpty(data))
+            return text;
+        string folder = data.TrimEnd('/', '\\');
+        return text.Replace(folder + "/", "", StringComparison.Ordinal).Replace(folder + "\\", "", StringComparison.Ordinal)
+            .Replace(folder, ".", StringComparison.Ordinal);
+    }
 
     protected override void OnEnable() =>
         _listener ??= Host.Application.AddLogListener(entry => HandleLog(entry.Message, entry.StackTrace, entry.Level));
