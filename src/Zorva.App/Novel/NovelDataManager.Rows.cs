@@ -163,10 +163,7 @@ public sealed partial class NovelDataManager
         {
             string voice = ViewScript_Scenes["voice"]["id"].AsString();
             Host.Log.Info(voice + "を再生");
-            // The slot is only marked used once the row's line is in it: a tap during the row's waits must not
-            // move on to a new slot between the voice and the line.
-            if (CurrentSlot() is { } slot)
-                slot.VoiceFilePath = voice;
+            LogVoice(voice);
             Sound_Mng.Set_Voice(voice);
         }
     }
@@ -218,12 +215,7 @@ public sealed partial class NovelDataManager
         Text_str = PutNames(row["query"].AsString());
         string name = GameData.UnEscape(Name_str);
         string text = GameData.UnEscape(Text_str);
-        if (CurrentSlot() is { } slot)
-        {
-            slot.Name = name;
-            slot.Text = text;
-        }
-        Flg_LogNext = true;
+        LogLine(name, text);
         Text_Ctr.SetText(name, text, row["show_balloon"].AsBool());
     }
 
@@ -252,10 +244,6 @@ public sealed partial class NovelDataManager
         Flg_Auto = false;
         Host.Log.Info("選択肢表示");
         Choice_Ctr.SetChoice(choices);
-        if (CurrentSlot() is { } slot)
-            slot.ChoiceTexts = [.. choices.Items.Select(c => c["content"].AsString())];
+        LogChoices(choices);
     }
-
-    // Beyond the script's row count nothing more is recorded; the player goes on.
-    private ListData_Log? CurrentSlot() => Log_Cnt >= 0 && Log_Cnt < _dataLog.Length ? _dataLog[Log_Cnt] : null;
 }

@@ -3,66 +3,9 @@ using Zorva.Engine.Routines;
 
 namespace Zorva.App.Novel;
 
+// The tap handler and the rules of moving on: next row, jump, popups, fade-out, the ends of a chapter and an extra scenario.
 public sealed partial class NovelDataManager
 {
-    /// <summary>Seconds a complete line waits before auto mode moves on.</summary>
-    public const float AutoAdvanceSeconds = 2.0f;
-
-    protected override void Update()
-    {
-        ReadKeys();
-        if (TextComplete)
-        {
-            TextComplete = false;
-            NextAction = true;
-        }
-        else if (!NextAction)
-        {
-            return;
-        }
-        currentTime += Host.Time.DeltaTime;
-        if (currentTime <= AutoAdvanceSeconds)
-            return;
-        currentTime = 0;
-        if (Flg_Auto || Flg_FullAuto)
-            OnClickNextActionArea();
-    }
-
-    // Desktop keys do what a tap on the page does; they stay quiet while a popup or the choices are up.
-    private void ReadKeys()
-    {
-        var input = Host.Input;
-        var log = GetComponent<NovelLogCtr>();
-        if (log is { IsOpen: true })
-        {
-            if (input.IsKeyPressed(Key.Escape))
-                log.OnClick_CloseBtn();
-            return;
-        }
-        if (EndClear_Ctr.Obj_Popup is { ActiveSelf: true } ending)
-        {
-            if (input.IsKeyPressed(Key.Escape))
-                ending.SetActive(false);
-            return;
-        }
-        // The wheel turned up (back through the text) opens the backlog, as in desktop readers; down reads on.
-        if ((input.Wheel.Y > 0 || input.IsKeyPressed(Key.PageUp)) && log is not null && log.objBtn is { ActiveInHierarchy: true })
-        {
-            log.OnClick_LogBtn();
-            return;
-        }
-        if (Sub_Canvas_Ctr is { } sub && Enumerable.Range(0, sub.ChildCount).Any(i => sub.GetChild(i).ActiveSelf))
-            return;
-        if (Choice_Ctr.IsShown)
-        {
-            Choice_Ctr.ReadKeys(input);
-            return;
-        }
-        bool tapAreaShown = GameObject.Find("NextActionArea") is { ActiveInHierarchy: true };
-        if (tapAreaShown && (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.Wheel.Y < 0))
-            OnClickNextActionArea();
-    }
-
     /// <summary>The tap on the page: complete the line, or move on by the first case that applies.</summary>
     public void OnClickNextActionArea()
     {
@@ -78,17 +21,6 @@ public sealed partial class NovelDataManager
             OpenNextLogSlot();
             MoveOn();
         }
-    }
-
-    /// <summary>Moves the backlog on to a new slot when the current one has been written.</summary>
-    public void OpenNextLogSlot()
-    {
-        if (!Flg_LogNext)
-            return;
-        Flg_LogNext = false;
-        Log_Cnt += 1;
-        if (Log_Cnt < _dataLog.Length)
-            _dataLog[Log_Cnt] = new ListData_Log();
     }
 
     private void MoveOn()

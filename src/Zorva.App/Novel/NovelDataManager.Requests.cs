@@ -1,0 +1,82 @@
+using Zorva.App.State;
+using Zorva.Engine.Json;
+
+namespace Zorva.App.Novel;
+
+// What the page asks of the server and what comes back: the script, the past choices, the reading position.
+public sealed partial class NovelDataManager
+{
+    public void PostScenarioProgress(bool flg)
+    {
+        _reported = (CurrentId, CurrentLine);
+        Backend!.PostScenarioProgress(CurrentId, CurrentLine, flg ? CallBackScenarioProgresAPI : null);
+    }
+
+    private (string Id, int Line) _reported = ("", -1);
+
+    private void CallBackScenarioProgresAPI(JsonNode? json)
+    {
+        if (json is null)
+            return;
+        Sound_Mng.AllStop();
+        Flg_Auto = Flg_FullAuto = false;
+        Main_Canvas_Ctr?.ActiveHome();
+    }
+
+    /// <summary>The home button: report the position, then leave for home.</summary>
+    public void OnClickHomeBtn()
+    {
+        Backend!.PostTracking("back_home");
+        PostScenarioProgress(true);
+    }
+
+    public void GetScript()
+    {
+        Host.ReleaseUnusedAssets();
+        Backend!.GetScript(CurrentId, CallBackChaptersAPI);
+    }
+
+    public void GetUserChoice() => Backend!.GetUserChoice(CurrentId, CallBackUserChoiceAPI);
+
+    public void CallBackChaptersAPI(JsonNode? json)
+    {
+        if (json is null)
+            return;
+        Script_json = json;
+        int rows = json["data"].Count;
+        if (rows == 0)
+        {
+            Host.Log.Warning("シナリオが空です : " + CurrentId);
+            return;
+        }
+        StartLog(rows);
+        if (ExScenario)
+            ExScenario_end_line = rows - 1;
+        else
+            end_line = rows - 1;
+        foreach (string child in (string[])["BackGroundImg", "Character", "TextBox", "UI"])
+            GameObject.FindChild(child)?.SetActive(true);
+        ScenarioAction();
+        string label = !Prologue && string.IsNullOrEmpty(Chapter_ID) ? ExScenario_ID : Chapter_ID;
+        Backend!.PostTracking(Prologue ? "prologue_scenario_start" : "chapter_scenario_start", label, GameData.User_Lang ?? "");
+    }
+
+    public void CallBackUserChoiceAPI(JsonNode? json)
+    {
+        GameData.User_choice_ID = [];
+        if (json is null)
+            return;
+        var data = json["data"];
+        if (data.Count == 0)
+        {
+            Host.Log.Info("過去に選んだ選択肢IDはないよ");
+            return;
+        }
+        for (int i = 0; i < data.Count; i++)
+        {
+            string id = data[i]["id"].AsString() ?? "";
+            Host.Log.Info("過去に選んだ選択肢ID : " + id);
+            GameData.User_choice_ID.Add(id);
+        }
+    }
+}
