@@ -1,11 +1,19 @@
 using BenchmarkDotNet.Running;
 using Zorva.App.Benchmarks;
 
+// "--home-window [SECONDS] [--no-flicks]" scrolls a home page of 20 shelves of 30 covers in the real window and prints its frame times.
+if (args.Length >= 1 && args[0] == "--home-window")
+{
+    double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 10;
+    return await HomeWindowBench.RunAsync(seconds, flicks: !args.Contains("--no-flicks"), Console.Out);
+}
+
 // "--figures N" reads N rows once and prints percentiles and memory; anything else goes to BenchmarkDotNet.
 if (args.Length >= 1 && args[0] == "--figures")
 {
     int rows = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 1000;
     NovelRowFigures.Run(rows, Console.Out);
-    return;
+    return 0;
 }
 BenchmarkSwitcher.FromAssembly(typeof(NovelRowBenchmarks).Assembly).Run(args);
+return 0;

@@ -296,7 +296,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         double Percentile(double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))] * 1000;
         var (pages, textures) = _renderer.Resources;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first frame {FirstFrame?.TotalMilliseconds:0} ms after start; {sorted.Length} busy frames, work p50 {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms; " +
+            $"first frame {FirstFrame?.TotalMilliseconds:0} ms after start; {sorted.Length} busy frames, work p50 {Percentile(0.5):0.00} ms, p99 {Percentile(0.99):0.00} ms, " +
+            $"max {(sorted.Length == 0 ? 0 : sorted[^1] * 1000):0.00} ms, {sorted.Count(t => t > 1.0 / 60)} over 16.7 ms; " +
             $"{pages} glyph pages, {textures} textures on the GPU, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB"));
     }
 }

@@ -62,7 +62,7 @@ internal static class HomePage
     /// <summary>The template of one shelf: its title and a row of covers.</summary>
     private static GameObject Shelf(GameObject home)
     {
-        var shelf = UiKit.Node(home, "Categorie", Place.At(0, 0, 750, 356));
+        var shelf = UiKit.Node(home, "Categorie", Place.At(0, 0, 750, 356), new TransparencyGroup());
         Ui.Label(shelf, "CategorieText", Place.At(40, 0, 670, 48), "", size: 34, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true).Overflow = TextOverflow.Ellipsis;
         Ui.Box(shelf, "Rule", Place.At(40, 54, 72, 6), Theme.Accent, new ShapeStyle { CornerRadius = 3 });
         var list = new RecyclingListView { ItemSize = CoverWidth + 22, CenterItems = false, Snap = false };

@@ -172,6 +172,24 @@ public sealed partial class Manager_Home : Component
             _stacked = shown;
             ContentStack.Stack(Trns_Content);
         }
+        HideShelvesOutOfView();
+    }
+
+    // Shelves scrolled out of the page are still laid out but not drawn: a tall page costs what a screenful costs.
+    private void HideShelvesOutOfView()
+    {
+        if (Scroll_Content is null)
+            return;
+        var view = Scroll_Content.Transform.WorldRect;
+        foreach (var shelf in Instans_Categories)
+        {
+            if (shelf.IsDestroyPending || shelf.GetComponent<TransparencyGroup>() is not { } group)
+                continue;
+            var rect = shelf.Transform.WorldRect;
+            bool seen = rect.Y < view.Y + view.Height && rect.Y + rect.Height > view.Y;
+            group.Alpha = seen ? 1 : 0;
+            group.BlocksRaycasts = seen;
+        }
     }
 
     private int _stacked = -1;

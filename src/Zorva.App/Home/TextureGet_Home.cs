@@ -44,6 +44,12 @@ public sealed class TextureGet_Home : Component
     private IEnumerator<Wait> Load(string url)
     {
         var cache = PictureDiskCache.For(Host);
+        // Shown lately and confirmed by the server in this run: nothing to read, decode or ask.
+        if (cache.Recent(url) is { } recent && cache.IsChecked(url))
+        {
+            Show(recent);
+            yield break;
+        }
         string path = cache.PathOf(Kind, url);
         string name = Path.GetFileNameWithoutExtension(path);
         var (lastModified, etag) = cache.ValidatorsOf(path);
@@ -52,9 +58,16 @@ public sealed class TextureGet_Home : Component
             var kept = cache.Read(path, name);
             yield return Wait.For(kept.Task);
             if (kept.Texture is { } texture)
+            {
                 Show(texture);
+                cache.Remember(url, texture);
+                if (cache.IsChecked(url))
+                    yield break;
+            }
             else
+            {
                 (lastModified, etag) = (null, null);
+            }
         }
 
         var request = _request = Host.Web.Get(url);
@@ -70,6 +83,7 @@ public sealed class TextureGet_Home : Component
             if (code is 404 or 410)
             {
                 cache.Forget(path);
+                cache.Unmark(url);
                 Show(null);
             }
             DropRequest();
@@ -77,6 +91,7 @@ public sealed class TextureGet_Home : Component
         }
         if (code == 304 && ShowsPicture)
         {
+            cache.MarkChecked(url);
             DropRequest();
             yield break;
         }
@@ -84,7 +99,11 @@ public sealed class TextureGet_Home : Component
         DropRequest();
         yield return Wait.For(fresh.Task);
         if (fresh.Texture is { } picture)
+        {
             Show(picture);
+            cache.Remember(url, picture);
+            cache.MarkChecked(url);
+        }
         else if (!ShowsPicture)
             Host.Log.Warning($"画像として読めませんでした : {url}");
     }

@@ -16,9 +16,15 @@ public sealed class PictureDiskCache
 {
     private static readonly ConditionalWeakTable<EngineHost, PictureDiskCache> s_caches = [];
 
+    /// <summary>How many decoded pictures stay in memory for a quick second showing (a shelf scrolled back, say).</summary>
+    public const int KeptInMemory = 64;
+
     private readonly EngineHost _host;
     private readonly object _gate = new();
     private readonly List<Task> _running = [];
+    private readonly Dictionary<string, LinkedListNode<(string Url, Texture Texture)>> _shown = new(StringComparer.Ordinal);
+    private readonly LinkedList<(string Url, Texture Texture)> _recent = new();
+    private readonly HashSet<string> _checked = new(StringComparer.Ordinal);
 
     private PictureDiskCache(EngineHost host)
     {
@@ -28,6 +34,50 @@ public sealed class PictureDiskCache
 
     /// <summary>The cache of <paramref name="host"/>'s data folder.</summary>
     public static PictureDiskCache For(EngineHost host) => s_caches.GetValue(host, h => new PictureDiskCache(h));
+
+    /// <summary>The picture of <paramref name="url"/> decoded lately and not released since, if any.</summary>
+    public Texture? Recent(string url)
+    {
+        if (!_shown.TryGetValue(url, out var node))
+            return null;
+        if (node.Value.Texture.IsReleased)
+        {
+            _shown.Remove(url);
+            _recent.Remove(node);
+            return null;
+        }
+        _recent.Remove(node);
+        _recent.AddFirst(node);
+        return node.Value.Texture;
+    }
+
+    /// <summary>Keeps a decoded picture for a later showing of the same address; the least recently shown goes first.</summary>
+    public void Remember(string url, Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_shown.Remove(url, out var old))
+            _recent.Remove(old);
+        _shown[url] = _recent.AddFirst((url, texture));
+        while (_recent.Count > KeptInMemory && _recent.Last is { } last)
+        {
+            _recent.RemoveLast();
+            _shown.Remove(last.Value.Url);
+        }
+    }
+
+    /// <summary>Whether the server has already confirmed this address in this run (no need to ask again).</summary>
+    public bool IsChecked(string url) => _checked.Contains(url);
+
+    /// <summary>Notes that the server confirmed (or sent) the picture of <paramref name="url"/> in this run.</summary>
+    public void MarkChecked(string url) => _checked.Add(url);
+
+    /// <summary>Forgets what this run learnt about an address (the server no longer has it).</summary>
+    public void Unmark(string url)
+    {
+        _checked.Remove(url);
+        if (_shown.Remove(url, out var node))
+            _recent.Remove(node);
+    }
 
     /// <summary>The file a picture from <paramref name="url"/> is kept in.</summary>
     public string PathOf(ResourceRequestCtr.ResourceType kind, string url)

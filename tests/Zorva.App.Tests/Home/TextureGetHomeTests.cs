@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Zorva.App.Home;
 using Zorva.App.Resources;
 using Zorva.App.Tests.Api;
+using Zorva.Engine.Headless;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
@@ -34,7 +35,9 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private TextureGet_Home Slot(string name)
+    private TextureGet_Home Slot(string name) => Slot(name, _stage.Host.Get("Canvas"), _stage.Host);
+
+    private static TextureGet_Home Slot(string name, GameObject canvas, HeadlessHost host)
     {
         var node = new GameObject(name);
         var placeholder = new GameObject("NoImage");
@@ -42,8 +45,8 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
         node.Children.Add(placeholder);
         node.Children.Add(picture);
         var loader = node.AddComponent(new TextureGet_Home { textureNoimage = placeholder, gameObjectRaw = picture.GetComponent<RawImage>() });
-        node.SetParent(_stage.Host.Get("Canvas"));
-        _stage.Host.Step();
+        node.SetParent(canvas);
+        host.Step();
         return loader;
     }
 
@@ -83,7 +86,20 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task AKeptCoverShowsBeforeTheServerSaysItIsUnchanged()
+    public async Task ACoverShownAgainInTheSameRunNeedsNoRequest()
+    {
+        Answer(200, Png, validators: true);
+        await Load(Slot("First"));
+
+        var second = Slot("Second");
+        await Load(second);
+
+        Assert.True(second.ShowsPicture);
+        Assert.Single(_conditions);
+    }
+
+    [Fact]
+    public async Task AKeptCoverShowsInTheNextRunBeforeTheServerSaysItIsUnchanged()
     {
         Answer(200, Png, validators: true);
         var first = Slot("First");
@@ -101,31 +117,50 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
             context.Response.StatusCode = StatusCodes.Status304NotModified;
             answered.TrySetResult();
         });
-        var second = Slot("Second");
+        // The next start of the app: the same data folder, nothing in memory.
+        using var next = HeadlessHost.Start();
+        next.Engine.ConfigurePlatform(_stage.Data.Options());
+        var canvas = next.CreateScene("Next").Add(new GameObject("Canvas"));
+        var second = Slot("Second", canvas, next);
         second.Set_Texture(Url);
-        await _stage.PumpUntil(() => second.ShowsPicture, "the kept picture");
+        await Pump(next, () => second.ShowsPicture);
         Assert.True(second.IsLoading);
 
         release.SetResult();
         await answered.Task;
-        await _stage.PumpUntil(() => !second.IsLoading, "the unchanged answer");
+        await Pump(next, () => !second.IsLoading);
 
         Assert.True(second.ShowsPicture);
         Assert.Equal([null, LastModified], _conditions);
     }
 
+    private static async Task Pump(HeadlessHost host, Func<bool> condition)
+    {
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        while (!condition())
+        {
+            bound.Token.ThrowIfCancellationRequested();
+            host.Engine.RunFrame(0);
+            await Task.Delay(2, CancellationToken.None);
+        }
+    }
+
     [Fact]
-    public async Task ACoverTheServerNoLongerHasGoesFromScreenAndDisk()
+    public async Task ACoverTheServerNoLongerHasGoesFromScreenAndDiskInTheNextRun()
     {
         Answer(200, Png, validators: true);
         await Load(Slot("First"));
         Assert.True(File.Exists(CacheFile));
 
         Answer(404, []);
-        var second = Slot("Second");
-        await Load(second);
+        using var next = HeadlessHost.Start();
+        next.Engine.ConfigurePlatform(_stage.Data.Options());
+        var second = Slot("Second", next.CreateScene("Next").Add(new GameObject("Canvas")), next);
+        second.Set_Texture(Url);
+        await Pump(next, () => !second.IsLoading);
 
         Assert.False(second.ShowsPicture);
+        Assert.True(second.textureNoimage!.ActiveSelf);
         Assert.False(File.Exists(CacheFile));
     }
 
