@@ -114,3 +114,35 @@ public sealed class LimitPostgresTests : LimitTests
 {
     protected override async Task<string?> DatabaseAsync() => await PostgresCluster.Instance.CreateDatabaseAsync();
 }
+
+/// <summary>Two instances on one PostgreSQL database count against the same figures.</summary>
+public sealed class ClusterLimitTests
+{
+    [Fact]
+    public async Task SignUpsAndPasswordGuessesSpreadOverTwoInstancesAdmitExactlyTheirFigure()
+    {
+        string database = await PostgresCluster.Instance.CreateDatabaseAsync();
+        var settings = new Dictionary<string, string?>
+        {
+            ["Server:SignUpsPerAddressPerHour"] = "10",
+            ["Server:EnvKey"] = "cluster-env",
+            ["Server:AppToken"] = "cluster-app",
+            ["Server:AdminKey"] = "cluster-admin",
+        };
+        await using var first = await TestServer.StartAsync(database, settings);
+        await using var second = await TestServer.StartAsync(database, settings);
+        var both = new[] { first, second };
+        var signUps = await Task.WhenAll(Enumerable.Range(0, 40).Select(i =>
+            both[i % 2].Api.SendAsync(HttpMethod.Post, "users", "cluster-app", new() { ["udid"] = $"cluster-device-{i}" })));
+        var created = signUps.Where(a => a.Status == HttpStatusCode.OK).Select(a => a.Data!["accessToken"]!.GetValue<string>()).ToList();
+        Assert.Equal(10, created.Count);
+
+        string email = $"cluster{Guid.NewGuid():N}@example.org";
+        (await first.Api.SendAsync(HttpMethod.Post, "users/self/signup", created[0],
+            new() { ["email"] = email, ["password"] = "right#123", ["confirm_password"] = "right#123" })).Ok();
+        string guesser = created[1];
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 60).Select(i => both[i % 2].Api.SendAsync(HttpMethod.Post, "users/self/check", guesser,
+            new() { ["email"] = email, ["password"] = $"wrong#{i:D3}" })));
+        Assert.Equal(5, guesses.Count(a => a.Ok().Json!["error"]!.GetValue<string>().Contains("wrong", StringComparison.Ordinal)));
+    }
+}

@@ -48,6 +48,10 @@ public sealed class TestServer : IAsyncDisposable
             ContentDirectory = RepositoryPaths.TestPack,
             Database = database ?? "",
             Settings = all,
+            // Instances that share a database share their keys too, as a cluster's do.
+            EnvKey = all.GetValueOrDefault("Server:EnvKey"),
+            AppToken = all.GetValueOrDefault("Server:AppToken"),
+            AdminKey = all.GetValueOrDefault("Server:AdminKey"),
             Time = clock,
         });
         return new TestServer(server, clock, data);
