@@ -168,8 +168,12 @@ public sealed class MediaGenerator
             {
                 try
                 {
-                    if (Produce(recipe, directory, stamps, encoders, options.Force, files) && toDraw > 0)
-                        options.Progress!(Interlocked.Increment(ref drawn), toDraw);
+                    if (Produce(recipe, directory, stamps, encoders, options.Force, files))
+                    {
+                        stamps.SaveProgress();
+                        if (toDraw > 0)
+                            options.Progress!(Interlocked.Increment(ref drawn), toDraw);
+                    }
                     KeepHeapInBudget();
                 }
                 catch (Exception e)

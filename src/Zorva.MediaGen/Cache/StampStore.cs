@@ -19,6 +19,7 @@ internal sealed class StampStore
     private readonly Dictionary<string, Entry> _previous;
     private readonly ConcurrentDictionary<string, Entry> _current = new();
     private volatile bool _changed;
+    private readonly Lock _saving = new();
 
     private StampStore(string directory, Dictionary<string, Entry> previous)
     {
@@ -86,6 +87,14 @@ internal sealed class StampStore
         }
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(ordered, Indented);
         AtomicFile.Write(Path.Combine(_directory, FileName), json);
+    }
+
+    /// <summary>Writes what is known so far, every earlier stamp kept: a run that is stopped half-way (the program ends)
+    /// does not draw its finished files again. Safe from the drawing threads.</summary>
+    public void SaveProgress()
+    {
+        lock (_saving)
+            Save(keepOthers: true);
     }
 
     internal sealed record Entry(string Stamp, long Bytes);
