@@ -68,7 +68,7 @@ internal static class ChapterRowTemplate
         noteText.Overflow = TextOverflow.Ellipsis;
 
         var buttons = UiKit.Node(images, "Btns", Place.At((width - 440) / 2, height - 112, 440, 96));
-        Caption(Ui.Button(buttons, "ReadBtn", Place.Fill, "", primary: true).GameObject, "book_read_btn");
+        Caption(Ui.Button(buttons, "ReadBtn", Place.At(0, 0, 440, 96), "", primary: true).GameObject, "book_read_btn");
         var locked = Ui.Button(buttons, "ReadLock", Place.Fill, "", primary: false, fill: Theme.Tint, ink: Theme.Muted,
             style: new ShapeStyle { CornerRadius = 48, BorderWidth = 3, BorderColor = Theme.Soft });
         Caption(locked.GameObject, "book_locked");
@@ -91,7 +91,7 @@ internal static class ChapterRowTemplate
         stone.AnchoredPosition += new Vector2(12, -12);
         stone.LocalRotation = 45;
         Ui.Label(purchase.GameObject, "StoneCountText", Place.At(90, 0, 60, 96), "", size: 34, color: Color.White, align: TextAnchor.MiddleLeft, bold: true);
-        Caption(Ui.Button(buttons, "PurchasedReadBtn", Place.Fill, "", primary: true).GameObject, "book_read_btn");
+        Caption(Ui.Button(buttons, "PurchasedReadBtn", Place.At(0, 0, 440, 96), "", primary: true).GameObject, "book_read_btn");
         foreach (string button in (string[])["ReadBtn", "ReadLock", "PurchaseBtn", "PurchasedReadBtn"])
             buttons.Find(button)!.SetActive(false);
         return row;

@@ -40,10 +40,7 @@ public static class NameInputTemplate
     {
         var group = UiKit.Node(window, name, Place.At(60, top, 520, 120));
         Caption(Ui.Label(group, "Label", Place.At(8, 0, 504, 34), "", size: 22, color: Theme.Muted, bold: true).GameObject, key);
-        var box = Ui.Box(group, "Field", Place.At(0, 40, 520, 76), Theme.Page,
-            new ShapeStyle { CornerRadius = 20, BorderWidth = 3, BorderColor = Theme.Soft });
-        var text = Ui.Label(box, "Text", Place.Inset(24, 0, 24, 0), "", size: 32, color: Theme.Ink, align: TextAnchor.MiddleLeft);
-        text.Overflow = TextOverflow.Ellipsis;
-        box.AddComponent(new InputField { TextComponent = text, CharacterLimit = FieldLimit });
+        var field = Ui.Field(group, "Field", Place.At(0, 40, 520, 76), limit: FieldLimit, size: 32);
+        field.TextComponent!.Overflow = TextOverflow.Ellipsis;
     }
 }

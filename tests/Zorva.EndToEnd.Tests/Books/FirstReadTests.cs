@@ -29,9 +29,11 @@ public sealed class FirstReadTests : BackendRunStage
     {
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
+        SettleHome(run);
         Assert.True(run.HomeShown, string.Join('\n', run.Log));
 
-        OpenBook(run, "b_prologue");
+        TapFirstCover(run);
+        Assert.Equal("b_prologue", ChapterCtr.ID_Book);
         Assert.True(run.Host.IsActive(Rows + "c1/Images/Btns/ReadBtn"));
         Assert.True(run.Host.IsActive(Rows + "c1/Images/Free"));
         Assert.True(run.Host.IsActive(Rows + "c2/Images/Btns/ReadLock"));
@@ -95,6 +97,7 @@ public sealed class FirstReadTests : BackendRunStage
     {
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
+        SettleHome(run);
         // Chapter 1 finished through the server, and every ticket spent elsewhere: the app still believes it has some.
         await Post(run, "users/self/chapters/c1", "finished=true&line_number=8");
         int tickets = await ServerTickets(run);
@@ -122,6 +125,7 @@ public sealed class FirstReadTests : BackendRunStage
     {
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
+        SettleHome(run);
         await Post(run, "users/self/chapters/c1", "finished=true&line_number=8");
         int tickets = await ServerTickets(run);
         await Post(run, "users/self/items/ticket/consume", $"count={tickets}&scenario_id=c2");
@@ -146,6 +150,7 @@ public sealed class FirstReadTests : BackendRunStage
     {
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
+        SettleHome(run);
         OpenBook(run, "b_prologue");
         run.Host.Input.Tap(BookPage + "/Panel/Header/NameBtn");
         run.RunUntil(() => run.Host.IsActive(NameInput + "/Window/OKBtn"), "the name input");
@@ -171,6 +176,39 @@ public sealed class FirstReadTests : BackendRunStage
         Assert.Null((string?)title["first_name"]);
     }
 
+    // A new reader's home page queues its popups (news, tutorial, review, the season's picture); Escape closes each.
+    private static void SettleHome(AppRun run)
+    {
+        run.Host.Advance(TimeSpan.FromSeconds(3));
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.8));
+        }
+        Assert.False(run.Host.IsActive("Canvas/SubCanvas/NewsPopup"));
+    }
+
+    // The first cover of the first shelf, as a reader taps it.
+    private static void TapFirstCover(AppRun run)
+    {
+        const string content = "Canvas/MainCanvas/Home/Scroll/Content";
+        run.RunUntil(() => FirstShelf() is not null, "the home page's shelves");
+        run.Host.Input.Tap(content + "/" + FirstShelf()!.Name + "/BookScrollView/Book0");
+        WaitForBookPage(run);
+
+        Zorva.Engine.Scene.GameObject? FirstShelf()
+        {
+            var list = run.Host.Engine.Scenes.Find(content);
+            for (int i = 0; list is not null && i < list.ChildCount; i++)
+            {
+                var shelf = list.GetChild(i);
+                if (shelf.ActiveSelf && shelf.Find("BookScrollView/Book0") is { ActiveInHierarchy: true })
+                    return shelf;
+            }
+            return null;
+        }
+    }
+
     private static void OpenBook(AppRun run, string bookId)
     {
         run.Host.Engine.Scenes.Find(ScenePaths.MainCanvas)!.GetComponent<MainCanvasCtr>()!.OpenBook(bookId);
@@ -190,6 +228,7 @@ public sealed class FirstReadTests : BackendRunStage
     {
         for (int step = 0; step < 200 && !run.Host.IsActive(Finish); step++)
         {
+            Record(run);
             if (run.MessageShown)
             {
                 run.Host.Input.Tap(MessageButton);
@@ -230,7 +269,12 @@ public sealed class FirstReadTests : BackendRunStage
             return;
         run.Host.Input.Tap(Novel + "/NextActionArea");
         run.Host.Advance(TimeSpan.FromSeconds(0.25));
-        if (run.Text(Line) is { Length: > 0 } line && (_lines.Count == 0 || _lines[^1] != line))
+        Record(run);
+    }
+
+    private void Record(AppRun run)
+    {
+        if (run.Host.IsActive(Line) && run.Text(Line) is { Length: > 0 } line && (_lines.Count == 0 || _lines[^1] != line))
             _lines.Add(line);
     }
 

@@ -17,6 +17,17 @@ public sealed class DemoPackTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AnEmptyUnlockRuleOpensAChapterAtOnceAndTheRestOfItsBookKeepsTheDefault()
+    {
+        var pack = Demo.Value;
+
+        Assert.Null(pack.FindChapter("501")!.UnlockAfter);
+        Assert.Null(pack.FindChapter("502")!.UnlockAfter);
+        Assert.Equal("502", pack.FindChapter("503")!.UnlockAfter);
+        Assert.Equal("503", pack.FindChapter("504")!.UnlockAfter);
+    }
+
+    [Fact]
     public void CoverageReportFindsEveryFeatureInTheDemo()
     {
         var writer = new StringWriter();
