@@ -12,6 +12,15 @@ public sealed partial class ServerRequestCtr
 {
     private const int SilentRetries = 3;
 
+    /// <summary>The largest answer of a chapter script; scripts are the longest answers by far.</summary>
+    public const long MaxScriptBodyBytes = 4L * 1024 * 1024;
+
+    /// <summary>The largest answer of any other endpoint.</summary>
+    public const long MaxAnswerBodyBytes = 1L * 1024 * 1024;
+
+    /// <summary>The largest body accepted from <paramref name="api"/>.</summary>
+    public static long MaxBodyBytes(Api api) => api == Api.chapters ? MaxScriptBodyBytes : MaxAnswerBodyBytes;
+
     // Enough of a body to see what came back; a whole script would only fill the log viewer.
     private const int LoggedBodyLength = 4000;
 
@@ -31,6 +40,7 @@ public sealed partial class ServerRequestCtr
             RequestType.Put => Host.Web.Put(url, p_byte.Length == 0 ? "\"\""u8.ToArray() : p_byte, "application/x-www-form-urlencoded"),
             _ => Host.Web.Get(url),
         };
+        request.MaxBodyBytes = MaxBodyBytes(p_Api);
         _request = request;
         if (!TrySetAuthorization(request, authorization))
             yield break;
@@ -100,6 +110,11 @@ public sealed partial class ServerRequestCtr
                 OnOk(request);
                 break;
             case WebResult.Success:
+                OnFailureStatus(request.ResponseCode);
+                break;
+            case WebResult.DataProcessingError:
+                // A body past its cap is refused as it is: sending it again would only fetch it again.
+                Host.Log.Warning($"{p_Api}: {request.Error}");
                 OnFailureStatus(request.ResponseCode);
                 break;
             default:

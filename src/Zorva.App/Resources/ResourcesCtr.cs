@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zorva.App.State;
 using Zorva.Engine.Json;
+using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
 
@@ -141,6 +142,19 @@ public sealed class ResourcesCtr : Component
                 SaveMeta(meta, name);
             return;
         }
+        if (IsPicture(type) && !ImageCodec.LooksWhole(file))
+        {
+            // Empty, cut or noise: shown blank for ever unless fetched again.
+            Host.Log.Warning($"保存された画像が壊れています。取り直します : {name}");
+            Delete(file);
+            Request(name, type);
+            if (dated)
+            {
+                Delete(meta);
+                SaveMeta(meta, name);
+            }
+            return;
+        }
         if (!dated)
             return;
         if (ReadMeta(meta) is { } stored)
@@ -158,6 +172,8 @@ public sealed class ResourcesCtr : Component
         SaveMeta(meta, name);
         Request(name, type);
     }
+
+    private static bool IsPicture(ResourceType type) => type is not (ResourceType.Bgm or ResourceType.Se or ResourceType.Voice);
 
     private void Request(string name, ResourceType type)
     {

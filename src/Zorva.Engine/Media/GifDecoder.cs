@@ -39,8 +39,8 @@ public static class GifDecoder
         reader.Skip(2); // background index and aspect ratio: the background shows as transparent
         if (width == 0 || height == 0)
             throw new GifDecodeException($"The GIF's logical screen is {width}×{height}.");
-        if ((long)width * height > Texture.MaxPixels)
-            throw new GifDecodeException($"The GIF's logical screen of {width}×{height} is larger than {Texture.MaxPixels} pixels.");
+        if (width > ImageCodec.MaxDecodeSide || height > ImageCodec.MaxDecodeSide || (long)width * height > ImageCodec.MaxDecodePixels)
+            throw new GifDecodeException($"The GIF's logical screen of {width}×{height} is larger than the app decodes.");
         byte[]? globalTable = (packed & 0x80) != 0 ? reader.Bytes(3 * (2 << (packed & 7))).ToArray() : null;
 
         var composer = new GifComposer(width, height);

@@ -15,6 +15,12 @@ public static class ImageCodec
     /// <summary>The quality JPEG encoding uses unless told otherwise.</summary>
     public const int DefaultJpegQuality = 75;
 
+    /// <summary>The widest or tallest picture decoded: the largest one the app draws is 750 × 1334, with room to spare.</summary>
+    public const int MaxDecodeSide = 2048;
+
+    /// <summary>The most pixels one decoded picture may hold (12 MB of RGBA), whatever its shape.</summary>
+    public const long MaxDecodePixels = 2048L * 1536;
+
     internal static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The picture format that <paramref name="data"/> starts with.</summary>
@@ -73,6 +79,37 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// Whether a stored file looks like a whole PNG or JPEG, from its first and last bytes only: cheap enough to ask
+    /// of every stored picture at every check, and enough to find empty, cut or noise files.
+    /// </summary>
+    public static bool LooksWhole(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < 32)
+                return false;
+            Span<byte> head = stackalloc byte[8];
+            stream.ReadExactly(head);
+            Span<byte> tail = stackalloc byte[32];
+            stream.Seek(-tail.Length, SeekOrigin.End);
+            stream.ReadExactly(tail);
+            return Sniff(head) switch
+            {
+                // The IEND chunk: its length (0), type and fixed CRC close every whole PNG.
+                ImageFormat.Png => tail.EndsWith((ReadOnlySpan<byte>)[0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82]),
+                ImageFormat.Jpeg => tail.IndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) >= 0,
+                ImageFormat.Gif => tail.IndexOf((byte)0x3B) >= 0,
+                _ => false,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Encodes the texture's pixels (with alpha) as PNG.</summary>
     public static byte[] EncodePng(Texture texture)
     {
@@ -120,13 +157,20 @@ public static class ImageCodec
         else
         {
             (width, height, int scan, bool tables) = JpegHeader.Read(data);
+            // The decoder fills a cut-off picture with grey without a word; stored, it would never be fetched again.
+            if (scan < 0 || scan >= data.Length || data.AsSpan(scan).IndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) < 0)
+                throw new ImageDecodeException("The JPEG picture is cut off: it has no end marker.");
             if (!tables)
                 decodable = JpegDefaultTables.InsertBefore(data, scan); // motion-JPEG frames rely on the standard tables
         }
         if (width <= 0 || height <= 0)
             throw new ImageDecodeException($"The {kind} picture has no pixels ({width}×{height}).");
-        if ((long)width * height > Texture.MaxPixels)
-            throw new ImageDecodeException($"The {kind} picture claims {width}×{height} pixels, more than {Texture.MaxPixels}.");
+        // Checked before anything is allocated: a small compressed file can claim a picture of gigabytes.
+        if (width > MaxDecodeSide || height > MaxDecodeSide || (long)width * height > MaxDecodePixels)
+        {
+            throw new ImageDecodeException(
+                $"The {kind} picture claims {width}×{height} pixels; at most {MaxDecodeSide} a side and {MaxDecodePixels} in all are decoded.");
+        }
         return decodable;
     }
 

@@ -67,6 +67,13 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>The default of <see cref="MaxBodyBytes"/>: more than any picture, sound or answer the app fetches.</summary>
+    public const long DefaultMaxBodyBytes = 16L * 1024 * 1024;
+
+    /// <summary>The largest response body accepted; a longer one ends the request as <see cref="WebResult.DataProcessingError"/>
+    /// before more than this is held in memory.</summary>
+    public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
+
     /// <summary>Seconds of host time after which an unanswered request ends as <see cref="WebResult.TimedOut"/>; 0 waits for the transport.</summary>
     public double TimeoutSeconds { get; set; }
 

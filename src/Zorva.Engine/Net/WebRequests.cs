@@ -125,8 +125,11 @@ public sealed class WebRequests
             using var message = BuildMessage(request);
             using var response = await SharedHttp.Client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            byte[] bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            outcome = WebBodyDecoding.Complete(request, response, bytes, ReadHeaders(response));
+            byte[]? bytes = await ReadCappedAsync(response, request.MaxBodyBytes, timeout.Token).ConfigureAwait(false);
+            outcome = bytes is null
+                ? new WebOutcome(WebResult.DataProcessingError, (long)response.StatusCode,
+                    $"The response body is larger than the {request.MaxBodyBytes} bytes allowed for it.") { Headers = ReadHeaders(response) }
+                : WebBodyDecoding.Complete(request, response, bytes, ReadHeaders(response));
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -146,6 +149,26 @@ public sealed class WebRequests
             outcome = new WebOutcome(WebResult.ConnectionError, 0, e.Message);
         }
         return outcome;
+    }
+
+    // The body, or null when it is longer than the cap; a stated length past the cap is refused before reading.
+    private static async Task<byte[]?> ReadCappedAsync(HttpResponseMessage response, long cap, CancellationToken cancel)
+    {
+        if (cap <= 0)
+            return await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        if (response.Content.Headers.ContentLength is long stated && stated > cap)
+            return null;
+        using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream((int)Math.Min(response.Content.Headers.ContentLength ?? 16 * 1024, cap));
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > cap)
+                return null;
+            body.Write(buffer, 0, read);
+        }
+        return body.ToArray();
     }
 
     private static HttpRequestMessage BuildMessage(WebRequest request)

@@ -133,7 +133,7 @@ public sealed class Application
     {
         string id = DeviceIdentity.LoadOrCreate(DataPath, out string? problem);
         if (problem is not null)
-            _log.Warning($"The stored device identifier was replaced: {problem}");
+            _log.Warning($"The stored device identifier: {problem}");
         return id;
     }
 

@@ -97,6 +97,30 @@ public class ImageCodecTests
             ImageCodec.TryDecode(bytes[..length], "", out _, out _);
     }
 
+    [Theory]
+    [InlineData(2049, 8)]
+    [InlineData(8, 2049)]
+    [InlineData(2000, 2000)]
+    public void PicturesLargerThanTheAppCanShowAreRefusedBeforeDecoding(int width, int height)
+    {
+        byte[] png = ImageCodec.EncodePng(width, height, new byte[width * height * 4]);
+        byte[] jpeg = ImageCodec.EncodeJpeg(width, height, new byte[width * height * 4], 10);
+
+        Assert.Contains("at most 2048", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png)).Message, StringComparison.Ordinal);
+        Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(jpeg));
+        Assert.Equal((750, 1334), (ImageCodec.Decode(ImageCodec.EncodePng(750, 1334, new byte[750 * 1334 * 4])).Width, 1334));
+    }
+
+    [Fact]
+    public void AJpegCutOffAfterItsHeaderIsRefusedNotFilledWithGrey()
+    {
+        byte[] whole = ImageCodec.EncodeJpeg(Gradient(64, 64), 90);
+        byte[] cut = whole[..(whole.Length * 2 / 3)];
+
+        Assert.Contains("cut off", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(cut)).Message, StringComparison.Ordinal);
+        Assert.Equal(64, ImageCodec.Decode(whole).Width);
+    }
+
     [Fact]
     public void PngEncodingIsLossless()
     {

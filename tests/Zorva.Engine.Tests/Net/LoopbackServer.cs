@@ -40,6 +40,13 @@ public sealed class LoopbackServer : IAsyncLifetime
             await Task.Delay(Timeout.Infinite, context.RequestAborted);
             return Results.Ok();
         });
+        _app.MapGet("/chunked/{count:int}", async (int count, HttpContext context) =>
+        {
+            // No length stated: the reader only finds out how long the body is by reading it.
+            var block = new byte[64 * 1024];
+            for (int sent = 0; sent < count; sent += block.Length)
+                await context.Response.Body.WriteAsync(block.AsMemory(0, Math.Min(block.Length, count - sent)), context.RequestAborted);
+        });
         _app.MapGet("/files/{name}", (string name) =>
             Files.TryGetValue(name, out var bytes) ? Results.Bytes(bytes, "application/octet-stream") : Results.NotFound());
         await _app.StartAsync();

@@ -75,6 +75,26 @@ public sealed class WebRequestBodiesTests : IClassFixture<LoopbackServer>, IDisp
         Assert.Null(request.Texture);
     }
 
+    [Theory]
+    [InlineData("/files/big.bin")]
+    [InlineData("/chunked/300000")]
+    public async Task ABodyPastItsCapIsRefusedWithoutHoldingIt(string path)
+    {
+        _server.Files["big.bin"] = new byte[300_000];
+        var request = _host.Web.Get(_server.Url(path));
+        request.MaxBodyBytes = 100_000;
+
+        await _stage.CompleteAsync(request);
+
+        Assert.Equal(WebResult.DataProcessingError, request.Result);
+        Assert.Contains("larger than the 100000 bytes", request.Error, StringComparison.Ordinal);
+        Assert.Empty(request.Bytes);
+        var within = _host.Web.Get(_server.Url(path));
+        within.MaxBodyBytes = 300_000;
+        await _stage.CompleteAsync(within);
+        Assert.Equal((WebResult.Success, 300_000), (within.Result, within.Bytes.Length));
+    }
+
     [Fact]
     public void TheBodyHandlerCannotChangeOnceSent()
     {

@@ -56,7 +56,50 @@ public sealed class ApplicationTests : IDisposable
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(_folder.File("device-id")));
+        Assert.Equal("not an id", File.ReadAllText(_folder.File("device-id.broken")));
         Assert.Contains(warnings, w => w.Contains("device identifier", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an id")]
+    [InlineData("\0\0\0\0")]
+    [InlineData("0123456789abcdef0123456789abcde")]
+    public void ADamagedDeviceIdFileIsRestoredFromItsCopy(string damage)
+    {
+        string first = Host(_folder.Options()).Application.DeviceUniqueId;
+        Assert.Equal(first, File.ReadAllText(_folder.File("device-id.copy")));
+        File.WriteAllText(_folder.File("device-id"), damage);
+
+        string again = Host(_folder.Options()).Application.DeviceUniqueId;
+
+        Assert.Equal(first, again);
+        Assert.Equal(first, File.ReadAllText(_folder.File("device-id")));
+    }
+
+    [Fact]
+    public void AnIdWrittenInUpperCaseIsTheSameId()
+    {
+        string first = Host(_folder.Options()).Application.DeviceUniqueId;
+        File.WriteAllText(_folder.File("device-id"), first.ToUpperInvariant() + "\n");
+        File.Delete(_folder.File("device-id.copy"));
+
+        Assert.Equal(first, Host(_folder.Options()).Application.DeviceUniqueId);
+        Assert.Equal(first, File.ReadAllText(_folder.File("device-id.copy")));
+    }
+
+    [Fact]
+    public void AnIdFileThatCannotBeReadNowIsNotWrittenOver()
+    {
+        File.WriteAllText(_folder.File("device-id"), "0123456789abcdef0123456789abcdef");
+        using (new FileStream(_folder.File("device-id"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            string during = Host(_folder.Options()).Application.DeviceUniqueId;
+            Assert.Matches("^[0-9a-f]{32}$", during);
+        }
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", File.ReadAllText(_folder.File("device-id")));
+        Assert.Equal("0123456789abcdef0123456789abcdef", Host(_folder.Options()).Application.DeviceUniqueId);
     }
 
     [Theory]
