@@ -27,7 +27,7 @@
 #         bash bench/start/bench.sh --summary recompute $OUT/summary.md from the run folders
 #         bash bench/start/bench.sh --r2r     the same commit published ReadyToRun vs the normal build: second starts, interleaved
 # Env:    H (${TMPDIR:-/var/tmp}/zorva-bench), REPO (this checkout), WORK ($H/work), OUT ($H/results), RUNS (5), PEER (1),
-#         IDLE_S (10), SETTLE_S (6, Ren'Py), ZSETTLE_S (2, Zorva: after its "home page" line), CLICK_GAP_R (2.5),
+#         IDLE_S (10), SETTLE_S (6, Ren'Py), ZSETTLE_S (8, Zorva: after its "home page" line, when the home page's fireworks have ended), CLICK_GAP_R (2.5),
 #         CLICK_GAP_Z (3.2), HOLD_MS (80), SHOTS (1: a few PNG screenshots per run for checking)
 # As root on Debian it installs what it needs (renpy, xvfb, xdotool, gcc and X headers, pulseaudio, imagemagick).
 # Everything is written under $H. Processes are ended by PID only; the private PulseAudio (null sink) this script
@@ -42,7 +42,7 @@ OUT=${OUT:-$H/results}
 RUNS=${RUNS:-5}
 IDLE_S=${IDLE_S:-10}
 SETTLE_S=${SETTLE_S:-6}
-ZSETTLE_S=${ZSETTLE_S:-2}
+ZSETTLE_S=${ZSETTLE_S:-8}
 DIALOG_WAIT_S=${DIALOG_WAIT_S:-6}
 CLICK_GAP_R=${CLICK_GAP_R:-2.5}
 CLICK_GAP_Z=${CLICK_GAP_Z:-3.2}
