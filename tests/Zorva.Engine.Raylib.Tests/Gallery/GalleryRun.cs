@@ -54,20 +54,6 @@ public sealed class GalleryRun : IDisposable
         Errors = Read(errors);
     }
 
-    private static void Append(StringBuilder text, string? line)
-    {
-        if (line is null)
-            return;
-        lock (text)
-            text.AppendLine(line);
-    }
-
-    private static string Read(StringBuilder text)
-    {
-        lock (text)
-            return text.ToString();
-    }
-
     public string Folder { get; }
 
     public string? Problem { get; }
@@ -87,4 +73,18 @@ public sealed class GalleryRun : IDisposable
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
+
+    private static void Append(StringBuilder text, string? line)
+    {
+        if (line is null)
+            return;
+        lock (text)
+            text.AppendLine(line);
+    }
+
+    private static string Read(StringBuilder text)
+    {
+        lock (text)
+            return text.ToString();
+    }
 }
