@@ -13,8 +13,9 @@ internal static class AppTheme
         Page = Color.FromBytes(255, 248, 242),
         Tint = Color.FromBytes(252, 228, 234),
         Soft = Color.FromBytes(246, 205, 216),
-        Accent = Color.FromBytes(232, 110, 148),
-        AccentDeep = Color.FromBytes(196, 72, 118),
+        // Deep enough that white captions on accent fills reach 4.5:1 (the lighter pink measured 3:1).
+        Accent = Color.FromBytes(200, 70, 116),
+        AccentDeep = Color.FromBytes(160, 46, 90),
         Ink = Color.FromBytes(78, 46, 62),
         Muted = Color.FromBytes(146, 116, 128),
         Highlight = Color.FromBytes(236, 190, 110),

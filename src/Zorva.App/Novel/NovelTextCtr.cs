@@ -67,6 +67,9 @@ public sealed partial class NovelTextCtr : Component
         }
         if (Selif_text is not null)
             Selif_text.Color = serif ? SerifTextColor : NarrationTextColor;
+        // The "next" mark is read like the line: in the line's colour, which stands out on either window.
+        if (Next_MarkObj?.GetComponent<Text>() is { } mark)
+            mark.Color = serif ? SerifTextColor : NarrationTextColor;
         Name_Window_Obj?.SetActive(load_name != "");
         if (Name_text is not null)
         {

@@ -8,8 +8,10 @@ public sealed class HeadlessDrive : IDriveHost
 {
     private readonly HeadlessHost _host;
     private readonly string? _shots;
+    private readonly Action<string, DrawList>? _onShot;
 
-    private HeadlessDrive(HeadlessHost host, string? shotsFolder) => (_host, _shots) = (host, shotsFolder);
+    private HeadlessDrive(HeadlessHost host, string? shotsFolder, Action<string, DrawList>? onShot) =>
+        (_host, _shots, _onShot) = (host, shotsFolder, onShot);
 
     /// <inheritdoc/>
     public EngineHost Engine => _host.Engine;
@@ -22,11 +24,13 @@ public sealed class HeadlessDrive : IDriveHost
 
     /// <summary>Runs <paramref name="steps"/> frame by frame; gives up (failing) after <paramref name="limit"/> of virtual time.</summary>
     /// <returns>0 when every step passed, 1 otherwise.</returns>
-    public static int Run(HeadlessHost host, IReadOnlyList<DriveStep> steps, string? shotsFolder, TextWriter output, TimeSpan? limit = null)
+    /// <remarks>Each shot's draw list is also handed to <c>onShot</c> with its name: checks that look at every screen a driver visits.</remarks>
+    public static int Run(HeadlessHost host, IReadOnlyList<DriveStep> steps, string? shotsFolder, TextWriter output, TimeSpan? limit = null,
+        Action<string, DrawList>? onShot = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(output);
-        var drive = new HeadlessDrive(host, shotsFolder);
+        var drive = new HeadlessDrive(host, shotsFolder, onShot);
         var runner = new DriveRunner(steps, drive, output);
         var end = host.Clock.Elapsed + (limit ?? TimeSpan.FromMinutes(10));
         while (!runner.Finished)
@@ -53,6 +57,7 @@ public sealed class HeadlessDrive : IDriveHost
     public void RequestShot(string name)
     {
         ShotError = null;
+        _onShot?.Invoke(name, _host.Engine.BuildDrawList());
         if (_shots is null)
             return;
         try

@@ -1,0 +1,41 @@
+using Zorva.App.Resources;
+using Zorva.Engine.Drive;
+using Zorva.Engine.Testing.Drawing;
+
+namespace Zorva.EndToEnd.Tests.Frame;
+
+/// <summary>Every screen the driver files visit, against the demo served by the real server, in each language: every
+/// text reaches its contrast against what is drawn under it.</summary>
+public sealed class ContrastTests : IAsyncLifetime, IDisposable
+{
+    private readonly TempFolder _data = new();
+    private BackendServer _backend = null!;
+
+    public async Task InitializeAsync() => _backend = await BackendServer.StartAsync(pack: "demo");
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData("screens.drive", "en_US.UTF-8", null)]
+    [InlineData("menu-pages.drive", "ja_JP.UTF-8", null)]
+    [InlineData("tour.drive", "fr_FR.UTF-8", null)]
+    [InlineData("read-line.drive", "en_US.UTF-8", "102:21")]
+    [InlineData("read-line.drive", "ja_JP.UTF-8", "103:28")]
+    public void EveryTextOnTheDriversScreensReachesItsContrast(string file, string locale, string? read)
+    {
+        var steps = DriveScript.Parse(File.ReadAllText(Path.Combine(BackendServer.RepositoryRoot(), "scripts", "drive", file)));
+        using var run = AppRun.Start(_backend, _data.Path, locale);
+        if (read?.Split(':') is [var chapter, var line])
+            ChapterPreviewCtr.OpenWhenHomeShows(run.Host.Engine, "11", chapter, int.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
+        var failures = new List<string>();
+        var output = new StringWriter();
+
+        int code = HeadlessDrive.Run(run.Host, steps, null, output, TimeSpan.FromMinutes(3),
+            (shot, list) => failures.AddRange(ContrastCheck.Check(list).Select(f => $"{shot}: {f}")));
+
+        Assert.True(code == 0, output.ToString());
+        Assert.True(failures.Count == 0, string.Join('\n', failures));
+    }
+}
