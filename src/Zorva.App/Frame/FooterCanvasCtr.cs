@@ -83,10 +83,10 @@ public sealed class FooterCanvasCtr : Component
             return;
         var user = json["data"]["user"];
         bool menuDue = false;
-        int presents = (int)Math.Truncate(user["presentCount"].AsDouble());
+        int presents = GameData.CountOf(user["presentCount"]);
         MenuCtr.Badge_Present = presents;
         menuDue |= presents != 0;
-        int posts = (int)Math.Truncate(user["postCount"].AsDouble());
+        int posts = GameData.CountOf(user["postCount"]);
         MenuCtr.Badge_News = posts;
         objNotification_Notification?.SetActive(posts != 0);
         if (GameData.statusAds == GameData.StatusAds.Possible)

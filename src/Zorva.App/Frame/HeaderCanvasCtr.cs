@@ -20,10 +20,28 @@ public sealed class HeaderCanvasCtr : Component, IBalanceHeader
     public double m_NextRecoveryTime;
     public float m_LastResponseSinceStartup;
 
-    /// <summary>Remaining seconds as "HH:MM:SS".</summary>
+    /// <summary>The longest countdown shown: 99:59:59.</summary>
+    public const double MaxShownSeconds = 99 * 3600 + 59 * 60 + 59;
+
+    // The balance refresh at the end of a countdown: once per recovery, and further apart each time the countdown
+    // ends without a ticket having come back, so that a server clock a little ahead cannot drive a request loop.
+    private const double FirstRefreshGap = 2;
+    private const double LongestRefreshGap = 300;
+    private double _refreshGap = FirstRefreshGap;
+    private double _nextRefreshAt;
+    private double _refreshedFor = double.NaN;
+    private int _ticketsAtRefresh = -1;
+
+    /// <summary>The largest balance the header has room for.</summary>
+    public const int MaxShownCount = 99_999;
+
+    /// <summary>A balance as the header shows it, at most <see cref="MaxShownCount"/>.</summary>
+    public static string CountText(int count) => Math.Clamp(count, 0, MaxShownCount).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Remaining seconds as "HH:MM:SS", at most 99:59:59.</summary>
     public static string TimeText(double remainingSeconds)
     {
-        long total = (long)Math.Max(0, Math.Floor(remainingSeconds));
+        long total = double.IsFinite(remainingSeconds) ? (long)Math.Clamp(Math.Floor(remainingSeconds), 0, MaxShownSeconds) : 0;
         long hours = total / 3600;
         long minutes = total % 3600 / 60;
         long seconds = total % 60;
@@ -41,10 +59,13 @@ public sealed class HeaderCanvasCtr : Component, IBalanceHeader
         if (json is null)
             return;
         var user = json["data"]["user"];
-        GameData.Zorva_Stone = (int)Math.Truncate(user["zorva_stone"]["total_count"].AsDouble());
-        GameData.Zorva_Ticket = (int)Math.Truncate(user["ticket"]["total_count"].AsDouble());
-        SetText(textStone, GameData.Zorva_Stone.ToString(CultureInfo.InvariantCulture));
-        SetText(textTicket, GameData.Zorva_Ticket.ToString(CultureInfo.InvariantCulture));
+        GameData.Zorva_Stone = GameData.CountOf(user["zorva_stone"]["total_count"]);
+        GameData.Zorva_Ticket = GameData.CountOf(user["ticket"]["total_count"]);
+        if (GameData.Zorva_Ticket > _ticketsAtRefresh && _ticketsAtRefresh >= 0)
+            _refreshGap = FirstRefreshGap; // a ticket came back: the clocks agree again
+        _ticketsAtRefresh = GameData.Zorva_Ticket;
+        SetText(textStone, CountText(GameData.Zorva_Stone));
+        SetText(textTicket, CountText(GameData.Zorva_Ticket));
         string next = user["ticket"]["next_recover_time"].AsString();
         if (next.Length == 0)
         {
@@ -98,8 +119,14 @@ public sealed class HeaderCanvasCtr : Component, IBalanceHeader
             SetText(textTimer, TimeText(m_NextRecoveryTime - now));
             return;
         }
-        m_IsStartTimer = false;
         SetText(textTimer, TimeText(0));
+        double clock = Host.Time.SinceStart;
+        if (m_NextRecoveryTime.Equals(_refreshedFor) || clock < _nextRefreshAt)
+            return; // this recovery was asked about already, or it is too soon to ask again: the timer waits at zero
+        m_IsStartTimer = false;
+        _refreshedFor = m_NextRecoveryTime;
+        _nextRefreshAt = clock + _refreshGap;
+        _refreshGap = Math.Min(_refreshGap * 2, LongestRefreshGap);
         if (GameData.Host is not null && !string.IsNullOrEmpty(GameData.Access_Token))
             GameData.Update_Item_Without_Connecting(null, false);
     }

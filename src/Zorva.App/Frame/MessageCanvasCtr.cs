@@ -62,7 +62,8 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
         Popup.SetActive(true);
         if (type is MessageType.Error or MessageType.Album)
         {
-            // A second button from an earlier two-button use stays beside the new one until an action removes it.
+            // One second button at most: popups that arrive back to back replace it, never add one more.
+            DestroyBtn2();
             Btn2Obj = Host.Scenes.Instantiate(BtnObj, BtnsTrans);
             Btn2Obj.Name = "Btn2";
             var second = Btn2Obj.GetComponent<Button>()!;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Zorva.Engine.Json;
 
 namespace Zorva.App.State;
 
@@ -105,5 +106,16 @@ public static partial class GameData
         value = 0;
         return at + digits <= str.Length
             && int.TryParse(str.AsSpan(at, digits), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>The largest balance or badge count kept; a larger number from the server counts as this.</summary>
+    public const int MaxCount = 9_999_999;
+
+    /// <summary>A count from the server as a whole number from 0 to <see cref="MaxCount"/>; anything that is not a number counts as 0.</summary>
+    public static int CountOf(JsonNode value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        double number = value.AsDouble();
+        return double.IsFinite(number) ? (int)Math.Clamp(Math.Truncate(number), 0, MaxCount) : 0;
     }
 }

@@ -45,8 +45,8 @@ public static partial class GameData
         if (json is null)
             return;
         var user = json["data"]["user"];
-        Zorva_Stone = (int)Math.Truncate(user["zorva_stone"]["total_count"].AsDouble());
-        Zorva_Ticket = (int)Math.Truncate(user["ticket"]["total_count"].AsDouble());
+        Zorva_Stone = CountOf(user["zorva_stone"]["total_count"]);
+        Zorva_Ticket = CountOf(user["ticket"]["total_count"]);
     }
 
     private static void HandOver(ServerRequestCtr.Api api, JsonNode? json)

@@ -87,7 +87,10 @@ public sealed class NavigationTests : IDisposable
     [InlineData(3725, "01:02:05")]
     [InlineData(0, "00:00:00")]
     [InlineData(59.9, "00:00:59")]
-    [InlineData(360000, "100:00:00")]
+    [InlineData(360000, "99:59:59")]
+    [InlineData(9.007199254740992E15, "99:59:59")]
+    [InlineData(double.NaN, "00:00:00")]
+    [InlineData(-5, "00:00:00")]
     public void RemainingTimeShowsAsHoursMinutesAndSeconds(double seconds, string expected) =>
         Assert.Equal(expected, HeaderCanvasCtr.TimeText(seconds));
 
@@ -103,6 +106,46 @@ public sealed class NavigationTests : IDisposable
         _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, Items(next: "900", now: "1000"));
         Assert.False(_stage.Host.IsActive("Canvas/HeaderCanvas/Bar/Ticket/Timer"));
         Assert.False(_stage.Header.m_IsStartTimer);
+    }
+
+    [Theory]
+    [InlineData("-2147483648", "0")]
+    [InlineData("1e12", "99999")]
+    [InlineData("\"12\"", "12")]
+    [InlineData("null", "0")]
+    public void BalancesAreShownAsWholeNumbersFromZeroToSevenDigits(string count, string shown)
+    {
+        _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, JsonNode.Parse(
+            "{\"data\":{\"user\":{\"zorva_stone\":{\"total_count\":" + count + "},\"ticket\":{\"total_count\":" + count + "}}}}"));
+
+        Assert.Equal((shown, shown), (_stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Stone/Count"), _stage.Host.Input.TextOf("Canvas/HeaderCanvas/Bar/Ticket/Count")));
+    }
+
+    [Theory]
+    [InlineData(0.01)]
+    [InlineData(1)]
+    public void ARecoveryAlwaysJustAheadRefreshesOncePerRecoveryAndThenFurtherApart(double ahead)
+    {
+        Zorva.App.State.GameData.Access_Token = "user-token";
+        int Refreshes() => _stage.Host.LogEntries.Count(e => e.Message.StartsWith("URL : ", StringComparison.Ordinal) && e.Message.Contains("users/self/items", StringComparison.Ordinal));
+        double serverNow = 1000;
+        string Stamp(double t) => t.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, Items(next: Stamp(serverNow + ahead), now: Stamp(serverNow)));
+
+        int asked = 0;
+        for (int second = 0; second < 100; second++)
+        {
+            int before = Refreshes();
+            _stage.Host.Advance(TimeSpan.FromSeconds(1));
+            serverNow += 1;
+            if (Refreshes() == before)
+                continue;
+            asked++;
+            _stage.Header.CallBackUserItemAPI(ServerRequestCtr.Api.users_self_items, Items(next: Stamp(serverNow + ahead), now: Stamp(serverNow)));
+        }
+
+        // 2, 4, 8, 16, 32, 64 seconds apart: a handful in 100 s, where once a frame or once a second would be hundreds.
+        Assert.InRange(asked, 1, 8);
     }
 
     [Fact]

@@ -30,19 +30,20 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorPopupShownTwiceKeepsTheEarlierSecondButtonUntilAnActionRemovesIt()
+    public void ErrorPopupsArrivingBackToBackShowOneContactButton()
     {
         _stage.Message.ActivePopup(MessageCanvasCtr.MessageType.Error, "Error", "First", "Quit", "Mail");
         _stage.Message.ActivePopup(MessageCanvasCtr.MessageType.Error, "Error", "Second", "Quit", "Mail");
+        _stage.Message.ActivePopup(MessageCanvasCtr.MessageType.Error, "Error", "Third", "Quit", "Mail");
         _stage.Host.Step();
 
         var row = _stage.Host.Get(Window + "/Btns");
-        Assert.Equal(3, row.ChildCount);
+        Assert.Equal(2, row.ChildCount);
         Assert.Equal("Mail", _stage.Host.Input.TextOf(Window + "/Btns/Btn2/Text"));
 
         _stage.Message.CloseBtn();
         _stage.Host.Step();
-        Assert.Equal(2, row.ChildCount);
+        Assert.Equal(1, row.ChildCount);
         Assert.False(_stage.Host.IsActive("Canvas/MessageCanvas/Popup"));
     }
 
