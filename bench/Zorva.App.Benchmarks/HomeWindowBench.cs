@@ -35,7 +35,8 @@ internal static class HomeWindowBench
         var media = MediaGenerator.EnsureGenerated(Path.Combine(work, "media"));
         byte[][] covers = [.. media.Files.Where(f => f.Kind == GeneratedKind.Book).Select(f => File.ReadAllBytes(f.Path))];
         byte[][] banners = [.. media.Files.Where(f => f.Kind == GeneratedKind.Banner).Select(f => File.ReadAllBytes(f.Path))];
-        await using var server = await PictureServer(covers, banners);
+        byte[] background = File.ReadAllBytes(media.Files.Single(f => f.Id == "home_bg").Path);
+        await using var server = await PictureServer(covers, banners, background);
         string root = server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
 
         string drive = Path.Combine(work, "home.drive");
@@ -91,10 +92,11 @@ internal static class HomeWindowBench
                 $"{{\"id\":\"{s * CoversPerShelf + c}\",\"main_cover_file_url\":\"{root}/c/{s * CoversPerShelf + c}.png\",\"new\":{(c % 4 == 0 ? "true" : "false")}," +
                 $"\"pur\":{(c % 5 == 0 ? "true" : "false")},\"op\":false,\"cs\":{(c % 9 == 8 ? "true" : "false")},\"plg\":false,\"include_free_chapter\":{(c % 3 == 0 ? "true" : "false")}}}")) + "]}");
         string fea = string.Join(',', Enumerable.Range(0, 6).Select(b => $"{{\"lt\":\"{(b % 2 == 0 ? "book" : "web")}\",\"url\":\"{root}/b/{b}.png\",\"link\":\"{b}\"}}"));
-        return $"{{\"data\":{{\"img\":{{\"img\":null,\"fea\":[{fea}]}},\"tit\":[{string.Join(',', shelves)}]}}}}";
+        string design = $"{{\"bg\":{{\"id\":\"home_bg\",\"url\":\"{root}/d/bg.png\"}},\"par\":false,\"pop\":false}}";
+        return $"{{\"data\":{{\"img\":{{\"img\":{design},\"fea\":[{fea}]}},\"tit\":[{string.Join(',', shelves)}]}}}}";
     }
 
-    private static async Task<WebApplication> PictureServer(byte[][] covers, byte[][] banners)
+    private static async Task<WebApplication> PictureServer(byte[][] covers, byte[][] banners, byte[] background)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -104,6 +106,7 @@ internal static class HomeWindowBench
         var date = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
         app.MapGet("/c/{n:int}.png", (int n) => Results.Bytes(covers[n % covers.Length], "image/png", lastModified: date));
         app.MapGet("/b/{n:int}.png", (int n) => Results.Bytes(banners[n % banners.Length], "image/png", lastModified: date));
+        app.MapGet("/d/bg.png", () => Results.Bytes(background, "image/png", lastModified: date));
         await app.StartAsync();
         return app;
     }

@@ -8,6 +8,12 @@ if (args.Length >= 1 && args[0] == "--home-window")
     return await HomeWindowBench.RunAsync(seconds, flicks: !args.Contains("--no-flicks"), Console.Out);
 }
 
+if (args.Length >= 1 && args[0] == "--home-frames")
+{
+    HomeFrameProbe.Run(Console.Out);
+    return 0;
+}
+
 // "--figures N" reads N rows once and prints percentiles and memory; anything else goes to BenchmarkDotNet.
 if (args.Length >= 1 && args[0] == "--figures")
 {

@@ -16,8 +16,8 @@ internal static class HomeDesignLayer
         var layer = UiKit.Node(root, Name, Place.Fill, new Canvas { SortOrder = -5 }, view);
         view.BackGround = Slot(UiKit.Node(layer, "BackGround", Place.Fill));
         view.Header = Slot(UiKit.Node(layer, "Header", Place.At(0, ViewSceneBuilder.HeaderHeight - 8, 750, 160)));
-        view.Up = Slot(UiKit.Node(layer, "Up", Place.At(612, ViewSceneBuilder.HeaderHeight + 150, 120, 180)));
-        view.Down = Slot(UiKit.Node(layer, "Down", Place.At(18, 1334 - ViewSceneBuilder.FooterHeight - 200, 120, 180)));
+        view.Up = Slot(UiKit.Node(layer, "Up", Place.At(640, ViewSceneBuilder.HeaderHeight + 150, 120, 180)));
+        view.Down = Slot(UiKit.Node(layer, "Down", Place.At(640, 1334 - ViewSceneBuilder.FooterHeight - 200, 120, 180)));
         view.Footer = Slot(UiKit.Node(layer, "Footer", Place.At(0, 1334 - 160, 750, 160)));
         view.Trns = layer;
         view.Up.GameObject.SetActive(false);

@@ -5,8 +5,8 @@ using Zorva.Engine.Scene;
 namespace Zorva.App.Home;
 
 /// <summary>
-/// The home page's keys on the desktop: Escape closes what lies over the page (a queued home popup, then a popup of
-/// the sub canvas), the arrow keys page the carousel, Page Up and Page Down scroll the page.
+/// The home page's keys on the desktop: Escape closes what lies over the page (a popup of the sub canvas, then a queued
+/// home popup), the arrow keys page the carousel, Page Up and Page Down scroll the page.
 /// </summary>
 internal sealed class HomeKeys : Component
 {
@@ -35,22 +35,23 @@ internal sealed class HomeKeys : Component
         }
     }
 
+    // The sub canvas draws above the home-only queue, so its popup is the one in front.
     private void Back()
     {
-        var queue = GameObject.FindChild("HomeOnlyPopup")?.GetComponent<HomeOnlyPopupCtr>();
-        if (queue?.Obj_Ins is { IsDestroyed: false })
-        {
-            queue.OnClick_CloseBtn();
-            return;
-        }
         var sub = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
-        // The book page and the download popup answer Escape themselves (a download is not dropped by a key).
-        if (sub is not null && OpenPopup(sub) is { Name: not ("Chapter" or "DownLoad") } popup)
+        if (sub is not null && OpenPopup(sub) is { } popup)
         {
+            // The book page and the download popup answer Escape themselves (a download is not dropped by a key).
+            if (popup.Name is "Chapter" or "DownLoad")
+                return;
             popup.Name += "(Closed)";
             popup.Destroy();
             Host.ReleaseUnusedAssets();
+            return;
         }
+        var queue = GameObject.FindChild("HomeOnlyPopup")?.GetComponent<HomeOnlyPopupCtr>();
+        if (queue?.Obj_Ins is { IsDestroyed: false })
+            queue.OnClick_CloseBtn();
     }
 
     private bool IsCovered()

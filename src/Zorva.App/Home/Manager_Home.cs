@@ -152,6 +152,7 @@ public sealed partial class Manager_Home : Component
         if (GameObject.Host is not { } host)
             return;
         Obj_HomeDesignCanvas?.SetActive(false);
+        host.Scenes.Find(ScenePaths.Root + "/BackGround")?.SetActive(true);
         host.ReleaseUnusedAssets();
     }
 
@@ -173,6 +174,15 @@ public sealed partial class Manager_Home : Component
             ContentStack.Stack(Trns_Content);
         }
         HideShelvesOutOfView();
+        CoverThePetals();
+    }
+
+    // The season's picture hides the app's petal backdrop whole: drawing it underneath would only cost fill.
+    private void CoverThePetals()
+    {
+        bool covered = viewHome?.BackGround is { Texture: not null, IsActiveAndEnabled: true };
+        if (Host.Scenes.Find(ScenePaths.Root + "/BackGround") is { } backdrop && backdrop.ActiveSelf == covered)
+            backdrop.SetActive(!covered);
     }
 
     // Shelves scrolled out of the page are still laid out but not drawn: a tall page costs what a screenful costs.

@@ -172,6 +172,30 @@ public sealed class HomeBuildTests : IDisposable
         Assert.True(_stage.Host.IsActive(HomeStage.Page + "/HomeOnlyPopup/Review"));
     }
 
+    [Fact]
+    public void EscapeClosesThePopupInFrontFirstAndLeavesTheBookPageToItself()
+    {
+        SaveDataManager.Initialize(_stage.Host.Engine.Application.DataPath);
+        GameData.First_Time = true;
+        _stage.Answer(Home("[]", design: "{\"pop\":true}"));
+        _stage.Manager.CallBack_NewsPopupAPI(App.Api.ServerRequestCtr.Api.features, Zorva.Engine.Json.JsonNode.Parse(
+            "{\"data\":{\"hypes\":[{\"id\":\"1\",\"time_now\":\"5\",\"non_display_period\":\"9\"}]}}"));
+        _stage.Host.Step();
+
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+        _stage.Host.Step();
+        Assert.False(_stage.Host.Exists("Canvas/SubCanvas/NewsPopup"));
+        Assert.True(_stage.Host.IsActive(HomeStage.Page + "/HomeOnlyPopup/Tutorial"));
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+        _stage.Host.Step();
+        Assert.True(_stage.Host.IsActive(HomeStage.Page + "/HomeOnlyPopup/HomeImagePopup"));
+
+        _stage.View.Sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+        _stage.Host.Step();
+        Assert.True(_stage.Host.IsActive(HomeStage.Page + "/HomeOnlyPopup/HomeImagePopup"));
+    }
+
     [Theory]
     [InlineData("{\"time_now\":100,\"next_review\":null}", true)]
     [InlineData("{\"time_now\":100,\"next_review\":99}", true)]

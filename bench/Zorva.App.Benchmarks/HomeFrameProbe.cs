@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zorva.App.Frame;
+using Zorva.App.Home;
+using Zorva.App.State;
+using Zorva.Engine.Headless;
+using Zorva.Engine.Json;
+using Zorva.Engine.Testing.Platform;
+
+namespace Zorva.App.Benchmarks;
+
+/// <summary>The engine's share of a home-page frame (update, layout, draw list) without a window, covers left as placeholders.</summary>
+internal static class HomeFrameProbe
+{
+    public static void Run(TextWriter output)
+    {
+        using var host = HeadlessHost.Start();
+        using var data = new TempDataFolder();
+        host.Engine.ConfigurePlatform(data.Options());
+        SessionState.Reset();
+        AppScenes.Register(host.Engine);
+        host.LoadScene("ViewScene");
+        host.Step();
+        GameData.User_Lang = "en";
+        Manager_Home.First_open = true;
+        var main = host.Get(ScenePaths.MainCanvas).GetComponent<MainCanvasCtr>()!;
+        main.ActiveHome(true);
+        var shelves = string.Join(',', Enumerable.Range(0, 20).Select(s => $"{{\"tit\":\"Shelf {s}\",\"chp\":[" +
+            string.Join(',', Enumerable.Range(0, 30).Select(c => $"{{\"id\":\"{s * 30 + c}\",\"main_cover_file_url\":\"\",\"new\":true,\"include_free_chapter\":true}}")) + "]}"));
+        long build = Stopwatch.GetTimestamp();
+        host.Get(ScenePaths.MainCanvas + "/Home").GetComponent<Manager_Home>()!.CallBack_HomeAPI(Api.ServerRequestCtr.Api.home,
+            JsonNode.Parse($"{{\"data\":{{\"img\":{{\"img\":null,\"fea\":[]}},\"tit\":[{shelves}]}}}}"));
+        host.Step();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"build {Stopwatch.GetElapsedTime(build).TotalMilliseconds:0.0} ms"));
+        var frames = new List<double>();
+        var lists = new List<double>();
+        var state = host.Engine.Input;
+        for (int round = 0; round < 20; round++)
+        {
+            // A scroll down the page, then a sideways flick on a shelf.
+            Drag(new Vector2(375, 300), new Vector2(375, 900), 15);
+            Drag(new Vector2(650, 600), new Vector2(150, 600), 8);
+        }
+        void Drag(Vector2 from, Vector2 to, int steps)
+        {
+            state.PressPointer(from);
+            Frame();
+            for (int i = 1; i <= steps; i++)
+            {
+                state.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+                Frame();
+            }
+            state.ReleasePointer(to);
+            for (int i = 0; i < 6; i++)
+                Frame();
+        }
+        void Frame()
+        {
+            long t = Stopwatch.GetTimestamp();
+            host.Engine.RunFrame(1 / 60.0);
+            frames.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            t = Stopwatch.GetTimestamp();
+            host.Engine.BuildDrawList();
+            lists.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        static string Figures(List<double> times)
+        {
+            var sorted = times.Order().ToArray();
+            return string.Create(CultureInfo.InvariantCulture, $"p50 {sorted[sorted.Length / 2]:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, max {sorted[^1]:0.00} ms");
+        }
+        output.WriteLine($"{frames.Count} frames: engine frame {Figures(frames)}; draw list {Figures(lists)}; {host.Engine.BuildDrawList().Commands.Count} commands");
+    }
+}
