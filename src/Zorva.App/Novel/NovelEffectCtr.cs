@@ -43,30 +43,43 @@ public sealed class NovelEffectCtr : Component
                 continue;
             // A shake still running is finished first, so the new one starts from, and returns to, the resting place.
             Host.Tweens.KillTarget(target.Transform, complete: true);
-            Host.Tweens.Shake(target.Transform, new Vector2(Shake_Amount, Shake_Amount), Shake_Time);
+            Host.Tweens.Shake(target.Transform, new Vector2(Shake_Amount, Shake_Amount),
+                float.IsFinite(Shake_Time) ? Math.Clamp(Shake_Time, 0, MaxShakeSeconds) : 0.5f);
         }
     }
 
-    /// <summary>Runs <paramref name="cnt"/> white flashes one after the other.</summary>
+    /// <summary>The most flashes one row can ask for; a script means a few, a larger count is a damaged one.</summary>
+    public const int MaxFlashes = 10;
+
+    /// <summary>The shortest a flash may take: never more than three a second, whatever the frame rate.</summary>
+    public const double MinFlashSeconds = 1.0 / 3;
+
+    /// <summary>The longest a shake may take.</summary>
+    public const float MaxShakeSeconds = 5;
+
+    /// <summary>Runs <paramref name="cnt"/> white flashes one after the other (at most <see cref="MaxFlashes"/>).</summary>
     public void Flash(int cnt)
     {
         var camera = Camera();
         if (camera is null)
             return;
-        StartRoutine(FlashRoutine(camera, cnt));
+        StartRoutine(FlashRoutine(camera, Math.Clamp(cnt, 0, MaxFlashes)));
     }
 
     private IEnumerator<Wait> FlashRoutine(CameraEffects camera, int cnt)
     {
         camera.OverlayColor = Color.White;
+        // A step of nothing would never reach the peak; one past the whole range is a single frame.
+        float step = float.IsFinite(Flash_Speed) ? Math.Clamp(Flash_Speed, 0.01f, 2f) : 0.1f;
         for (int i = 0; i < cnt; i++)
         {
+            double started = Host.Time.SinceStart;
             float intensity = 0;
             while (intensity < 2)
             {
                 camera.OverlayIntensity = intensity;
                 yield return Wait.NextFrame;
-                intensity += Flash_Speed;
+                intensity += step;
             }
             if (objSerifBox is { ActiveSelf: true })
                 objSerifBox.SetActive(false);
@@ -77,8 +90,12 @@ public sealed class NovelEffectCtr : Component
             {
                 camera.OverlayIntensity = intensity;
                 yield return Wait.NextFrame;
-                intensity -= Flash_Speed;
+                intensity -= step;
             }
+            camera.OverlayIntensity = 0;
+            double rest = MinFlashSeconds - (Host.Time.SinceStart - started);
+            if (rest > 0)
+                yield return Wait.Seconds(rest);
         }
         camera.OverlayIntensity = 0;
     }

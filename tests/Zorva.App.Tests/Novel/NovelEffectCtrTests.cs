@@ -60,6 +60,32 @@ public sealed class NovelEffectCtrTests : IDisposable
         Assert.Equal(0, intensities[^1]);
     }
 
+    [Theory]
+    [InlineData(2147483647, 0.1f)]
+    [InlineData(5, 2f)]
+    [InlineData(3, 0f)]
+    public void FlashesAreCappedInNumberAndNeverComeFasterThanThreeASecond(int count, float speed)
+    {
+        _stage.Open(Script(Row("Go.")));
+        var effect = _stage.Page.GetComponent<Zorva.App.Novel.NovelEffectCtr>()!;
+        effect.Flash_Speed = speed;
+
+        effect.Flash(count);
+        var intensities = new List<float>();
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            _stage.Host.Step();
+            intensities.Add(Camera.OverlayIntensity);
+        }
+
+        // Peaks: frames that rise from the frame before and do not fall short of the one after.
+        var peaks = intensities.Select((v, i) => (v, i)).Where(p => p.i > 0 && p.i < intensities.Count - 1 && p.v > 0
+            && p.v > intensities[p.i - 1] && p.v >= intensities[p.i + 1]).Select(p => p.i).ToList();
+        Assert.InRange(peaks.Count, 1, Math.Min(count, Zorva.App.Novel.NovelEffectCtr.MaxFlashes));
+        Assert.All(peaks.Zip(peaks.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 20, $"peaks {pair.First} and {pair.Second} at 60 frames a second"));
+        Assert.Equal(0, intensities[^1]);
+    }
+
     [Fact]
     public void AShakeMovesOnlyShownObjectsAndEndsWhereItStarted()
     {
