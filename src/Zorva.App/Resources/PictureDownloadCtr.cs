@@ -33,6 +33,9 @@ public abstract class PictureDownloadCtr : Component
         CharacterChoice_Path = ResourceFolders.PathOf(data, ResourceRequestCtr.ResourceType.CharacterChoice);
     }
 
+    /// <summary>How long one file may take on the host clock: the request engine's time-out, one second past 20.</summary>
+    public const double TimeOutSeconds = 21;
+
     protected override void OnDestroy() => DropRequest();
 
     /// <summary>The folder (with its trailing slash) of a picture kind; null for the sound kinds.</summary>
@@ -66,6 +69,7 @@ public abstract class PictureDownloadCtr : Component
             yield break;
         }
         _request = Host.Web.Get(url);
+        _request.TimeoutSeconds = TimeOutSeconds;
         _request.BodyHandler = WebBodyHandler.Texture;
         yield return Wait.For(_request.Send().Completion);
         var request = _request;
@@ -89,6 +93,7 @@ public abstract class PictureDownloadCtr : Component
     protected WebRequest BeginRequest(string url)
     {
         _request = Host.Web.Get(url);
+        _request.TimeoutSeconds = TimeOutSeconds;
         return _request;
     }
 

@@ -82,6 +82,8 @@ public sealed partial class ResourcesDownLoadCtr : Component
         Wire("OKBtn", OnClick_OKBtn);
         Wire("RetryBtn", OnClick_RetryBtn);
         Wire("QuitBtn", OnClick_QuitBtn);
+        if (GameObject.Find("CancelBtn")?.GetComponent<Button>() is { } cancel)
+            cancel.OnClick.AddListener(OnClick_CancelBtn);
     }
 
     protected override void Start()
@@ -111,6 +113,18 @@ public sealed partial class ResourcesDownLoadCtr : Component
     }
 
     public void OnClick_QuitBtn() => Host.Application.Quit();
+
+    /// <summary>Stops the download where it is and closes the popup; what was stored stays, the screen is not called back.</summary>
+    public void OnClick_CancelBtn()
+    {
+        if (_finished)
+            return;
+        _finished = true;
+        StopRoutine(_downLoad);
+        Host.Log.Info($"ダウンロード中止 : {Cnt_Now} / {Cnt_Max}");
+        KiloByteCnt = 0;
+        GameObject.Destroy(); // the worker goes with it, and its request with the worker
+    }
 
     /// <summary>Run by the worker after each file, stored or not.</summary>
     public void ReStart()

@@ -96,6 +96,32 @@ public sealed class ResourcesDownLoadCtrTests : IClassFixture<LiveServer>, IDisp
         Assert.Equal(0, stage.CallBacks);
     }
 
+    [Fact]
+    public async Task AMediaHostThatNeverAnswersHoldsEachFileOnlyForTheTimeOutAndTheReaderCanCancel()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        string mute = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/media/";
+        var stage = await Start(checkStorage: false);
+        ResourcesDownLoadCtr.FreeSpaceMegabytes = _ => 1000;
+        foreach (string name in (string[])["bg_a.jpg", "bg_b.jpg", "bg_c.jpg"])
+            stage.Check.Add_Resource(name, mute + name, 10, ResourceType.BackGround, "1700000000");
+
+        stage.RunCheck();
+        await stage.App.PumpUntil(() => stage.App.Host.Engine.Web.InFlightCount == 1, "the first file to be asked for");
+        stage.App.Host.Advance(TimeSpan.FromSeconds(PictureDownloadCtr.TimeOutSeconds + 0.5));
+        await stage.App.PumpUntil(() => stage.App.Host.Engine.Web.InFlightCount == 1
+            && stage.App.LogText.Count(l => l.Contains("Request timeout", StringComparison.Ordinal)) == 1, "the second file after the first timed out");
+        Assert.Equal("1 / 3", TextAt(stage.Popup!, "Frame/CountText"));
+
+        stage.Popup!.Find("CancelBtn")!.GetComponent<Button>()!.Click();
+        await stage.App.PumpFor(5);
+
+        Assert.Null(stage.Popup);
+        Assert.Equal(0, stage.CallBacks);
+        Assert.Equal(0, stage.App.Host.Engine.Web.InFlightCount);
+    }
+
     private async Task<ResourceStage> Start(bool checkStorage)
     {
         _stage = new ResourceStage(_live.Server, checkStorage);
