@@ -128,7 +128,8 @@ public sealed class WebRequests
             byte[]? bytes = await ReadCappedAsync(response, request.MaxBodyBytes, timeout.Token).ConfigureAwait(false);
             outcome = bytes is null
                 ? new WebOutcome(WebResult.DataProcessingError, (long)response.StatusCode,
-                    $"The response body is larger than the {request.MaxBodyBytes} bytes allowed for it.") { Headers = ReadHeaders(response) }
+                    $"The response body is larger than the {request.MaxBodyBytes} bytes allowed for it.")
+                { Headers = ReadHeaders(response) }
                 : WebBodyDecoding.Complete(request, response, bytes, ReadHeaders(response));
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
