@@ -15,13 +15,17 @@ public abstract class ReadingTests(ServerFixture fixture)
         Assert.True(before[0]!["can_read"]!.GetValue<bool>());
         Assert.False(before[1]!["can_read"]!.GetValue<bool>());
 
-        var progress = (await session.PostAsync("users/self/chapters/c1", new() { ["line_number"] = "3", ["finished"] = "false" })).Ok();
+        var progress = (await Reader.ReportAsync(session, "c1", 3)).Ok();
         Assert.NotNull(progress.Data);
         Assert.Equal(3, (await session.GetAsync("books/b_prologue")).Ok().Data!["book"]!["chapters"]![0]!["line_number"]!.GetValue<int>());
+        await Reader.ReadToEndAsync(session, "c1");
+        await Reader.OpenWithTicketAsync(session, "c2");
 
-        var end = new Dictionary<string, string> { ["line_number"] = "9", ["finished"] = "true" };
-        var first = (await session.PostAsync("users/self/chapters/c2", end)).Ok().Data!;
-        var retry = (await session.PostAsync("users/self/chapters/c2", end)).Ok().Data!;
+        int end = await Reader.EndLineAsync(session, "c2");
+        (await Reader.ReportAsync(session, "c2", end)).Ok();
+        var first = (await Reader.FinishAsync(session, "c2", end)).Ok().Data!;
+        (await Reader.ReportAsync(session, "c2", end)).Ok();
+        var retry = (await Reader.FinishAsync(session, "c2", end)).Ok().Data!;
         Assert.Equal(5, first["reward_items"]!["zorva_stone"]!.GetValue<int>());
         Assert.Equal(0, first["reward_items"]!["ticket"]!.GetValue<int>());
         Assert.Equal(0, retry["reward_items"]!["zorva_stone"]!.GetValue<int>());
@@ -35,23 +39,29 @@ public abstract class ReadingTests(ServerFixture fixture)
     [Fact]
     public async Task ReachingEveryEndingGrantsTheEndingBonusOnceWithTheBranchesMarked()
     {
-        var session = await Server.Api.SignUpAsync();
+        var session = await Reader.AtChapterThreeAsync(Server.Api);
+        int good = await Reader.BlockLineAsync(session, "c3", "end_good");
+        (await Reader.ReportAsync(session, "c3", good)).Ok();
         (await session.PostAsync("users/self/blocks/end_good")).Ok();
-        var partial = (await session.PostAsync("users/self/chapters/c3", new() { ["line_number"] = "9", ["finished"] = "true" })).Ok().Data!;
+        var partial = await Reader.ReadToEndAsync(session, "c3", good);
         Assert.Null(partial["get_end_stone_count"]);
+        int bad = await Reader.BlockLineAsync(session, "c3", "end_bad");
+        (await Reader.ReportAsync(session, "c3", bad)).Ok();
         (await session.PostAsync("users/self/blocks/end_bad")).Ok();
-        var all = (await session.PostAsync("users/self/chapters/c3", new() { ["line_number"] = "9", ["finished"] = "true" })).Ok().Data!;
+        var all = await Reader.ReadToEndAsync(session, "c3", bad);
         Assert.Equal(10, all["get_end_stone_count"]!.GetValue<int>());
         var branches = (await session.GetAsync("books/b_prologue")).Ok().Data!["book"]!["chapters"]![2]!["branch"]!.AsArray();
         Assert.Equal(2, branches.Count);
         Assert.All(branches, b => Assert.True(b!["is_finished"]!.GetValue<bool>()));
         Assert.Equal(HttpStatusCode.NotFound, (await session.PostAsync("users/self/blocks/no_such_block")).Status);
+        (await Reader.ReportAsync(session, "c3", bad)).Ok();
+        Assert.Null((await Reader.FinishAsync(session, "c3", await Reader.EndLineAsync(session, "c3", bad))).Ok().Data!["get_end_stone_count"]);
     }
 
     [Fact]
     public async Task ChoicesStillsHeroNamesAndPrologueOptOutAreStored()
     {
-        var session = await Server.Api.SignUpAsync();
+        var session = await Reader.AtChapterThreeAsync(Server.Api);
         (await session.PostAsync("users/self/chapters/c3", new() { ["choice_id"] = "c3_a", ["finished"] = "false", ["line_number"] = "2" })).Ok();
         (await session.PostAsync("users/self/chapters/c3", new() { ["choice_id"] = "c3_c", ["finished"] = "false", ["line_number"] = "5" })).Ok();
         var choices = (await session.GetAsync("users/self/chapters/c3/choices")).Ok().Data!.AsArray();

@@ -17,6 +17,9 @@ internal static class Api
 
     public static ConflictError Conflict(string message) => TypedResults.Conflict(ErrorEnvelope.Of(message));
 
+    public static StatusError Forbidden(string message) =>
+        TypedResults.Json(ErrorEnvelope.Of(message), statusCode: StatusCodes.Status403Forbidden);
+
     public static StatusError TooManyRequests(string message) =>
         TypedResults.Json(ErrorEnvelope.Of(message), statusCode: StatusCodes.Status429TooManyRequests);
 

@@ -14,7 +14,7 @@ internal static class CatalogueEndpoints
         var group = app.MapSignedIn("/v1.1", "Catalogue");
         group.MapGet("/home", HomeAsync);
         group.MapGet("/books/{id}", BookAsync);
-        group.MapGet("/chapters/{id}/script", Script);
+        group.MapGet("/chapters/{id}/script", ScriptAsync);
         group.MapGet("/chapters/{id}/resources", Resources);
         return app;
     }
@@ -71,10 +71,15 @@ internal static class CatalogueEndpoints
         state.Line(chapter.Id),
         book.EndBook);
 
-    private static Results<RawJsonResult, NotFoundError> Script(string id, CurrentUser user, [AsParameters] CatalogueServices services) =>
-        services.Pack.Scripts.TryGetValue(id, out var script)
-            ? new RawJsonResult(script.RowsJson(user.Locale))
-            : Api.NotFound("unknown chapter");
+    /// <summary>The whole script for a reader who may read it; anyone else gets its first row, enough to see that it exists.</summary>
+    private static async Task<Results<RawJsonResult, NotFoundError>> ScriptAsync(string id, CurrentUser user,
+        [AsParameters] CatalogueServices services)
+    {
+        if (!services.Pack.Scripts.TryGetValue(id, out var script))
+            return Api.NotFound("unknown chapter");
+        var state = await services.Progress.StateAsync(user.Id, services.Aborted);
+        return new RawJsonResult(ReadAccess.MayRead(services.Pack, state, id) ? script.RowsJson(user.Locale) : script.TeaserJson(user.Locale));
+    }
 
     private static async Task<Results<Ok<DataEnvelope<ResourcesAnswer>>, NotFoundError>> Resources(string id, [AsParameters] CatalogueServices services)
     {

@@ -73,6 +73,7 @@ internal static class ItemEndpoints
         return await SpendAsync(services, user, Currency.Stone, count, "stone_spend", $"{scenarioId}:{choiceId}:{line}", ownership, null);
     }
 
+    /// <summary>Spends the chapter's ticket price (0 for a free chapter); the chapter may then be read.</summary>
     private static async Task<Results<Ok<DataEnvelope<ItemsAnswer>>, BadRequestError, NotFoundError, ConflictError>> ConsumeTicketsAsync(
         FormFields form, CurrentUser user, [AsParameters] ItemServices services)
     {
@@ -80,22 +81,33 @@ internal static class ItemEndpoints
         string scenarioId = form.Required("scenario_id");
         if (!Ids.IsValid(scenarioId))
             return Api.BadRequest("invalid scenario_id");
-        if (services.Pack.FindChapter(scenarioId) is null)
+        if (services.Pack.FindChapter(scenarioId) is not { } chapter)
             return Api.NotFound("unknown chapter");
-        return await SpendAsync(services, user, Currency.Ticket, count, "ticket_spend", scenarioId, null, $"ticket:{scenarioId}:{count}");
+        if (chapter.StoneCost > 0)
+            return Api.BadRequest("this chapter is opened with stones");
+        if (count != chapter.TicketCost)
+            return Api.BadRequest($"the price is {chapter.TicketCost}");
+        return await SpendAsync(services, user, Currency.Ticket, count, "ticket_spend", scenarioId, null, $"ticket:{scenarioId}:{count}",
+            ReadAccess.TicketKey(scenarioId));
     }
 
     private static async Task<Results<Ok<DataEnvelope<ItemsAnswer>>, BadRequestError, NotFoundError, ConflictError>> SpendAsync(
         ItemServices services, CurrentUser user, Currency currency, int count, string reason, string reference, string? ownership,
-        string? fingerprint)
+        string? fingerprint, string? accessKey = null)
     {
         if (count > 0)
         {
             long now = services.Clock.Now;
             var rules = services.Tickets;
             int dedupe = services.Options.SpendDedupeSeconds;
-            var outcome = await services.Database.WriteAsync((connection, transaction) => WalletStore.SpendAsync(connection, transaction,
-                user.Id, currency, count, reason, reference, ownership, fingerprint, dedupe, rules, now), services.Aborted);
+            var outcome = await services.Database.WriteAsync(async (connection, transaction) =>
+            {
+                var spent = await WalletStore.SpendAsync(connection, transaction, user.Id, currency, count, reason, reference, ownership,
+                    fingerprint, dedupe, rules, now);
+                if (spent != SpendOutcome.NotEnough && accessKey is not null)
+                    await GrantStore.TryAddAsync(connection, transaction, user.Id, accessKey, now);
+                return spent;
+            }, services.Aborted);
             if (outcome == SpendOutcome.NotEnough)
                 return Api.Conflict(currency == Currency.Stone ? "not enough stones" : "not enough tickets");
         }

@@ -25,8 +25,12 @@ internal static class ReadingEndpoints
         return app;
     }
 
-    private static async Task<Results<Ok<DataEnvelope<ProgressAnswer>>, BadRequestError, NotFoundError>> SaveProgressAsync(string id,
-        FormFields form, CurrentUser user, [AsParameters] ReadingServices services)
+    /// <summary>
+    /// Saves a position, a choice or a chapter end. Only a reader who may read the scenario reports on it; a paid
+    /// option counts only once paid; a chapter end counts only on an end row the saved position reached.
+    /// </summary>
+    private static async Task<Results<Ok<DataEnvelope<ProgressAnswer>>, BadRequestError, NotFoundError, StatusError>> SaveProgressAsync(
+        string id, FormFields form, CurrentUser user, [AsParameters] ReadingServices services)
     {
         var pack = services.Pack;
         var chapter = pack.FindChapter(id);
@@ -38,6 +42,19 @@ internal static class ReadingEndpoints
         if (choiceId is not null && !Ids.IsValid(choiceId))
             return Api.BadRequest("invalid choice_id");
         string userId = user.Id;
+        var state = await services.Progress.StateAsync(userId, services.Aborted);
+        if (!ReadAccess.MayRead(pack, state, id))
+            return Api.Forbidden("this chapter is not open to you");
+        if (choiceId is not null)
+        {
+            if (services.Prices.Price(id, choiceId) is not { } price)
+                return Api.NotFound("unknown choice");
+            if (price > 0 && !services.Prices.PaidKeys(pack, id, choiceId).Any(state.Owned.Contains))
+                return Api.Forbidden("this option is not paid for");
+        }
+        if (finished && chapter is not null && pack.Scripts.TryGetValue(id, out var script)
+            && !ReadAccess.ReachedEnd(script.Rows(user.Locale), SavedLine(state, id), line))
+            return Api.Forbidden("the end of the chapter was not reached");
         long now = services.Clock.Now;
         var rewards = await services.Database.WriteAsync(async (connection, transaction) =>
         {
@@ -53,6 +70,10 @@ internal static class ReadingEndpoints
         return Api.Data(new ProgressAnswer(0, true, new RewardItems(rewards?.Tickets ?? 0, rewards?.Stones ?? 0),
             rewards?.AllEndings > 0 ? rewards.AllEndings : null, rewards?.RouteComplete > 0 ? rewards.RouteComplete : null));
     }
+
+    // A chapter never opened has no saved position at all; one finished before starts again from line 0.
+    private static int? SavedLine(ReadingState state, string id) =>
+        state.Progress.TryGetValue(id, out var row) ? (int)row.Line_Number : null;
 
     /// <summary>Grants, once each: the chapter's reward, the route bonus when the book is complete, the all-endings bonus.</summary>
     private static async Task<ChapterRewards> GrantChapterEndAsync(DbConnection connection, DbTransaction transaction,
@@ -108,12 +129,20 @@ internal static class ReadingEndpoints
         return Api.Data(new StillOpened(id, true));
     }
 
-    private static async Task<Results<Ok<DataEnvelope<BlockReached>>, NotFoundError>> ReachBlockAsync(string id, CurrentUser user,
-        [AsParameters] ReadingServices services)
+    /// <summary>An ending counts only in a chapter the user may read, once the saved position has reached its block.</summary>
+    private static async Task<Results<Ok<DataEnvelope<BlockReached>>, NotFoundError, StatusError>> ReachBlockAsync(string id,
+        CurrentUser user, [AsParameters] ReadingServices services)
     {
-        if (!services.Pack.Chapters.SelectMany(c => c.Endings).Any(e => e.BlockId == id))
+        var pack = services.Pack;
+        if (pack.Chapters.FirstOrDefault(c => c.Endings.Any(e => e.BlockId == id)) is not { } chapter)
             return Api.NotFound("unknown block");
         string userId = user.Id;
+        var state = await services.Progress.StateAsync(userId, services.Aborted);
+        if (!ReadAccess.MayRead(pack, state, chapter.Id))
+            return Api.Forbidden("this chapter is not open to you");
+        if (!pack.Scripts.TryGetValue(chapter.Id, out var script)
+            || !ReadAccess.Reached(script.Rows(user.Locale), SavedLine(state, chapter.Id), id))
+            return Api.Forbidden("this ending was not reached");
         long now = services.Clock.Now;
         await services.Database.WriteAsync((connection, transaction) =>
             ProgressStore.AddBlockAsync(connection, transaction, userId, id, now), services.Aborted);
