@@ -99,9 +99,8 @@ public sealed class FirstReadTests : BackendRunStage
         run.RunUntilSettled();
         SettleHome(run);
         // Chapter 1 finished through the server, and every ticket spent elsewhere: the app still believes it has some.
-        await Post(run, "users/self/chapters/c1", "finished=true&line_number=8");
-        int tickets = await ServerTickets(run);
-        await Post(run, "users/self/items/ticket/consume", $"count={tickets}&scenario_id=c2");
+        await FinishChapterOne(run);
+        await SpendEveryTicket(run);
         Assert.Equal(0, await ServerTickets(run));
 
         OpenBook(run, "b_prologue");
@@ -126,9 +125,8 @@ public sealed class FirstReadTests : BackendRunStage
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
         SettleHome(run);
-        await Post(run, "users/self/chapters/c1", "finished=true&line_number=8");
-        int tickets = await ServerTickets(run);
-        await Post(run, "users/self/items/ticket/consume", $"count={tickets}&scenario_id=c2");
+        await FinishChapterOne(run);
+        await SpendEveryTicket(run);
 
         OpenBook(run, "b_prologue");
         run.RunUntil(() => GameData.Zorva_Ticket == 0, "the page's balance refresh");
@@ -293,6 +291,20 @@ public sealed class FirstReadTests : BackendRunStage
         string body = await response.Content.ReadAsStringAsync();
         Assert.True(response.IsSuccessStatusCode, body);
         return SystemJson.Parse(body)!["data"]!;
+    }
+
+    // The server counts a chapter end only from the end row that the reader's position reached.
+    private async Task FinishChapterOne(AppRun run)
+    {
+        await Post(run, "users/self/chapters/c1", "finished=false&line_number=8");
+        await Post(run, "users/self/chapters/c1", "finished=true&line_number=8");
+    }
+
+    // A spend takes the chapter's price, one ticket.
+    private async Task SpendEveryTicket(AppRun run)
+    {
+        for (int tickets = await ServerTickets(run); tickets > 0; tickets--)
+            await Post(run, "users/self/items/ticket/consume", "count=1&scenario_id=c2");
     }
 
     private async Task Post(AppRun run, string path, string form)

@@ -30,6 +30,8 @@ public sealed class BackendServer : IAsyncDisposable
                 ["Server:ForceUpdateVersion"] = forceUpdateVersion,
                 ["Server:Maintenance"] = maintenance ? "true" : "false",
                 ["Server:SignInPerMinute"] = "10000",
+                // Tests spend tickets one by one through the server to set a balance; none is a resent request.
+                ["Server:SpendDedupeSeconds"] = "0",
             },
         });
         return new BackendServer(data, server);
