@@ -113,6 +113,38 @@ public sealed class HomeBuildTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelScrollsThePageOverAShelfAndASidewaysWheelTurnsTheShelf()
+    {
+        string covers = string.Join(',', Enumerable.Range(1, 12).Select(i => HomeStage.Book(i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        string many = "[" + string.Join(',', Enumerable.Range(1, 6).Select(i => $"{{\"tit\":\"S{i}\",\"chp\":[{covers}]}}")) + "]";
+        _stage.Answer(Home(many));
+        var content = _stage.Host.Get(HomeStage.Content).Transform;
+        var over = _stage.Host.Input.CentreOf(HomeStage.Content + "/S1/BookScrollView");
+
+        _stage.Host.Input.Wheel(over, new System.Numerics.Vector2(0, 270));
+        _stage.Host.Step();
+        Assert.True(content.AnchoredPosition.Y > 200, $"content at {content.AnchoredPosition.Y}");
+
+        var shelf = _stage.Host.Get(HomeStage.Content + "/S2/BookScrollView").GetComponent<Zorva.Engine.Input.RecyclingListView>()!;
+        _stage.Host.Input.Wheel(_stage.Host.Input.CentreOf(HomeStage.Content + "/S2/BookScrollView"), new System.Numerics.Vector2(90, 0));
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, shelf.NearestIndex);
+    }
+
+    [Fact]
+    public void PullingThePageDownPastTheTopAsksForAReloadAndTheOverlayGoesAgain()
+    {
+        _stage.Answer(Home("[]"));
+        int before = Manager_Home.ReloadCount;
+
+        _stage.Host.Input.Drag(new System.Numerics.Vector2(375, 900), new System.Numerics.Vector2(375, 500), 0.5);
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(before + 1, Manager_Home.ReloadCount);
+        Assert.False(_stage.Host.IsActive("Canvas/ConnectingCanvas/Createing"));
+    }
+
+    [Fact]
     public void ADesignOfNullLeavesTheLayerAndQueuesNoImagePopup()
     {
         var view = _stage.View.Get<View_Home>("Canvas/HomeDesignCanvas");
