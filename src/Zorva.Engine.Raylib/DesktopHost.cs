@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Zorva.Engine.Audio;
 using Zorva.Engine.Drive;
 using Zorva.Engine.Raylib.Audio;
 using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Raylib.Input;
 using Zorva.Engine.Raylib.Rendering;
 using Zorva.Engine.Raylib.Window;
+using Zorva.Engine.UI.Typography;
 using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib;
@@ -114,6 +116,11 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        // The engine may run on after its window (to let the last requests land): it must not measure text with fonts
+        // or play sound on a device that are gone.
+        Engine.TextMeasurer = new HeadlessTextMeasurer();
+        if (_mixer is not null)
+            Engine.Mixer = new SilentMixer(() => Engine.Time.RealSinceStart);
         _renderer.Dispose();
         _fonts.Dispose();
         if (_mixer is not null)

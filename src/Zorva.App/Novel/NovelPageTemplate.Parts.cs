@@ -14,6 +14,9 @@ namespace Zorva.App.Novel;
 
 public static partial class NovelPageTemplate
 {
+    // The accent as it reads on the backlog's dark panel: the deep rose would sink into it.
+    private static readonly Color OnDark = Frame.AppTheme.Theme.Soft;
+
     private const float EngineInfoWidth = 750;
 
     // Raised faces on the page: a dark shadow reads on any picture, where the app's rose glow would not.
@@ -131,7 +134,7 @@ public static partial class NovelPageTemplate
         frame.Components.Add(new ScrollView { Content = content.Transform, Viewport = viewport.Transform });
         Ui.Label(frame, "Title",
             Place.Spanning(new Vector2(0, 1), Vector2.One, new Vector2(-80, 0), new Vector2(-180, 60), new Vector2(0.5f, 1)), "BACKLOG",
-            size: 30, color: Accent, bold: true);
+            size: 30, color: OnDark, bold: true);
         PageButton(frame, "CloseBtn", "CLOSE", Vector2.One, Vector2.Zero, new Vector2(150, 60), Accent);
         BuildLogRow(popup, log);
         popup.SetActive(false);
@@ -153,7 +156,7 @@ public static partial class NovelPageTemplate
         }
         var view = new View_Log
         {
-            textName = Line("Name", 24, Accent, bold: true),
+            textName = Line("Name", 24, OnDark, bold: true),
             textText = Line("Text", 27, new Color(0.96f, 0.94f, 0.98f)),
             textChoice_0 = Line("Choice_0", 24, new Color(0.85f, 0.8f, 0.95f)),
             textChoice_1 = Line("Choice_1", 24, new Color(0.85f, 0.8f, 0.95f)),

@@ -1,11 +1,14 @@
 using Zorva.App.Resources;
 using Zorva.Engine.Drive;
+using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Testing.Drawing;
+using Zorva.Engine.UI.Drawing;
 
 namespace Zorva.EndToEnd.Tests.Frame;
 
 /// <summary>Every screen the driver files visit, against the demo served by the real server, in each language: every
-/// text reaches its contrast against what is drawn under it.</summary>
+/// text reaches its contrast against what is drawn under it, and every character it shows is in one of the faces the
+/// desktop draws with (no missing-glyph box).</summary>
 public sealed class ContrastTests : IAsyncLifetime, IDisposable
 {
     private readonly TempFolder _data = new();
@@ -15,7 +18,19 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
 
     public async Task DisposeAsync() => await _backend.DisposeAsync();
 
-    public void Dispose() => _data.Dispose();
+    public void Dispose()
+    {
+        _data.Dispose();
+        _fonts.Dispose();
+    }
+
+    private readonly FontChain _fonts = FontChain.Discover([], new Zorva.Engine.EngineHost().Log);
+
+    private IEnumerable<string> MissingGlyphs(DrawList list) =>
+        list.Commands.Where(c => c.Kind == DrawCommandKind.Text && c.Text is not null)
+            .SelectMany(c => c.Text!.Glyphs.Where(g => g.CodePoint > ' ' && !_fonts.Covers(g.CodePoint))
+                .Select(g => $"U+{g.CodePoint:X4} in \"{c.Text.PlainText}\" ({c.Source})"))
+            .Distinct();
 
     [Theory]
     [InlineData("screens.drive", "en_US.UTF-8", null)]
@@ -23,6 +38,8 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
     [InlineData("tour.drive", "fr_FR.UTF-8", null)]
     [InlineData("read-line.drive", "en_US.UTF-8", "102:21")]
     [InlineData("read-line.drive", "ja_JP.UTF-8", "103:28")]
+    [InlineData("read-backlog.drive", "fr_FR.UTF-8", "101:13")]
+    [InlineData("read-backlog.drive", "ja_JP.UTF-8", "101:13")]
     public void EveryTextOnTheDriversScreensReachesItsContrast(string file, string locale, string? read)
     {
         var steps = DriveScript.Parse(File.ReadAllText(Path.Combine(BackendServer.RepositoryRoot(), "scripts", "drive", file)));
@@ -33,7 +50,11 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
         var output = new StringWriter();
 
         int code = HeadlessDrive.Run(run.Host, steps, null, output, TimeSpan.FromMinutes(3),
-            (shot, list) => failures.AddRange(ContrastCheck.Check(list).Select(f => $"{shot}: {f}")));
+            (shot, list) =>
+            {
+                failures.AddRange(ContrastCheck.Check(list).Select(f => $"{shot}: {f}"));
+                failures.AddRange(MissingGlyphs(list).Select(g => $"{shot}: no face has {g}"));
+            });
 
         Assert.True(code == 0, output.ToString());
         Assert.True(failures.Count == 0, string.Join('\n', failures));
