@@ -1,7 +1,6 @@
 using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI.Events;
-using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI.Scrolling;
 
 namespace Zorva.App.Home;
@@ -12,7 +11,6 @@ namespace Zorva.App.Home;
 /// </summary>
 public class ContentScrollRectCtr : ScrollView
 {
-    public const float SnapSeconds = 0.3f;
     public const float NudgePixels = 5;
 
     public float pageWidth;
@@ -49,17 +47,10 @@ public class ContentScrollRectCtr : ScrollView
         if (Content is null || pageWidth <= 0)
             return;
         int children = Content.GameObject.ChildCount;
-        float x = Content.AnchoredPosition.X;
-        int page = (int)Math.Round(x / pageWidth, MidpointRounding.ToEven);
-        if (page == prevPageIndex && MathF.Abs(data.LastMove.X) >= NudgePixels)
-            page += Math.Sign(data.LastMove.X);
-        page = Math.Clamp(page, Math.Min(0, 1 - children), 0);
-        var content = Content;
-        float y = content.AnchoredPosition.Y;
+        int page = Math.Clamp(PageSnap.Landing(Content.AnchoredPosition.X, pageWidth, prevPageIndex, data.LastMove.X, NudgePixels),
+            Math.Min(0, 1 - children), 0);
         _snap?.Kill();
-        int settled = page;
-        _snap = Host.Tweens.Value(x, page * pageWidth, SnapSeconds, v => content.AnchoredPosition = new System.Numerics.Vector2(v, y))
-            .WithEase(Ease.OutCubic).WithTarget(this).OnComplete(() => Finish(settled));
+        _snap = PageSnap.Slide(Host, Content, page, pageWidth, this, () => Finish(page));
         if (page > -children && page <= 0 && GameObject.Parent?.Name == "Character")
             Owner()?.OnPageMoving(page);
         prevPageIndex = page;
@@ -72,13 +63,8 @@ public class ContentScrollRectCtr : ScrollView
 
     private void MeasurePage()
     {
-        if (Content is null)
-            return;
-        var owner = Content.GameObject;
-        if (owner.GetComponent<GridLayoutGroup>() is { } grid)
-            pageWidth = grid.CellSize.X + grid.Spacing.X;
-        else if (owner.GetComponent<AxisLayoutGroup>() is { } row && owner.ChildCount > 0)
-            pageWidth = owner.GetChild(0).Transform.Rect.Width + row.Spacing;
+        if (Content is not null)
+            pageWidth = PageSnap.WidthOf(Content) ?? pageWidth;
     }
 
     // The page that owns the view is the one its parent is named after; any other parent hears nothing.

@@ -2,7 +2,6 @@ using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Events;
-using Zorva.Engine.UI.Layout;
 using Zorva.Engine.UI.Scrolling;
 using Zorva.Engine.UI.Widgets;
 
@@ -42,12 +41,7 @@ public sealed class InfiniteScrollRect : ScrollView
     {
         if (Content is null)
             return;
-        var grid = Content.GameObject.GetComponent<GridLayoutGroup>();
-        var row = Content.GameObject.GetComponent<AxisLayoutGroup>();
-        if (grid is not null)
-            pageWidth = grid.CellSize.X + grid.Spacing.X;
-        else if (row is not null && Content.GameObject.ChildCount > 0)
-            pageWidth = Content.GameObject.GetChild(0).Transform.Rect.Width + row.Spacing;
+        pageWidth = PageSnap.WidthOf(Content) ?? pageWidth;
         pageMax = Content.GameObject.ChildCount - 1;
     }
 
@@ -58,15 +52,9 @@ public sealed class InfiniteScrollRect : ScrollView
         StopMovement();
         if (Content is null || pageWidth <= 0)
             return;
-        float x = Content.AnchoredPosition.X;
-        int page = (int)Math.Round(x / pageWidth, MidpointRounding.ToEven);
-        if (page == prevPageIndex && MathF.Abs(data.LastMove.X) >= 1000)
-            page += Math.Sign(data.LastMove.X);
-        var content = Content;
-        float y = content.AnchoredPosition.Y;
+        int page = PageSnap.Landing(Content.AnchoredPosition.X, pageWidth, prevPageIndex, data.LastMove.X, 1000);
         _snap?.Kill();
-        _snap = Host.Tweens.Value(x, page * pageWidth, 0.3f, v => content.AnchoredPosition = new System.Numerics.Vector2(v, y))
-            .WithEase(Ease.OutCubic).WithTarget(this).OnComplete(FinishStep);
+        _snap = PageSnap.Slide(Host, Content, page, pageWidth, this, FinishStep);
         prevPageIndex = page;
     }
 

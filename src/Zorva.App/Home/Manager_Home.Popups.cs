@@ -35,10 +35,7 @@ public sealed partial class Manager_Home
     {
         if (string.IsNullOrEmpty(GameData.Access_Token))
             return;
-        var request = ServerRequestCtr.Create(Host, "Review_API");
-        request.ApiCallback.Add(CallBack_Review);
-        request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.users_self_review, new WebForm(),
-            GameData.Access_Token ?? "", "", false, ServerRequestCtr.ConnectingType.Connect);
+        Get("Review_API", ServerRequestCtr.Api.users_self_review, CallBack_Review, connecting: false);
     }
 
     public void CallBack_Review(ServerRequestCtr.Api api, JsonNode? json)
@@ -59,10 +56,7 @@ public sealed partial class Manager_Home
     {
         if (string.IsNullOrEmpty(GameData.Access_Token))
             return;
-        var request = ServerRequestCtr.Create(Host, "NewsPopup_API");
-        request.ApiCallback.Add(CallBack_NewsPopupAPI);
-        request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.features, new WebForm(),
-            GameData.Access_Token ?? "", "", true, ServerRequestCtr.ConnectingType.Connect);
+        Get("NewsPopup_API", ServerRequestCtr.Api.features, CallBack_NewsPopupAPI, connecting: true);
     }
 
     public void CallBack_NewsPopupAPI(ServerRequestCtr.Api api, JsonNode? json)
@@ -92,6 +86,16 @@ public sealed partial class Manager_Home
         GameData.Flg_Open_NewsPopup = true;
         CtrNewsPopup.ids = [.. ids];
         Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.NewsPopup);
+    }
+
+    // The home page's requests are all GETs with the session's token and an empty form.
+    private ServerRequestCtr Get(string name, ServerRequestCtr.Api api, Action<ServerRequestCtr.Api, JsonNode?> callback, bool connecting)
+    {
+        var request = ServerRequestCtr.Create(Host, name);
+        request.ApiCallback.Add(callback);
+        request.SetServerRequest(ServerRequestCtr.RequestType.Get, api, new WebForm(), GameData.Access_Token ?? "", "", connecting,
+            ServerRequestCtr.ConnectingType.Connect);
+        return request;
     }
 
     /// <summary>

@@ -66,10 +66,7 @@ public sealed partial class Manager_Home : Component
         // Without a session the request could only end in an error popup; the flags stay set for the next show.
         if (string.IsNullOrEmpty(GameData.Access_Token))
             return;
-        var request = _homeRequest = ServerRequestCtr.Create(Host, "Home_API");
-        request.ApiCallback.Add(CallBack_HomeAPI);
-        request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.home, new WebForm(), GameData.Access_Token ?? "",
-            "", true, ServerRequestCtr.ConnectingType.Connect);
+        _homeRequest = Get("Home_API", ServerRequestCtr.Api.home, CallBack_HomeAPI, connecting: true);
     }
 
     public void CallBack_HomeAPI(ServerRequestCtr.Api api, JsonNode? json)
