@@ -9,8 +9,9 @@ namespace Zorva.App.Frame;
 /// <summary>The slide-in menu bar with shortcuts to the pages; a tap beside it closes it.</summary>
 public sealed class MenubarCanvasCtr : Component
 {
-    public static readonly Vector2 OpenPosition = new(392, -40);
-    public static readonly Vector2 ClosedPosition = new(-10, -40);
+    // Below the header, so that the open menu leaves its own button in view (a tap on it, beside the menu, closes it).
+    public static readonly Vector2 OpenPosition = new(392, -150);
+    public static readonly Vector2 ClosedPosition = new(-10, -150);
     public const float OpenWhileAtMost = 387.5f;
 
     /// <summary>How far the menu moves per frame, in design units.</summary>

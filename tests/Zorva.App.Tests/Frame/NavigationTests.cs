@@ -217,6 +217,21 @@ public sealed class NavigationTests : IDisposable
         "\",\"time_now\":\"" + now + "\"}}}}");
 
     [Fact]
+    public void TheOpenMenuLeavesItsOwnButtonInViewAndATapOnItClosesTheMenu()
+    {
+        const string button = "Canvas/HeaderCanvas/Bar/MenuBarBtn";
+        _stage.Host.Input.Tap(button);
+        _stage.Host.Step(40);
+        Assert.True(_stage.Menubar.Play);
+
+        var centre = _stage.Host.Input.CentreOf(button);
+        Assert.False(_stage.Host.Get("Canvas/MenubarCanvas/MenuBar/MenuPop").Transform.ContainsWorldPoint(centre), "the open menu covers its button");
+        _stage.Host.Input.Tap(button);
+        _stage.Host.Step(40);
+        Assert.False(_stage.Menubar.Play);
+    }
+
+    [Fact]
     public void EscapeClosesTheOpenMenuAndThenGoesBackHomeFromAPage()
     {
         var stage = _stage;
