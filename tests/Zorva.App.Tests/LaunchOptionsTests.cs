@@ -14,6 +14,16 @@ public sealed class LaunchOptionsTests
         Assert.False(options.Headless);
     }
 
+    [Fact]
+    public void ABookToOpenIsTheAppsOwnOption()
+    {
+        var options = LaunchOptions.FromArgs(["--book", "15", "--no-audio"]);
+
+        Assert.Equal("15", options.BookId);
+        Assert.Equal(["--no-audio"], options.HostArgs);
+        Assert.Throws<ArgumentException>(() => LaunchOptions.FromArgs(["--book"]));
+    }
+
     [Theory]
     [InlineData("--server")]
     [InlineData("--data", "--headless")]
