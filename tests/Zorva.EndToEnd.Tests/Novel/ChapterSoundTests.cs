@@ -7,6 +7,7 @@ namespace Zorva.EndToEnd.Tests.Novel;
 /// The app in its real window opens a chapter whose first row starts music; what reaches a PulseAudio null sink of
 /// the test's own is recorded from its monitor.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ChapterSoundTests : IDisposable
 {
     private const int Rate = 22050;

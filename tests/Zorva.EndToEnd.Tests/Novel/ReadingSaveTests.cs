@@ -9,6 +9,7 @@ namespace Zorva.EndToEnd.Tests.Novel;
 /// The app in its real window reads two rows into a chapter and is then ended as a person or the system ends it:
 /// its window closed, or SIGTERM. The next start opens the chapter where the server says the reader left it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ReadingSaveTests : IDisposable
 {
     private const string Page = "Canvas/MainCanvas/NovelPage";
