@@ -172,20 +172,24 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             bool input = _input.HadActivity || _input.HasQueuedInput;
             bool active = change == FrameChange.Large || input || driver is not null || resized;
             idleFrames = active ? 0 : idleFrames + 1;
-            if (change == FrameChange.Large || resized || _shotPending is not null)
-                fullFramesOwed = 2; // both buffers get the whole new picture
+            // A change confined to part of the frame (a sliding banner) redraws that part; anything else the whole frame,
+            // twice, so that both buffers get the new picture.
+            var changed = _signature.Changed is { } region ? (Vector2.Max(region.Min, Vector2.Zero), Vector2.Min(region.Max, design)) : default((Vector2, Vector2)?);
+            bool local = changed is { } inside && Area(inside) <= LocalShare * design.X * design.Y;
+            if ((change == FrameChange.Large && !local) || resized || _shotPending is not null)
+                fullFramesOwed = 2;
             if (driver is not null)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1); // a driven run draws every frame, so its frame times are the drawing's
             bool repaint = now - lastDrawn >= RepaintSeconds;
             if (repaint)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1);
-            bool drawn = fullFramesOwed > 0 || change == FrameChange.Small;
+            bool drawn = fullFramesOwed > 0 || change != FrameChange.None;
             if (drawn)
             {
-                // A small change (a looping mark) redraws only its rectangle and the one before it: the back buffer holds
-                // either the last picture or the one before that.
-                var part = fullFramesOwed > 0 ? null : Merge(_signature.Changed, lastPart);
-                lastPart = fullFramesOwed > 0 ? null : _signature.Changed;
+                // A change in place redraws only its rectangle and the one before it: the back buffer holds either the
+                // last picture or the one before that.
+                var part = fullFramesOwed > 0 ? null : Merge(changed, lastPart);
+                lastPart = fullFramesOwed > 0 ? null : changed;
                 fullFramesOwed = Math.Max(0, fullFramesOwed - 1);
                 RL.BeginDrawing();
                 _renderer.Render(list, box, part);
@@ -215,6 +219,11 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
 
     /// <summary>Frames per second while only a small looping element moves: its steps stay smooth enough to read.</summary>
     public const int SmallChangeFramesPerSecond = 15;
+
+    /// <summary>Share of the design area up to which a change in place is redrawn as a part of the frame.</summary>
+    public const float LocalShare = 0.4f;
+
+    private static float Area((Vector2 Min, Vector2 Max) r) => Math.Max(0, r.Max.X - r.Min.X) * Math.Max(0, r.Max.Y - r.Min.Y);
 
     private static (Vector2 Min, Vector2 Max)? Merge((Vector2 Min, Vector2 Max)? a, (Vector2 Min, Vector2 Max)? b) =>
         a is not { } x ? b : b is not { } y ? x : (Vector2.Min(x.Min, y.Min), Vector2.Max(x.Max, y.Max));

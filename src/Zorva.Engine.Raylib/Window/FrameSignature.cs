@@ -41,9 +41,9 @@ public sealed class FrameSignature
         ArgumentNullException.ThrowIfNull(list);
         var commands = list.Commands;
         Changed = null;
-        var change = commands.Count == _commands.Count && !_stale ? FrameChange.None : FrameChange.Large;
-        float changedArea = 0, smallLimit = SmallShare * designSize.X * designSize.Y;
-        for (int i = 0; change != FrameChange.Large && i < commands.Count; i++)
+        bool structural = commands.Count != _commands.Count || _stale;
+        float changedArea = 0;
+        for (int i = 0; !structural && i < commands.Count; i++)
         {
             var now = commands[i];
             var before = _commands[i];
@@ -52,15 +52,18 @@ public sealed class FrameSignature
             // A command whose look changed in place (same kind, same owner): its old and new rectangles are what changes.
             if (now.Kind != before.Kind || !ReferenceEquals(now.Owner, before.Owner) || now.Kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
             {
-                change = FrameChange.Large;
+                structural = true;
                 break;
             }
             changedArea += Area(now.Quad) + Area(before.Quad);
-            Changed = Changed is { } r ? Union(r, Union(Bounds(now.Quad), Bounds(before.Quad))) : Union(Bounds(now.Quad), Bounds(before.Quad));
-            change = changedArea <= smallLimit ? FrameChange.Small : FrameChange.Large;
+            var both = Union(Bounds(now.Quad), Bounds(before.Quad));
+            Changed = Changed is { } r ? Union(r, both) : both;
         }
-        if (change != FrameChange.Small)
+        if (structural)
             Changed = null;
+        var change = structural ? FrameChange.Large
+            : Changed is null ? FrameChange.None
+            : changedArea <= SmallShare * designSize.X * designSize.Y ? FrameChange.Small : FrameChange.Large;
         if (change != FrameChange.None)
         {
             _stale = false;
@@ -75,7 +78,8 @@ public sealed class FrameSignature
         return change;
     }
 
-    /// <summary>After a <see cref="FrameChange.Small"/> comparison: the design-unit rectangle (min, max) holding every change.</summary>
+    /// <summary>After a comparison whose changes were all in place (no command added, removed or replaced): the design-unit
+    /// rectangle (min, max) holding every change; null otherwise or when nothing changed.</summary>
     public (Vector2 Min, Vector2 Max)? Changed { get; private set; }
 
     /// <summary>Forgets the remembered list, so the next frame counts as changed.</summary>

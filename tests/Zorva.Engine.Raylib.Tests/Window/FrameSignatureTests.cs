@@ -37,6 +37,11 @@ public sealed class FrameSignatureTests
         Assert.Equal((new Vector2(680, 1270), new Vector2(720, 1315)), signature.Changed);
 
         Assert.Equal(FrameChange.Large, signature.Compare(Frame(markY: 1275, backgroundY: 40), PixelsPerUnit, Design));
+        Assert.Equal((new Vector2(0, 0), new Vector2(750, 2708)), signature.Changed);
+
+        var withAnother = Frame(markY: 1275, backgroundY: 40);
+        withAnother.Add(new DrawCommand { Kind = DrawCommandKind.Shape, Owner = _mark, Alpha = 1, Quad = DrawQuad.Axis(Vector2.Zero, Vector2.One) });
+        Assert.Equal(FrameChange.Large, signature.Compare(withAnother, PixelsPerUnit, Design));
         Assert.Null(signature.Changed);
     }
 
