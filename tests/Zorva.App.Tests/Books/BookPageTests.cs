@@ -250,4 +250,60 @@ public sealed class BookPageTests : IAsyncLifetime
 
         Assert.Null(_host.Engine.Scenes.Find(Page));
     }
+
+    private FinishChapterCtr OpenFinish(string book, string chapterId)
+    {
+        GameData.Choice_Book_json = JsonNode.Parse(book);
+        NovelDataManager.Chapter_ID = chapterId;
+        ChapterStartCtr.Chapter_ID = chapterId;
+        ChapterCtr.ID_Book = "b2";
+        _host.Get(ScenePaths.SubCanvas).GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.FinishChapter);
+        _host.RunUntil(() => GameData.Zorva_Ticket == 2, TimeSpan.FromSeconds(10), "the finish page's balance refresh");
+        _host.Advance(TimeSpan.FromSeconds(0.6));
+        return _host.Get("Canvas/SubCanvas/FinishChapter").GetComponent<FinishChapterCtr>()!;
+    }
+
+    [Fact]
+    public void TheFinishPageOfATicketChapterSpendsOneTicketToReadAgainAndShowsTheBalance()
+    {
+        var finish = OpenFinish(Book(string.Join(",", Chapter("1"), Chapter("2"), Chapter("3"))), "2");
+
+        Assert.Equal(2, finish.ChapterCnt);
+        Assert.Equal("2", _host.Input.TextOf("Canvas/SubCanvas/FinishChapter/Content/Ticket/TicketText"));
+        Assert.True(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/OneMoreBtn"));
+        Assert.False(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/NoUseOneMoreBtn"));
+        Assert.True(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/NextChapterBtn"));
+        Assert.False(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/HomeBtn"));
+
+        NovelDataManager.Line_Cnt = 7;
+        _host.Input.Tap("Canvas/SubCanvas/FinishChapter/Content/OneMoreBtn");
+        _host.RunUntil(() => NovelDataManager.Line_Cnt == 0, TimeSpan.FromSeconds(10), "the spend's answer");
+
+        var spend = Assert.Single(_server.Seen, r => r.Path.EndsWith("/ticket/consume", StringComparison.Ordinal));
+        Assert.Equal("count=1&scenario_id=2", spend.Body);
+    }
+
+    [Fact]
+    public void TheNextChapterButtonOpensTheBookPageOnTheNextChapter()
+    {
+        OpenFinish(Book(string.Join(",", Chapter("1", finished: true), Chapter("2", finished: true), Chapter("3"))), "2");
+
+        _book = Book(string.Join(",", Chapter("1", finished: true), Chapter("2", finished: true), Chapter("3")));
+        _host.Input.Tap("Canvas/SubCanvas/FinishChapter/Content/NextChapterBtn");
+        ChapterCtr? Ctr() => _host.Engine.Scenes.Find(Page)?.GetComponent<ChapterCtr>();
+        _host.RunUntil(() => Ctr() is { Revealed: true, Flg_Tween: false }, TimeSpan.FromSeconds(20), "the book page");
+
+        Assert.Equal(-2, Ctr()!.PageIndex);
+    }
+
+    [Fact]
+    public void TheLastChapterOfAFreeBookOffersAFreeReadAgainAndHome()
+    {
+        OpenFinish(Book(string.Join(",", Chapter("1", tickets: 0), Chapter("2", tickets: 0))), "2");
+
+        Assert.True(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/NoUseOneMoreBtn"));
+        Assert.False(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/OneMoreBtn"));
+        Assert.True(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/HomeBtn"));
+        Assert.False(_host.IsActive("Canvas/SubCanvas/FinishChapter/Content/NextChapterBtn"));
+    }
 }
