@@ -40,15 +40,16 @@ public sealed partial class NovelDataManager
 
     public void CallBackChaptersAPI(JsonNode? json)
     {
-        if (json is null)
-            return;
-        Script_json = json;
-        int rows = json["data"].Count;
-        if (rows == 0)
+        // No script, an empty one or one that is not a list of rows would leave a black page with no way back.
+        if (json?["data"] is not { IsArray: true, Count: > 0 } script || !script[0].IsObject)
         {
             Host.Log.Warning("シナリオが空です : " + CurrentId);
+            Host.Scenes.Find(Frame.ScenePaths.MessageCanvas)?.GetComponent<Api.IMessagePopup>()?.ActivePopup(Frame.MessageCanvasCtr.MessageType.ServerError,
+                GameData.UI_Label("connection_error"), GameData.UI_Label("game_error_description"), GameData.UI_Label("home_button_common"), "");
             return;
         }
+        Script_json = json;
+        int rows = script.Count;
         StartLog(rows);
         if (ExScenario)
             ExScenario_end_line = rows - 1;

@@ -30,6 +30,24 @@ public sealed class NovelDataManagerTests : IDisposable
         Assert.Equal("Second.", _stage.Line);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{\"data\":[]}")]
+    [InlineData("{\"data\":{\"error\":\"no script\"}}")]
+    [InlineData("{\"data\":[1,2]}")]
+    public void ANullEmptyOrBrokenScriptEndsInThePopupThatLeadsHome(string? answer)
+    {
+        var messages = new Zorva.Engine.Scene.GameObject("MessageCanvas");
+        var recorder = messages.AddComponent<Zorva.App.Tests.Api.RecordingCanvases>();
+        messages.SetParent(_stage.MainCanvas.Parent!);
+        _stage.Open(Script(Row("First.")));
+
+        _stage.Mng.CallBackChaptersAPI(answer is null ? null : JsonNode.Parse(answer));
+
+        var popup = Assert.Single(recorder.Messages);
+        Assert.Equal(Zorva.App.Frame.MessageCanvasCtr.MessageType.ServerError, popup.Type);
+    }
+
     [Fact]
     public void PastChoicesReplaceTheSessionList()
     {
