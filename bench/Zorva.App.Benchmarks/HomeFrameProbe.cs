@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
 using Zorva.App.Frame;
 using Zorva.App.Home;
 using Zorva.App.State;
@@ -13,7 +16,7 @@ namespace Zorva.App.Benchmarks;
 /// <summary>The engine's share of a home-page frame (update, layout, draw list) without a window, covers left as placeholders.</summary>
 internal static class HomeFrameProbe
 {
-    public static void Run(TextWriter output)
+    public static async Task RunAsync(TextWriter output)
     {
         using var host = HeadlessHost.Start();
         using var data = new TempDataFolder();
@@ -26,13 +29,31 @@ internal static class HomeFrameProbe
         Manager_Home.First_open = true;
         var main = host.Get(ScenePaths.MainCanvas).GetComponent<MainCanvasCtr>()!;
         main.ActiveHome(true);
-        var shelves = string.Join(',', Enumerable.Range(0, 20).Select(s => $"{{\"tit\":\"Shelf {s}\",\"chp\":[" +
-            string.Join(',', Enumerable.Range(0, 30).Select(c => $"{{\"id\":\"{s * 30 + c}\",\"main_cover_file_url\":\"\",\"new\":true,\"include_free_chapter\":true}}")) + "]}"));
+        var media = Zorva.MediaGen.MediaGenerator.EnsureGenerated(Path.Combine(data.FolderPath, "media"));
+        byte[] Read(string id) => File.ReadAllBytes(media.Files.Single(f => f.Id == id).Path);
+        byte[][] covers = [.. media.Files.Where(f => f.Kind == Zorva.MediaGen.GeneratedKind.Book).Select(f => File.ReadAllBytes(f.Path))];
+        byte[][] banners = [.. media.Files.Where(f => f.Kind == Zorva.MediaGen.GeneratedKind.Banner).Select(f => File.ReadAllBytes(f.Path))];
+        await using var server = await HomeWindowBench.PictureServer(covers, banners, Read("home_bg"));
+        string root = server.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+        var home = host.Get(ScenePaths.MainCanvas + "/Home");
         long build = Stopwatch.GetTimestamp();
-        host.Get(ScenePaths.MainCanvas + "/Home").GetComponent<Manager_Home>()!.CallBack_HomeAPI(Api.ServerRequestCtr.Api.home,
-            JsonNode.Parse($"{{\"data\":{{\"img\":{{\"img\":null,\"fea\":[]}},\"tit\":[{shelves}]}}}}"));
-        host.Step();
+        home.GetComponent<Manager_Home>()!.CallBack_HomeAPI(Api.ServerRequestCtr.Api.home, JsonNode.Parse(HomeWindowBench.HomeAnswer(root)));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"build {Stopwatch.GetElapsedTime(build).TotalMilliseconds:0.0} ms"));
+        // The covers of the first build arrive while frames go on: none of their decoding may land on a frame.
+        host.WaitsForBackgroundWork = false;
+        var arriving = new List<double>();
+        long started = Stopwatch.GetTimestamp();
+        while (home.GetComponentsInChildren<TextureGet_Home>().Any(l => l.IsLoading) && Stopwatch.GetElapsedTime(started).TotalSeconds < 30)
+        {
+            long f = Stopwatch.GetTimestamp();
+            host.Engine.RunFrame(1 / 60.0);
+            arriving.Add(Stopwatch.GetElapsedTime(f).TotalMilliseconds);
+            await Task.Delay(1);
+        }
+        int shown = home.GetComponentsInChildren<TextureGet_Home>().Count(l => l.ShowsPicture);
+        output.WriteLine("slowest frames while they arrived (frame: ms): " + string.Join(", ", arriving.Select((t, i) => (t, i)).OrderByDescending(p => p.t).Take(5)
+            .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.i}: {p.t:0.0}"))));
+        output.WriteLine($"{shown} pictures arrived in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.0} s over {arriving.Count} frames: engine frame {Figures(arriving)}");
         var frames = new List<double>();
         var lists = new List<double>();
         var state = host.Engine.Input;

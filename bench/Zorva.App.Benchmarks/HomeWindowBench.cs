@@ -85,7 +85,7 @@ internal static class HomeWindowBench
         return lines.ToString();
     }
 
-    private static string HomeAnswer(string root)
+    internal static string HomeAnswer(string root)
     {
         var shelves = Enumerable.Range(0, Shelves).Select(s =>
             $"{{\"tit\":\"Shelf {s + 1}\",\"chp\":[" + string.Join(',', Enumerable.Range(0, CoversPerShelf).Select(c =>
@@ -96,7 +96,7 @@ internal static class HomeWindowBench
         return $"{{\"data\":{{\"img\":{{\"img\":{design},\"fea\":[{fea}]}},\"tit\":[{string.Join(',', shelves)}]}}}}";
     }
 
-    private static async Task<WebApplication> PictureServer(byte[][] covers, byte[][] banners, byte[] background)
+    internal static async Task<WebApplication> PictureServer(byte[][] covers, byte[][] banners, byte[] background)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");

@@ -10,7 +10,7 @@ if (args.Length >= 1 && args[0] == "--home-window")
 
 if (args.Length >= 1 && args[0] == "--home-frames")
 {
-    HomeFrameProbe.Run(Console.Out);
+    await HomeFrameProbe.RunAsync(Console.Out);
     return 0;
 }
 

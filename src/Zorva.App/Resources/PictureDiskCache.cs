@@ -25,6 +25,8 @@ public sealed class PictureDiskCache
     private readonly Dictionary<string, LinkedListNode<(string Url, Texture Texture)>> _shown = new(StringComparer.Ordinal);
     private readonly LinkedList<(string Url, Texture Texture)> _recent = new();
     private readonly HashSet<string> _checked = new(StringComparer.Ordinal);
+    private readonly TaskFactory _decoders =
+        new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Clamp(Environment.ProcessorCount / 4, 1, 3)).ConcurrentScheduler);
 
     private PictureDiskCache(EngineHost host)
     {
@@ -176,7 +178,8 @@ public sealed class PictureDiskCache
     private PendingPicture Track(Func<Texture?> work)
     {
         var pending = new PendingPicture();
-        pending.Task = Task.Run(() => pending.Texture = work());
+        // A few decodes at a time: a shelf's worth at once would take every core from the frame loop.
+        pending.Task = _decoders.StartNew(() => pending.Texture = work(), CancellationToken.None, TaskCreationOptions.DenyChildAttach, _decoders.Scheduler!);
         lock (_gate)
         {
             _running.RemoveAll(t => t.IsCompleted);

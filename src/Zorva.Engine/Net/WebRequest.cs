@@ -95,11 +95,15 @@ public sealed class WebRequest : IDisposable
     /// <summary>Response headers by case-insensitive name; repeated headers are joined with ", ".</summary>
     public IReadOnlyDictionary<string, string> ResponseHeaders { get; private set; } = NoHeaders;
 
+    private string? _text = string.Empty;
+    private string? _charset;
+
     /// <summary>The raw response body; empty when none arrived.</summary>
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>The response body as text, in the charset the server named (UTF-8 otherwise).</summary>
-    public string Text { get; private set; } = string.Empty;
+    /// <remarks>Decoded on first use: a picture's or a sound's body is never turned into text on the frame loop.</remarks>
+    public string Text => _text ??= Bytes.Length == 0 ? string.Empty : DecodeText(Bytes, _charset);
 
     /// <summary>The decoded texture when <see cref="BodyHandler"/> asked for one and decoding succeeded.</summary>
     public Texture? Texture { get; private set; }
@@ -162,7 +166,7 @@ public sealed class WebRequest : IDisposable
     {
         Abort();
         Bytes = [];
-        Text = string.Empty;
+        _text = string.Empty;
     }
 
     internal void Finish(WebResult result, string error)
@@ -184,7 +188,7 @@ public sealed class WebRequest : IDisposable
         ResponseCode = outcome.ResponseCode;
         ResponseHeaders = outcome.Headers ?? NoHeaders;
         Bytes = outcome.Bytes;
-        Text = outcome.Bytes.Length == 0 ? string.Empty : DecodeText(outcome.Bytes, outcome.Charset);
+        (_text, _charset) = (null, outcome.Charset);
         Texture = outcome.Texture;
         AudioClip = outcome.AudioClip;
         Error = outcome.Error;
