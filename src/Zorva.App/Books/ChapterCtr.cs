@@ -257,6 +257,9 @@ public sealed partial class ChapterCtr : Component
     /// <summary>Hides the panel while the chapter start runs.</summary>
     public void HidePanel() => Panel.SetActive(false);
 
+    /// <summary>Shows the panel again when a chapter start was given up.</summary>
+    public void ShowPanel() => Panel.SetActive(true);
+
     public void OnClick_RightArrowBtn()
     {
         if (Flg_Tween)

@@ -30,6 +30,9 @@ public sealed class ChapterStartCtr : Component
     public JsonNode Json_Voice = JsonNode.Missing;
     public int UseItemCnt;
 
+    // Set while the download popup brings the media; a popup gone without calling back was cancelled.
+    private bool _awaitingMedia;
+
     private JsonNode Book => (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"];
 
     private MainCanvasCtr? Main => Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
@@ -124,12 +127,28 @@ public sealed class ChapterStartCtr : Component
         if (Ctr_Resources is null)
             return;
         Ctr_Resources.Add_ChapterResources(data);
+        _awaitingMedia = true;
         Ctr_Resources.Resource_Check(GetScript, loading: false);
     }
 
-    private void GetScript() =>
+    protected override void Update()
+    {
+        if (!_awaitingMedia || Host.Scenes.Find(ScenePaths.SubCanvas + "/" + nameof(SubCanvasCtr.SubPopup.DownLoad)) is not null)
+            return;
+        // The reader stopped the download: back to the book page as it was before the tap, nothing spent.
+        _awaitingMedia = false;
+        Host.Log.Info("ダウンロード中止でチャプター開始を取りやめ : " + Chapter_ID);
+        Obj_Conect?.SetActive(false);
+        GetComponent<ChapterCtr>()?.ShowPanel();
+        Main?.GameObject.FindChild(MainCanvasCtr.HomeName)?.SetActive(true);
+    }
+
+    private void GetScript()
+    {
+        _awaitingMedia = false;
         Send(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.chapters, new WebForm(), "/" + Uri.EscapeDataString(Chapter_ID) + "/script",
             false, "Script_API", CallBackScript);
+    }
 
     private void CallBackScript(ServerRequestCtr.Api api, JsonNode? json)
     {

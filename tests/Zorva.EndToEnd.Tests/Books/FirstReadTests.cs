@@ -140,6 +140,26 @@ public sealed class FirstReadTests : BackendRunStage
         Assert.True(run.Host.IsActive(BookPage + "/Panel"), "the book page stays");
     }
 
+    [Fact]
+    public void ADownloadStoppedByTheReaderLeavesTheBookPageAsItWasAndTheChapterCanStartAgain()
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        SettleHome(run);
+        OpenBook(run, "b_prologue");
+
+        run.Host.Input.Tap(Rows + "c1/Images/Btns/ReadBtn");
+        run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/DownLoad/CancelBtn"), "the download popup");
+        run.Host.Input.Tap("Canvas/SubCanvas/DownLoad/CancelBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+
+        Assert.True(run.Host.IsActive(BookPage + "/Panel"), "the book page is back");
+        Assert.True(run.Host.IsActive("Canvas/MainCanvas/Home"));
+        Assert.False(run.Host.IsActive(Novel));
+        run.Host.Input.Tap(Rows + "c1/Images/Btns/ReadBtn");
+        run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/DownLoad") || run.Host.IsActive(Line), "the chapter starting again");
+    }
+
     [Theory]
     [InlineData("Yu ki")]
     [InlineData("   ")]
