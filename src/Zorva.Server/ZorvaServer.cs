@@ -29,6 +29,7 @@ public static class ZorvaServer
         ["--app-token"] = "Server:AppToken",
         ["--admin-key"] = "Server:AdminKey",
         ["--media-cache"] = "Server:MediaCache",
+        ["--outbox"] = "Server:Outbox",
     };
 
     /// <summary>Starts in-process on 127.0.0.1 (an ephemeral port unless one is given).</summary>
@@ -104,7 +105,6 @@ public static class ZorvaServer
         builder.Services.AddSingleton<PasswordService>().AddSingleton<DummyHash>().AddSingleton<AttemptLimits>()
             .AddSingleton<TokenIssuer>().AddSingleton<MaintenanceSwitch>().AddSingleton<FaultLimiter>().AddSingleton<LogBudget>();
         builder.Services.AddSingleton<MailQueue>().AddHostedService(services => services.GetRequiredService<MailQueue>());
-        builder.Services.AddZorvaRateLimits(options);
         builder.Services.ConfigureHttpJsonOptions(json =>
         {
             json.SerializerOptions.PropertyNamingPolicy = null;
@@ -132,7 +132,7 @@ public static class ZorvaServer
         app.UseMiddleware<MaintenanceMiddleware>();
         // Keys before bodies: nothing reads a form for a caller that has not shown its key.
         app.UseMiddleware<AccessGate>();
-        app.UseRateLimiter();
+        app.UseMiddleware<RateLimits>();
 
         app.MapHealth();
         app.MapUsers();
@@ -208,7 +208,7 @@ public static class ZorvaServer
 
     private static IMailSender MailSender(ServerOptions options, TimeProvider time) =>
         string.IsNullOrWhiteSpace(options.Smtp.Host)
-            ? new OutboxMailSender(options.Smtp, Path.Combine(options.Data, "outbox"), time)
+            ? new OutboxMailSender(options.Smtp, string.IsNullOrWhiteSpace(options.Outbox) ? Path.Combine(options.Data, "outbox") : options.Outbox, time)
             : new SmtpMailSender(options.Smtp);
 
     // "titles//albums" (no title chosen yet) must reach a route; routing does not match empty segments.

@@ -82,7 +82,7 @@ public abstract class AccountTests(ServerFixture fixture)
         session = await session.RefreshAsync();
         Assert.Equal("success", (await session.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = "right#123" })).Ok().Json!["type"]!.GetValue<string>());
         var answers = new List<Answer>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
             answers.Add(await session.PostAsync("users/self/check", new() { ["email"] = email, ["password"] = "right#123" }));
         Assert.Equal(HttpStatusCode.OK, answers[0].Status);
         var limited = answers[^1];

@@ -34,8 +34,11 @@ internal sealed class Database : IAsyncDisposable
             var builder = new NpgsqlConnectionStringBuilder(options.Db);
             if (builder.MaxAutoPrepare == 0)
                 builder.MaxAutoPrepare = 64;
+            // Each instance holds up to this many connections: instances × pool size must stay below max_connections.
+            if (!builder.ContainsKey("Maximum Pool Size"))
+                builder.MaxPoolSize = options.DbPoolSize;
             var source = NpgsqlDataSource.Create(builder.ConnectionString);
-            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, 64), disk);
+            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk);
         }
         string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
@@ -56,6 +59,51 @@ internal sealed class Database : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in a write transaction; refused at once while the disk is full.</summary>
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken) =>
         _disk.IsFull ? Task.FromException<T>(new DiskFullException("the disk is full")) : Writer.WriteAsync(work, cancellationToken);
+
+    /// <summary>
+    /// Runs a read on a pooled connection. A connection that a database restart broke is dropped with the rest of the
+    /// pool and the read runs once more on a fresh one, so the restart costs the caller nothing.
+    /// </summary>
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> read, CancellationToken cancellationToken)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await OpenReadAsync(cancellationToken).ConfigureAwait(false);
+                return await read(connection).ConfigureAwait(false);
+            }
+            catch (Exception error) when (attempt == 1 && DatabaseErrors.IsBrokenConnection(error))
+            {
+                DropPool();
+            }
+        }
+    }
+
+    /// <summary>Whether the database answers a trivial query within a second (the readiness check).</summary>
+    public async Task<bool> IsReachableAsync(CancellationToken cancellationToken)
+    {
+        using var within = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        within.CancelAfter(TimeSpan.FromSeconds(1));
+        try
+        {
+            await using var connection = await OpenReadAsync(within.Token).ConfigureAwait(false);
+            await using var command = connection.CreateCommand();
+            command.CommandText = "SELECT 1";
+            await command.ExecuteScalarAsync(within.Token).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception error) when (error is DbException or OperationCanceledException or IOException or TimeoutException
+            && !cancellationToken.IsCancellationRequested)
+        {
+            // What broke may be every pooled connection (a restart): the next requests start on fresh ones.
+            DropPool();
+            return false;
+        }
+    }
+
+    /// <summary>Closes the idle pooled connections; those in use are dropped when they come back.</summary>
+    public void DropPool() => _postgres?.Clear();
 
     public async Task<DbConnection> OpenReadAsync(CancellationToken cancellationToken)
     {

@@ -23,4 +23,15 @@ internal static class DatabaseErrors
         IOException io => io.HResult is 28 or 0x70 or unchecked((int)0x80070070),
         _ => error.InnerException is { } inner && IsDiskFull(inner),
     };
+
+    /// <summary>
+    /// The connection was cut under the statement (a database restart or a dropped socket), as opposed to the
+    /// statement failing: PostgreSQL's shutdown codes 57P01/57P02, or a socket error below the driver.
+    /// </summary>
+    public static bool IsBrokenConnection(Exception error) => error switch
+    {
+        PostgresException postgres => postgres.SqlState is "57P01" or "57P02",
+        NpgsqlException npgsql => npgsql.InnerException is IOException or System.Net.Sockets.SocketException,
+        _ => false,
+    };
 }

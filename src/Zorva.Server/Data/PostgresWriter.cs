@@ -18,18 +18,26 @@ internal sealed class PostgresWriter(NpgsqlDataSource source, int concurrencyLim
         {
             for (int attempt = 1; ; attempt++)
             {
-                await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
-                await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellationToken)
-                    .ConfigureAwait(false);
+                bool committing = false;
                 try
                 {
+                    await using var connection = await source.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+                    await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellationToken)
+                        .ConfigureAwait(false);
                     T result = await work(connection, transaction).ConfigureAwait(false);
+                    committing = true;
                     await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                     return result;
                 }
                 catch (PostgresException error) when (attempt < Attempts && error.SqlState is "40001" or "40P01")
                 {
                     // Serialization failures and deadlocks are safe to run again: the transaction left nothing behind.
+                }
+                catch (Exception error) when (attempt == 1 && !committing && DatabaseErrors.IsBrokenConnection(error))
+                {
+                    // A connection a restart broke: nothing was committed, so the work runs once more on a fresh pool.
+                    // A break during the commit leaves the outcome unknown and is not run again.
+                    source.Clear();
                 }
             }
         }

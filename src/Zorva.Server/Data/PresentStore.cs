@@ -39,13 +39,10 @@ internal sealed class PresentStore(Database database)
         return rows.AsList();
     }
 
-    public async Task<long> PendingCountAsync(string userId, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.ExecuteScalarAsync<long>(
+    public Task<long> PendingCountAsync(string userId, long now, CancellationToken cancellationToken) =>
+        database.ReadAsync(connection => connection.ExecuteScalarAsync<long>(
             "SELECT COUNT(*) FROM presents WHERE user_id = @userId AND accepted_at IS NULL AND available_till > @now",
-            new { userId, now });
-    }
+            new { userId, now }), cancellationToken);
 
     /// <summary>Accepts one present (or every pending one when <paramref name="presentId"/> is null); returns how many.</summary>
     public Task<int> AcceptAsync(string userId, string? presentId, long now, CancellationToken cancellationToken) =>

@@ -74,13 +74,10 @@ internal sealed class ProgressStore(Database database)
         return owned.Where(keys.Contains).ToList();
     }
 
-    public async Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.QuerySingleOrDefaultAsync<TitleSettingRow>(
+    public Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken) =>
+        database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<TitleSettingRow>(
             "SELECT first_name, last_name, quit_prologue FROM title_settings WHERE user_id = @userId AND title_id = @titleId",
-            new { userId, titleId });
-    }
+            new { userId, titleId }), cancellationToken);
 
     public Task SetHeroNameAsync(string userId, string titleId, string firstName, string lastName, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(

@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Access tokens, kept only as SHA-256 hashes with their expiry and the user's stamp at issue.</summary>
-internal sealed class TokenStore(Database database)
+internal sealed class TokenStore(Database database, TokenCache cache)
 {
     public static Task InsertAsync(DbConnection connection, DbTransaction transaction, string tokenHash, string userId,
         string stamp, long expiresAt) =>
@@ -14,11 +14,15 @@ internal sealed class TokenStore(Database database)
 
     public async Task<TokenLookup?> FindAsync(string tokenHash, CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.QuerySingleOrDefaultAsync<TokenLookup>(
+        if (cache.Find(tokenHash) is { } cached)
+            return cached;
+        var found = await database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<TokenLookup>(
             "SELECT t.user_id AS UserId, t.expires_at AS ExpiresAt, t.stamp AS TokenStamp, u.security_stamp AS UserStamp, "
             + "u.locale AS Locale FROM access_tokens t JOIN users u ON u.id = t.user_id WHERE t.token_hash = @tokenHash",
-            new { tokenHash });
+            new { tokenHash }), cancellationToken);
+        if (found is not null)
+            cache.Keep(tokenHash, found);
+        return found;
     }
 
     /// <summary>Drops expired tokens of a user so that the table does not grow with every refresh.</summary>
@@ -26,8 +30,12 @@ internal sealed class TokenStore(Database database)
         connection.ExecuteAsync("DELETE FROM access_tokens WHERE user_id = @userId AND expires_at < @cutoff",
             new { userId, cutoff = now - 86_400 }, transaction);
 
-    public Task<int> ExpireAllAsync(string userId, long now, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+    public async Task<int> ExpireAllAsync(string userId, long now, CancellationToken cancellationToken)
+    {
+        int expired = await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
             "UPDATE access_tokens SET expires_at = @now WHERE user_id = @userId AND expires_at > @now",
             new { userId, now }, transaction), cancellationToken);
+        cache.Forget();
+        return expired;
+    }
 }

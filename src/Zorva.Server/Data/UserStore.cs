@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Users: device binding, language and notification settings, the linked address, password and stamp, tokens.</summary>
-internal sealed class UserStore(Database database)
+internal sealed class UserStore(Database database, TokenCache tokens)
 {
     private const string Columns = "id, device_hash, locale, app_version, device_push, local_push, is_tester, email, "
         + "password_hash, security_stamp, failed_checks, locked_until, updated_at";
@@ -16,31 +16,30 @@ internal sealed class UserStore(Database database)
             + "VALUES (@id, @deviceHash, @locale, @version, @stamp, @now, @now)",
             new { id, deviceHash, locale, version, stamp, now }, transaction);
 
-    public async Task<UserRow?> FindAsync(string id, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.QuerySingleOrDefaultAsync<UserRow>(
-            $"SELECT {Columns} FROM users WHERE id = @id", new { id });
-    }
+    public Task<UserRow?> FindAsync(string id, CancellationToken cancellationToken) =>
+        database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<UserRow>(
+            $"SELECT {Columns} FROM users WHERE id = @id", new { id }), cancellationToken);
 
     public static Task<UserRow?> FindAsync(DbConnection connection, DbTransaction transaction, string id) =>
         connection.QuerySingleOrDefaultAsync<UserRow>($"SELECT {Columns} FROM users WHERE id = @id", new { id }, transaction);
 
-    public async Task<UserRow?> FindByEmailAsync(string emailKey, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        return await connection.QuerySingleOrDefaultAsync<UserRow>(
-            $"SELECT {Columns} FROM users WHERE email_key = @emailKey", new { emailKey });
-    }
+    public Task<UserRow?> FindByEmailAsync(string emailKey, CancellationToken cancellationToken) =>
+        database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<UserRow>(
+            $"SELECT {Columns} FROM users WHERE email_key = @emailKey", new { emailKey }), cancellationToken);
 
-    public Task UpdateLoginAsync(string id, string? locale, string? version, bool? devicePush, bool? localPush, long now,
-        CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+    public async Task UpdateLoginAsync(string id, string? locale, string? version, bool? devicePush, bool? localPush, long now,
+        CancellationToken cancellationToken)
+    {
+        await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
             "UPDATE users SET locale = COALESCE(@locale, locale), app_version = COALESCE(@version, app_version), "
             + "device_push = COALESCE(@devicePush, device_push), local_push = COALESCE(@localPush, local_push), "
             + "updated_at = @now WHERE id = @id",
             new { id, locale, version, devicePush = Flag(devicePush), localPush = Flag(localPush), now }, transaction),
             cancellationToken);
+        // The token check carries the language; a change shows at once on this instance, within the second elsewhere.
+        if (locale is not null)
+            tokens.Forget(id);
+    }
 
     public Task SetTesterAsync(string id, bool tester, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
@@ -76,9 +75,16 @@ internal sealed class UserStore(Database database)
             "UPDATE users SET device_hash = @deviceHash, security_stamp = @stamp, failed_checks = 0, updated_at = @now WHERE id = @id",
             new { id, deviceHash, stamp, now }, transaction);
 
-    public Task<int> RotateStampAsync(string id, string stamp, CancellationToken cancellationToken) =>
-        database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+    public async Task<int> RotateStampAsync(string id, string stamp, CancellationToken cancellationToken)
+    {
+        int rotated = await database.WriteAsync((connection, transaction) => connection.ExecuteAsync(
             "UPDATE users SET security_stamp = @stamp WHERE id = @id", new { id, stamp }, transaction), cancellationToken);
+        tokens.Forget();
+        return rotated;
+    }
+
+    /// <summary>Called after a transaction that gave a user a new stamp, so that this instance refuses the old tokens at once.</summary>
+    public void StampsChanged() => tokens.Forget();
 
     private static int? Flag(bool? value) => value is null ? null : value.Value ? 1 : 0;
 }

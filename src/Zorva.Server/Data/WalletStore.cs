@@ -44,7 +44,9 @@ internal sealed class WalletStore(Database database)
         await RecoverTicketsAsync(connection, transaction, userId, rules, now, lockRow: true);
         if (ownershipKey is not null && await GrantStore.HasAsync(connection, transaction, userId, ownershipKey))
             return SpendOutcome.AlreadyPaid;
-        if (fingerprint is not null)
+        // A window of 0 turns the dedupe off: a spend that waited for the row lock behind one stamped a second later
+        // must not read as its repeat.
+        if (fingerprint is not null && dedupeSeconds > 0)
         {
             long? last = await connection.ExecuteScalarAsync<long?>(
                 "SELECT at FROM recent_spends WHERE user_id = @userId AND fingerprint = @fingerprint",

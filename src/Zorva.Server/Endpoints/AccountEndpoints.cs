@@ -22,12 +22,12 @@ internal static class AccountEndpoints
     public static IEndpointRouteBuilder MapAccount(this IEndpointRouteBuilder app)
     {
         var group = app.MapSignedIn("/v1.1/users/self", "Account");
-        group.MapPost("/signup", SignUpAsync).RequireRateLimiting(RateLimits.SignIn);
-        group.MapPost("/check", CheckAsync).RequireRateLimiting(RateLimits.SignIn);
-        group.MapPost("/link", LinkAsync).RequireRateLimiting(RateLimits.SignIn);
-        group.MapPost("/send", SendAsync).RequireRateLimiting(RateLimits.SignIn);
-        group.MapPost("/reset", ResetAsync).RequireRateLimiting(RateLimits.SignIn);
-        group.MapPost("/password", ChangePasswordAsync).RequireRateLimiting(RateLimits.SignIn);
+        group.MapPost("/signup", SignUpAsync).WithMetadata(RateLimits.SignIn);
+        group.MapPost("/check", CheckAsync).WithMetadata(RateLimits.SignIn);
+        group.MapPost("/link", LinkAsync).WithMetadata(RateLimits.SignIn);
+        group.MapPost("/send", SendAsync).WithMetadata(RateLimits.SignIn);
+        group.MapPost("/reset", ResetAsync).WithMetadata(RateLimits.SignIn);
+        group.MapPost("/password", ChangePasswordAsync).WithMetadata(RateLimits.SignIn);
         return app;
     }
 
@@ -100,6 +100,7 @@ internal static class AccountEndpoints
             await UserStore.MoveToDeviceAsync(connection, transaction, account.Id, device.Device_Hash, stamp, now);
             return await issuer.IssueAsync(connection, transaction, account.Id, stamp);
         }, services.Aborted);
+        services.Users.StampsChanged();
         return Succeed(new AccountUser<LinkedAccount>(new LinkedAccount(account.Id, token)));
     }
 
@@ -162,6 +163,7 @@ internal static class AccountEndpoints
         }, services.Aborted);
         if (!used)
             return Fail(WrongPassKey);
+        services.Users.StampsChanged();
         // The new password is the owner's: the locks earlier guesses left on the account and its address go.
         await services.Limits.ClearPasswordAttemptsAsync("user:" + pending.Account_Id, services.Aborted);
         if (await services.Users.FindAsync(pending.Account_Id, services.Aborted) is { Email: { } address })
@@ -194,6 +196,7 @@ internal static class AccountEndpoints
             await UserStore.SetPasswordAsync(connection, transaction, row.Id, hash, Secrets.NewId(), now);
             return 0;
         }, services.Aborted);
+        services.Users.StampsChanged();
         return Succeed(new AccountUser<AccountId>(new AccountId(row.Id)));
     }
 

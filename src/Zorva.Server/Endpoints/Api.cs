@@ -23,6 +23,9 @@ internal static class Api
     public static StatusError TooManyRequests(string message) =>
         TypedResults.Json(ErrorEnvelope.Of(message), statusCode: StatusCodes.Status429TooManyRequests);
 
+    public static StatusError Unavailable(string message) =>
+        TypedResults.Json(ErrorEnvelope.Of(message), statusCode: StatusCodes.Status503ServiceUnavailable);
+
     /// <summary>Unix seconds as the decimal text that some fields carry.</summary>
     public static string Text(long unixSeconds) => unixSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

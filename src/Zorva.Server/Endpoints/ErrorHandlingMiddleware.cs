@@ -1,11 +1,15 @@
 using Zorva.Server.Data;
+using Zorva.Server.Options;
 
 namespace Zorva.Server.Endpoints;
 
 /// <summary>Turns every failure into an error body with its status; nothing but the message reaches the client.</summary>
 internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILogger<ErrorHandlingMiddleware> logger, JsonAnswer answer,
-    LogBudget budget, DiskGuard disk)
+    LogBudget budget, DiskGuard disk, ServerOptions options, ServerClock clock)
 {
+    // Refusals of an outage come by the thousand a second: logged at the same bounded rate as failures, apart from them.
+    private readonly LogBudget _refusals = new(options, clock);
+
     public async Task InvokeAsync(HttpContext context)
     {
         try
@@ -31,6 +35,12 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
         }
         catch (Exception error) when (IsBusy(error))
         {
+            if (_refusals.TryTake(out int heldBack))
+            {
+                if (heldBack > 0)
+                    LogRefusalsHeldBack(logger, heldBack);
+                LogRefusal(logger, context.Request.Method, Cut(context.Request.Path.Value), Reason(error));
+            }
             await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "busy, try again", retryAfter: "1");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
@@ -43,8 +53,7 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
             {
                 if (heldBack > 0)
                     LogHeldBack(logger, heldBack);
-                string path = context.Request.Path.Value ?? "";
-                LogFailure(logger, error, context.Request.Method, path.Length > 200 ? path[..200] : path);
+                LogFailure(logger, error, context.Request.Method, Cut(context.Request.Path.Value));
             }
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal error");
         }
@@ -57,6 +66,18 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
         Microsoft.Data.Sqlite.SqliteException sqlite => sqlite.SqliteErrorCode is 5 or 6,
         Npgsql.NpgsqlException npgsql => npgsql.IsTransient,
         _ => false,
+    };
+
+    private static string Cut(string? path) => path is null ? "" : path.Length > 200 ? path[..200] : path;
+
+    /// <summary>What made the database refuse, without the driver's text (which may name hosts or statements).</summary>
+    private static string Reason(Exception error) => error switch
+    {
+        DatabaseBusyException => "too many writes waiting",
+        Npgsql.PostgresException postgres => "PostgreSQL " + postgres.SqlState,
+        Npgsql.NpgsqlException => "PostgreSQL unreachable",
+        Microsoft.Data.Sqlite.SqliteException => "SQLite file locked",
+        _ => error.GetType().Name,
     };
 
     private Task WriteAsync(HttpContext context, int status, string message, string? retryAfter = null) =>
@@ -74,6 +95,12 @@ internal sealed partial class ErrorHandlingMiddleware(RequestDelegate next, ILog
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Count} more failed requests in the last minute were not logged")]
     private static partial void LogHeldBack(ILogger logger, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "request {Method} {Path} refused with 503: {Reason}")]
+    private static partial void LogRefusal(ILogger logger, string method, string path, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Count} more requests refused with 503 in the last minute were not logged")]
+    private static partial void LogRefusalsHeldBack(ILogger logger, int count);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "request {Method} {Path} failed")]
     private static partial void LogFailure(ILogger logger, Exception error, string method, string? path);

@@ -1,36 +1,31 @@
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 using Zorva.Server.Options;
 using Zorva.Server.Security;
 
 namespace Zorva.Server.Endpoints;
 
-/// <summary>Sign-in style requests are limited per caller (its token, else its address) before any password is hashed.</summary>
-internal static class RateLimits
+/// <summary>
+/// Sign-in style requests are limited per caller (its token and its address) before any form is read or password hashed.
+/// The count is kept in the database, so the cluster as a whole admits the figure, however many instances it has.
+/// </summary>
+internal sealed class RateLimits(RequestDelegate next, AttemptLimits limits, JsonAnswer answer)
 {
-    public const string SignIn = "sign-in";
+    /// <summary>The marker of an endpoint whose requests are counted per caller.</summary>
+    public static readonly SignInLimited SignIn = new();
 
-    public static IServiceCollection AddZorvaRateLimits(this IServiceCollection services, ServerOptions options)
+    public async Task InvokeAsync(HttpContext context)
     {
-        services.AddRateLimiter(limiter =>
+        if (context.GetEndpoint()?.Metadata.GetMetadata<SignInLimited>() is not null
+            && !await limits.CallerAsync(Caller(context), context.RequestAborted))
         {
-            limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            limiter.AddPolicy(SignIn, context => RateLimitPartition.GetFixedWindowLimiter(
-                Caller(context),
-                _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.SignInPerMinute,
-                    Window = TimeSpan.FromMinutes(1),
-                    QueueLimit = 0,
-                }));
-        });
-        return services;
+            await answer.ErrorAsync(context, StatusCodes.Status429TooManyRequests, "too many requests", retryAfter: "60");
+            return;
+        }
+        await next(context);
     }
 
-    private static string Caller(HttpContext context)
-    {
+    private static string Caller(HttpContext context) =>
         // The app token is shared by every installation, so the address is part of the key.
-        string header = context.Request.Headers.Authorization.ToString();
-        return Secrets.Hash(header) + "|" + (context.Connection.RemoteIpAddress?.ToString() ?? "");
-    }
+        Secrets.Hash(context.Request.Headers.Authorization.ToString()) + "|" + ClientAddress.Of(context);
+
+    internal sealed class SignInLimited;
 }

@@ -83,6 +83,15 @@ internal sealed class ServerOptions
     /// <summary>Writes waiting for the database beyond this many are refused with 503.</summary>
     [Range(16, 1_000_000)] public int WriteQueueLimit { get; set; } = 20_000;
 
+    /// <summary>
+    /// PostgreSQL connections one instance may hold (unless the connection string names its own "Maximum Pool Size"):
+    /// instances × this must stay below the server's max_connections, with room for maintenance sessions.
+    /// </summary>
+    [Range(1, 1000)] public int DbPoolSize { get; set; } = 20;
+
+    /// <summary>Folder for mails when no SMTP server is set; empty: "outbox" in the data folder. Instances that share a database give the same folder.</summary>
+    public string? Outbox { get; set; }
+
     /// <summary>How long a SQLite statement waits for a lock held by another process before the request gets 503.</summary>
     [Range(1, 60)] public int BusyTimeoutSeconds { get; set; } = 5;
 

@@ -25,6 +25,10 @@ internal sealed class AttemptLimits(CounterStore counters, ServerOptions options
         TakeAsync(userId is null ? "token-from:" + client : deviceHash is null ? "token-miss:" + userId : $"token:{userId}:{deviceHash}",
             options.SignInPerMinute, Minute, cancellationToken);
 
+    /// <summary>Sign-in style requests of one caller (its key and address), per minute.</summary>
+    public Task<bool> CallerAsync(string caller, CancellationToken cancellationToken) =>
+        TakeAsync("caller:" + caller, options.SignInPerMinute, Minute, cancellationToken);
+
     /// <summary>Password checks naming one address (known or not), per minute.</summary>
     public Task<bool> AddressCheckAsync(string addressKey, CancellationToken cancellationToken) =>
         TakeAsync("check:" + addressKey, options.SignInPerMinute, Minute, cancellationToken);

@@ -8,7 +8,7 @@ namespace Zorva.Server.Tests.Support;
 /// <summary>A throwaway PostgreSQL cluster on a free loopback port, started once per test run; one database per test class.</summary>
 public sealed class PostgresCluster
 {
-    private static readonly Lazy<PostgresCluster> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<PostgresCluster> Shared = new(() => Start(sweep: true), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly string _folder;
     private readonly int _port;
@@ -22,6 +22,16 @@ public sealed class PostgresCluster
     }
 
     public static PostgresCluster Instance => Shared.Value;
+
+    /// <summary>A cluster of the caller's own, for a test that stops and starts its database.</summary>
+    public static PostgresCluster StartOwn() => Start(sweep: false);
+
+    /// <summary>Stops the database server (fast shutdown: sessions are ended, as on an operator's restart).</summary>
+    public void StopServer() => Run("pg_ctl", ["-D", Path.Combine(_folder, "data"), "-m", "fast", "-w", "stop"], _asPostgresUser);
+
+    /// <summary>Starts the stopped database server again on the same port.</summary>
+    public void StartServer() => Run("pg_ctl", ["-D", Path.Combine(_folder, "data"), "-l", Path.Combine(_folder, "log"), "-w", "-o",
+        $"-p {_port} -k {_folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c fsync=off", "start"], _asPostgresUser);
 
     public async Task<string> CreateDatabaseAsync()
     {
@@ -38,22 +48,23 @@ public sealed class PostgresCluster
     private string ConnectionString(string database) =>
         $"Host=127.0.0.1;Port={_port};Username=zorva;Database={database};Pooling=true;Maximum Pool Size=80";
 
-    private static PostgresCluster Start()
+    private static PostgresCluster Start(bool sweep)
     {
         if (!Installed("initdb") || !Installed("pg_ctl"))
             throw new InvalidOperationException("PostgreSQL is not installed: initdb and pg_ctl must be on PATH (apt-get install postgresql)");
         bool root = Environment.UserName == "root";
-        SweepStaleFolders();
-        string folder = Path.Combine(Path.GetTempPath(), "zorva-pg-" + Guid.NewGuid().ToString("N")[..8]);
+        if (sweep)
+            SweepStaleFolders();
+        // Own clusters carry another prefix, so that the shared start's sweep never takes one being set up.
+        string folder = Path.Combine(Path.GetTempPath(), (sweep ? "zorva-pg-" : "zorva-own-pg-") + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         if (root)
             Run("chown", ["postgres", folder], asPostgres: false);
         int port = FreePort();
         string data = Path.Combine(folder, "data");
         Run("initdb", ["-D", data, "-U", "zorva", "--auth=trust", "-E", "UTF8", "--no-sync"], root);
-        Run("pg_ctl", ["-D", data, "-l", Path.Combine(folder, "log"), "-w", "-o",
-            $"-p {port} -k {folder} -c listen_addresses=127.0.0.1 -c max_connections=300 -c fsync=off", "start"], root);
         var cluster = new PostgresCluster(folder, port, root);
+        cluster.StartServer();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => cluster.Stop();
         return cluster;
     }
