@@ -9,6 +9,9 @@ public sealed partial class NovelDataManager
     /// <summary>The tap on the page: complete the line, or move on by the first case that applies.</summary>
     public void OnClickNextActionArea()
     {
+        // While the page fades out the move on is already under way: the fade-out finish taps by itself.
+        if (_fadingOut)
+            return;
         // The next slot is opened before the next row starts: that row writes its line at once, and must not
         // overwrite the line of the row being left.
         if (!NextAction)
@@ -53,6 +56,8 @@ public sealed partial class NovelDataManager
         {
             Host.Log.Info("フェードアウト開始");
             Fade_Out_Flg = false;
+            _fadingOut = true;
+            Text_Ctr.Next_MarkObj?.SetActive(false);
             Fade_Ctr.StartFadeOut(false);
             StartRoutine(FadeOutFinish());
         }
@@ -158,8 +163,11 @@ public sealed partial class NovelDataManager
         yield return Wait.Seconds(1);
         yield return Wait.Until(() => !Fade_Ctr.IsFadingOut);
         Text_Ctr.ResetText();
+        _fadingOut = false;
         OnClickNextActionArea();
     }
+
+    private bool _fadingOut;
 
     private void OpenNameInput()
     {

@@ -199,6 +199,24 @@ public sealed class NovelDataManagerTests : IDisposable
     }
 
     [Fact]
+    public void TapsDuringAFadeOutDoNotMoveOnAgain()
+    {
+        _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("Next."), Row("After next.")));
+        _stage.RunUntilWaiting();
+        _stage.Tap();
+        Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark"));
+        for (int i = 0; i < 5; i++)
+        {
+            _stage.Host.Advance(TimeSpan.FromSeconds(0.2));
+            _stage.Tap();
+        }
+        _stage.RunUntilWaiting();
+
+        Assert.Equal(1, NovelDataManager.Line_Cnt);
+        Assert.Equal("Next.", _stage.Line);
+    }
+
+    [Fact]
     public void ASlowFadeOutMovesOnOnlyWhenBlackSoTheNextLineStaysInItsWindow()
     {
         _stage.Open(Script(Row("Fading.", system: "\"after_transition\":\"fade_out\""), Row("In the dark.")));

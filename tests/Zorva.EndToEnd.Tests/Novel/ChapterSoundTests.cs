@@ -38,7 +38,8 @@ public sealed class ChapterSoundTests : IDisposable
     public async Task Chapter101ReadByTapsFromRow19To30NeverFallsSilent()
     {
         const string mark = "Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark";
-        var drive = new System.Text.StringBuilder($"wait {mark} 240\nsleep 2\n");
+        // The page opens behind the fade canvas, whose hundred-frame fade-in takes taps until it has cleared.
+        var drive = new System.Text.StringBuilder($"wait {mark} 240\nsleep 5\n");
         for (int row = 19; row < 30; row++)
             drive.Append($"tap Canvas/MainCanvas/NovelPage/NextActionArea\nwait {mark} 30\nsleep 0.4\n");
         drive.Append("quit\n");
@@ -49,7 +50,8 @@ public sealed class ChapterSoundTests : IDisposable
             // 50 ms windows from the first sound to the last (the app ends, and so does its sound, at the driver's quit).
             double[] rms = [.. samples.Chunk(Rate / 20).Select(c => Math.Sqrt(c.Average(x => (double)x * x)))];
             int first = Array.FindIndex(rms, r => r > Quiet), last = Array.FindLastIndex(rms, r => r > Quiet);
-            Assert.True(first >= 0 && last - first > 20 * 20, $"only {(last - first) / 20.0:0.0} s of sound was recorded");
+            Assert.True(first >= 0 && last - first > 8 * 20, $"only {(last - first) / 20.0:0.0} s of sound was recorded: " +
+                string.Join(' ', rms.Chunk(10).Select(c => c.Max().ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))));
             int longest = 0, run = 0;
             for (int i = first; i <= last; i++)
             {

@@ -32,7 +32,7 @@ public sealed class ReadingSaveTests : IDisposable
         WindowCloser.RequestClose(app.WindowId());
         var ended = await app.WaitForExit(TimeSpan.FromSeconds(10));
 
-        Assert.True(ended.Exited && ended.Code == 0, app.Said);
+        Assert.True(ended.Exited && ended.Code == 0, $"exited {ended.Exited}, code {ended.Code}\n{app.Said}");
         AssertTheDatabaseWasClosed();
         AssertTheNextStartContinuesAtRowTwo();
     }
@@ -58,7 +58,8 @@ public sealed class ReadingSaveTests : IDisposable
     private WindowedApp ReadTwoRows()
     {
         string drive = Path.Combine(_data.Path, "two-rows.drive");
-        File.WriteAllText(drive, $"wait {Mark} 120\nsleep 2\ntap {Page}/NextActionArea\nwait {Mark} 30\ntap {Page}/NextActionArea\nwait {Mark} 30\n" +
+        // Enter moves on as a tap does, and is not held up by the fade canvas clearing from the page's opening.
+        File.WriteAllText(drive, $"wait {Mark} 120\nsleep 1\nkey Enter\nwait {Mark} 30\nkey Enter\nwait {Mark} 30\n" +
                                  "shot left\nsleep 120\n");
         return WindowedApp.Start(["--content", Pack, "--data", AppData, "--read", "b_prologue", "c1", "--drive", drive,
             "--shots", Path.Combine(_data.Path, "shots"), "--no-audio"]);
@@ -145,7 +146,7 @@ public sealed class ReadingSaveTests : IDisposable
         public ulong WindowId()
         {
             var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true };
-            foreach (var arg in new[] { "search", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Zorva" })
+            foreach (var arg in new[] { "search", "--all", "--pid", Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Zorva" })
                 start.ArgumentList.Add(arg);
             using var search = Process.Start(start)!;
             string found = search.StandardOutput.ReadToEnd();
