@@ -30,7 +30,8 @@ public static class BookPageTemplate
         var panel = Ui.Card(root, "Panel", Place.Centre(PanelWidth, PanelHeight), radius: Theme.WindowRadius);
         BuildHeader(panel);
         var scroll = UiKit.Node(panel, "ScrollView", Place.At(0, 164, PanelWidth, PageHeight));
-        var viewport = UiKit.Node(scroll, "Viewport", Place.Fill, new Mask());
+        // A clear face, so that a drag or the wheel anywhere on a page reaches the pager.
+        var viewport = UiKit.Node(scroll, "Viewport", Place.Fill, new Image { Color = Color.Clear }, new Mask());
         var content = UiKit.Node(viewport, "Content", Place.At(0, 0, PanelWidth, PageHeight));
         var pager = new ChapterScrollView { Content = content.Transform, Viewport = viewport.Transform };
         scroll.AddComponent(pager);

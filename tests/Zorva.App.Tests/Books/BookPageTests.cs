@@ -241,6 +241,25 @@ public sealed class BookPageTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheWheelAndADragTurnOnePageAtATime()
+    {
+        var page = Open(Book(string.Join(",", Chapter("1"), Chapter("2", canRead: false), Chapter("3", canRead: false))));
+        var centre = _host.Input.CentreOf(Page + "/Panel/ScrollView");
+
+        _host.Input.Wheel(centre, new System.Numerics.Vector2(0, -1));
+        _host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(-1, page.PageIndex);
+        _host.Input.Wheel(centre, new System.Numerics.Vector2(0, 1));
+        _host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(0, page.PageIndex);
+
+        _host.Input.Drag(centre, centre - new System.Numerics.Vector2(300, 0));
+        _host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(-1, page.PageIndex);
+        Assert.Equal(-690, _host.Get(Rows.TrimEnd('/')).Transform.AnchoredPosition.X, 0.5f);
+    }
+
+    [Fact]
     public void EscapeClosesThePage()
     {
         Open(Book(Chapter("1")));
