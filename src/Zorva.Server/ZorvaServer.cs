@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 using Zorva.Server.Admin;
 using Zorva.Server.Content;
@@ -124,6 +125,16 @@ public static class ZorvaServer
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
 
         var app = builder.Build();
+        if (TrustedProxies(options) is { Count: > 0 } proxies)
+        {
+            // Behind a balancer every peer is the balancer: the per-address limits need the client it names.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var proxy in proxies)
+                forwarded.KnownProxies.Add(proxy);
+            app.UseForwardedHeaders(forwarded);
+        }
         // Faults are counted on the final answer, so the gate wraps the error handler.
         app.UseMiddleware<FaultGate>();
         app.UseMiddleware<ErrorHandlingMiddleware>();
@@ -204,6 +215,18 @@ public static class ZorvaServer
             .Select(m => m.File).ToHashSet(StringComparer.Ordinal);
         var (_, rest) = Zorva.MediaGen.MediaGenerator.EnsureGeneratedFirst(folder, early.Contains, generator);
         return (folder, rest);
+    }
+
+    private static List<System.Net.IPAddress> TrustedProxies(ServerOptions options)
+    {
+        var proxies = new List<System.Net.IPAddress>();
+        foreach (string part in (options.TrustedProxies ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+                throw new StartupException($"Server:TrustedProxies: \"{part}\" is not an IP address");
+            proxies.Add(address);
+        }
+        return proxies;
     }
 
     private static IMailSender MailSender(ServerOptions options, TimeProvider time) =>

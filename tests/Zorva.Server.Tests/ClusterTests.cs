@@ -201,6 +201,33 @@ public sealed class ClusterTests
         Assert.Equal(100_000 - spends, sums.Wallet);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task BehindATrustedBalancerSignUpsAreCountedPerForwardedClient(bool trusted)
+    {
+        var settings = new Dictionary<string, string?> { ["Server:SignUpsPerAddressPerHour"] = "2" };
+        if (trusted)
+            settings["Server:TrustedProxies"] = "127.0.0.1";
+        await using var server = await TestServer.StartAsync(null, settings);
+        async Task<HttpStatusCode> SignUpFromAsync(string client)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "users")
+            {
+                Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["udid"] = Guid.NewGuid().ToString("N") }),
+            };
+            request.Headers.TryAddWithoutValidation("Authorization", $"Bearer {server.Server.EnvKey} {server.Server.AppToken}");
+            request.Headers.TryAddWithoutValidation("X-Forwarded-For", client);
+            using var response = await server.Api.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+        Assert.Equal(HttpStatusCode.OK, await SignUpFromAsync("192.0.2.1"));
+        Assert.Equal(HttpStatusCode.OK, await SignUpFromAsync("192.0.2.1"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignUpFromAsync("192.0.2.1"));
+        // Another client behind the balancer has its own allowance; without trust the header names nobody.
+        Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await SignUpFromAsync("192.0.2.2"));
+    }
+
     private static async Task<(TestServer First, TestServer Second)> StartPairAsync(IReadOnlyDictionary<string, string?> settings)
     {
         string database = await PostgresCluster.Instance.CreateDatabaseAsync();

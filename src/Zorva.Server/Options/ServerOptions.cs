@@ -89,6 +89,12 @@ internal sealed class ServerOptions
     /// </summary>
     [Range(1, 1000)] public int DbPoolSize { get; set; } = 20;
 
+    /// <summary>
+    /// Addresses of the balancers in front (comma-separated): requests from them are counted against the client address
+    /// their X-Forwarded-For names. Empty: the peer's own address, and the header is ignored.
+    /// </summary>
+    public string? TrustedProxies { get; set; }
+
     /// <summary>Folder for mails when no SMTP server is set; empty: "outbox" in the data folder. Instances that share a database give the same folder.</summary>
     public string? Outbox { get; set; }
 
