@@ -32,6 +32,7 @@ public static class AppScenes
         PageTemplates.Register(host);
         Home.HomeTemplates.Register(host);
         Novel.NovelPageTemplate.Register(host.Templates);
+        Novel.RewardPopupTemplate.Register(host);
         DebugScene.Register(host);
         ViewSceneBuilder.Register(host);
         var shown = logos?.ToArray() ?? [];

@@ -119,6 +119,8 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
 
     public void ReloadNovelPage() => CallMainCanvasPrefab(MainPage.NovelPage, true, false, FadeCanvasCtr.Popup.None);
 
+    public void OpenItems() => CallMainCanvasPrefab(MainPage.Item, true, true, FadeCanvasCtr.Popup.None);
+
     /// <summary>Opens the book detail page of <paramref name="bookId"/>, on the chapter page <paramref name="startPage"/> (0: the page chooses).</summary>
     public void OpenBook(string bookId, int startPage = 0)
     {

@@ -23,6 +23,15 @@ public interface INovelBackend
     /// <summary>Reports a key block (ending) reached.</summary>
     void Post_EndBook(string blockId);
 
+    /// <summary>Reports an option taken, as reading progress.</summary>
+    void PostChoice(string id, string choiceId, int line);
+
+    /// <summary>Pays <paramref name="count"/> stones for an option or a special scenario; the callback gets the answer, or null on failure.</summary>
+    void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback);
+
+    /// <summary>Refreshes the stone and ticket balances, then runs <paramref name="callback"/>.</summary>
+    void RefreshItems(Action callback);
+
     /// <summary>Sends a tracking event with its label fields.</summary>
     void PostTracking(string eventName, params string[] labels);
 }

@@ -9,6 +9,9 @@ public interface INovelNavigation
     /// <summary>Destroys the novel page and opens a fresh one with a fade.</summary>
     void ReloadNovelPage();
 
+    /// <summary>Opens the items page in place of the novel page (its back button brings the reader back).</summary>
+    void OpenItems();
+
     /// <summary>Opens a popup of the sub canvas by its name ("NameInput", "Character").</summary>
     void OpenSubPopup(string name);
 }

@@ -22,6 +22,9 @@ public sealed partial class NovelDataManager : Component
     public static string ExScenario_ID { get => S.ExScenario_ID; set => S.ExScenario_ID = value; }
     public static string local_chapter_id { get => S.local_chapter_id; set => S.local_chapter_id = value; }
     public static int Line_Cnt { get => S.Line_Cnt; set => S.Line_Cnt = value; }
+
+    /// <summary>The items page was opened from a paid option; its back button reopens the page on the same row.</summary>
+    public static bool Items_Return_To_Novel { get => S.Items_Return_To_Novel; set => S.Items_Return_To_Novel = value; }
     public static int ExScenario_Line_Cnt { get => S.ExScenario_Line_Cnt; set => S.ExScenario_Line_Cnt = value; }
     public static int end_line { get => S.end_line; set => S.end_line = value; }
     public static int ExScenario_end_line { get => S.ExScenario_end_line; set => S.ExScenario_end_line = value; }

@@ -1,4 +1,8 @@
+using System.Numerics;
+using Zorva.App.State;
 using Zorva.Engine.Json;
+using Zorva.Engine.Routines;
+using Zorva.Engine.Tweens;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 
@@ -31,18 +35,41 @@ public sealed class NovelEndClearCtr : Component
     /// <summary>Reports the key block reached.</summary>
     public void Post_EndBook(string id) => Mng.Backend?.Post_EndBook(id);
 
-    /// <summary>Opens the ending popup with the name of the ending.</summary>
+    /// <summary>Opens the ending popup with the name of the ending; its button wakes once the popup has settled.</summary>
     public void Set_EndClearPopup(string branch)
     {
+        var close = Obj_Popup?.GetComponent<Zorva.Engine.UI.Widgets.Button>();
+        if (close is not null)
+            close.Interactable = false;
+        Obj_Popup?.SetActive(true);
         if (text is not null)
             text.Value = branch;
-        Obj_Popup?.SetActive(true);
+        if (Obj_Content is null)
+        {
+            if (close is not null)
+                close.Interactable = true;
+            return;
+        }
+        Host.Tweens.Scale(Obj_Content.Transform, Vector2.Zero, Vector2.One, 0.5f).WithEase(Ease.OutBack)
+            .OnComplete(() => StartRoutine(WakeButton(close)));
     }
+
+    private static IEnumerator<Wait> WakeButton(Zorva.Engine.UI.Widgets.Button? close)
+    {
+        yield return Wait.Seconds(1.5f);
+        if (close is not null)
+            close.Interactable = true;
+    }
+
+    /// <summary>Whether the ending popup is up.</summary>
+    public bool IsEndingShown => Obj_Popup is { ActiveSelf: true };
 
     /// <summary>Reports the finished chapter; its answer ends the page.</summary>
     public void PostChoiceAfter() =>
         Mng.Backend?.PostChoiceAfter(NovelDataManager.Chapter_ID, NovelDataManager.Line_Cnt, CallBackChoiceAfter);
 
+    // The rewards go out in popups over the chapter finish page, which opens exactly once: after the stone popup
+    // when there is one (the ticket popups opened above it are received first), else at once under the others.
     private void CallBackChoiceAfter(JsonNode? json)
     {
         if (json is null)
@@ -50,6 +77,66 @@ public sealed class NovelEndClearCtr : Component
         Json_Reward = json;
         Books.FinishChapterCtr.PrologueFlg = PrologueFinished;
         PrologueFinished = false;
-        Mng.Main_Canvas_Ctr?.OpenSubPopup(nameof(Frame.SubCanvasCtr.SubPopup.FinishChapter));
+        var data = json["data"];
+        string route = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["character"].AsString();
+        bool stonePopup = false;
+        int allEnd = Count(data["get_end_stone_count"]);
+        int character = Count(data["get_character_stone_count"]);
+        int tickets = Count(data["reward_items"]["ticket"]);
+        int stones = Count(data["reward_items"]["zorva_stone"]);
+        if (allEnd != 0)
+        {
+            RewardPopupCtr.AllEnd_FinishChapter_Cnt_Stone = allEnd;
+            RewardPopupCtr.RouteName = route;
+            Earned();
+            stonePopup = true;
+        }
+        if (character != 0)
+        {
+            RewardPopupCtr.ALL_FinishChapter_Cnt_Stone = character;
+            RewardPopupCtr.RouteName = route;
+            Earned();
+            stonePopup = true;
+        }
+        RewardPopupCtr.Kind? above = null;
+        if (tickets != 0 && stones != 0)
+        {
+            RewardPopupCtr.Cnt_Stone = stones;
+            RewardPopupCtr.Cnt_Ticket = tickets;
+            Earned();
+            above = RewardPopupCtr.Kind.TicketAndStone;
+        }
+        else if (tickets != 0)
+        {
+            RewardPopupCtr.Cnt_Ticket = tickets;
+            Earned();
+            above = RewardPopupCtr.Kind.Ticket;
+        }
+        else if (stones != 0)
+        {
+            RewardPopupCtr.FinishChapter_Cnt_Stone = stones;
+            Earned();
+            stonePopup = true;
+        }
+        var canvas = Mng.Main_Canvas_Ctr;
+        if (canvas is null)
+            return;
+        string finish = nameof(Frame.SubCanvasCtr.SubPopup.FinishChapter);
+        if (stonePopup)
+        {
+            RewardPopupCtr.CallBack = () => canvas.OpenSubPopup(finish);
+            canvas.OpenSubPopup(RewardPopupCtr.PopupOf(RewardPopupCtr.Kind.Stone).ToString());
+        }
+        else
+        {
+            canvas.OpenSubPopup(finish);
+        }
+        if (above is { } kind)
+            canvas.OpenSubPopup(RewardPopupCtr.PopupOf(kind).ToString());
     }
+
+    private static int Count(JsonNode value) => (int)value.AsDouble();
+
+    // The chapter end sends the backend event alone.
+    private void Earned() => Mng.Backend?.PostTracking("earn_virtual_currency");
 }

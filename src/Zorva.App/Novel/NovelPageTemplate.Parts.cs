@@ -33,20 +33,6 @@ public static partial class NovelPageTemplate
         Ui.Button(parent, name, Place.Pinned(anchor, offset, size), caption, size: captionSize, fill: fill, ink: Color.White,
             style: Raised(size.Y / 2));
 
-    private static void BuildChoices(GameObject page, NovelChoiceCtr choice)
-    {
-        var root = UiKit.Node(page, "Choice", Place.Fill, new Image { Color = new Color(0, 0, 0, 0.35f) });
-        for (int i = 0; i < 3; i++)
-        {
-            var option = Ui.Button(root, "Choice_" + i, Place.Pinned(new Vector2(0.5f), new Vector2(0, 210 - i * 150), new Vector2(620, 112)), "",
-                size: 30, fill: new Color(1, 1, 1, 0.96f), ink: new Color(0.35f, 0.2f, 0.3f), style: Raised(56)).GameObject;
-            option.SetActive(false);
-            choice.Btn_Choice[i] = option;
-        }
-        root.SetActive(false);
-        choice.Obj_Choice = root;
-    }
-
     private static void BuildUi(GameObject page, NovelDataManager mng, NovelLogCtr log)
     {
         var ui = UiKit.Node(page, "UI", Place.Fill);
@@ -111,7 +97,7 @@ public static partial class NovelPageTemplate
             new Image { Color = new Color(1, 1, 1, 0.97f), Style = Raised(36) with { BorderWidth = 4, BorderColor = Accent } });
         Ui.Label(content, "Title",
             Place.Spanning(new Vector2(0, 1), Vector2.One, new Vector2(0, -30), new Vector2(0, 50), new Vector2(0.5f, 1)), "ENDING",
-            size: 26, color: Accent, align: TextAnchor.MiddleCenter, bold: true);
+            size: 26, color: Accent, align: TextAnchor.MiddleCenter, bold: true).GameObject.AddComponent(new Frame.MenuLabel { Key = "adv_ending_title" });
         var name = Ui.Label(content, "Text", Place.Inset(30, 30, 30, 80), "", size: 36, color: new Color(0.3f, 0.18f, 0.26f),
             align: TextAnchor.MiddleCenter,
             bold: true);

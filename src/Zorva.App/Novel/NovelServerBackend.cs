@@ -33,6 +33,25 @@ public sealed class NovelServerBackend(EngineHost host) : INovelBackend
     public void Post_EndBook(string blockId) =>
         Send("User_EndBook", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_blocks, new WebForm(), "/" + blockId, false, null);
 
+    public void PostChoice(string id, string choiceId, int line)
+    {
+        var form = new WebForm().Add("choice_id", choiceId).Add("finished", "false")
+            .Add("line_number", line.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Send("User_Choice_API", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_chapters, form, "/" + id, false, null);
+    }
+
+    public void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback)
+    {
+        var form = new WebForm().Add("count", count.ToString(System.Globalization.CultureInfo.InvariantCulture)).Add("scenario_id", scenarioId);
+        if (choiceId is not null)
+            form.Add("choice_id", choiceId);
+        if (line is { } at)
+            form.Add("line_number", at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Send("Item_Use_API", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_items, form, "/zorva_stone/consume", true, callback);
+    }
+
+    public void RefreshItems(Action callback) => GameData.Update_Item((_, _) => callback());
+
     public void PostTracking(string eventName, params string[] labels) => TrackingEvents.PostLabels(host, eventName, labels);
 
     private void Send(string name, ServerRequestCtr.RequestType type, ServerRequestCtr.Api api, WebForm form, string addUrl, bool connecting,

@@ -120,6 +120,18 @@ public sealed class SessionState
     public bool Scenario_End_flg { get; set; }
     public bool ExScenario_End_flg { get; set; }
 
+    // The chapter-end reward popups' shared counts and the stone popup's receive action.
+    public int FinishChapter_Cnt_Stone { get; set; }
+    public int ALL_FinishChapter_Cnt_Stone { get; set; }
+    public int AllEnd_FinishChapter_Cnt_Stone { get; set; }
+    public string RouteName { get; set; } = "";
+    public Action? Reward_CallBack { get; set; }
+    public int Reward_Cnt_Ticket { get; set; }
+    public int Reward_Cnt_Stone { get; set; }
+
+    // A reader short of stones at a paid option went to the items page and comes back to the same row.
+    public bool Items_Return_To_Novel { get; set; }
+
     // The resource check and the download popup.
     public Func<ResourcesCtr, GameObject?>? OpenDownLoadPopup { get; set; }
     public Action<string>? PreviewFailed { get; set; }

@@ -13,4 +13,6 @@ public sealed class RecordingNavigation : Component, INovelNavigation
     public void ReloadNovelPage() => Moves.Add("reload");
 
     public void OpenSubPopup(string name) => Moves.Add("popup " + name);
+
+    public void OpenItems() => Moves.Add("items");
 }

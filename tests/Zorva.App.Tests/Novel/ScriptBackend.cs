@@ -36,5 +36,26 @@ public sealed class ScriptBackend(JsonNode script) : INovelBackend
 
     public void Post_EndBook(string blockId) => Calls.Add("block " + blockId);
 
+    /// <summary>The stone balance the fake wallet holds; a payment above it fails as the server's 409 would.</summary>
+    public int Stones { get; set; } = 10;
+
+    public void PostChoice(string id, string choiceId, int line) => Calls.Add($"choice {id} {choiceId} {line}");
+
+    public void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback)
+    {
+        Calls.Add($"consume {count} {scenarioId} {choiceId}");
+        if (count > Stones)
+            return;
+        Stones -= count;
+        callback(JsonNode.Parse("{\"data\":{\"user\":{\"zorva_stone\":{\"total_count\":" + Stones + "}}}}"));
+    }
+
+    public void RefreshItems(Action callback)
+    {
+        Calls.Add("items");
+        Zorva.App.State.GameData.Zorva_Stone = Stones;
+        callback();
+    }
+
     public void PostTracking(string eventName, params string[] labels) => Calls.Add("track " + eventName + " " + string.Join(" ", labels));
 }
