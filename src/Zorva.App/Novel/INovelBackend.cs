@@ -23,8 +23,8 @@ public interface INovelBackend
     /// <summary>Reports a key block (ending) reached.</summary>
     void Post_EndBook(string blockId);
 
-    /// <summary>Reports an option taken, as reading progress.</summary>
-    void PostChoice(string id, string choiceId, int line);
+    /// <summary>Reports an option taken, as reading progress; the callback runs once it is stored.</summary>
+    void PostChoice(string id, string choiceId, int line, Action<JsonNode?> callback);
 
     /// <summary>Pays <paramref name="count"/> stones for an option or a special scenario; the callback gets the answer, or null on failure.</summary>
     void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback);

@@ -302,13 +302,31 @@ public sealed class NovelChoiceCtr : Component
         Mng.Main_Canvas_Ctr?.OpenItems();
     }
 
+    // The jump waits for the choice to be stored: the rows after it report their lines only once the choice's own
+    // line is saved, so a later position is never overwritten by the choice's.
     private void Take(int number)
     {
         Choice_Number = number;
         var option = _choices[number];
-        PostChoiceAfter(option["id"].AsString());
-        if (!GameData.User_choice_ID.Contains(option["id"].AsString()))
-            GameData.User_choice_ID.Add(option["id"].AsString());
+        string id = option["id"].AsString();
+        var backend = Mng.Backend;
+        if (backend is null)
+        {
+            Jump(option);
+            return;
+        }
+        _paying = true;
+        backend.PostChoice(NovelDataManager.CurrentId, id, NovelDataManager.CurrentLine, _ =>
+        {
+            _paying = false;
+            if (!GameData.User_choice_ID.Contains(id))
+                GameData.User_choice_ID.Add(id);
+            Jump(option);
+        });
+    }
+
+    private void Jump(JsonNode option)
+    {
         ActiveCtr(false);
         Obj_NextActionArea?.SetActive(true);
         var mng = Mng;
@@ -318,9 +336,6 @@ public sealed class NovelChoiceCtr : Component
         mng.OpenNextLogSlot();
         mng.ScenarioJump(option["jump_block_id"].AsString());
     }
-
-    /// <summary>Reports the option taken as reading progress.</summary>
-    public void PostChoiceAfter(string id) => Mng.Backend?.PostChoice(NovelDataManager.CurrentId, id, NovelDataManager.CurrentLine);
 
     /// <summary>With false hides the options, the questions and the call screen.</summary>
     public void ActiveCtr(bool flg)

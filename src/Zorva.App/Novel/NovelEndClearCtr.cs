@@ -2,8 +2,8 @@ using System.Numerics;
 using Zorva.App.State;
 using Zorva.Engine.Json;
 using Zorva.Engine.Routines;
-using Zorva.Engine.Tweens;
 using Zorva.Engine.Scene;
+using Zorva.Engine.Tweens;
 using Zorva.Engine.UI;
 
 namespace Zorva.App.Novel;

@@ -115,12 +115,12 @@ public static partial class NovelPageTemplate
 
         var no = PageButton(content, "NoBtn", "", new Vector2(0, 0), new Vector2(130, 180), new Vector2(220, 220), new Color(0.85f, 0.25f, 0.3f), 26);
         choice.textDeclineCaption = no.GameObject.FindChild("Text")!.GetComponent<Text>();
-        var yes = PageButton(content, "YesBtn", "", new Vector2(1, 0), new Vector2(-350, 180), new Vector2(220, 220), new Color(0.2f, 0.62f, 0.38f), 26);
+        var yes = PageButton(content, "YesBtn", "", new Vector2(1, 0), new Vector2(-130, 180), new Vector2(220, 220), new Color(0.2f, 0.62f, 0.38f), 26);
         choice.objYesBtn = yes.GameObject;
         choice.textAnswerCaption = yes.GameObject.FindChild("Text")!.GetComponent<Text>();
         choice.textUseStoneCnt = Ui.Label(yes.GameObject, "UseStoneCnt", Place.Pinned(new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(220, 44)), "",
             size: 28, color: Color.White, align: TextAnchor.MiddleCenter, bold: true);
-        var paid = PageButton(content, "PurchaseBtn", "", new Vector2(1, 0), new Vector2(-350, 180), new Vector2(220, 220), new Color(0.2f, 0.62f, 0.38f), 26);
+        var paid = PageButton(content, "PurchaseBtn", "", new Vector2(1, 0), new Vector2(-130, 180), new Vector2(220, 220), new Color(0.2f, 0.62f, 0.38f), 26);
         choice.objPurchaseBtn = paid.GameObject;
         call.SetActive(false);
         choice.objCallChoice = call;

@@ -33,11 +33,11 @@ public sealed class NovelServerBackend(EngineHost host) : INovelBackend
     public void Post_EndBook(string blockId) =>
         Send("User_EndBook", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_blocks, new WebForm(), "/" + blockId, false, null);
 
-    public void PostChoice(string id, string choiceId, int line)
+    public void PostChoice(string id, string choiceId, int line, Action<JsonNode?> callback)
     {
         var form = new WebForm().Add("choice_id", choiceId).Add("finished", "false")
             .Add("line_number", line.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Send("User_Choice_API", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_chapters, form, "/" + id, false, null);
+        Send("User_Choice_API", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_chapters, form, "/" + id, true, callback);
     }
 
     public void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback)

@@ -39,7 +39,11 @@ public sealed class ScriptBackend(JsonNode script) : INovelBackend
     /// <summary>The stone balance the fake wallet holds; a payment above it fails as the server's 409 would.</summary>
     public int Stones { get; set; } = 10;
 
-    public void PostChoice(string id, string choiceId, int line) => Calls.Add($"choice {id} {choiceId} {line}");
+    public void PostChoice(string id, string choiceId, int line, Action<JsonNode?> callback)
+    {
+        Calls.Add($"choice {id} {choiceId} {line}");
+        callback(JsonNode.Parse("{\"data\":{}}"));
+    }
 
     public void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback)
     {
