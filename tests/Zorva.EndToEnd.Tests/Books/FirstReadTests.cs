@@ -55,6 +55,10 @@ public sealed class FirstReadTests : BackendRunStage
         Assert.Equal("Reed", (string?)book["title"]!["setting"]!["last_name"]);
         // Chapter 1 is free and gives one ticket.
         Assert.Equal(ticketsAtStart + 1, await ServerTickets(run));
+        // The ticket comes in its reward popup over the finish page.
+        Assert.Equal("×1", run.Text("Canvas/SubCanvas/Get_Reward_Ticket/Window/TicketRow/Count"));
+        run.Host.Input.Tap("Canvas/SubCanvas/Get_Reward_Ticket/Window/ReceiveBtn");
+        run.RunUntil(() => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Get_Reward_Ticket") is null, "the reward popup to close");
 
         // The finish page of a prologue chapter leads to the next chapter's page.
         Assert.True(run.Host.IsActive(Finish + "/NextChapterBtn"));

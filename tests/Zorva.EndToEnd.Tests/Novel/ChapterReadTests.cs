@@ -69,6 +69,10 @@ public sealed class ChapterReadTests : IAsyncLifetime, IDisposable
         }
 
         Assert.True(run.Host.IsActive(Finish), "the chapter did not end within 200 inputs; last row " + lastRow);
+        // Chapter 1's ticket comes in its reward popup over the finish page.
+        Assert.Equal("×1", run.Host.Input.TextOf("Canvas/SubCanvas/Get_Reward_Ticket/Window/TicketRow/Count"));
+        run.Host.Input.Tap("Canvas/SubCanvas/Get_Reward_Ticket/Window/ReceiveBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.25));
         // Escape leaves the finish page for home.
         run.Host.Input.Key(Key.Escape);
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Home"), "the home page after the chapter");
