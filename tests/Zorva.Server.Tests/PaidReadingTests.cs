@@ -50,6 +50,17 @@ public abstract class PaidReadingTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task ATesterReadsEveryScriptWithoutPaying()
+    {
+        var session = await Server.Api.SignUpAsync();
+        await Server.Api.AdminAsync($"admin/users/{session.Id}/tester", new() { ["on"] = "true" });
+        var before = await BalancesAsync(session);
+        foreach (string id in new[] { "c2", "a1", "x1" })
+            Assert.True((await Reader.RowsAsync(session, id)).Count > 1, id);
+        Assert.Equal(before, await BalancesAsync(session));
+    }
+
+    [Fact]
     public async Task AChapterEndCountsOnlyFromAnEndRowTheReaderReached()
     {
         var session = await Server.Api.SignUpAsync();
@@ -140,19 +151,20 @@ public abstract class PaidReadingTests(ServerFixture fixture)
         }));
         Assert.All(answers, a => Assert.True(a.Status is HttpStatusCode.OK or HttpStatusCode.Conflict, a.Body));
         var bought = new List<int>();
+        var refused = new List<int>();
         foreach (var (scenario, choice, price) in items)
         {
             string key = choice is not null ? $"choice:{scenario}:{choice}" : scenario == "a1" ? "chapter:a1" : "scenario:" + scenario;
-            if (await Server.ScalarAsync<long>("SELECT COUNT(*) FROM grants WHERE user_id = @id AND grant_key = @key", new { id = session.Id, key }) > 0)
-                bought.Add(price);
+            bool owned = await Server.ScalarAsync<long>("SELECT COUNT(*) FROM grants WHERE user_id = @id AND grant_key = @key",
+                new { id = session.Id, key }) > 0;
+            (owned ? bought : refused).Add(price);
         }
-        int spent = bought.Sum();
-        var keys = bought;
         var (stones, _) = await BalancesAsync(session);
         Assert.InRange(stones, 0, 7);
-        Assert.Equal(7 - spent, stones);
-        Assert.True(stones < 2 || keys.Count == items.Length, "an affordable item was refused");
-        Assert.Equal(keys.Count, await Server.ScalarAsync<long>(
+        Assert.Equal(7 - bought.Sum(), stones);
+        // Whatever was refused was more than the stones left.
+        Assert.All(refused, price => Assert.True(price > stones, $"a {price}-stone item was refused with {stones} left"));
+        Assert.Equal(bought.Count, await Server.ScalarAsync<long>(
             "SELECT COUNT(*) FROM ledger WHERE user_id = @id AND reason = 'stone_spend'", new { id = session.Id }));
         await AssertLedgerMatchesAsync(session);
     }

@@ -232,12 +232,9 @@ public sealed class NovelChoiceCtr : Component
             return;
         }
         if (Text_Confirm is not null)
-            Text_Confirm.Value = Label("adv_choice_confirm", "{0}").Replace("{0}", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Text_Confirm.Value = GameData.UI_Label("adv_choice_confirm").Replace("{0}", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Obj_Confirm?.SetActive(true);
     }
-
-    private static string Label(string key, string fallback) =>
-        GameData.UI_Label(key) is { Length: > 0 } text && text != key ? text : fallback;
 
     /// <summary>The price question answered yes: pays once, then the option is taken.</summary>
     public void OnClick_ConfirmYes()

@@ -50,18 +50,21 @@ internal sealed class ProgressStore(Database database)
             "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId; "
             + "SELECT album_id FROM albums WHERE user_id = @userId; "
             + "SELECT block_id FROM blocks WHERE user_id = @userId; "
-            + "SELECT grant_key FROM grants WHERE user_id = @userId",
+            + "SELECT grant_key FROM grants WHERE user_id = @userId; "
+            + "SELECT is_tester FROM users WHERE id = @userId",
             new { userId });
         var progress = await results.ReadAsync<ProgressRow>();
         var albums = await results.ReadAsync<string>();
         var blocks = await results.ReadAsync<string>();
         var owned = await results.ReadAsync<string>();
+        long tester = await results.ReadFirstOrDefaultAsync<long>();
         return new ReadingState
         {
             Progress = progress.ToDictionary(p => p.Scenario_Id, StringComparer.Ordinal),
             Albums = albums.ToHashSet(StringComparer.Ordinal),
             Blocks = blocks.ToHashSet(StringComparer.Ordinal),
             Owned = owned.ToHashSet(StringComparer.Ordinal),
+            IsTester = tester != 0,
         };
     }
 

@@ -15,6 +15,8 @@ internal static class ReadAccess
 
     public static bool MayRead(ContentPack pack, ReadingState state, string id)
     {
+        if (state.IsTester)
+            return pack.FindChapter(id) is not null || pack.FindScenario(id) is not null;
         if (pack.FindChapter(id) is { } chapter)
             return MayRead(chapter, state);
         if (pack.FindScenario(id) is not { } scenario)
