@@ -8,7 +8,7 @@ namespace Zorva.Engine.Raylib.Tests.Input;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopInputTests : IDisposable
 {
-    private readonly Process? _gallery;
+    private readonly Process _gallery;
     private readonly WindowCapture _window;
 
     public DesktopInputTests()
@@ -19,6 +19,11 @@ public sealed class DesktopInputTests : IDisposable
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorva.Gallery.dll"), "--window", "375x667", "--no-audio", "--title", title })
             start.ArgumentList.Add(arg);
         _gallery = Process.Start(start)!;
+        // Its output is read as it comes, so that a full pipe never holds the window still.
+        _gallery.OutputDataReceived += (_, _) => { };
+        _gallery.ErrorDataReceived += (_, _) => { };
+        _gallery.BeginOutputReadLine();
+        _gallery.BeginErrorReadLine();
         try
         {
             _window = new WindowCapture(title);
@@ -27,19 +32,26 @@ public sealed class DesktopInputTests : IDisposable
         catch
         {
             // xUnit does not dispose a test whose constructor failed; the picture stays for a look.
-            if (!_gallery.HasExited)
-                _gallery.Kill();
-            _gallery.Dispose();
+            Stop(_gallery);
             throw;
         }
     }
 
     public void Dispose()
     {
-        if (_gallery is { HasExited: false })
-            _gallery.Kill();
-        _gallery?.Dispose();
+        Stop(_gallery);
         _window.Dispose();
+    }
+
+    // The window is gone before the next test opens its own: a search of the display never meets it half-destroyed.
+    private static void Stop(Process gallery)
+    {
+        if (!gallery.HasExited)
+        {
+            gallery.Kill(entireProcessTree: true);
+            gallery.WaitForExit(10_000);
+        }
+        gallery.Dispose();
     }
 
     [Fact]

@@ -12,6 +12,7 @@ internal sealed class WindowCapture : IDisposable
     internal const int CaptureAttempts = 6;
     private static readonly TimeSpan ChangeLimit = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan ToolLimit = TimeSpan.FromSeconds(20);
+    private static readonly string[] TransientXErrors = ["BadWindow", "BadDrawable", "BadMatch"];
 
     private readonly Func<string, string[], ToolRun> _run;
     private readonly Action<TimeSpan> _pause;
@@ -57,11 +58,19 @@ internal sealed class WindowCapture : IDisposable
     }
 
     /// <summary>Runs an X tool that must succeed; returns what it printed.</summary>
+    /// <remarks>An X error about a window or drawable that another client is creating or destroying at that moment
+    /// (a search walks every window on the display) is passing: the tool runs again a little later.</remarks>
     public string Tool(string name, params string[] args)
     {
-        var run = _run(name, args);
-        Assert.True(run.ExitCode == 0, $"{name} {string.Join(' ', args)} failed: {run.Errors}");
-        return run.Output;
+        for (int attempt = 1; ; attempt++)
+        {
+            var run = _run(name, args);
+            if (run.ExitCode == 0)
+                return run.Output;
+            bool passing = TransientXErrors.Any(e => run.Errors.Contains(e, StringComparison.Ordinal));
+            Assert.True(passing && attempt < CaptureAttempts, $"{name} {string.Join(' ', args)} failed: {run.Errors}");
+            _pause(TimeSpan.FromMilliseconds(100 * attempt));
+        }
     }
 
     public void Dispose() => File.Delete(Picture);

@@ -10,6 +10,7 @@ public sealed class WindowCaptureTests
 
     private readonly List<TimeSpan> _pauses = [];
     private int _imports;
+    private int _searches;
 
     [Fact]
     public void ARefusedCaptureIsReadAgainAfterAShortPause()
@@ -34,10 +35,31 @@ public sealed class WindowCaptureTests
         Assert.Contains(Refusal, failure.Message, StringComparison.Ordinal);
     }
 
-    private WindowCapture Window(int refusals) => new("test window", (tool, args) =>
+    [Fact]
+    public void ASearchThatMeetsAWindowBeingDestroyedIsRunAgain()
+    {
+        using var window = Window(refusals: 0, searchErrors: ["X Error of failed request:  BadWindow (invalid Window parameter)"]);
+
+        Assert.Equal("4194305", window.Id);
+        Assert.Equal(2, _searches);
+    }
+
+    [Fact]
+    public void AnXToolThatFailsForAnotherReasonFailsAtOnce()
+    {
+        var failure = Assert.Throws<TrueException>(() => Window(refusals: 0, searchErrors: ["Can't open display"]));
+
+        Assert.Equal(1, _searches);
+        Assert.Contains("Can't open display", failure.Message, StringComparison.Ordinal);
+    }
+
+    private WindowCapture Window(int refusals, string[]? searchErrors = null) => new("test window", (tool, args) =>
     {
         if (tool == "xdotool")
-            return new ToolRun(0, "4194305\n", "");
+        {
+            string[] errors = searchErrors ?? [];
+            return _searches++ < errors.Length ? new ToolRun(1, "", errors[_searches - 1]) : new ToolRun(0, "4194305\n", "");
+        }
         Assert.Equal(["-window", "4194305"], args[..2]);
         if (++_imports <= refusals)
             return new ToolRun(1, "", Refusal);
