@@ -31,14 +31,14 @@ public static class ResourcesDownLoadTemplate
         root.AddComponent(new ResourceRequestCtr());
         root.AddComponent(new ResourcesDownLoadCtr());
 
-        var frame = Ui.Card(root, "Frame", Place.At(75, 500, 600, 300), radius: Theme.WindowRadius);
+        var frame = Ui.Card(root, "Frame", Place.At(75, 480, 600, 420), radius: Theme.WindowRadius);
         Ui.Box(frame, "Accent", Place.At(260, 28, 80, 8), Theme.Accent,
             new ShapeStyle { CornerRadius = 4, GradientEnd = Theme.AccentDeep, GradientDirection = GradientDirection.Horizontal });
         Ui.Label(frame, "CountText", Place.At(40, 50, 520, 70), "", size: 40, color: Theme.Ink, align: TextAnchor.MiddleCenter, bold: true);
         Ui.Label(frame, "SizeText", Place.At(40, 120, 520, 44), "", size: 26, color: Theme.Muted, align: TextAnchor.MiddleCenter);
         Ui.ProgressBar(root, "ProgressBar", Place.At(125, 690, 500, 30));
-        // Below the card: a host that stops answering must not hold the reader behind the bar.
-        Ui.Button(root, "CancelBtn", Place.At(245, 830, 260, ButtonHeight), Word("download_cancel", "Cancel"), primary: false);
+        // On the card: a host that stops answering must not hold the reader behind the bar.
+        Ui.Button(root, "CancelBtn", Place.At(255, 790, 240, 80), Word("download_cancel", "Cancel"), primary: false);
 
         var loading = UiKit.Node(root, "Loading", Place.At(315, 607, 120, 120), new ResourcesLoadingRing());
         for (int i = 0; i < ResourcesLoadingRing.Dots; i++)

@@ -28,7 +28,7 @@ internal static class LocalLangTables
             ("game_error", "エラー"),
             ("preparing_media", "はじめての起動です。物語の絵と音を準備しています…"),
             ("account_not_opened", "保存されているアカウントを開けませんでした。\\nアカウントはこの端末に残っています。しばらくしてからもう一度お試しください。"),
-            ("save_file_unreadable", "この端末に保存されたアカウント情報を読み込めませんでした。\\nアカウントは消えていません。もう一度お試しいただくか、アプリを終了して端末の空き容量と権限をご確認ください。"),
+            ("save_file_unreadable", "この端末に保存されたアカウントを読み込めませんでした。\\nアカウントは消えていません。もう一度お試しください。"),
         ],
         ["en"] =
         [
@@ -47,7 +47,7 @@ internal static class LocalLangTables
             ("game_error", "Something went wrong"),
             ("preparing_media", "First start: preparing the story's pictures and sounds…"),
             ("account_not_opened", "Your saved account could not be opened just now.\\nIt is still kept on this device. Please try again in a moment."),
-            ("save_file_unreadable", "Your saved account could not be read from this device's storage.\\nNothing is lost. Try again, or close the app and check its storage space and permissions."),
+            ("save_file_unreadable", "Your saved account could not be read from this device.\\nNothing is lost. Please try again, or close the app and check its storage."),
         ],
         ["fr"] =
         [
@@ -66,7 +66,7 @@ internal static class LocalLangTables
             ("game_error", "Erreur"),
             ("preparing_media", "Premier démarrage : préparation des images et des sons de l'histoire…"),
             ("account_not_opened", "Votre compte enregistré n'a pas pu être ouvert pour l'instant.\\nIl reste conservé sur cet appareil. Veuillez réessayer dans un moment."),
-            ("save_file_unreadable", "Votre compte enregistré n'a pas pu être lu sur cet appareil.\\nRien n'est perdu. Réessayez, ou fermez l'application et vérifiez l'espace libre et les autorisations."),
+            ("save_file_unreadable", "Votre compte enregistré n'a pas pu être lu sur cet appareil.\\nRien n'est perdu. Réessayez, ou fermez l'application."),
         ],
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
