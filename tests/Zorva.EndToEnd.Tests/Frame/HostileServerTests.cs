@@ -9,6 +9,7 @@ namespace Zorva.EndToEnd.Tests.Frame;
 /// ends at a popup or at the page it was reading, within the request time-out, in bounded memory, and the saved user
 /// id is the one it was.
 /// </summary>
+[Collection(HeavyCollection.Name)]
 public sealed class HostileServerTests : BackendRunStage
 {
     // Request time-out (21 s) with room for the answers before and after it.
@@ -53,7 +54,7 @@ public sealed class HostileServerTests : BackendRunStage
 
         using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
         {
-            run.Host.BackgroundGrace = TimeSpan.FromSeconds(1);
+            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
             bool Settled() => (run.MessageShown || run.CommonShown) || (proxy.Mutated && !ServerRequestCtr.InFlight(run.Host.Engine) && run.HomeShown);
             var took = run.Host.RunUntil(Settled, CaseBound, $"{endpoint} answered {mutation} to end in a popup or the home page");
             run.Host.Advance(TimeSpan.FromSeconds(1));

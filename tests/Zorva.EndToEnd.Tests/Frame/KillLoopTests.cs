@@ -10,6 +10,7 @@ namespace Zorva.EndToEnd.Tests.Frame;
 /// The real app as its own process, killed without warning again and again while it signs in, saves and downloads a
 /// chapter's pictures: the user id and every stored picture come through whole.
 /// </summary>
+[Collection(HeavyCollection.Name)]
 public sealed class KillLoopTests : BackendRunStage
 {
     private const int Rounds = 50;
@@ -29,7 +30,9 @@ public sealed class KillLoopTests : BackendRunStage
         var random = new Random(18);
         int killedRunning = 0;
 
-        for (int round = 0; round < Rounds; round++)
+        // Until fifty runs were killed at work, within a bound: a run that ends before its kill sets the pace anew.
+        int round = 0;
+        for (; killedRunning < Rounds && round < Rounds * 3; round++)
         {
             // Half the pictures go each round, so that every run has downloads to be killed in.
             foreach (string picture in StoredPictures(appData).Where(_ => random.Next(2) == 0))
@@ -37,13 +40,15 @@ public sealed class KillLoopTests : BackendRunStage
             var (_, roundSaid) = await RunAsync(appData, drive, TimeSpan.FromMilliseconds(random.Next(runMilliseconds / 10, runMilliseconds * 9 / 10)));
             if (roundSaid == "killed")
                 killedRunning++;
+            else
+                runMilliseconds = Math.Max(300, (int)_lastRun.TotalMilliseconds);
 
             Assert.Equal(id, SavedId(appData));
             foreach (string picture in StoredPictures(appData))
                 Assert.True(ImageCodec.TryDecode(await File.ReadAllBytesAsync(picture), "", out _, out string? error), $"round {round}: {picture}: {error}");
         }
 
-        Assert.True(killedRunning >= Rounds / 2, $"only {killedRunning} of {Rounds} runs were still at work when killed");
+        Assert.True(killedRunning >= Rounds, $"only {killedRunning} of {round} runs were still at work when killed");
         var (last, lastSaid) = await RunAsync(appData, drive, killAfter: null);
         Assert.True(last == 0, lastSaid);
         Assert.Equal(id, SavedId(appData));

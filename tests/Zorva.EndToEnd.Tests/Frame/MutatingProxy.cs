@@ -158,6 +158,8 @@ public sealed class MutatingProxy : IAsyncDisposable
     {
         var request = context.Request;
         string path = request.Path.Value ?? "";
+        // Decided on arrival: an app that gives up while the real server is still answering has been asked all the same.
+        bool mutate = IsTarget(path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
         using var forward = new HttpRequestMessage(new HttpMethod(request.Method), _target + path + request.QueryString);
         if (request.ContentLength > 0 || request.Method is "POST" or "PUT")
         {
@@ -172,7 +174,6 @@ public sealed class MutatingProxy : IAsyncDisposable
         using var answer = await _client.SendAsync(forward);
         string text = await answer.Content.ReadAsStringAsync();
         Recorded.Enqueue((TableEndpointOf(path) ?? EndpointOf(path), (int)answer.StatusCode, text));
-        bool mutate = IsTarget(path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
         var response = context.Response;
         response.StatusCode = mutate ? 200 : (int)answer.StatusCode;
         response.ContentType = answer.Content.Headers.ContentType?.ToString() ?? "application/json";
