@@ -228,6 +228,32 @@ public sealed class ClusterTests
         Assert.Equal(trusted ? HttpStatusCode.OK : HttpStatusCode.TooManyRequests, await SignUpFromAsync("192.0.2.2"));
     }
 
+    [Fact]
+    public async Task AnInstanceHoldsNoMoreConnectionsThanItsPoolSetting()
+    {
+        // The tests' connection strings name their own pool size, which would win over the setting.
+        string database = (await PostgresCluster.Instance.CreateDatabaseAsync()).Replace(";Maximum Pool Size=80", "", StringComparison.Ordinal);
+        await using var server = await TestServer.StartAsync(database, new Dictionary<string, string?> { ["Server:DbPoolSize"] = "3" });
+        var sessions = await Task.WhenAll(Enumerable.Range(0, 30).Select(_ => server.Api.SignUpAsync()));
+        var answers = await Task.WhenAll(sessions.Select(s => s.GetAsync("users/self/presents")));
+        Assert.All(answers, a => a.Ok());
+        await using var connection = new NpgsqlConnection(database + ";Pooling=false");
+        await connection.OpenAsync();
+        long held = await connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM pg_stat_activity WHERE datname = current_database() AND pid <> pg_backend_pid()");
+        Assert.InRange(held, 1, 3);
+    }
+
+    [Fact]
+    public async Task ABalancersHealthChecksAreNotBarredWithTheClientsItForwards()
+    {
+        await using var server = await TestServer.StartAsync(null, new Dictionary<string, string?> { ["Server:FaultsPerMinute"] = "3" });
+        for (int i = 0; i < 4; i++)
+            await server.Api.SendAsync(HttpMethod.Get, "users/self/presents", "made-up-token");
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Api.SendAsync(HttpMethod.Get, "users/self/presents", "made-up-token")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Ready(server)).Status);
+    }
+
     private static async Task<(TestServer First, TestServer Second)> StartPairAsync(IReadOnlyDictionary<string, string?> settings)
     {
         string database = await PostgresCluster.Instance.CreateDatabaseAsync();

@@ -35,7 +35,7 @@ internal sealed class Database : IAsyncDisposable
             if (builder.MaxAutoPrepare == 0)
                 builder.MaxAutoPrepare = 64;
             // Each instance holds up to this many connections: instances × pool size must stay below max_connections.
-            if (!builder.ContainsKey("Maximum Pool Size"))
+            if (!NamesPoolSize(options.Db))
                 builder.MaxPoolSize = options.DbPoolSize;
             var source = NpgsqlDataSource.Create(builder.ConnectionString);
             return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk);
@@ -54,6 +54,13 @@ internal sealed class Database : IAsyncDisposable
         }.ToString();
         var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
         return new Database(SqlDialect.Sqlite, connection, null, writer, disk);
+    }
+
+    /// <summary>Whether the connection string sets the pool size itself (the typed builder knows every keyword, so it cannot tell).</summary>
+    private static bool NamesPoolSize(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return given.ContainsKey("Maximum Pool Size") || given.ContainsKey("Max Pool Size") || given.ContainsKey("MaxPoolSize");
     }
 
     /// <summary>Runs <paramref name="work"/> in a write transaction; refused at once while the disk is full.</summary>

@@ -21,9 +21,11 @@ internal sealed class FaultLimiter : IDisposable
 
     public bool IsBarred(string client) => _faults.GetStatistics(client)?.CurrentAvailablePermits is 0;
 
-    public void Count(string client)
+    /// <summary>Counts one fault; true when it was the last one allowed, so that the bar is logged once per minute and client.</summary>
+    public bool Count(string client)
     {
         using var lease = _faults.AttemptAcquire(client);
+        return lease.IsAcquired && IsBarred(client);
     }
 
     /// <summary>Answers that say the client sent something wrong or broke something; 404, 409 and 429 are ordinary.</summary>
