@@ -10,13 +10,13 @@
 # Everything it started is stopped by PID at the end. Usage: bash docs/load/cluster.sh
 # The instances admit 100 sign-ups an hour per address (64 are the load's users) and charge repeated equal spends (the
 # kill check repeats one); the other limits keep their defaults.
-# Env: INSTANCES (3), DURATION (10s), CHAPTER (101), POOL (20 connections per instance), BASE_PORT (5300),
+# Env: INSTANCES (3), DURATION (10s), CHAPTER (101), TICKET_CHAPTER (102, a chapter that costs one ticket), POOL (20 connections per instance), BASE_PORT (5300),
 # KEEP_LOGS (a folder that gets the instances' and HAProxy's logs).
 # Needs wrk, haproxy, curl, python3 and PostgreSQL's server binaries (apt-get install wrk haproxy curl postgresql).
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
-INSTANCES=${INSTANCES:-3} DURATION=${DURATION:-10s} CHAPTER=${CHAPTER:-101} POOL=${POOL:-20} BASE_PORT=${BASE_PORT:-5300}
+INSTANCES=${INSTANCES:-3} DURATION=${DURATION:-10s} CHAPTER=${CHAPTER:-101} TICKET_CHAPTER=${TICKET_CHAPTER:-102} POOL=${POOL:-20} BASE_PORT=${BASE_PORT:-5300}
 for tool in wrk haproxy curl python3; do
   command -v "$tool" >/dev/null || { echo "$tool is missing (apt-get install wrk haproxy curl python3)" >&2; exit 2; }
 done
@@ -141,7 +141,7 @@ BASE=$all OUTBOX=$work/outbox PSQL="${as_pg[*]} $pgbin/psql -h 127.0.0.1 -p $pg_
 echo "== kill -9 of instance $INSTANCES while 16 clients spend through HAProxy"
 (sleep 3; kill -9 "${instance_pid[$INSTANCES]}"; echo "   killed instance $INSTANCES") &
 BASE=$all PSQL="${as_pg[*]} $pgbin/psql -h 127.0.0.1 -p $pg_port -U zorva -d zorva -tAc" ADMIN=$admin_key APP_TOKEN=$app_token \
-  FIRST=http://127.0.0.1:$((BASE_PORT + 11))/ CHAPTER=$CHAPTER python3 "$here/cluster_checks.py" kill
+  FIRST=http://127.0.0.1:$((BASE_PORT + 11))/ CHAPTER=$TICKET_CHAPTER python3 "$here/cluster_checks.py" kill
 wait "${instance_pid[$INSTANCES]}" 2>/dev/null || true
 unset "instance_pid[$INSTANCES]"
 
@@ -168,7 +168,7 @@ pg -m fast stop
 touch "$work/stopped"
 wait "$watcher"
 printf '   GET home through HAProxy while it is down: %s\n' "$(curl -s -o /dev/null -w '%{http_code}' -H "Authorization: Bearer $env_key ${TOKENS%%,*}" "${all}home")"
-grep -c "refused with 503" "$work/instance-1.log" | sed 's/^/   refusal lines in instance 1 log: /'
+printf '   503 refusal lines logged by instance 1: %s\n' "$(grep -c 'refused with 503' "$work/instance-1.log" || true)"
 pg_began=$(date +%s.%N)
 pg_start
 started_at=$(date +%s.%N)
