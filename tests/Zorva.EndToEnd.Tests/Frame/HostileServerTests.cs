@@ -1,6 +1,10 @@
 using Zorva.App.Api;
+using Zorva.App.Books;
+using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
+using Zorva.Engine.Input;
+using Zorva.Engine.Testing.Input;
 
 namespace Zorva.EndToEnd.Tests.Frame;
 
@@ -72,6 +76,69 @@ public sealed class HostileServerTests : BackendRunStage
             Assert.Equal(savedId, saved["dev_user_id"].AsString());
         else
             Assert.True(saved["dev_user_id"].AsString() is var id && (id.Length == 0 || SaveDataManager.IsUsableId(id)), "no id, or one that is one");
+    }
+
+    /// <summary>The endpoints a reader's first chapter asks for, from the book page to its first line.</summary>
+    public static readonly string[] ReadEndpoints = ["books", "chapters/*/resources", "chapters/*/script", "users/self/chapters"];
+
+    public static TheoryData<string, Mutation> ReadCases()
+    {
+        var cases = new TheoryData<string, Mutation>();
+        foreach (string endpoint in ReadEndpoints)
+        {
+            foreach (var mutation in Enum.GetValues<Mutation>())
+                cases.Add(endpoint, mutation);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadCases))]
+    public async Task AMutatedAnswerOnTheWayIntoAChapterEndsInAPopupOrTheReadingAndTheSavedIdStays(string endpoint, Mutation mutation)
+    {
+        string savedId;
+        using (var first = AppRun.Start(Backend, Data.Path))
+        {
+            first.RunUntilSettled();
+            savedId = GameData.User_ID!;
+        }
+        await using var proxy = await MutatingProxy.StartAsync(Backend.Server.RootUrl, endpoint, mutation);
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+
+        using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
+        {
+            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
+            run.RunUntilSettled();
+            run.Host.Advance(TimeSpan.FromSeconds(3));
+            for (int i = 0; i < 6; i++)
+            {
+                run.Host.Input.Key(Key.Escape);
+                run.Host.Advance(TimeSpan.FromSeconds(0.8));
+            }
+            run.Host.Engine.Scenes.Find(ScenePaths.MainCanvas)!.GetComponent<MainCanvasCtr>()!.OpenBook("b_prologue");
+            const string read = "Canvas/SubCanvas/Chapter/Panel/ScrollView/Viewport/Content/c1/Images/Btns/ReadBtn";
+            // A book record that is no record closes the book page again: the reader is back on the home page.
+            bool BackHome() => proxy.Mutated && !ServerRequestCtr.InFlight(run.Host.Engine) && run.Host.IsActive("Canvas/MainCanvas/Home")
+                && run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Chapter") is null;
+            run.RunUntil(() => run.MessageShown || run.CommonShown || BackHome()
+                || run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Chapter")?.GetComponent<ChapterCtr>() is { Revealed: true, Flg_Tween: false },
+                "the book page or a popup");
+            run.Host.Advance(TimeSpan.FromSeconds(0.6));
+            if (!run.MessageShown && !run.CommonShown && run.Host.IsActive(read))
+                run.Host.Input.Tap(read);
+            bool Reading() => run.Host.IsActive("Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark")
+                || run.Host.IsActive("Canvas/SubCanvas/NameInput/Window/OKBtn");
+            var took = run.Host.RunUntil(() => run.MessageShown || run.CommonShown || BackHome()
+                || (proxy.Mutated && !ServerRequestCtr.InFlight(run.Host.Engine) && Reading()),
+                CaseBound, $"{endpoint} answered {mutation} to end in a popup or the reading");
+
+            Assert.True(proxy.Mutated, $"{endpoint} was never asked for");
+            Assert.True(took < CaseBound);
+            Assert.Equal(savedId, GameData.User_ID);
+        }
+
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, 0, AllocationBound);
+        Assert.Equal(savedId, JsonNode.Parse(File.ReadAllText(Path.Combine(Data.Path, SaveDataManager.FileName)))["dev_user_id"].AsString());
     }
 
     [Theory]

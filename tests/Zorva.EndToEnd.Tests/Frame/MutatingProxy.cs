@@ -75,7 +75,7 @@ public sealed class MutatingProxy : IAsyncDisposable
     public bool Mutated => Volatile.Read(ref _mutated) > 0;
 
     /// <summary>Starts a proxy for the backend at <paramref name="targetRoot"/> that mutates the first answer of
-    /// <paramref name="endpoint"/> (a path after "v1.1/", without a suffix such as an id).</summary>
+    /// <paramref name="endpoint"/> (a path after "v1.1/" without a suffix such as an id, or a pattern with one "*").</summary>
     public static async Task<MutatingProxy> StartAsync(string targetRoot, string endpoint, Mutation mutation)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -152,7 +152,15 @@ public sealed class MutatingProxy : IAsyncDisposable
             .MaxBy(p => p.Length);
     }
 
-    private bool IsTarget(string path) => TableEndpointOf(path) == _endpoint;
+    // An endpoint of the table, or a pattern such as "chapters/*/script" for one kind of answer of it.
+    private bool IsTarget(string path)
+    {
+        int star = _endpoint.IndexOf('*', StringComparison.Ordinal);
+        if (star < 0)
+            return TableEndpointOf(path) == _endpoint;
+        string endpoint = EndpointOf(path);
+        return endpoint.StartsWith(_endpoint[..star], StringComparison.Ordinal) && endpoint.EndsWith(_endpoint[(star + 1)..], StringComparison.Ordinal);
+    }
 
     private async Task AnswerAsync(HttpContext context)
     {
