@@ -31,6 +31,7 @@ public static class AppScenes
         LocalUILabel.Register(host);
         PageTemplates.Register(host);
         Home.HomeTemplates.Register(host);
+        Menu.MenuPages.Register(host);
         Novel.NovelPageTemplate.Register(host.Templates);
         Novel.RewardPopupTemplate.Register(host);
         DebugScene.Register(host);

@@ -44,11 +44,11 @@ public sealed class BackdropTests : IDisposable
     [InlineData("en", "News")]
     [InlineData("ja", "お知らせ")]
     [InlineData("fr", "Actualités")]
-    public void AStandInPageIsTitledInTheUsersLanguage(string lang, string title)
+    public void ThePageOfATabIsTitledInTheUsersLanguage(string lang, string title)
     {
         GameData.User_Lang = lang;
         _stage.Host.Input.Tap("Canvas/FooterCanvas/Bar/NotificationBtn");
         _stage.Host.Step();
-        Assert.Equal(title, _stage.Host.Input.TextOf("Canvas/MainCanvas/News/Panel/Title"));
+        Assert.Equal(title, _stage.Host.Input.TextOf("Canvas/MainCanvas/News/Title"));
     }
 }
