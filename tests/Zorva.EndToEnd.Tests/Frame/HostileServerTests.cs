@@ -2,8 +2,8 @@ using Zorva.App.Api;
 using Zorva.App.Books;
 using Zorva.App.Frame;
 using Zorva.App.State;
-using Zorva.Engine.Json;
 using Zorva.Engine.Input;
+using Zorva.Engine.Json;
 using Zorva.Engine.Testing.Input;
 
 namespace Zorva.EndToEnd.Tests.Frame;
