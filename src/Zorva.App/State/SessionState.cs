@@ -104,6 +104,8 @@ public sealed class SessionState
     public string Home_ImagePopupUrl { get; set; } = "";
     public string?[] NewsPopup_ids { get; set; } = [];
 
+    public bool DataLink_Password_Change { get; set; }
+
     // The novel page's player-wide state.
     public bool Prologue { get; set; }
     public bool ExScenario { get; set; }

@@ -13,6 +13,9 @@ public sealed class BackendServer : IAsyncDisposable
 
     public RunningServer Server { get; }
 
+    /// <summary>Where the server writes its mails when no SMTP host is set.</summary>
+    public string Outbox => Path.Combine(_data, "outbox");
+
     /// <summary>Starts a server; <paramref name="extraWords"/> are added to the pack's UI words of every language.</summary>
     public static async Task<BackendServer> StartAsync(string forceUpdateVersion = "1.0.0", bool maintenance = false,
         IReadOnlyDictionary<string, string>? extraWords = null, string pack = "test-pack")
