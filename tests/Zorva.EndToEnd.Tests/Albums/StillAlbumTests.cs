@@ -1,0 +1,92 @@
+using System.Net.Http.Headers;
+using Zorva.App.Albums;
+using Zorva.App.Frame;
+using Zorva.App.State;
+using Zorva.EndToEnd.Tests.Frame;
+using Zorva.Engine.Input;
+using Zorva.Engine.Json;
+using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI;
+
+namespace Zorva.EndToEnd.Tests.Albums;
+
+/// <summary>The still album of the real app on the headless host against the real server and its test pack.</summary>
+public sealed class StillAlbumTests : BackendRunStage
+{
+    private const string Album = "Canvas/SubCanvas/Album";
+    private const string Tiles = Album + "/Panel/ScrollView/Viewport/Content/";
+
+    [Fact]
+    public async Task AStillIsLockedBeforeItsRowIsReachedAndOpensEnlargedAfter()
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        Assert.True(run.HomeShown, string.Join('\n', run.Log));
+        SettleHome(run);
+
+        var album = Open(run);
+        Assert.False(album.Tbl_Opened["still_c3"]);
+        Assert.True(run.Host.IsActive(Tiles + "still_c3/StillBtn/Lock"));
+        Assert.Equal("Chapter3", run.Text(Tiles + "still_c3/Texts/ChapterText"));
+        Assert.Equal("Amy", run.Text(Album + "/Panel/Profile/CharaName").Split(' ')[0]);
+        // A locked still says why; its extra story is shown but not readable.
+        run.Host.Input.Tap(Tiles + "still_c3/StillBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.3));
+        Assert.True(run.CommonShown, string.Join("\n", run.Log.TakeLast(15)) + " id=" + album.ID_Choice_Collection);
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.CommonShown, "the question closed");
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+
+        await Post("users/self/albums/still_c3");
+
+        album = Open(run);
+        Assert.True(album.Tbl_Opened["still_c3"]);
+        run.RunUntil(() => run.Host.Find(Tiles + "still_c3/StillBtn")?.GetComponent<RawImage>()?.Texture is not null, "the still's picture");
+        Assert.False(run.Host.IsActive(Tiles + "still_c3/StillBtn/Lock"));
+        run.Host.Input.Tap(Tiles + "still_c3/StillBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        Assert.True(run.Host.IsActive(Album + "/Expansion"));
+        Assert.NotNull(run.Host.Find(Album + "/Expansion/Image")!.GetComponent<RawImage>()!.Texture);
+        // Escape closes the enlargement first, then the album.
+        run.Host.Input.Key(Key.Escape);
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        Assert.False(run.Host.IsActive(Album + "/Expansion"));
+        Assert.True(run.Host.Exists(Album));
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+    }
+
+    // A new reader's home page queues its popups; Escape closes each.
+    private static void SettleHome(AppRun run)
+    {
+        run.Host.Advance(TimeSpan.FromSeconds(3));
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.8));
+        }
+    }
+
+    private static AlbumCtr Open(AppRun run)
+    {
+        AlbumCtr.CharacterJson = JsonNode.Parse("""[{"character_id":"amy","character_name":"Amy"}]""");
+        AlbumCtr.Choice_Character_ID = "amy";
+        run.Host.Engine.Scenes.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Album);
+        AlbumCtr? Ctr() => run.Host.Engine.Scenes.Find(Album)?.GetComponent<AlbumCtr>();
+        run.RunUntil(() => Ctr() is { Built: true }, "the album");
+        run.Host.Advance(TimeSpan.FromSeconds(0.3));
+        return Ctr()!;
+    }
+
+    private async Task Post(string path)
+    {
+#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
+        using var http = new HttpClient { BaseAddress = new Uri(Backend.Server.BaseUrl) };
+#pragma warning restore RS0030
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Backend.Server.EnvKey + " " + GameData.Access_Token);
+        using var content = new StringContent("", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await http.PostAsync(new Uri(path, UriKind.Relative), content);
+        Assert.True(response.IsSuccessStatusCode, await response.Content.ReadAsStringAsync());
+    }
+}
