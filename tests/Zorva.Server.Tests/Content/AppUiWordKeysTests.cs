@@ -46,6 +46,10 @@ public sealed partial class AppUiWordKeysTests
         // Stand-in pages are titled by the key of the button that leads to them, from the TitleKeys table.
         ["Frame/PageTemplates.cs: MenuLabel { Key = key }"] =
             ["present_page_title", "setting_page_title", "menu_help_button", "menu_news_button", "menu_item_button", "footer_menu_button"],
+        // The album profile's row captions.
+        ["Albums/AlbumTemplate.cs: MenuLabel { Key = captionKey }"] = ["album_birthday", "album_bloodtype", "album_height", "album_hobby"],
+        // A locked tile's question: the still's or the extra story's.
+        ["Albums/AlbumCtr.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock"],
     };
 
     [Fact]
