@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zorva.App.Api;
-using Zorva.App.Frame;
 using Zorva.App.Books;
+using Zorva.App.Frame;
 using Zorva.App.Resources;
 using Zorva.App.State;
 using Zorva.Engine.Input;
