@@ -658,7 +658,7 @@ if ex("stdout.txt"):
             res["zorva_home_line_s"] = ts - t0
             res["zorva_app_home_ms"] = int(m.group(1))
             res["zorva_app_home_rss_MiB"] = float(m.group(2))
-        m = re.match(r"first frame (\d+) ms after start; (\d+) busy frames, work p50 ([\d.]+) ms, p99 ([\d.]+) ms; (\d+) glyph pages, (\d+) textures on the GPU, managed heap ([\d.]+) MB", text)
+        m = re.match(r"first frame (\d+) ms after start; (\d+) busy frames, work p50 ([\d.]+) ms, p99 ([\d.]+) ms(?:, max [\d.]+ ms, \d+ over [\d.]+ ms)?; (\d+) glyph pages, (\d+) textures on the GPU, managed heap ([\d.]+) MB", text)
         if m:
             res["zorva_app_first_frame_ms"] = int(m.group(1))
             res["zorva_busy_frames"] = int(m.group(2))
