@@ -119,9 +119,7 @@ public sealed class MessageCanvasCtr : Component, IMessagePopup
     public void MailBtn()
     {
         Host.Log.Info("メーラー起動");
-        string address = OrvaneManager.Instance.Settings.SupportMailAddress;
-        if (address.Length > 0)
-            Host.Application.OpenUrl("mailto:" + address);
+        Menu.MailCtr.Open(Host.Application);
     }
 
     public void JumpBook()

@@ -94,7 +94,7 @@ public sealed class DataLinkMessageCtr : Component
                     PopupInitialized();
                     Data_Linl_Ctr?.OnClick_Goto_Reset();
                 });
-                SecondButton(btn1_text, () => Host.Scenes.Find(ScenePaths.MessageCanvas)?.GetComponent<MessageCanvasCtr>()?.MailBtn());
+                SecondButton(btn1_text, () => MailCtr.Open(Host.Application));
                 if (AddText is not null)
                 {
                     AddText.Value = add_text;

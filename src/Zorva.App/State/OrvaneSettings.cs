@@ -18,13 +18,34 @@ public sealed class OrvaneSettings
     /// <summary>Keys and ids of the ad, interstitial and attribution SDKs by name.</summary>
     public Dictionary<string, string> SdkKeys { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Store pages by store name ("GOOGLE_PLAY", "APP_STORE", "AMAZON_APP_STORE").</summary>
-    public Dictionary<string, string> StoreUrls { get; set; } = new(StringComparer.Ordinal);
+    /// <summary>Store pages by store name ("GOOGLE_PLAY", "APP_STORE", "AMAZON_APP_STORE"); a build without its own has the app's pages.</summary>
+    public Dictionary<string, string> StoreUrls { get; set; } = new(StringComparer.Ordinal)
+    {
+        ["GOOGLE_PLAY"] = DefaultStorePage,
+        ["APP_STORE"] = DefaultStorePage,
+        ["AMAZON_APP_STORE"] = DefaultStorePage,
+    };
+
+    public const string DefaultStorePage = "https://zorva.example/app";
+
+    /// <summary>The app's store page the review prompt leads to, whatever the current store.</summary>
+    public string ReviewStoreUrl { get; set; } = DefaultStorePage;
+
+    /// <summary>Support addresses by user language ("ja", "en", "fr"); a language without one uses <see cref="SupportMailAddress"/>.</summary>
+    public Dictionary<string, string> SupportMailAddresses { get; set; } = new(StringComparer.Ordinal)
+    {
+        ["ja"] = "support-ja@zorva.example",
+        ["en"] = "support@zorva.example",
+        ["fr"] = "support-fr@zorva.example",
+    };
 
     public string PrivacyPolicyUrl { get; set; } = "";
     public string TermsUrl { get; set; } = "";
-    public string SupportMailAddress { get; set; } = "";
+    public string SupportMailAddress { get; set; } = "support@zorva.example";
     public string FeedbackMailAddress { get; set; } = "";
+
+    public string SupportMail(string lang) =>
+        SupportMailAddresses.TryGetValue(lang, out string? address) && address.Length > 0 ? address : SupportMailAddress;
 
     public ServerEnvironmentSettings Server(OrvaneManager.eServer server) =>
         Servers.TryGetValue(server.ToString(), out var found) ? found : ServerEnvironmentSettings.Empty;
