@@ -81,7 +81,23 @@ public sealed class NovelChoiceCtr : Component
     {
         ArgumentNullException.ThrowIfNull(input);
         int count = Math.Min(_choices.Count, Btn_Choice.Length);
-        if (count == 0 || IsAsking || objCallChoice is { ActiveSelf: true })
+        if (IsAsking)
+        {
+            // Enter answers with the window's main button, Escape with the other.
+            if (input.IsKeyPressed(Zorva.Engine.Input.Key.Enter))
+            {
+                if (Obj_Confirm is { ActiveSelf: true })
+                    OnClick_ConfirmYes();
+                else
+                    OnClick_ToItems();
+            }
+            else if (input.IsKeyPressed(Zorva.Engine.Input.Key.Escape))
+            {
+                CloseQuestions();
+            }
+            return;
+        }
+        if (count == 0 || objCallChoice is { ActiveSelf: true })
             return;
         foreach (char c in input.TypedText)
         {

@@ -52,7 +52,8 @@ public static partial class NovelPageTemplate
         choice.UserChoiced_Stone_Spr = OptionFace;
         choice.UserChoiced_Still_Spr = StillFace;
 
-        var confirm = Question(root, "Confirm", "adv_choice_confirm", ("NoBtn", "common_no_btn", false), ("YesBtn", "common_yes_btn", true));
+        // The question's text is written with the price when it opens.
+        var confirm = Question(root, "Confirm", null, ("NoBtn", "common_no_btn", false), ("YesBtn", "common_yes_btn", true));
         choice.Obj_Confirm = confirm;
         choice.Text_Confirm = confirm.FindChild("Window")!.FindChild("Text")!.GetComponent<Text>();
         choice.Obj_Shortage = Question(root, "Shortage", "adv_choice_shortage", ("BackBtn", "common_back_btn", false),
@@ -63,12 +64,13 @@ public static partial class NovelPageTemplate
     }
 
     // A small window over the options: a text and two buttons, hidden until asked.
-    private static GameObject Question(GameObject parent, string name, string textKey, params (string Name, string Key, bool Primary)[] buttons)
+    private static GameObject Question(GameObject parent, string name, string? textKey, params (string Name, string Key, bool Primary)[] buttons)
     {
         var veil = Ui.Blocker(parent, name, new Color(0, 0, 0, 0.55f));
         var window = Ui.Card(veil, "Window", Place.Centre(600, 380), radius: Theme.WindowRadius);
         var text = Ui.Label(window, "Text", Place.At(40, 40, 520, 190), "", size: 30, align: TextAnchor.MiddleCenter);
-        text.GameObject.AddComponent(new MenuLabel { Key = textKey });
+        if (textKey is not null)
+            text.GameObject.AddComponent(new MenuLabel { Key = textKey });
         var built = buttons.Select(b =>
         {
             var button = Ui.Button(window, b.Name, Place.At(0, 250, 250, 92), "", primary: b.Primary, size: 28);
