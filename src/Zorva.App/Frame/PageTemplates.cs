@@ -55,13 +55,6 @@ internal static class PageTemplates
         var panel = Ui.Card(page, "Panel", Place.At(30, 30, 690, 400), radius: Theme.PanelRadius);
         Titled(Ui.Label(panel, "Title", Place.At(40, 40, 610, 60), name.Replace('_', ' '), size: 40, color: Theme.AccentDeep, bold: true), name);
         Ui.Box(panel, "Rule", Place.At(40, 110, 120, 6), Theme.Accent, new ShapeStyle { CornerRadius = 3 });
-        if (name == nameof(MainCanvasCtr.MainPage.Item))
-        {
-            var back = Ui.Button(panel, "BackToStoryBtn", Place.At(40, 280, 610, 96), "", primary: true);
-            back.GameObject.FindChild("Text")?.AddComponent(new MenuLabel { Key = "adv_back_to_story" });
-            back.GameObject.SetActive(false);
-            page.AddComponent(new Menu.ItemPageCtr { Btn_BackToStory = back.GameObject });
-        }
         return page;
     }
 

@@ -13,6 +13,8 @@ public static class ScenePaths
     public const string CommonCanvas = Root + "/CommonCanvas";
     public const string ConnectingCanvas = Root + "/ConnectingCanvas";
     public const string FadeCanvas = Root + "/FadeCanvas";
+    public const string RewardAdsMng = Root + "/RewardAdsMng";
+    public const string PresentPage = MainCanvas + "/Present";
 
     public const string NovelPage = MainCanvas + "/NovelPage";
     public const string ItemPage = MainCanvas + "/Item";

@@ -33,6 +33,7 @@ internal static partial class ViewSceneBuilder
         BuildFade(root);
         BuildConnecting(root);
         BuildTapEffect(root);
+        new GameObject("RewardAdsMng") { Components = { new Ads.Mng_RewardAds() } }.SetParent(root);
         return root;
     }
 

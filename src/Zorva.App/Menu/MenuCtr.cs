@@ -54,11 +54,16 @@ public sealed class MenuCtr : Component
     private void Open(MainCanvasCtr.MainPage page, bool fade) =>
         Ctr_MainCanvs?.CallMainCanvasPrefab(page, fade, page == MainCanvasCtr.MainPage.Help_text, fade ? FadeCanvasCtr.Popup.Loading : FadeCanvasCtr.Popup.None);
 
-    /// <summary>Lifts the fade a menu page was opened behind.</summary>
-    internal static void FadeIn(Zorva.Engine.EngineHost host)
+    /// <summary>Lifts the fade a menu page was opened behind, on the frame after the page was made (the fade-out is still ending on this one).</summary>
+    internal static void FadeIn(Component page)
     {
-        if (host.Scenes.Find(ScenePaths.FadeCanvas)?.GetComponent<FadeCanvasCtr>() is { Alpha: > 0 } fade)
-            fade.StartFadeIn();
+        static IEnumerator<Zorva.Engine.Routines.Wait> Lift(Component page)
+        {
+            yield return Zorva.Engine.Routines.Wait.NextFrame;
+            if (page.Host.Scenes.Find(ScenePaths.FadeCanvas)?.GetComponent<FadeCanvasCtr>() is { Alpha: > 0 } fade)
+                fade.StartFadeIn();
+        }
+        page.StartRoutine(Lift(page));
     }
 
     private static void SetBadge(GameObject? badge, int count)

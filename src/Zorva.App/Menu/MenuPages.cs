@@ -12,7 +12,7 @@ using static Zorva.App.Frame.AppTheme;
 namespace Zorva.App.Menu;
 
 /// <summary>The trees of the menu page, the news page and the news popup.</summary>
-public static class MenuPages
+public static partial class MenuPages
 {
     public const float Width = 750;
     public const float Height = 1334 - ViewSceneBuilder.HeaderHeight - ViewSceneBuilder.FooterHeight;
@@ -34,6 +34,8 @@ public static class MenuPages
         host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Menu), StringComparison.Ordinal), BuildMenu);
         host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.News), StringComparison.Ordinal), BuildNews);
         host.Templates.Register(PageTemplates.SubFormat.Replace("{0}", nameof(SubCanvasCtr.SubPopup.NewsPopup), StringComparison.Ordinal), BuildNewsPopup);
+        host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Present), StringComparison.Ordinal), BuildPresent);
+        host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Item), StringComparison.Ordinal), BuildItem);
     }
 
     /// <summary>A page between the header and the footer with its title and a close button back to the home page.</summary>

@@ -47,7 +47,7 @@ public sealed class NewsCtr : Component
 
     protected override void Start()
     {
-        MenuCtr.FadeIn(Host);
+        MenuCtr.FadeIn(this);
         NewsAllGet();
     }
 

@@ -103,6 +103,7 @@ public sealed class SessionState
     public int Home_ReloadCount { get; set; }
     public string Home_ImagePopupUrl { get; set; } = "";
     public string?[] NewsPopup_ids { get; set; } = [];
+    public string Ad_Token { get; set; } = "";
 
     public bool DataLink_Password_Change { get; set; }
 

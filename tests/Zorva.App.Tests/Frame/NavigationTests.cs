@@ -38,11 +38,12 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void APageOpenedWithAFadeIsCreatedOnlyOnceTheScreenIsBlack()
     {
-        _stage.Main.CallMainCanvasPrefab(MainPage.Item, true, false, FadeCanvasCtr.Popup.None);
+        // A page that does not lift the fade itself, so that the black can be seen to stay.
+        _stage.Main.CallMainCanvasPrefab(MainPage.Help_html, true, false, FadeCanvasCtr.Popup.None);
         _stage.Host.Step(50);
-        Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Item"));
+        Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Help_html"));
         _stage.Host.Step(60);
-        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Item"));
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Help_html"));
         Assert.Equal(1f, _stage.Fade.Alpha);
     }
 

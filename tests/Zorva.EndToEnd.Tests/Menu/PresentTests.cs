@@ -1,0 +1,104 @@
+using System.Net.Http.Headers;
+using Zorva.App.State;
+using Zorva.EndToEnd.Tests.Frame;
+using Zorva.Engine.Input;
+using Zorva.Engine.Testing.Input;
+using SystemJson = System.Text.Json.Nodes.JsonNode;
+
+namespace Zorva.EndToEnd.Tests.Menu;
+
+/// <summary>The present page and the rewarded video, by taps on the headless host, checked on the server's own state.</summary>
+public sealed class PresentTests : BackendRunStage
+{
+    private const string Page = "Canvas/MainCanvas/Present";
+    private const string Content = Page + "/List/ScrollView/Viewport/Content";
+    private const string Overlay = "RewardedVideoOverlay";
+
+    [Fact]
+    public async Task APresentTappedTwiceIsReceivedOnceAndTheListEmpties()
+    {
+        using var run = OpenPresents();
+        var waiting = (await Get("users/self/presents"))["presents"]!.AsArray();
+        Assert.NotEmpty(waiting);
+        string id = (string)waiting[0]!["id"]!;
+        run.RunUntil(() => run.Host.IsActive(Content + "/" + id), "the present's row");
+        Assert.Matches(@"^\d+ days left$", run.Text(Content + "/" + id + "/Content/Info/LimitText"));
+        int before = await Total();
+
+        run.Host.Input.Tap(Content + "/" + id + "/Content/Info/ReciveBtn");
+        run.Host.Input.Tap(Content + "/" + id + "/Content/Info/ReciveBtn");
+        run.RunUntil(() => run.MessageShown, "the received message");
+        Assert.Equal(GameData.UI_Label("present_accepted"), run.MessageText);
+        run.Host.Input.Tap("Canvas/MessageCanvas/Popup/Window/Btns/Btn");
+        run.RunUntil(() => run.Host.Find(Content + "/" + id) is null, "the list without the present");
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.DoesNotContain((await Get("users/self/presents"))["presents"]!.AsArray(), p => (string)p!["id"]! == id);
+        Assert.Equal(before + (int)waiting[0]!["count"]!, await Total());
+        Assert.DoesNotContain(run.Log, l => l.Contains("ERROR CODE", StringComparison.Ordinal));
+        Assert.False(run.MessageShown);
+    }
+
+    [Fact]
+    public async Task AVideoClosedEarlyGrantsNothingAndOneWatchedToTheEndGrantsOnePresent()
+    {
+        using var run = OpenPresents();
+        run.RunUntil(() => GameData.statusAds == GameData.StatusAds.Possible, "a video to watch");
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        int waiting = (await Get("users/self/presents"))["presents"]!.AsArray().Count;
+
+        run.Host.Input.Tap(Content + "/ads/PlayBtn");
+        run.RunUntil(() => run.Host.IsActive(Overlay), "the video");
+        run.Host.Advance(TimeSpan.FromSeconds(2));
+        run.Host.Input.Tap(Overlay + "/CloseButton");
+        run.RunUntil(() => !run.Host.IsActive(Overlay), "the video closed");
+        run.Host.Advance(TimeSpan.FromSeconds(2));
+        Assert.False(run.MessageShown);
+        Assert.Equal(waiting, (await Get("users/self/presents"))["presents"]!.AsArray().Count);
+
+        run.RunUntil(() => run.Host.Find(Content + "/ads/PlayBtn")?.GetComponent<Zorva.Engine.UI.Widgets.Button>()?.Interactable == true, "the play button again");
+        run.Host.Input.Tap(Content + "/ads/PlayBtn");
+        run.RunUntil(() => run.Host.IsActive(Overlay), "the second video");
+        run.RunUntil(() => run.MessageShown, "the reward message");
+        Assert.Equal(GameData.UI_Label("common_ads_finish_descri"), run.MessageText);
+        Assert.Equal(waiting + 1, (await Get("users/self/presents"))["presents"]!.AsArray().Count);
+        run.RunUntil(() => run.Host.Find(Content)!.ChildCount == waiting + 2, "the reward's row");
+    }
+
+    private AppRun OpenPresents()
+    {
+        var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        run.Host.Advance(TimeSpan.FromSeconds(3));
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.8));
+        }
+        run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
+        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/PresentBtn"), "the menu page");
+        run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/PresentBtn");
+        run.RunUntil(() => run.Host.IsActive(Content + "/ads") && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true },
+            "the present page out of the fade");
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+        return run;
+    }
+
+    private async Task<int> Total()
+    {
+        var user = (await Get("users/self/items"))["user"]!;
+        return (int)user["ticket"]!["total_count"]! + (int)user["zorva_stone"]!["total_count"]!;
+    }
+
+    private async Task<SystemJson> Get(string path)
+    {
+#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
+        using var http = new HttpClient { BaseAddress = new Uri(Backend.Server.BaseUrl) };
+#pragma warning restore RS0030
+        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Backend.Server.EnvKey + " " + GameData.Access_Token);
+        using var response = await http.GetAsync(new Uri(path, UriKind.Relative));
+        string body = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, body);
+        return SystemJson.Parse(body)!["data"]!;
+    }
+}
