@@ -6,13 +6,13 @@ namespace Zorva.Server.Data;
 /// <summary>Per-user odds and ends: review schedule, ad tokens and tracking events.</summary>
 internal sealed class ActivityStore(Database database)
 {
-    public async Task<(bool Known, long? NextReview)> NextReviewAsync(string userId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var rows = (await connection.QueryAsync<long?>(
-            "SELECT next_review FROM reviews WHERE user_id = @userId", new { userId })).AsList();
-        return rows.Count == 0 ? (false, null) : (true, rows[0]);
-    }
+    public Task<(bool Known, long? NextReview)> NextReviewAsync(string userId, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
+        {
+            var rows = (await connection.QueryAsync<long?>(
+                "SELECT next_review FROM reviews WHERE user_id = @userId", new { userId })).AsList();
+            return rows.Count == 0 ? (false, null) : (true, rows[0]);
+        }, cancellationToken);
 
     public Task SetNextReviewAsync(string userId, long nextReview, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(

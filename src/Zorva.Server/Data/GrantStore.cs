@@ -16,12 +16,12 @@ internal sealed class GrantStore(Database database)
             "SELECT COUNT(*) FROM grants WHERE user_id = @userId AND grant_key = @key", new { userId, key }, transaction) > 0;
 
     /// <summary>Every key of the user that starts with <paramref name="prefix"/>, without the prefix.</summary>
-    public async Task<HashSet<string>> KeysAsync(string userId, string prefix, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var keys = await connection.QueryAsync<string>(
-            "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE @pattern",
-            new { userId, pattern = prefix.Replace("%", "", StringComparison.Ordinal) + "%" });
-        return keys.Select(k => k[prefix.Length..]).ToHashSet(StringComparer.Ordinal);
-    }
+    public Task<HashSet<string>> KeysAsync(string userId, string prefix, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
+        {
+            var keys = await connection.QueryAsync<string>(
+                "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE @pattern",
+                new { userId, pattern = prefix.Replace("%", "", StringComparison.Ordinal) + "%" });
+            return keys.Select(k => k[prefix.Length..]).ToHashSet(StringComparer.Ordinal);
+        }, cancellationToken);
 }

@@ -10,20 +10,20 @@ internal sealed class PostStore(Database database)
             "INSERT INTO posts (id, name_json, available_on, blocks_json, created_at) VALUES (@Id, @Name_Json, @Available_On, @Blocks_Json, @now)",
             new { post.Id, post.Name_Json, post.Available_On, post.Blocks_Json, now }, transaction), cancellationToken);
 
-    public async Task<IReadOnlyList<PostRow>> AllAsync(CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var rows = await connection.QueryAsync<PostRow>(
-            "SELECT id, name_json, available_on, blocks_json FROM posts ORDER BY created_at DESC, id");
-        return rows.AsList();
-    }
+    public Task<IReadOnlyList<PostRow>> AllAsync(CancellationToken cancellationToken) =>
+        database.ReadAsync<IReadOnlyList<PostRow>>(async connection =>
+        {
+            var rows = await connection.QueryAsync<PostRow>(
+                "SELECT id, name_json, available_on, blocks_json FROM posts ORDER BY created_at DESC, id");
+            return rows.AsList();
+        }, cancellationToken);
 
-    public async Task<HashSet<string>> ReadByAsync(string userId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var ids = await connection.QueryAsync<string>("SELECT post_id FROM post_reads WHERE user_id = @userId", new { userId });
-        return ids.ToHashSet(StringComparer.Ordinal);
-    }
+    public Task<HashSet<string>> ReadByAsync(string userId, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
+        {
+            var ids = await connection.QueryAsync<string>("SELECT post_id FROM post_reads WHERE user_id = @userId", new { userId });
+            return ids.ToHashSet(StringComparer.Ordinal);
+        }, cancellationToken);
 
     public Task MarkReadAsync(string userId, string postId, CancellationToken cancellationToken) =>
         database.WriteAsync((connection, transaction) => connection.ExecuteAsync(

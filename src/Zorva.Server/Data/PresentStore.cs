@@ -29,15 +29,15 @@ internal sealed class PresentStore(Database database)
         return id;
     }
 
-    public async Task<IReadOnlyList<PresentRow>> PendingAsync(string userId, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var rows = await connection.QueryAsync<PresentRow>(
-            "SELECT id, name_json, description_json, present_type, count, available_till FROM presents "
-            + "WHERE user_id = @userId AND accepted_at IS NULL AND available_till > @now ORDER BY given_at, id",
-            new { userId, now });
-        return rows.AsList();
-    }
+    public Task<IReadOnlyList<PresentRow>> PendingAsync(string userId, long now, CancellationToken cancellationToken) =>
+        database.ReadAsync<IReadOnlyList<PresentRow>>(async connection =>
+        {
+            var rows = await connection.QueryAsync<PresentRow>(
+                "SELECT id, name_json, description_json, present_type, count, available_till FROM presents "
+                + "WHERE user_id = @userId AND accepted_at IS NULL AND available_till > @now ORDER BY given_at, id",
+                new { userId, now });
+            return rows.AsList();
+        }, cancellationToken);
 
     public Task<long> PendingCountAsync(string userId, long now, CancellationToken cancellationToken) =>
         database.ReadAsync(connection => connection.ExecuteScalarAsync<long>(

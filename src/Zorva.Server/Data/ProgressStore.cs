@@ -24,14 +24,14 @@ internal sealed class ProgressStore(Database database)
             + "ON CONFLICT (user_id, scenario_id, choice_id) DO NOTHING",
             new { userId, scenarioId, choiceId, now }, transaction);
 
-    public async Task<IReadOnlyList<string>> ChoicesAsync(string userId, string scenarioId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var ids = await connection.QueryAsync<string>(
-            "SELECT choice_id FROM choices WHERE user_id = @userId AND scenario_id = @scenarioId ORDER BY at, choice_id",
-            new { userId, scenarioId });
-        return ids.AsList();
-    }
+    public Task<IReadOnlyList<string>> ChoicesAsync(string userId, string scenarioId, CancellationToken cancellationToken) =>
+        database.ReadAsync<IReadOnlyList<string>>(async connection =>
+        {
+            var ids = await connection.QueryAsync<string>(
+                "SELECT choice_id FROM choices WHERE user_id = @userId AND scenario_id = @scenarioId ORDER BY at, choice_id",
+                new { userId, scenarioId });
+            return ids.AsList();
+        }, cancellationToken);
 
     public Task<bool> AddAlbumAsync(string userId, string albumId, long now, CancellationToken cancellationToken) =>
         AddKeyAsync("albums", "album_id", userId, albumId, now, cancellationToken);
@@ -42,40 +42,40 @@ internal sealed class ProgressStore(Database database)
             "INSERT INTO blocks (user_id, block_id, at) VALUES (@userId, @blockId, @now) ON CONFLICT (user_id, block_id) DO NOTHING",
             new { userId, blockId, now }, transaction) == 1;
 
-    public async Task<ReadingState> StateAsync(string userId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        // One round trip for the four lists: the home page and every book record need all of them.
-        using var results = await connection.QueryMultipleAsync(
-            "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId; "
-            + "SELECT album_id FROM albums WHERE user_id = @userId; "
-            + "SELECT block_id FROM blocks WHERE user_id = @userId; "
-            + "SELECT grant_key FROM grants WHERE user_id = @userId; "
-            + "SELECT is_tester FROM users WHERE id = @userId",
-            new { userId });
-        var progress = await results.ReadAsync<ProgressRow>();
-        var albums = await results.ReadAsync<string>();
-        var blocks = await results.ReadAsync<string>();
-        var owned = await results.ReadAsync<string>();
-        long tester = await results.ReadFirstOrDefaultAsync<long>();
-        return new ReadingState
+    public Task<ReadingState> StateAsync(string userId, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
         {
-            Progress = progress.ToDictionary(p => p.Scenario_Id, StringComparer.Ordinal),
-            Albums = albums.ToHashSet(StringComparer.Ordinal),
-            Blocks = blocks.ToHashSet(StringComparer.Ordinal),
-            Owned = owned.ToHashSet(StringComparer.Ordinal),
-            IsTester = tester != 0,
-        };
-    }
+            // One round trip for the four lists: the home page and every book record need all of them.
+            using var results = await connection.QueryMultipleAsync(
+                "SELECT scenario_id, line_number, finished_once FROM progress WHERE user_id = @userId; "
+                + "SELECT album_id FROM albums WHERE user_id = @userId; "
+                + "SELECT block_id FROM blocks WHERE user_id = @userId; "
+                + "SELECT grant_key FROM grants WHERE user_id = @userId; "
+                + "SELECT is_tester FROM users WHERE id = @userId",
+                new { userId });
+            var progress = await results.ReadAsync<ProgressRow>();
+            var albums = await results.ReadAsync<string>();
+            var blocks = await results.ReadAsync<string>();
+            var owned = await results.ReadAsync<string>();
+            long tester = await results.ReadFirstOrDefaultAsync<long>();
+            return new ReadingState
+            {
+                Progress = progress.ToDictionary(p => p.Scenario_Id, StringComparer.Ordinal),
+                Albums = albums.ToHashSet(StringComparer.Ordinal),
+                Blocks = blocks.ToHashSet(StringComparer.Ordinal),
+                Owned = owned.ToHashSet(StringComparer.Ordinal),
+                IsTester = tester != 0,
+            };
+        }, cancellationToken);
 
     /// <summary>Which of <paramref name="keys"/> (chapter grant keys) the user owns; usually none, so nothing is built.</summary>
-    public async Task<IReadOnlyCollection<string>> OwnedAsync(string userId, IReadOnlySet<string> keys, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var owned = await connection.QueryAsync<string>(
-            "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE 'chapter:%'", new { userId });
-        return owned.Where(keys.Contains).ToList();
-    }
+    public Task<IReadOnlyCollection<string>> OwnedAsync(string userId, IReadOnlySet<string> keys, CancellationToken cancellationToken) =>
+        database.ReadAsync<IReadOnlyCollection<string>>(async connection =>
+        {
+            var owned = await connection.QueryAsync<string>(
+                "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE 'chapter:%'", new { userId });
+            return owned.Where(keys.Contains).ToList();
+        }, cancellationToken);
 
     public Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken) =>
         database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<TitleSettingRow>(

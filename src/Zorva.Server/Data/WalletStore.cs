@@ -22,16 +22,16 @@ internal sealed class WalletStore(Database database)
         await AppendLedgerAsync(connection, transaction, userId, now, "starting_balance", "", stones, tickets, stones, tickets);
     }
 
-    public async Task<WalletRow> ViewAsync(string userId, TicketRules rules, long now, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var row = await connection.QuerySingleOrDefaultAsync<WalletRow>(
-            $"SELECT {Balances} FROM wallets WHERE user_id = @userId", new { userId }) ?? new WalletRow();
-        var (auto, anchor) = rules.Recover((int)row.Auto_Tickets, row.Ticket_Anchor, now);
-        row.Auto_Tickets = auto;
-        row.Ticket_Anchor = anchor;
-        return row;
-    }
+    public Task<WalletRow> ViewAsync(string userId, TicketRules rules, long now, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
+        {
+            var row = await connection.QuerySingleOrDefaultAsync<WalletRow>(
+                $"SELECT {Balances} FROM wallets WHERE user_id = @userId", new { userId }) ?? new WalletRow();
+            var (auto, anchor) = rules.Recover((int)row.Auto_Tickets, row.Ticket_Anchor, now);
+            row.Auto_Tickets = auto;
+            row.Ticket_Anchor = anchor;
+            return row;
+        }, cancellationToken);
 
     /// <summary>
     /// Spends <paramref name="count"/> unless it is already paid: <paramref name="ownershipKey"/> names a thing bought
@@ -115,14 +115,14 @@ internal sealed class WalletStore(Database database)
             return true;
         }, cancellationToken);
 
-    public async Task<(long Stones, long Tickets)> LedgerSumsAsync(string userId, CancellationToken cancellationToken)
-    {
-        await using var connection = await database.OpenReadAsync(cancellationToken);
-        var sums = await connection.QuerySingleAsync<(long, long)>(
-            "SELECT COALESCE(SUM(stone_delta), 0), COALESCE(SUM(ticket_delta), 0) FROM ledger WHERE user_id = @userId",
-            new { userId });
-        return sums;
-    }
+    public Task<(long Stones, long Tickets)> LedgerSumsAsync(string userId, CancellationToken cancellationToken) =>
+        database.ReadAsync(async connection =>
+        {
+            var sums = await connection.QuerySingleAsync<(long, long)>(
+                "SELECT COALESCE(SUM(stone_delta), 0), COALESCE(SUM(ticket_delta), 0) FROM ledger WHERE user_id = @userId",
+                new { userId });
+            return sums;
+        }, cancellationToken);
 
     /// <summary>Writes recovered tickets into the row (with their ledger row) before anything else changes it.</summary>
     private static async Task<WalletRow?> RecoverTicketsAsync(DbConnection connection, DbTransaction transaction,
