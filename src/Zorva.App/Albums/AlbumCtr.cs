@@ -22,6 +22,7 @@ namespace Zorva.App.Albums;
 public sealed class AlbumCtr : Component
 {
     public const string TemplatePath = "Prefab/Canvas/Sub/Album";
+    public const string CharacterAlbumPath = "Prefab/Canvas/Sub/CharaAlbum";
 
     public enum ImageType
     {
@@ -34,6 +35,12 @@ public sealed class AlbumCtr : Component
 
     /// <summary>The character whose stills open first.</summary>
     public static string Choice_Character_ID { get => SessionState.Current.Album_Choice_Character_ID; set => SessionState.Current.Album_Choice_Character_ID = value; }
+
+    /// <summary>The title whose characters the character album shows ("" = the first title).</summary>
+    public static string ID_Title { get => SessionState.Current.CharaAlbum_ID_Title; set => SessionState.Current.CharaAlbum_ID_Title = value; }
+
+    /// <summary>The character the character album opens on ("" = the first).</summary>
+    public static string Name_Chara { get => SessionState.Current.CharaAlbum_Name_Chara; set => SessionState.Current.CharaAlbum_Name_Chara = value; }
 
     // Tints of a coming-soon badge and of the tabs of the characters not shown.
     public static readonly Color ComingSoonTint = new(0.4627451f, 0.42745098f, 0.3254902f);
@@ -71,6 +78,17 @@ public sealed class AlbumCtr : Component
     private readonly List<GameObject> _tiles = [];
     private bool _closing;
 
+    // The character album's list of every character of the title, and the one shown.
+    private JsonNode _titleCharacters = JsonNode.Missing;
+    private JsonNode _tabs = JsonNode.Missing;
+    private string _shown = "";
+
+    /// <summary>Opened from the menu: every character of a title, from one request.</summary>
+    public bool TitleMode => GameObject.Name.StartsWith(nameof(SubCanvasCtr.SubPopup.CharaAlbum), StringComparison.Ordinal);
+
+    /// <summary>The id of the character shown.</summary>
+    public string Shown => _shown;
+
     /// <summary>True once the album has an answer on screen.</summary>
     public bool Built { get; private set; }
 
@@ -101,6 +119,11 @@ public sealed class AlbumCtr : Component
 
     protected override void Start()
     {
+        if (TitleMode)
+        {
+            RequestTitleAlbum();
+            return;
+        }
         if (!CharacterJson.IsArray || CharacterJson.Count == 0 || string.IsNullOrEmpty(Choice_Character_ID))
         {
             FailAndClose();
@@ -116,6 +139,51 @@ public sealed class AlbumCtr : Component
         request.ApiCallback.Add(CallBackGetAlbum);
         request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.characters, new WebForm(), GameData.Access_Token ?? "",
             "/" + Uri.EscapeDataString(Choice_Character_ID) + "/albums", false, ServerRequestCtr.ConnectingType.Connect);
+    }
+
+    private void RequestTitleAlbum()
+    {
+        Ctr_Connect?.SetActive(true);
+        var request = ServerRequestCtr.Create(Host, "CharaAlbum_API");
+        request.ApiCallback.Add(CallBackGetTitleAlbum);
+        request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.titles, new WebForm(), GameData.Access_Token ?? "",
+            "/" + Uri.EscapeDataString(ID_Title) + "/albums", false, ServerRequestCtr.ConnectingType.Connect);
+    }
+
+    public void CallBackGetTitleAlbum(ServerRequestCtr.Api api, JsonNode? json)
+    {
+        if (GameObject.IsDestroyPending)
+            return;
+        var characters = json?["data"]["characters"] ?? JsonNode.Missing;
+        var tabs = JsonNode.Parse("[]");
+        foreach (var character in characters.Items)
+        {
+            string id = character["id"].AsString(character["name"].AsString());
+            if (id.Length > 0 && character.HasKey("chapters"))
+                tabs.Add(JsonNode.Parse("{}").Set("character_id", id).Set("character_name", character["name"].AsString()));
+        }
+        if (tabs.Count == 0)
+        {
+            // Nothing to show: the album closes without a word.
+            Ctr_Connect?.SetActive(false);
+            Close();
+            return;
+        }
+        _titleCharacters = characters;
+        _tabs = tabs;
+        string first = tabs[0]["character_id"].AsString();
+        var named = characters.Items.FirstOrDefault(c => c["name"].AsString() == Name_Chara && Name_Chara.Length > 0);
+        ShowTitleCharacter(named is null ? first : named["id"].AsString(named["name"].AsString()));
+    }
+
+    private void ShowTitleCharacter(string id)
+    {
+        var character = _titleCharacters.Items.FirstOrDefault(c => c["id"].AsString(c["name"].AsString()) == id);
+        if (character is null)
+            return;
+        _shown = id;
+        AlbumJson = JsonNode.Parse("{}").Set("character", character);
+        Build(character);
     }
 
     private void FailAndClose()
@@ -141,6 +209,7 @@ public sealed class AlbumCtr : Component
             return;
         }
         AlbumJson = data;
+        _shown = Choice_Character_ID;
         Build(character);
     }
 
@@ -149,7 +218,9 @@ public sealed class AlbumCtr : Component
         ClearTiles();
         Ctr_Expansion?.Player?.Clear();
         Set(Text_CharaName, character["name"].AsString());
-        Set(Text_Birthday, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", character["birthdayMonth"].AsInt(), character["birthdayDay"].AsInt()));
+        int month = character["birthdayMonth"].AsInt(), day = character["birthdayDay"].AsInt();
+        // A character whose birthday is not told yet shows a question mark rather than 0/0.
+        Set(Text_Birthday, month > 0 && day > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", month, day) : "?");
         Set(Text_BloodType, character["bloodtype"].AsString());
         Set(Text_Height, character["height"].AsString() + "cm");
         Set(Text_Hobby, character["hobby"].AsString());
@@ -215,7 +286,9 @@ public sealed class AlbumCtr : Component
         if (Trns_CharaNames is null || Temp_CharaName is null)
             return;
         int index = 0;
-        foreach (var item in CharacterJson.Items)
+        var list = TitleMode ? _tabs : CharacterJson;
+        float width = Math.Min(150, (AlbumTemplate.Width - 60 - 10 * (list.Count - 1)) / Math.Max(1, list.Count));
+        foreach (var item in list.Items)
         {
             string id = item["character_id"].AsString();
             if (id.Length == 0)
@@ -231,9 +304,10 @@ public sealed class AlbumCtr : Component
                 string tabId = id;
                 button.OnClick.AddListener(() => OnClick_ChangeCharaBtn(tabId));
             }
-            tab.Transform.AnchoredPosition = new(index++ * 160, 0);
+            tab.Transform.AnchoredPosition = new(index++ * (width + 10), 0);
+            tab.Transform.SizeDelta = new(width, tab.Transform.SizeDelta.Y);
             string name = item["character_name"].AsString();
-            bool current = id == Choice_Character_ID;
+            bool current = id == _shown;
             if (tab.Find("Text")?.GetComponent<Text>() is { } caption)
             {
                 caption.Value = current ? "< " + name + " >" : name;
@@ -324,8 +398,11 @@ public sealed class AlbumCtr : Component
     {
         still.Color = AppTheme.Theme.Soft;
         lockMark.SetActive(true);
-        if (lockMark.Find("Text")?.GetComponent<MenuLabel>() is { } label)
+        var text = lockMark.Find("Text");
+        if (text?.GetComponent<MenuLabel>() is { } label)
             label.Key = key;
+        if (text?.GetComponent<Text>() is { } caption)
+            caption.Value = GameData.UI_Label(key);
     }
 
     // A read button that is shown but cannot be used yet.
@@ -335,7 +412,12 @@ public sealed class AlbumCtr : Component
         {
             button.Interactable = true;
             if (read.GetComponent<Image>() is { } face)
-                face.Color = AppTheme.Theme.Soft;
+            {
+                face.Style = AppTheme.Theme.Pill(false, read.Transform.SizeDelta.Y);
+                face.Color = AppTheme.Theme.Tint;
+            }
+            if (read.Find("Text")?.GetComponent<Text>() is { } caption)
+                caption.Color = AppTheme.Theme.Muted;
         }
     }
 
@@ -372,8 +454,13 @@ public sealed class AlbumCtr : Component
 
     public void OnClick_ChangeCharaBtn(string characterId)
     {
-        if (characterId == Choice_Character_ID || _closing)
+        if (characterId == _shown || _closing)
             return;
+        if (TitleMode)
+        {
+            ShowTitleCharacter(characterId);
+            return;
+        }
         Choice_Character_ID = characterId;
         RequestAlbum();
     }
@@ -512,10 +599,15 @@ public sealed class AlbumCtr : Component
                 OnClick_CloseBtn();
             return;
         }
-        if (expansion is not { IsOpen: true, IsFullScreen: false, Flg_Animation: false })
-            return;
         int step = input.IsKeyPressed(Key.Right) ? 1 : input.IsKeyPressed(Key.Left) ? -1 : 0;
         if (step == 0)
+            return;
+        if (expansion is not { IsOpen: true })
+        {
+            StepCharacter(step);
+            return;
+        }
+        if (expansion is not { IsFullScreen: false, Flg_Animation: false })
             return;
         var ids = Enlargeable();
         int at = ids.ToList().IndexOf(ID_Choice_Collection);
@@ -524,6 +616,15 @@ public sealed class AlbumCtr : Component
             return;
         ID_Choice_Collection = ids[next];
         ShowInPlace(ids[next]);
+    }
+
+    // Left and Right walk the name tabs.
+    private void StepCharacter(int step)
+    {
+        var ids = (TitleMode ? _tabs : CharacterJson).Items.Select(i => i["character_id"].AsString()).Where(i => i.Length > 0).ToList();
+        int next = ids.IndexOf(_shown) + step;
+        if (next >= 0 && next < ids.Count)
+            OnClick_ChangeCharaBtn(ids[next]);
     }
 
     // The enlargement stays open and only its picture changes.

@@ -20,9 +20,14 @@ public static class AlbumTemplate
     public const float StillHeight = 200;
     public const float GridTop = 440;
 
-    public static GameObject Build()
+    public static GameObject Build() => Build(nameof(SubCanvasCtr.SubPopup.Album));
+
+    /// <summary>The character album: the same tree, its tabs walking every character of the title.</summary>
+    public static GameObject BuildCharacterAlbum() => Build(nameof(SubCanvasCtr.SubPopup.CharaAlbum));
+
+    private static GameObject Build(string name)
     {
-        var root = new GameObject(nameof(SubCanvasCtr.SubPopup.Album));
+        var root = new GameObject(name);
         root.Transform.Stretch();
         Ui.Blocker(root, "Back", Theme.Veil).GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Interactable = false;
         var panel = Ui.Card(root, "Panel", Place.Centre(Width, Height), radius: Theme.WindowRadius);
@@ -33,7 +38,12 @@ public static class AlbumTemplate
         Ui.Button(panel, "CloseBtn", Place.At(Width - 40 - 72, 24, 72, 72), "×", primary: false, size: 40);
 
         var names = UiKit.Node(panel, "CharaNames", Place.At(30, 106, Width - 60, 56));
-        var tab = Ui.Button(names, "Tab", Place.At(0, 0, 150, 56), "", primary: false, size: 22);
+        var tab = Ui.Button(names, "Tab", Place.At(0, 0, 150, 56), "", primary: false, size: 20);
+        if (tab.GameObject.Find("Text")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Wrap = false;
+            caption.Overflow = TextOverflow.Ellipsis;
+        }
         tab.GameObject.SetActive(false);
 
         var profile = Ui.Box(panel, "Profile", Place.At(30, 178, Width - 60, 240), Theme.Tint, new ShapeStyle { CornerRadius = 24 }, raycast: false);

@@ -32,6 +32,7 @@ internal static class PageTemplates
         host.Templates.Register(Books.FinishChapterCtr.TemplatePath, Books.FinishChapterTemplate.Build);
         host.Templates.Register(Menu.DataLinkTemplate.TemplatePath, Menu.DataLinkTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.TemplatePath, Albums.AlbumTemplate.Build);
+        host.Templates.Register(Albums.AlbumCtr.CharacterAlbumPath, Albums.AlbumTemplate.BuildCharacterAlbum);
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);
     }
 
@@ -45,7 +46,6 @@ internal static class PageTemplates
         [nameof(MainCanvasCtr.MainPage.News)] = "menu_news_button",
         [nameof(MainCanvasCtr.MainPage.Item)] = "menu_item_button",
         [nameof(MainCanvasCtr.MainPage.Menu)] = "footer_menu_button",
-        [nameof(SubCanvasCtr.SubPopup.CharaAlbum)] = "menu_album_button",
     }.ToFrozenDictionary(StringComparer.Ordinal);
 
     private static GameObject MainPage(string name)

@@ -96,6 +96,8 @@ public sealed class SessionState
     public bool FinishChapter_PrologueFlg { get; set; }
     public JsonNode Album_CharacterJson { get; set; } = JsonNode.Missing;
     public string Album_Choice_Character_ID { get; set; } = "";
+    public string CharaAlbum_ID_Title { get; set; } = "";
+    public string CharaAlbum_Name_Chara { get; set; } = "";
     public int Badge_Present { get; set; }
     public int Badge_News { get; set; }
     public bool Home_First_open { get; set; }

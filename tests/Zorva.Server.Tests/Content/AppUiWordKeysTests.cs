@@ -48,8 +48,8 @@ public sealed partial class AppUiWordKeysTests
             ["present_page_title", "setting_page_title", "menu_help_button", "menu_news_button", "menu_item_button", "footer_menu_button"],
         // The album profile's row captions.
         ["Albums/AlbumTemplate.cs: MenuLabel { Key = captionKey }"] = ["album_birthday", "album_bloodtype", "album_height", "album_hobby"],
-        // A locked tile's question: the still's or the extra story's.
-        ["Albums/AlbumCtr.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock"],
+        // A locked tile's question (the still's or the extra story's), and a tile's cover.
+        ["Albums/AlbumCtr.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock", "album_locked", "album_coming_soon"],
     };
 
     [Fact]
