@@ -24,5 +24,9 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --h
   exit 2
 fi
 
-dotnet build src/Zorva.App/Zorva.App.csproj -c Release -nologo -v quiet -clp:NoSummary
-exec dotnet artifacts/bin/Zorva.App/release/Zorva.dll "$@"
+# Published ReadyToRun (code compiled ahead of time, the JIT only tiers it up): the home page came 0.6 s sooner
+# (2.3 -> 1.7 s, bench/start/bench.sh --r2r); later publishes are incremental.
+case "$(uname -m)" in aarch64|arm64) arch=arm64 ;; *) arch=x64 ;; esac
+dotnet publish src/Zorva.App/Zorva.App.csproj -c Release -r "linux-$arch" --self-contained false -p:PublishReadyToRun=true \
+  -o artifacts/publish/zorva -nologo -v quiet -clp:NoSummary
+exec dotnet artifacts/publish/zorva/Zorva.dll "$@"
