@@ -31,6 +31,7 @@ internal static class PageTemplates
         host.Templates.Register(Books.NameInputCtr.TemplatePath, Books.NameInputTemplate.Build);
         host.Templates.Register(Books.FinishChapterCtr.TemplatePath, Books.FinishChapterTemplate.Build);
         host.Templates.Register(Menu.DataLinkTemplate.TemplatePath, Menu.DataLinkTemplate.Build);
+        host.Templates.Register(Menu.ReviewCtr.TemplatePath, Menu.ReviewTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.TemplatePath, Albums.AlbumTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.CharacterAlbumPath, Albums.AlbumTemplate.BuildCharacterAlbum);
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);

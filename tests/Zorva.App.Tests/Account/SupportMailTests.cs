@@ -77,3 +77,23 @@ public sealed class FrameButtonsTests : IDisposable
         Assert.Equal(OrvaneSettings.DefaultStorePage, Assert.Single(_stage.Host.Engine.Application.OpenedUrls).OriginalString);
     }
 }
+
+public sealed class FeedbackMailTests
+{
+    [Theory]
+    [InlineData("ja", "Zorvaについて【Google Play Store】<u-1>", "support-ja@zorva.example")]
+    [InlineData("fr", "À propos de Zorva【Google Play Store】<u-1>", "support-fr@zorva.example")]
+    [InlineData(null, "About Zorva【Google Play Store】<u-1>", "support@zorva.example")]
+    public void TheFeedbackMailFollowsTheLanguage(string? lang, string subject, string address)
+    {
+        var mail = ReviewMailCtr.Compose(new MailOrigin(lang, OrvaneManager.eStore.GOOGLE_PLAY, "u-1", "1.0.0", "OS", "PC", "French"), new OrvaneSettings());
+        Assert.Equal(subject, mail.Subject);
+        Assert.Equal(address, mail.Address);
+        Assert.EndsWith("\n\n\n\n" + (lang switch { "ja" => "----- 以下はそのまま -----", "fr" => "----- Ci-dessous est le même -----", _ => "----- Below is The Same -----" })
+            + "\nID : u-1\nBundle : 1.0.0\nOS : OS\nDevice : PC\nDevice Language : French\n", mail.Body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AStoreOutsideTheFourAddsNothingToTheSubject() =>
+        Assert.Equal("About Zorva", ReviewMailCtr.Compose(new MailOrigin("en", (OrvaneManager.eStore)7, "u", "1", "o", "d", "l"), new OrvaneSettings()).Subject);
+}

@@ -99,8 +99,10 @@ public sealed class FadeAndQueueTests : IDisposable
         Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Home/HomeOnlyPopup/Dont"));
         Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Home/HomeOnlyPopup/Review"));
 
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.5));
         _stage.Host.Input.Tap("Canvas/MainCanvas/Home/HomeOnlyPopup/Review/Window/CloseBtn");
-        _stage.Host.Step();
+        // The prompt shrinks away before the queue moves on.
+        _stage.Host.Advance(TimeSpan.FromSeconds(0.5));
         Assert.False(_stage.Host.IsActive("Canvas/MainCanvas/Home/HomeOnlyPopup/Dont"));
         Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Home/HomeOnlyPopup/Review"));
         Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/Home/HomeOnlyPopup/Tutorial"));

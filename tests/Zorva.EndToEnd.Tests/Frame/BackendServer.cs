@@ -16,6 +16,20 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Where the server writes its mails when no SMTP host is set.</summary>
     public string Outbox => Path.Combine(_data, "outbox");
 
+    /// <summary>The tracking events the server stored, oldest first, as event name and the fields' JSON.</summary>
+    public IReadOnlyList<(string UserId, string Event, string Fields)> Trackings()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_data, "zorva.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT user_id, event, fields_json FROM trackings ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, string, string)>();
+        while (reader.Read())
+            rows.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+        return rows;
+    }
+
     /// <summary>Starts a server; <paramref name="extraWords"/> are added to the pack's UI words of every language.</summary>
     public static async Task<BackendServer> StartAsync(string forceUpdateVersion = "1.0.0", bool maintenance = false,
         IReadOnlyDictionary<string, string>? extraWords = null, string pack = "test-pack")
