@@ -34,6 +34,7 @@ internal static class PageTemplates
         host.Templates.Register(Menu.ReviewCtr.TemplatePath, Menu.ReviewTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.TemplatePath, Albums.AlbumTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.CharacterAlbumPath, Albums.AlbumTemplate.BuildCharacterAlbum);
+        host.Templates.Register(Albums.CharacterCtr.TemplatePath, Albums.CharacterTemplate.Build);
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);
     }
 

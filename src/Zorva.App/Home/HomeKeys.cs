@@ -41,8 +41,8 @@ internal sealed class HomeKeys : Component
         var sub = Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>();
         if (sub is not null && OpenPopup(sub) is { } popup)
         {
-            // The book page, the still album and the download popup answer Escape themselves (a download is not dropped by a key).
-            if (popup.Name is "Chapter" or "DownLoad" or "Album")
+            // The book page, the albums, the character selection and the download popup answer Escape themselves (a download is not dropped by a key).
+            if (popup.Name is "Chapter" or "DownLoad" or "Album" or "CharaAlbum" or "Character")
                 return;
             popup.Name += "(Closed)";
             popup.Destroy();

@@ -1,0 +1,280 @@
+using System.Globalization;
+using Zorva.App.Api;
+using Zorva.App.Books;
+using Zorva.App.Frame;
+using Zorva.App.Novel;
+using Zorva.App.Resources;
+using Zorva.App.State;
+using Zorva.Engine.Input;
+using Zorva.Engine.Json;
+using Zorva.Engine.Media;
+using Zorva.Engine.Net;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Typography;
+using Zorva.Engine.UI.Widgets;
+
+namespace Zorva.App.Albums;
+
+/// <summary>
+/// The character selection after the prologue's last chapter: reports the chapter finished (with any stones earned),
+/// then one page per route with its banner, description and choose button, under a strip of the characters' icons.
+/// </summary>
+public sealed class CharacterCtr : Component
+{
+    public const string TemplatePath = "Prefab/Canvas/Sub/Character";
+
+    public GameObject? Obj_Templete_Icon;
+    public GameObject? Obj_Templete_Thum;
+    public GameObject? Obj_LeftArrow;
+    public GameObject? Obj_RightArrow;
+    public GameObject? Trns_Icon;
+    public GameObject? Trns_Thum;
+    public JsonNode Json_Primarie = JsonNode.Missing;
+    public string ID_title = "";
+    public bool Flg_Tween;
+
+    private readonly List<GameObject> _pages = [];
+    private readonly List<GameObject> _icons = [];
+    private readonly List<Texture> _textures = [];
+    private bool _closing;
+
+    /// <summary>The page shown: 0, -1, -2, …</summary>
+    public int Page { get; private set; }
+
+    public bool Built { get; private set; }
+
+    public IReadOnlyList<GameObject> Pages => _pages;
+
+    private MainCanvasCtr? Main => Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>();
+
+    protected override void Awake()
+    {
+        Trns_Icon = GameObject.Find("Panel/IconStrip/Icons");
+        Trns_Thum = GameObject.Find("Panel/Pages/Content");
+        Obj_Templete_Icon = Trns_Icon?.Find("Icon");
+        Obj_Templete_Thum = Trns_Thum?.Find("Page");
+        Obj_LeftArrow = GameObject.Find("Panel/LeftArrow");
+        Obj_RightArrow = GameObject.Find("Panel/RightArrow");
+        Obj_LeftArrow?.GetComponent<Button>()?.OnClick.AddListener(OnClick_LeftArrow);
+        Obj_RightArrow?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RightArrow);
+        GameObject.Find("Panel/CloseBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CloseBtn);
+    }
+
+    protected override void Start()
+    {
+        string chapterId = NovelDataManager.Chapter_ID;
+        TrackingEvents.Report(Host, "prologue_complete", new Dictionary<string, string> { ["chapter_id"] = chapterId }, chapterId);
+        ID_title = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["title"]["id"].AsString();
+
+        var finish = ServerRequestCtr.Create(Host, "User_FinishChapter_API");
+        finish.ApiCallback.Add((_, json) => CallBackChoiceAfter(json));
+        var form = new WebForm().Add("line_number", NovelDataManager.Line_Cnt.ToString(CultureInfo.InvariantCulture)).Add("finished", "true");
+        finish.SetServerRequest(ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_chapters, form, GameData.Access_Token ?? "",
+            "/" + Uri.EscapeDataString(chapterId), true, ServerRequestCtr.ConnectingType.Connect);
+
+        var primaries = ServerRequestCtr.Create(Host, "Primaries_API");
+        primaries.ApiCallback.Add((_, json) => CallBackPrimariesAPI(json));
+        primaries.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.titles, new WebForm(), GameData.Access_Token ?? "",
+            "/" + Uri.EscapeDataString(ID_title) + "/books/primaries", true, ServerRequestCtr.ConnectingType.Connect);
+    }
+
+    /// <summary>Stones earned by the prologue go out in the reward popup, which leads to the finish page.</summary>
+    public void CallBackChoiceAfter(JsonNode? json)
+    {
+        if (json is null || GameObject.IsDestroyPending)
+            return;
+        var data = json["data"];
+        string route = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["character"].AsString();
+        bool any = false;
+        int allEnd = data["get_end_stone_count"].AsInt(), character = data["get_character_stone_count"].AsInt(), stones = data["reward_items"]["zorva_stone"].AsInt();
+        if (allEnd != 0)
+        {
+            RewardPopupCtr.AllEnd_FinishChapter_Cnt_Stone = allEnd;
+            RewardPopupCtr.RouteName = route;
+            Earned();
+            any = true;
+        }
+        if (character != 0)
+        {
+            RewardPopupCtr.ALL_FinishChapter_Cnt_Stone = character;
+            RewardPopupCtr.RouteName = route;
+            Earned();
+            any = true;
+        }
+        if (stones != 0)
+        {
+            RewardPopupCtr.FinishChapter_Cnt_Stone = stones;
+            Earned();
+            any = true;
+        }
+        if (!any)
+            return;
+        var main = Main;
+        RewardPopupCtr.CallBack = () => main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.FinishChapter));
+        main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.Get_Stone_Present));
+    }
+
+    private void Earned() => TrackingEvents.Report(Host, "earn_virtual_currency", null);
+
+    public void CallBackPrimariesAPI(JsonNode? json)
+    {
+        if (json is null || GameObject.IsDestroyPending)
+            return;
+        Json_Primarie = json["data"];
+        if (Json_Primarie.Count == 0)
+        {
+            OnClick_CloseBtn();
+            return;
+        }
+        foreach (var primary in Json_Primarie.Items)
+            BuildPage(primary);
+        if (_pages.Count == 0)
+        {
+            OnClick_CloseBtn();
+            return;
+        }
+        Page = 0;
+        ShowPage();
+        Built = true;
+    }
+
+    private void BuildPage(JsonNode primary)
+    {
+        string id = primary["id"].AsString();
+        if (id.Length == 0 || Obj_Templete_Icon is null || Obj_Templete_Thum is null)
+            return;
+        bool isPublic = primary["is_public"].AsBool(), comingSoon = primary["coming_soon"].AsBool();
+        var icon = Host.Scenes.Instantiate(Obj_Templete_Icon, Trns_Icon!);
+        icon.Name = primary["character_name"].AsString(id);
+        icon.SetActive(true);
+        icon.Transform.AnchoredPosition = new(_icons.Count * CharacterTemplate.IconStep, 0);
+        var page = Host.Scenes.Instantiate(Obj_Templete_Thum, Trns_Thum!);
+        page.Name = id;
+        page.SetActive(_pages.Count == 0);
+        if (page.Find("DescriText")?.GetComponent<Text>() is { } descri)
+            descri.Value = Uri.UnescapeDataString(primary["character_description"].AsString()).Replace("\\n", "\n", StringComparison.Ordinal);
+        Fetch(icon.GetComponent<RawImage>(), primary[isPublic ? "character_badge_url" : "character_mosaic_badge_url"].AsString());
+        Fetch(page.Find("Thum")?.GetComponent<RawImage>(), primary[isPublic ? "character_banner_url" : "character_mosaic_banner_url"].AsString());
+        var choose = page.Find("Btns/ChoiceBtn");
+        var button = choose?.GetComponent<Button>();
+        if (!isPublic || comingSoon)
+        {
+            if (button is not null)
+                button.Interactable = false;
+            if (!isPublic)
+                page.Find("Thum/Label")?.SetActive(true);
+        }
+        else
+        {
+            page.Find("Thum/Label")?.Destroy();
+            choose?.Find("LockImg")?.Destroy();
+            string bookId = id;
+            button?.OnClick.AddListener(() => Choose(bookId));
+        }
+        _icons.Add(icon);
+        _pages.Add(page);
+    }
+
+    private void Fetch(RawImage? image, string url)
+    {
+        if (image is null || url.Length == 0)
+            return;
+        CacheTextureRequestCtr.Start(GameObject, url, texture =>
+        {
+            if (texture is null)
+                return;
+            if (GameObject.IsDestroyPending)
+            {
+                texture.Destroy();
+                return;
+            }
+            _textures.Add(texture);
+            image.Texture = texture;
+        });
+    }
+
+    public void OnClick_RightArrow() => Move(Page - 1);
+
+    public void OnClick_LeftArrow() => Move(Page + 1);
+
+    private void Move(int page)
+    {
+        if (Flg_Tween || page > 0 || page < 1 - _pages.Count)
+            return;
+        Flg_Tween = true;
+        Page = page;
+        ShowPage();
+        var icons = Trns_Icon!.Transform;
+        Host.Tweens.Value(icons.AnchoredPosition.X, CharacterTemplate.Width / 2 - 60 + page * CharacterTemplate.IconStep, 0.3f,
+            x => icons.AnchoredPosition = new(x, icons.AnchoredPosition.Y)).WithEase(Zorva.Engine.Tweens.Ease.OutCubic).WithTarget(this)
+            .OnComplete(() => Flg_Tween = false);
+    }
+
+    private void ShowPage()
+    {
+        for (int i = 0; i < _pages.Count; i++)
+            _pages[i].SetActive(i == -Page);
+        if (_pages.Count >= 2 || Page != 0)
+        {
+            Obj_LeftArrow?.SetActive(Page < 0);
+            Obj_RightArrow?.SetActive(Page > 1 - _pages.Count);
+        }
+        for (int i = 0; i < _icons.Count; i++)
+        {
+            if (_icons[i].GetComponent<RawImage>() is { } image)
+                image.Color = i == -Page ? Color.White : AlbumCtr.ComingSoonTint;
+            _icons[i].Find("Ring")?.SetActive(i == -Page);
+        }
+    }
+
+    private void Choose(string bookId)
+    {
+        if (_closing)
+            return;
+        ChapterCtr.ID_Book = bookId;
+        ChapterCtr.Start_Page_Index = 0;
+        Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+        Close();
+    }
+
+    public void OnClick_CloseBtn()
+    {
+        if (_closing)
+            return;
+        Main?.ActiveHome(true);
+        Close();
+    }
+
+    private void Close()
+    {
+        _closing = true;
+        GameObject.Name += "(Closed)";
+        GameObject.Destroy();
+        Host.ReleaseUnusedAssets();
+    }
+
+    // Desktop keys: the arrows turn pages, Enter chooses the page's route, Escape closes.
+    protected override void Update()
+    {
+        if (!Built || _closing || !PopupKeys.IsTopmost(GameObject))
+            return;
+        var input = Host.Input;
+        if (input.IsKeyPressed(Key.Right))
+            OnClick_RightArrow();
+        else if (input.IsKeyPressed(Key.Left))
+            OnClick_LeftArrow();
+        else if (input.IsKeyPressed(Key.Enter) && _pages[-Page].Find("Btns/ChoiceBtn")?.GetComponent<Button>() is { Interactable: true } choose)
+            choose.Click();
+        else if (input.IsKeyPressed(Key.Escape))
+            OnClick_CloseBtn();
+    }
+
+    protected override void OnDestroy()
+    {
+        Host.Tweens.KillTarget(this);
+        foreach (var texture in _textures)
+            texture.Destroy();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,66 @@
+using Zorva.App.Frame;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
+using Zorva.Engine.UI.Typography;
+using static Zorva.App.Books.BookPageTemplate;
+using static Zorva.App.Frame.AppTheme;
+
+namespace Zorva.App.Albums;
+
+/// <summary>The character selection's tree: the finished prologue, the icon strip, one page per route and the arrows.</summary>
+public static class CharacterTemplate
+{
+    public const float Width = 690;
+    public const float Height = 1200;
+    public const float IconStep = 146;
+
+    public static GameObject Build()
+    {
+        var root = new GameObject(nameof(SubCanvasCtr.SubPopup.Character));
+        root.Transform.Stretch();
+        Ui.Blocker(root, "Back", Theme.Veil).GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Interactable = false;
+        var panel = Ui.Card(root, "Panel", Place.Centre(Width, Height), radius: Theme.WindowRadius);
+        Ui.Box(panel, "Ribbon", Place.At(0, 0, Width, 150), Theme.Accent,
+            new ShapeStyle { CornerRadius = Theme.WindowRadius, GradientEnd = Theme.AccentDeep, GradientDirection = GradientDirection.Vertical }, raycast: false);
+        Ui.Box(panel, "RibbonFoot", Place.At(0, 110, Width, 40), Theme.Surface, raycast: false);
+        Caption(Ui.Label(panel, "TitleText", Place.At(40, 26, Width - 80, 60), "", size: 36, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject,
+            "character_choice_title");
+        Caption(Ui.Label(panel, "FinishedText", Place.At(40, 156, Width - 80, 44), "", size: 26, color: Theme.Muted, align: TextAnchor.MiddleCenter).GameObject,
+            "character_choice_finished");
+        Ui.Button(panel, "CloseBtn", Place.At(Width - 40 - 64, 30, 64, 64), "×", primary: false, size: 36);
+
+        // The icon strip: the current page's icon sits in the middle.
+        var strip = UiKit.Node(panel, "IconStrip", Place.At(0, 210, Width, 120), new Mask());
+        var icons = UiKit.Node(strip, "Icons", Place.At(Width / 2 - 60, 0, 120, 120));
+        var icon = UiKit.Node(icons, "Icon", Place.At(0, 0, 120, 120), new RawImage { Color = Color.White, RaycastTarget = false });
+        Ui.Box(icon, "Ring", Place.Fill, Color.Clear, new ShapeStyle { CornerRadius = 60, Fill = false, BorderWidth = 5, BorderColor = Theme.Accent }, raycast: false);
+        icon.SetActive(false);
+
+        var pages = UiKit.Node(panel, "Pages", Place.At(0, 350, Width, 820), new Mask());
+        var content = UiKit.Node(pages, "Content", Place.At(0, 0, Width, 820));
+        var page = UiKit.Node(content, "Page", Place.At(0, 0, Width, 820));
+        var thum = UiKit.Node(page, "Thum", Place.At(45, 0, 600, 400), new RawImage { Color = Color.White, RaycastTarget = false });
+        var label = Ui.Box(thum, "Label", Place.Fill, Color.FromBytes(30, 20, 40, 150), new ShapeStyle { CornerRadius = 12 }, raycast: false);
+        Caption(Ui.Label(label, "Text", Place.Fill, "", size: 30, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject, "album_coming_soon");
+        var descri = Ui.Label(page, "DescriText", Place.At(60, 420, 570, 200), "", size: 25, color: Theme.Ink, align: TextAnchor.UpperCenter);
+        descri.LineSpacing = 1.3f;
+        var btns = UiKit.Node(page, "Btns", Place.At(170, 650, 350, 96));
+        var choose = Ui.Button(btns, "ChoiceBtn", Place.At(0, 0, 350, 96), "", primary: true);
+        Caption(choose.GameObject, "character_choice_btn");
+        Ui.Box(choose.GameObject, "LockImg", Place.At(24, 30, 36, 36), Theme.Soft, new ShapeStyle { CornerRadius = 8 }, raycast: false);
+        page.SetActive(false);
+
+        Arrow(panel, "LeftArrow", 20, "‹");
+        Arrow(panel, "RightArrow", Width - 20 - 80, "›");
+        root.AddComponent(new CharacterCtr());
+        return root;
+    }
+
+    private static void Arrow(GameObject panel, string name, float x, string glyph)
+    {
+        var arrow = Ui.Button(panel, name, Place.At(x, 510, 80, 80), glyph, primary: true, size: 44);
+        arrow.GameObject.SetActive(false);
+    }
+}
