@@ -109,6 +109,9 @@ public sealed class SessionState
 
     public bool DataLink_Password_Change { get; set; }
 
+    /// <summary>The connecting overlay the help page found (a component, kept untyped so state stays below the frame).</summary>
+    public object? Help_Conect_Ctr { get; set; }
+
     // The novel page's player-wide state.
     public bool Prologue { get; set; }
     public bool ExScenario { get; set; }
