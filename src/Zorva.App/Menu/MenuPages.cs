@@ -36,6 +36,8 @@ public static partial class MenuPages
         host.Templates.Register(PageTemplates.SubFormat.Replace("{0}", nameof(SubCanvasCtr.SubPopup.NewsPopup), StringComparison.Ordinal), BuildNewsPopup);
         host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Present), StringComparison.Ordinal), BuildPresent);
         host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Item), StringComparison.Ordinal), BuildItem);
+        host.Templates.Register(PageTemplates.MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Setting), StringComparison.Ordinal), BuildSetting);
+        host.Templates.Register(PageTemplates.SubFormat.Replace("{0}", nameof(SubCanvasCtr.SubPopup.CacheClear), StringComparison.Ordinal), BuildCacheClear);
     }
 
     /// <summary>A page between the header and the footer with its title and a close button back to the home page.</summary>

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Zorva.App.Resources;
+using Zorva.App.State;
+using Zorva.EndToEnd.Tests.Frame;
+using Zorva.Engine.Input;
+using Zorva.Engine.Scene;
+using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI;
+
+namespace Zorva.EndToEnd.Tests.Menu;
+
+/// <summary>The settings page against the real server: the language change and the cache clear.</summary>
+public sealed class SettingTests : BackendRunStage
+{
+    private const string Page = "Canvas/MainCanvas/Setting";
+    private const string Content = Page + "/List/ScrollView/Viewport/Content";
+
+    [Fact]
+    public void ALanguageChangeLeavesNoVisibleTextInTheOldLanguageAndTheWayBackRestoresIt()
+    {
+        using var run = OpenSettings();
+        Assert.Equal("en", GameData.User_Lang);
+        var english = Words("en");
+        var japanese = Words("ja");
+        // Only words that differ between the two languages can show which one a text is in.
+        var englishOnly = english.Where(w => !japanese.ContainsValue(w.Value) && w.Value.Length > 1).Select(w => w.Value).ToHashSet(StringComparer.Ordinal);
+        Assert.Contains(Visible(run), englishOnly.Contains);
+
+        run.Host.Input.Tap(Content + "/Language/Content/ja");
+        run.RunUntil(() => GameData.User_Lang == "ja" && run.Text(Page + "/Title") == japanese["setting_page_title"], "the page in Japanese");
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        var left = Visible(run).Where(englishOnly.Contains).ToList();
+        Assert.True(left.Count == 0, "left in English: " + string.Join(" | ", left));
+        Assert.Equal(japanese["footer_menu_button"], run.Text("Canvas/FooterCanvas/Bar/MenuBtn/Text"));
+        Assert.Contains("\"user_lang\":\"ja\"", File.ReadAllText(run.SaveFile), StringComparison.Ordinal);
+        Assert.True(run.Host.IsActive(Content + "/Language/Content/ja/CheckMark"));
+        Assert.False(run.Host.IsActive(Content + "/Language/Content/en/CheckMark"));
+
+        run.Host.Input.Tap(Content + "/Language/Content/en");
+        run.RunUntil(() => GameData.User_Lang == "en" && run.Text(Page + "/Title") == english["setting_page_title"], "the page in English again");
+        var japaneseOnly = japanese.Where(w => !english.ContainsValue(w.Value) && w.Value.Length > 1).Select(w => w.Value).ToHashSet(StringComparer.Ordinal);
+        Assert.DoesNotContain(Visible(run), japaneseOnly.Contains);
+    }
+
+    [Fact]
+    public void ChoosingTheLanguageInUseSendsNothing()
+    {
+        using var run = OpenSettings();
+        int before = run.Log.Count(l => l.Contains("ui_words", StringComparison.Ordinal));
+        run.Host.Input.Tap(Content + "/Language/Content/en");
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(before, run.Log.Count(l => l.Contains("ui_words", StringComparison.Ordinal)));
+        Assert.False(App.Home.Manager_Home.Reload);
+    }
+
+    [Fact]
+    public void TheCacheClearEmptiesExactlyTheStoreFoldersAndTheSaveFileKeepsTheUserId()
+    {
+        using var run = OpenSettings();
+        string data = run.Host.Engine.Application.DataPath;
+        foreach (string folder in ResourceFolders.All)
+            File.WriteAllText(ResourceFolders.Absolute(data, folder) + "/probe.bin", "x");
+        Directory.CreateDirectory(data + "/resource/html/page");
+        File.WriteAllText(data + "/resource/html/page/index.html", "x");
+        Directory.CreateDirectory(data + "/resource/texture/adventure/background/keep");
+        File.WriteAllText(data + "/resource/texture/adventure/background/keep/deep.bin", "x");
+        File.WriteAllText(data + "/resource/other.bin", "x");
+        string user = GameData.User_ID!;
+
+        // Cancel deletes nothing.
+        run.Host.Input.Tap(Content + "/CacheClear");
+        run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/CacheClear/Window/CancelBtn"), "the question");
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        run.Host.Input.Tap("Canvas/SubCanvas/CacheClear/Window/CancelBtn");
+        run.RunUntil(() => run.Host.Find("Canvas/SubCanvas/CacheClear") is null, "the question gone");
+        Assert.All(ResourceFolders.All, f => Assert.True(File.Exists(ResourceFolders.Absolute(data, f) + "/probe.bin")));
+
+        for (int round = 0; round < 2; round++)
+        {
+            run.Host.Input.Tap(Content + "/CacheClear");
+            run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/CacheClear/Window/OkBtn"), "the question");
+            run.Host.Advance(TimeSpan.FromSeconds(0.6));
+            run.Host.Input.Tap("Canvas/SubCanvas/CacheClear/Window/OkBtn");
+            run.RunUntil(() => run.MessageShown, "the cleared message");
+            Assert.Equal(GameData.UI_Label("cache_clear_finish_descri"), run.MessageText);
+            run.Host.Input.Tap("Canvas/MessageCanvas/Popup/Window/Btns/Btn");
+            run.RunUntil(() => !run.MessageShown, "the message closed");
+        }
+
+        Assert.All(ResourceFolders.All, f => Assert.True(Directory.Exists(ResourceFolders.Absolute(data, f)) && !File.Exists(ResourceFolders.Absolute(data, f) + "/probe.bin")));
+        Assert.False(Directory.Exists(data + "/resource/html"));
+        // Subfolders are not entered and nothing outside the store's folders goes.
+        Assert.True(File.Exists(data + "/resource/texture/adventure/background/keep/deep.bin"));
+        Assert.True(File.Exists(data + "/resource/other.bin"));
+        Assert.Contains(user, File.ReadAllText(run.SaveFile), StringComparison.Ordinal);
+    }
+
+    private static Dictionary<string, string> Words(string lang)
+    {
+        string root = AppContext.BaseDirectory;
+        while (!Directory.Exists(Path.Combine(root, "content", "demo")))
+            root = Path.GetDirectoryName(root)!;
+        return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(root, "content", "demo", "ui-words", lang + ".json")))!;
+    }
+
+    // Every text a reader can see now: active, with something written in it.
+    private static List<string> Visible(AppRun run) =>
+        [.. run.Host.Find("Canvas")!.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).Select(t => t.Value)];
+
+    private AppRun OpenSettings()
+    {
+        var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        run.Host.Advance(TimeSpan.FromSeconds(3));
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.8));
+        }
+        run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
+        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/SettingBtn"), "the menu page");
+        run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/SettingBtn");
+        run.RunUntil(() => run.Host.IsActive(Content) && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true }, "the settings page");
+        App.Home.Manager_Home.Reload = false;
+        return run;
+    }
+}
