@@ -160,7 +160,6 @@ public static class AppLauncher
         private readonly EngineHost _engine;
         private readonly string _dataPath;
         private RunningServer? _server;
-        private readonly bool _previewing;
         private int _progress = -1; // per mille while media are drawn, -1 otherwise
 
         public EmbeddedStart(LaunchOptions launch, string dataPath, TextWriter output, TextWriter error, EngineHost engine)
@@ -169,7 +168,6 @@ public static class AppLauncher
             _error = error;
             _engine = engine;
             _dataPath = dataPath;
-            _previewing = launch.ReadBookId is not null;
             _starting = Task.Run(() => StartEmbeddedAsync(launch, dataPath, OnMediaProgress));
         }
 
@@ -208,11 +206,6 @@ public static class AppLauncher
             _server = _starting.GetAwaiter().GetResult();
             OrvaneManager.CurrentServer = OrvaneManager.eServer.DEV_SERVER;
             OrvaneManager.Instance.UseEmbeddedServer(_server.BaseUrl, _server.EnvKey, _server.AppToken);
-            if (_previewing)
-            {
-                var server = _server;
-                Resources.ChapterPreviewCtr.Access = userId => server.SetTesterAsync(userId, true);
-            }
             _output.WriteLine($"embedded server on {_server.RootUrl} (data in {Path.Combine(_dataPath, EmbeddedServerFolder)})");
             return true;
         }
@@ -291,6 +284,9 @@ public static class AppLauncher
             ContentDirectory = content,
             Settings = launch.MediaCache is null ? new Dictionary<string, string?>() : new Dictionary<string, string?> { ["Server:MediaCache"] = launch.MediaCache },
             MediaProgress = mediaProgress,
+            // The author's preview reads every chapter; the user is not made a tester, which would outlast the run
+            // (every later start in debug mode, paid chapters free).
+            ReadEveryScript = launch.ReadBookId is not null,
         });
     }
 

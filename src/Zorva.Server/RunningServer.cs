@@ -26,10 +26,6 @@ public sealed class RunningServer : IAsyncDisposable
 
     internal IServiceProvider Services => _app.Services;
 
-    /// <summary>Marks a user as a tester, who may read every script (the author's preview of the app it is embedded in).</summary>
-    public Task SetTesterAsync(string userId, bool tester, CancellationToken cancellationToken = default) =>
-        _app.Services.GetRequiredService<Data.UserStore>().SetTesterAsync(userId, tester, cancellationToken);
-
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();

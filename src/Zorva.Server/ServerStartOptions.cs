@@ -22,6 +22,12 @@ public sealed record ServerStartOptions
     /// <summary>Told (files done, files in all) while generated media are drawn at start; called from drawing threads.</summary>
     public Action<int, int>? MediaProgress { get; init; }
 
+    /// <summary>
+    /// Every user reads every script, paid or not, without being marked a tester: the author's preview of a pack in
+    /// the app that embeds the server. Never a setting of a served catalogue.
+    /// </summary>
+    public bool ReadEveryScript { get; init; }
+
     /// <summary>The clock; tests pass a fake one.</summary>
     public TimeProvider? Time { get; init; }
 }

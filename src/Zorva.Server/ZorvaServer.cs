@@ -50,7 +50,7 @@ public static class ZorvaServer
         builder.Configuration.AddInMemoryCollection(settings);
         // In-process, the process's signals belong to the program that embeds the server: it saves and stops it.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken, options.MediaProgress);
+        return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken, options.MediaProgress, options.ReadEveryScript);
     }
 
     /// <summary>Starts from command-line arguments (the standalone server).</summary>
@@ -65,9 +65,10 @@ public static class ZorvaServer
     }
 
     private static async Task<RunningServer> StartAsync(WebApplicationBuilder builder, TimeProvider time, CancellationToken cancellationToken,
-        Action<int, int>? mediaProgress = null)
+        Action<int, int>? mediaProgress = null, bool readEveryScript = false)
     {
         var options = ReadOptions(builder.Configuration);
+        options.ReadEveryScript = readEveryScript;
         DataFolder.Prepare(options.Data);
         var keys = ServerKeys.Resolve(options);
         var pack = ContentPackLoader.LoadOrThrow(options.Content);

@@ -200,7 +200,7 @@ public abstract class PaidReadingTests(ServerFixture fixture)
             "SELECT COUNT(*) FROM presents WHERE user_id = @id AND present_type = 'zorva_stone' AND count = 1", new { id = session.Id }));
     }
 
-    private async Task<(long Stones, long Tickets)> BalancesAsync(Session session)
+    internal static async Task<(long Stones, long Tickets)> BalancesAsync(Session session)
     {
         var user = (await session.GetAsync("users/self/items")).Ok().Data!["user"]!;
         return (user["zorva_stone"]!["total_count"]!.GetValue<long>(), user["ticket"]!["total_count"]!.GetValue<long>());
@@ -216,3 +216,21 @@ public abstract class PaidReadingTests(ServerFixture fixture)
 public sealed class PaidReadingSqliteTests(SqliteFixture fixture) : PaidReadingTests(fixture), IClassFixture<SqliteFixture>;
 
 public sealed class PaidReadingPostgresTests(PostgresFixture fixture) : PaidReadingTests(fixture), IClassFixture<PostgresFixture>;
+
+/// <summary>The author's preview server, started in-process by the app that embeds it.</summary>
+public sealed class PreviewServerTests
+{
+    // The author's preview: every script, on that server alone; the reader is not made a tester, which would outlast it.
+    [Fact]
+    public async Task APreviewServerServesEveryScriptWithoutMakingTheReaderATester()
+    {
+        await using var preview = await TestServer.StartAsync(null, readEveryScript: true);
+        var session = await preview.Api.SignUpAsync();
+        var before = await PaidReadingTests.BalancesAsync(session);
+        foreach (string id in new[] { "c2", "a1", "x1" })
+            Assert.True((await Reader.RowsAsync(session, id)).Count > 1, id);
+        Assert.Equal(before, await PaidReadingTests.BalancesAsync(session));
+        Assert.False((await preview.Api.TokenAsync(session.Id, session.Udid)).Ok().Data!["isTester"]!.GetValue<bool>());
+        Assert.Equal(0L, await preview.ScalarAsync<long>("SELECT is_tester FROM users WHERE id = @id", new { id = session.Id }));
+    }
+}

@@ -31,16 +31,6 @@ public sealed class ChapterPreviewCtr : Component
         remove => SessionState.Current.PreviewFailed -= value;
     }
 
-    /// <summary>
-    /// Lets the signed-in user read every chapter before the preview asks for one (the embedded server marks the
-    /// user a tester); without it the server shows a chapter the user has not opened as its first row only.
-    /// </summary>
-    public static Func<string, Task>? Access
-    {
-        get => SessionState.Current.PreviewAccess;
-        set => SessionState.Current.PreviewAccess = value;
-    }
-
     /// <summary>Starts the preview the first time the home page is shown after this call.</summary>
     public static void OpenWhenHomeShows(EngineHost host, string bookId, string chapterId, int? line)
     {
@@ -74,13 +64,6 @@ public sealed class ChapterPreviewCtr : Component
     private IEnumerator<Wait> AfterSplash()
     {
         yield return Wait.Until(() => Host.Scenes.GetScene(SplashCtr.SceneName) is null);
-        if (Access is { } access && !string.IsNullOrEmpty(GameData.User_ID))
-        {
-            var granted = access(GameData.User_ID);
-            yield return Wait.Until(() => granted.IsCompleted);
-            if (!granted.IsCompletedSuccessfully)
-                Host.Log.Warning("プレビューの閲覧権限を設定できません : " + granted.Exception?.InnerException?.Message);
-        }
         GetBook();
     }
 

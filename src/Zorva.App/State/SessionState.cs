@@ -143,7 +143,6 @@ public sealed class SessionState
     // The resource check and the download popup.
     public Func<ResourcesCtr, GameObject?>? OpenDownLoadPopup { get; set; }
     public Action<string>? PreviewFailed { get; set; }
-    public Func<string, Task>? PreviewAccess { get; set; }
     public Dictionary<string, string> Tbl_DownLoad_Content { get; set; } = [];
     public Dictionary<string, ResourceRequestCtr.ResourceType> Tbl_DownLoad_Type { get; set; } = [];
     public Action? DownLoad_CallBack { get; set; }

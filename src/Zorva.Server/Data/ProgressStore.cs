@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Reading progress: positions and finished flags, choices taken, stills unlocked, key blocks, hero names.</summary>
-internal sealed class ProgressStore(Database database)
+internal sealed class ProgressStore(Database database, Options.ServerOptions options)
 {
     /// <summary>Saves the position; with <paramref name="finished"/> marks the chapter finished and clears the position.</summary>
     public static Task SaveAsync(DbConnection connection, DbTransaction transaction, string userId, string scenarioId,
@@ -64,7 +64,7 @@ internal sealed class ProgressStore(Database database)
                 Albums = albums.ToHashSet(StringComparer.Ordinal),
                 Blocks = blocks.ToHashSet(StringComparer.Ordinal),
                 Owned = owned.ToHashSet(StringComparer.Ordinal),
-                IsTester = tester != 0,
+                ReadsEveryScript = tester != 0 || options.ReadEveryScript,
             };
         }, cancellationToken);
 

@@ -8,8 +8,8 @@ internal sealed class ReadingState
     public required HashSet<string> Blocks { get; init; }
     public required HashSet<string> Owned { get; init; }
 
-    /// <summary>A tester set by the operator reads every script, paid or not.</summary>
-    public bool IsTester { get; init; }
+    /// <summary>A tester set by the operator, or anyone on an author's preview server, reads every script, paid or not.</summary>
+    public bool ReadsEveryScript { get; init; }
 
     public bool Finished(string? chapterId) =>
         chapterId is not null && Progress.TryGetValue(chapterId, out var row) && row.Finished_Once != 0;

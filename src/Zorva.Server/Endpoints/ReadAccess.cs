@@ -15,7 +15,7 @@ internal static class ReadAccess
 
     public static bool MayRead(ContentPack pack, ReadingState state, string id)
     {
-        if (state.IsTester)
+        if (state.ReadsEveryScript)
             return pack.FindChapter(id) is not null || pack.FindScenario(id) is not null;
         if (pack.FindChapter(id) is { } chapter)
             return MayRead(chapter, state);

@@ -106,6 +106,9 @@ internal sealed class ServerOptions
 
     public SmtpOptions Smtp { get; set; } = new();
 
+    /// <summary>Every user reads every script; set by an in-process start only (not bound from settings).</summary>
+    internal bool ReadEveryScript { get; set; }
+
     public bool UsesPostgres => Db.Contains("Host=", StringComparison.OrdinalIgnoreCase)
         || Db.StartsWith("postgres", StringComparison.OrdinalIgnoreCase);
 }

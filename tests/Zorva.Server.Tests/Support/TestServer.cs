@@ -24,7 +24,7 @@ public sealed class TestServer : IAsyncDisposable
 
     /// <summary>Starts on <paramref name="database"/> (null: SQLite), in <paramref name="dataDirectory"/> or a fresh temp folder.</summary>
     public static async Task<TestServer> StartAsync(string? database, IReadOnlyDictionary<string, string?>? settings = null,
-        string? dataDirectory = null)
+        string? dataDirectory = null, bool readEveryScript = false)
     {
         var data = dataDirectory is null ? new TempFolder("server") : new TempFolder(dataDirectory, owned: false);
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 7, 1, 9, 0, 0, TimeSpan.Zero));
@@ -53,6 +53,7 @@ public sealed class TestServer : IAsyncDisposable
             AppToken = all.GetValueOrDefault("Server:AppToken"),
             AdminKey = all.GetValueOrDefault("Server:AdminKey"),
             Time = clock,
+            ReadEveryScript = readEveryScript,
         });
         return new TestServer(server, clock, data);
     }
