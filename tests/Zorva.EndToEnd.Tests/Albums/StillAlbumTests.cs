@@ -57,6 +57,38 @@ public sealed class StillAlbumTests : BackendRunStage
         run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
     }
 
+    [Fact]
+    public async Task OpeningAndClosingTheAlbumTwentyTimesKeepsNoPictureOrGifFrame()
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        SettleHome(run);
+        await Post("users/self/albums/still_c3");
+        await Post("users/self/albums/still_a1");
+        var assets = run.Host.Engine.Assets;
+        var counts = new List<int>();
+
+        for (int i = 0; i < 20; i++)
+        {
+            var album = Open(run);
+            run.RunUntil(() => album.Enlargeable().Count == 2, "both stills");
+            // The GIF still plays in its tile and in the enlargement.
+            run.Host.Input.Tap(Tiles + "still_a1/StillBtn");
+            run.Host.Advance(TimeSpan.FromSeconds(0.7));
+            Assert.NotNull(run.Host.Get(Album + "/Expansion/Image").GetComponent<RawImage>()!.Texture);
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.7));
+            run.Host.Input.Key(Key.Escape);
+            run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+            run.Host.Advance(TimeSpan.FromSeconds(0.2));
+            counts.Add(assets.RetainedCount);
+        }
+
+        // No round ends with more assets held than the round before it (the home page under the album may let go of some).
+        for (int i = 1; i < counts.Count; i++)
+            Assert.True(counts[i] <= counts[i - 1], string.Join(",", counts));
+    }
+
     // A new reader's home page queues its popups; Escape closes each.
     private static void SettleHome(AppRun run)
     {
