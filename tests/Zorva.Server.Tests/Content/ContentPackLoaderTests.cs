@@ -157,8 +157,13 @@ public sealed class ContentPackLoaderTests
     {
         using var copy = new PackCopy(PackFolders.TestPack);
         copy.Edit("home.json", t => t.Replace("\"shelves\"", "\"shelfs\""));
-        copy.Edit("ui-words/fr.json", t => t.Replace("\"present_accept\": \"Recevoir\" ", ""));
-        copy.Edit("ui-words/fr.json", t => t.Replace("\"Oui\",", "\"Oui\""));
+        // The key goes wherever it stands in the file; the file stays well-formed.
+        copy.Edit("ui-words/fr.json", t =>
+        {
+            var words = JsonNode.Parse(t)!.AsObject();
+            words.Remove("present_accept");
+            return words.ToJsonString();
+        });
 
         var errors = ContentPackLoader.Load(copy.Root).Errors;
 
