@@ -71,10 +71,13 @@ passed=0; failed=0; status=0
 dotnet format Zorva.slnx --verify-no-changes -v quiet >"$scratch/format.log" 2>&1 &
 format=$!
 log="$scratch/test.log"
+# Every project's output is also kept in one log of the whole run, which is checked for credentials at the end.
+runlog=${ZORVA_TEST_LOG:-$scratch/run.log}
+: >"$runlog"
 # A test that hangs is stopped after the hang time-out and named; a project that still overruns is stopped.
 for proj in tests/*/*.csproj; do
   timeout --kill-after=30s 10m dotnet test "$proj" -c Release --no-build -nologo \
-    --blame-hang-timeout 5m --blame-hang-dump-type none --results-directory "$scratch/results" 2>&1 | tee "$log"
+    --blame-hang-timeout 5m --blame-hang-dump-type none --results-directory "$scratch/results" 2>&1 | tee "$log" | tee -a "$runlog"
   code=${PIPESTATUS[0]}
   [ "$code" = 0 ] || status=1
   [ "$code" = 124 ] && echo "$proj: stopped after 10 minutes"
@@ -86,6 +89,10 @@ done
 if ! wait "$format"; then
   cat "$scratch/format.log"
   echo "the formatting differs from .editorconfig: run 'dotnet format Zorva.slnx'"
+  failed=$((failed + 1)); status=1
+fi
+# The log of the run must not give away what the run signed in with; a find counts as one failure.
+if ! scripts/check-log-credentials.sh "$runlog"; then
   failed=$((failed + 1)); status=1
 fi
 echo "$passed passed, $failed failed"
