@@ -56,6 +56,7 @@ public sealed class MutatingProxy : IAsyncDisposable
     private readonly Mutation _mutation;
     private readonly CancellationTokenSource _stopping = new();
     private int _mutated;
+    private volatile bool _armed = true;
 
     private MutatingProxy(WebApplication app, string target, string endpoint, Mutation mutation)
     {
@@ -71,18 +72,22 @@ public sealed class MutatingProxy : IAsyncDisposable
     /// <summary>The answers of the real server as recorded, by endpoint path after "v1.1/", in order of arrival.</summary>
     public ConcurrentQueue<(string Path, int Status, string Body)> Recorded { get; } = new();
 
+    /// <summary>Whether the next answer of the chosen endpoint is mutated; a proxy started unarmed replays every answer
+    /// as it is until it is armed (a run taken to the screen under test first).</summary>
+    public bool Armed { get => _armed; set => _armed = value; }
+
     /// <summary>Whether the chosen endpoint has been answered mutated.</summary>
     public bool Mutated => Volatile.Read(ref _mutated) > 0;
 
     /// <summary>Starts a proxy for the backend at <paramref name="targetRoot"/> that mutates the first answer of
     /// <paramref name="endpoint"/> (a path after "v1.1/" without a suffix such as an id, or a pattern with one "*").</summary>
-    public static async Task<MutatingProxy> StartAsync(string targetRoot, string endpoint, Mutation mutation)
+    public static async Task<MutatingProxy> StartAsync(string targetRoot, string endpoint, Mutation mutation, bool armed = true)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         var app = builder.Build();
-        var proxy = new MutatingProxy(app, targetRoot, endpoint, mutation);
+        var proxy = new MutatingProxy(app, targetRoot, endpoint, mutation) { Armed = armed };
         app.Run(proxy.AnswerAsync);
         await app.StartAsync();
         proxy.BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
@@ -167,7 +172,7 @@ public sealed class MutatingProxy : IAsyncDisposable
         var request = context.Request;
         string path = request.Path.Value ?? "";
         // Decided on arrival: an app that gives up while the real server is still answering has been asked all the same.
-        bool mutate = IsTarget(path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
+        bool mutate = _armed && IsTarget(path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
         using var forward = new HttpRequestMessage(new HttpMethod(request.Method), _target + path + request.QueryString);
         if (request.ContentLength > 0 || request.Method is "POST" or "PUT")
         {

@@ -1,0 +1,259 @@
+using System.Text.Json.Nodes;
+using Zorva.App.Albums;
+using Zorva.App.Api;
+using Zorva.App.Books;
+using Zorva.App.Frame;
+using Zorva.App.Novel;
+using Zorva.App.Resources;
+using Zorva.App.State;
+using Zorva.Engine.Input;
+using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI.Widgets;
+using AppJson = Zorva.Engine.Json.JsonNode;
+
+namespace Zorva.EndToEnd.Tests.Frame;
+
+/// <summary>
+/// The screens past the home page against a copy of the server that replays the real answers and mutates the first
+/// one of an endpoint once the reader is on the screen that asks for it: whatever comes back, the run ends at a popup
+/// or at the screen as a reader sees it (no fade left over it, nothing in flight), within the request time-out, in
+/// bounded memory, and the saved user id is the one it was.
+/// </summary>
+[Collection(HeavyCollection.Name)]
+public sealed class HostileScreenTests : BackendRunStage
+{
+    // Request time-out (21 s) with room for the answers before and after it.
+    private static readonly TimeSpan CaseBound = TimeSpan.FromSeconds(45);
+
+    // The body caps keep a 50 MB answer to a megabyte; the rest is the app, the server and the proxy at work.
+    private const long AllocationBound = 400L * 1024 * 1024;
+
+    private const string Page = "Canvas/MainCanvas/NovelPage";
+    private const string NameInput = "Canvas/SubCanvas/NameInput/Window/OKBtn";
+    private const string Finish = "Canvas/SubCanvas/FinishChapter/Content";
+    private const string DataLink = "Canvas/SubCanvas/DataLink";
+
+    /// <summary>Where a reader is when the endpoint is asked for.</summary>
+    public enum Screen
+    {
+        /// <summary>The present page from the menu: its list and the rewarded video's state.</summary>
+        Presents,
+
+        /// <summary>The present page's rewarded video, its play button tapped.</summary>
+        PresentVideo,
+
+        /// <summary>The news page from the menu.</summary>
+        News,
+
+        /// <summary>The title's character album from the menu bar.</summary>
+        TitleAlbum,
+
+        /// <summary>A character's still album.</summary>
+        StillAlbum,
+
+        /// <summary>A chapter read from its first line to its finish page: the name input, the progress and end of the
+        /// chapter, the finish page and its reward.</summary>
+        ChapterEnd,
+
+        /// <summary>The data link popup: a mail address entered for the account.</summary>
+        MailEntry,
+    }
+
+    /// <summary>Each endpoint the app calls on those screens, with the screen that asks for it.</summary>
+    public static readonly (string Endpoint, Screen Screen)[] Endpoints =
+    [
+        ("users/self/presents", Screen.Presents),
+        ("ads", Screen.PresentVideo),
+        ("posts", Screen.News),
+        ("titles", Screen.TitleAlbum),
+        ("characters", Screen.StillAlbum),
+        ("users/self/titles", Screen.ChapterEnd),
+        ("users/self/chapters", Screen.ChapterEnd),
+        ("users/self/signup", Screen.MailEntry),
+    ];
+
+    public static TheoryData<string, Screen, Mutation> Cases()
+    {
+        var cases = new TheoryData<string, Screen, Mutation>();
+        foreach (var (endpoint, screen) in Endpoints)
+        {
+            foreach (var mutation in Enum.GetValues<Mutation>())
+                cases.Add(endpoint, screen, mutation);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task AMutatedAnswerOnAScreenEndsInAPopupOrTheScreenAndTheSavedIdStays(string endpoint, Screen screen, Mutation mutation)
+    {
+        await using var proxy = await MutatingProxy.StartAsync(Backend.Server.RootUrl, endpoint, mutation, armed: false);
+        string savedId;
+        long allocatedBefore;
+        using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
+        {
+            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
+            run.RunUntilSettled();
+            Assert.True(run.HomeShown, string.Join('\n', run.Log));
+            savedId = GameData.User_ID!;
+            SettleHome(run);
+
+            allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+            TimeSpan? mutatedAt = null;
+            bool Popup() => run.MessageShown || run.CommonShown || run.Host.IsActive(DataLink + "/Message");
+            bool Calm() => !ServerRequestCtr.InFlight(run.Host.Engine) && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true };
+            bool Ended()
+            {
+                if (!proxy.Mutated)
+                    return false;
+                mutatedAt ??= run.Host.Clock.Elapsed;
+                return Popup() || (Calm() && (Shown(run, screen) || (run.Host.IsActive("Canvas/MainCanvas/Home") && !OnAScreen(run))));
+            }
+            GoTo(run, screen, proxy, Ended);
+            try
+            {
+                run.Host.RunUntil(Ended, CaseBound, $"{endpoint} answered {mutation} to end in a popup or the screen");
+            }
+            catch (TimeoutException e)
+            {
+                // Names what the run was doing: whether it was asked at all, what it asked last, what is on screen.
+                throw new TimeoutException($"{e.Message} Mutated: {proxy.Mutated}; in flight: {ServerRequestCtr.InFlight(run.Host.Engine)}; "
+                    + $"fade: {run.Host.Find("Canvas/FadeCanvas/FadeImg") is { ActiveSelf: true }}; last asked: "
+                    + string.Join(", ", proxy.Recorded.TakeLast(6).Select(r => r.Path + " " + r.Status)), e);
+            }
+            var took = run.Host.Clock.Elapsed - mutatedAt!.Value;
+            run.Host.Advance(TimeSpan.FromSeconds(1));
+
+            Assert.True(took < CaseBound, $"took {took}");
+            Assert.Equal(savedId, GameData.User_ID);
+        }
+
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, 0, AllocationBound);
+        Assert.Equal(savedId, AppJson.Parse(File.ReadAllText(Path.Combine(Data.Path, SaveDataManager.FileName)))["dev_user_id"].AsString());
+    }
+
+    // Whether a screen of the test is still open over the home page.
+    private static bool OnAScreen(AppRun run) =>
+        run.Host.Exists("Canvas/SubCanvas/CharaAlbum") || run.Host.Exists("Canvas/SubCanvas/Album") || run.Host.IsActive(Page) || run.Host.Exists(DataLink);
+
+    // The screen as a reader sees it once its answers are in.
+    private static bool Shown(AppRun run, Screen screen) => screen switch
+    {
+        Screen.Presents or Screen.PresentVideo => run.Host.IsActive("Canvas/MainCanvas/Present"),
+        Screen.News => run.Host.IsActive("Canvas/MainCanvas/News"),
+        Screen.TitleAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/CharaAlbum")?.GetComponent<AlbumCtr>() is { Built: true },
+        Screen.StillAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Album")?.GetComponent<AlbumCtr>() is { Built: true },
+        Screen.ChapterEnd => run.Host.IsActive(Finish),
+        Screen.MailEntry => run.Host.IsActive(DataLink + "/Window"),
+        _ => false,
+    };
+
+    // A new reader's home page queues its popups; Escape closes each.
+    private static void SettleHome(AppRun run)
+    {
+        run.Host.Advance(TimeSpan.FromSeconds(3));
+        for (int i = 0; i < 6; i++)
+        {
+            run.Host.Input.Key(Key.Escape);
+            run.Host.Advance(TimeSpan.FromSeconds(0.8));
+        }
+    }
+
+    // Takes the reader to the screen, arming the proxy where the screen's own requests begin.
+    private static void GoTo(AppRun run, Screen screen, MutatingProxy proxy, Func<bool> ended)
+    {
+        switch (screen)
+        {
+            case Screen.Presents or Screen.News or Screen.PresentVideo:
+                run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
+                string button = screen == Screen.News ? "NewsBtn" : "PresentBtn";
+                run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/" + button), "the menu page");
+                run.Host.Advance(TimeSpan.FromSeconds(1));
+                proxy.Armed = screen != Screen.PresentVideo;
+                run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/" + button);
+                if (screen != Screen.PresentVideo)
+                    break;
+                const string play = "Canvas/MainCanvas/Present/List/ScrollView/Viewport/Content/ads/PlayBtn";
+                run.RunUntil(() => GameData.statusAds == GameData.StatusAds.Possible && run.Host.IsActive(play)
+                    && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true }, "the present page out of the fade");
+                run.Host.Advance(TimeSpan.FromSeconds(1));
+                run.RunUntil(() => run.Host.Find(play)?.GetComponent<Button>()?.Interactable == true, "the video's play button");
+                proxy.Armed = true;
+                run.Host.Input.Tap(play);
+                break;
+            case Screen.TitleAlbum:
+                proxy.Armed = true;
+                run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
+                break;
+            case Screen.StillAlbum:
+                proxy.Armed = true;
+                AlbumCtr.CharacterJson = AppJson.Parse("""[{"character_id":"amy","character_name":"Amy"}]""");
+                AlbumCtr.Choice_Character_ID = "amy";
+                run.Host.Engine.Scenes.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Album);
+                break;
+            case Screen.MailEntry:
+                OpenMailEntry(run, proxy);
+                break;
+            case Screen.ChapterEnd:
+                ReadToTheEnd(run, proxy, ended);
+                break;
+        }
+    }
+
+    private static void OpenMailEntry(AppRun run, MutatingProxy proxy)
+    {
+        var sub = run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!;
+        sub.DestroyChilds();
+        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+        sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
+        run.RunUntil(() => run.Host.IsActive(DataLink + "/Window"), "the data link popup");
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        const string entry = DataLink + "/Window/MailEntryPop";
+        run.Host.Input.Tap(DataLink + "/Window/MainPop/MailAddressEntryBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+        (string Row, string Text)[] rows = [("InputMailAddress", "reader@example.com"), ("InputPassword", "Hana-2026!"), ("InputCheckPassword", "Hana-2026!")];
+        foreach (var (row, text) in rows)
+        {
+            var field = run.Host.Find(entry + "/" + row + "/InputField")!.GetComponent<InputField>()!;
+            field.Text = text;
+            field.OnEndEdit.Invoke(text);
+        }
+        run.Host.Input.Tap(entry + "/EntryBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        proxy.Armed = true;
+        // The question "Check" over the address: its yes sends the entry.
+        run.Host.Input.Tap(DataLink + "/Message/Window/Btns/Btn0");
+        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+    }
+
+    // Reads the test title's first chapter from its first line until the case has ended or the finish page shows.
+    private static void ReadToTheEnd(AppRun run, MutatingProxy proxy, Func<bool> ended)
+    {
+        ChapterPreviewCtr.Begin(run.Host.Engine, "b_prologue", "c1", 0);
+        run.RunUntil(() => run.Host.IsActive(Page + "/TextBox/SelifTextBox") || run.MessageShown, "the first line of the chapter");
+        proxy.Armed = true;
+        for (int step = 0; step < 200 && !ended() && run.Host.IsActive(Page) && !run.Host.IsActive(Finish); step++)
+        {
+            if (run.MessageShown || run.CommonShown)
+                break;
+            run.Host.Input.Tap(run.Host.IsActive(NameInput) ? NameInput : Page + "/NextActionArea");
+            run.Host.Advance(TimeSpan.FromSeconds(0.25));
+            if (run.Host.IsActive(Page))
+            {
+                run.Host.RunUntil(() => ended() || !run.Host.IsActive(Page) || run.Host.IsActive(Finish) || run.MessageShown || run.CommonShown
+                    || run.Host.IsActive(NameInput) || run.Host.IsActive(Page + "/NextActionArea"), CaseBound, "the page to take input");
+            }
+        }
+        if (!run.Host.IsActive(Finish) || proxy.Mutated)
+            return;
+        // The finish page's reward popup comes over it.
+        const string receive = "Canvas/SubCanvas/Get_Reward_Ticket/Window/ReceiveBtn";
+        for (int i = 0; i < 50 && !run.Host.IsActive(receive) && !ended(); i++)
+            run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        if (run.Host.IsActive(receive))
+        {
+            run.Host.Input.Tap(receive);
+            run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        }
+    }
+}
