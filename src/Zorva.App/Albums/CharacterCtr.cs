@@ -110,9 +110,10 @@ public sealed class CharacterCtr : Component
         }
         if (!any)
             return;
-        var main = Main;
-        RewardPopupCtr.CallBack = () => main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.FinishChapter));
-        main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.Get_Stone_Present));
+        // Receiving leads back to the choice itself: a finish page above it would hide the routes, and its home
+        // button would leave the prologue without a route chosen.
+        RewardPopupCtr.CallBack = null;
+        Main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.Get_Stone_Present));
     }
 
     private void Earned() => TrackingEvents.Report(Host, "earn_virtual_currency", null);
