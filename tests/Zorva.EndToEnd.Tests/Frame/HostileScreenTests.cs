@@ -57,6 +57,15 @@ public sealed class HostileScreenTests : BackendRunStage
 
         /// <summary>The data link popup: a mail address entered for the account.</summary>
         MailEntry,
+
+        /// <summary>The data link popup: the account's address and password checked before a link.</summary>
+        LinkCheck,
+
+        /// <summary>The data link popup: the device linked to the account after the check.</summary>
+        Link,
+
+        /// <summary>The present page: a present received.</summary>
+        PresentReceive,
     }
 
     /// <summary>Each endpoint the app calls on those screens, with the screen that asks for it.</summary>
@@ -70,6 +79,9 @@ public sealed class HostileScreenTests : BackendRunStage
         ("users/self/titles", Screen.ChapterEnd),
         ("users/self/chapters", Screen.ChapterEnd),
         ("users/self/signup", Screen.MailEntry),
+        ("users/self/check", Screen.LinkCheck),
+        ("users/self/link", Screen.Link),
+        ("users/self/presents", Screen.PresentReceive),
     ];
 
     public static TheoryData<string, Screen, Mutation> Cases()
@@ -144,7 +156,8 @@ public sealed class HostileScreenTests : BackendRunStage
         Screen.TitleAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/CharaAlbum")?.GetComponent<AlbumCtr>() is { Built: true },
         Screen.StillAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Album")?.GetComponent<AlbumCtr>() is { Built: true },
         Screen.ChapterEnd => run.Host.IsActive(Finish),
-        Screen.MailEntry => run.Host.IsActive(DataLink + "/Window"),
+        Screen.MailEntry or Screen.LinkCheck or Screen.Link => run.Host.IsActive(DataLink + "/Window"),
+        Screen.PresentReceive => run.Host.IsActive("Canvas/MainCanvas/Present"),
         _ => false,
     };
 
@@ -192,7 +205,22 @@ public sealed class HostileScreenTests : BackendRunStage
                 run.Host.Engine.Scenes.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Album);
                 break;
             case Screen.MailEntry:
-                OpenMailEntry(run, proxy);
+                EnterMail(run, proxy, arm: true);
+                break;
+            case Screen.LinkCheck or Screen.Link:
+                LinkData(run, proxy, armAtCheck: screen == Screen.LinkCheck);
+                break;
+            case Screen.PresentReceive:
+                GoTo(run, Screen.Presents, proxy, ended);
+                proxy.Armed = false;
+                const string rows = "Canvas/MainCanvas/Present/List/ScrollView/Viewport/Content";
+                string? Row() => run.Host.Find(rows) is { } list
+                    ? Enumerable.Range(0, list.ChildCount).Select(list.GetChild).FirstOrDefault(r => r.Name != "ads" && run.Host.IsActive(rows + "/" + r.Name + "/Content/Info/ReciveBtn"))?.Name
+                    : null;
+                run.RunUntil(() => Row() is not null && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true }, "a present's row");
+                run.Host.Advance(TimeSpan.FromSeconds(1));
+                proxy.Armed = true;
+                run.Host.Input.Tap(rows + "/" + Row() + "/Content/Info/ReciveBtn");
                 break;
             case Screen.ChapterEnd:
                 ReadToTheEnd(run, proxy, ended);
@@ -200,7 +228,10 @@ public sealed class HostileScreenTests : BackendRunStage
         }
     }
 
-    private static void OpenMailEntry(AppRun run, MutatingProxy proxy)
+    private const string Address = "reader@example.com";
+    private const string Secret = "Hana-2026!";
+
+    private static void OpenDataLink(AppRun run)
     {
         var sub = run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!;
         sub.DestroyChilds();
@@ -208,22 +239,57 @@ public sealed class HostileScreenTests : BackendRunStage
         sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
         run.RunUntil(() => run.Host.IsActive(DataLink + "/Window"), "the data link popup");
         run.Host.Advance(TimeSpan.FromSeconds(0.1));
-        const string entry = DataLink + "/Window/MailEntryPop";
-        run.Host.Input.Tap(DataLink + "/Window/MainPop/MailAddressEntryBtn");
-        run.Host.Advance(TimeSpan.FromSeconds(0.05));
-        (string Row, string Text)[] rows = [("InputMailAddress", "reader@example.com"), ("InputPassword", "Hana-2026!"), ("InputCheckPassword", "Hana-2026!")];
+    }
+
+    private static void Enter(AppRun run, string form, params (string Row, string Text)[] rows)
+    {
         foreach (var (row, text) in rows)
         {
-            var field = run.Host.Find(entry + "/" + row + "/InputField")!.GetComponent<InputField>()!;
+            var field = run.Host.Find(DataLink + "/Window/" + form + "/" + row + "/InputField")!.GetComponent<InputField>()!;
             field.Text = text;
             field.OnEndEdit.Invoke(text);
         }
-        run.Host.Input.Tap(entry + "/EntryBtn");
+    }
+
+    private static void Tap(AppRun run, string path)
+    {
+        run.Host.Input.Tap(path);
+        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+    }
+
+    // Enters the mail address and password for the account; the proxy is armed before the question's yes sends it.
+    private static void EnterMail(AppRun run, MutatingProxy proxy, bool arm)
+    {
+        OpenDataLink(run);
+        Tap(run, DataLink + "/Window/MainPop/MailAddressEntryBtn");
+        Enter(run, "MailEntryPop", ("InputMailAddress", Address), ("InputPassword", Secret), ("InputCheckPassword", Secret));
+        Tap(run, DataLink + "/Window/MailEntryPop/EntryBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        proxy.Armed = arm;
+        // The question "Check" over the address: its yes sends the entry.
+        Tap(run, DataLink + "/Message/Window/Btns/Btn0");
+    }
+
+    // With the address registered unmutated, links the device to it: the check, then the question's yes links.
+    private static void LinkData(AppRun run, MutatingProxy proxy, bool armAtCheck)
+    {
+        EnterMail(run, proxy, arm: false);
+        run.RunUntil(() => run.Host.IsActive(DataLink + "/Message") && run.Text(DataLink + "/Message/Window/TitleText") == "Registration complete",
+            "the registration's result");
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        Tap(run, DataLink + "/Message/Window/Btns/Btn0");
+        run.RunUntil(() => run.Host.Find(DataLink) is null, "the data link popup to close");
+        OpenDataLink(run);
+        Tap(run, DataLink + "/Window/MainPop/DataLinkBtn");
+        Enter(run, "DataLink", ("InputMailAddress", Address), ("InputPassword", Secret));
+        proxy.Armed = armAtCheck;
+        Tap(run, DataLink + "/Window/DataLink/LinkBtn");
+        if (armAtCheck)
+            return;
+        run.RunUntil(() => run.Host.IsActive(DataLink + "/Message"), "the link's question");
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
         proxy.Armed = true;
-        // The question "Check" over the address: its yes sends the entry.
-        run.Host.Input.Tap(DataLink + "/Message/Window/Btns/Btn0");
-        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+        Tap(run, DataLink + "/Message/Window/Btns/Btn0");
     }
 
     // Reads the test title's first chapter from its first line until the case has ended or the finish page shows.
