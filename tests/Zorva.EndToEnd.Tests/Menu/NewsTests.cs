@@ -1,7 +1,6 @@
 using Zorva.App.Menu;
 using Zorva.App.State;
 using Zorva.EndToEnd.Tests.Frame;
-using Zorva.Engine.Input;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 
@@ -48,9 +47,7 @@ public sealed class NewsTests : BackendRunStage
     [Fact]
     public void TheMenuLeadsToTheNewsListWhosePostShowsItsBlocksAndMarksItRead()
     {
-        using var run = AppRun.Start(Backend, Data.Path);
-        run.RunUntilSettled();
-        Settle(run);
+        using var run = MenuRun.AtHome(Backend, Data.Path);
         run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/NewsBtn"), "the menu page");
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/NewsBtn/Badge"), "the news badge");
@@ -84,15 +81,5 @@ public sealed class NewsTests : BackendRunStage
         run.Host.Input.Tap(Blocks + "/RawImage");
         run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/Chapter"), "the linked book");
         Assert.Equal("b_prologue", App.Books.ChapterCtr.ID_Book);
-    }
-
-    private static void Settle(AppRun run)
-    {
-        run.Host.Advance(TimeSpan.FromSeconds(3));
-        for (int i = 0; i < 6; i++)
-        {
-            run.Host.Input.Key(Key.Escape);
-            run.Host.Advance(TimeSpan.FromSeconds(0.8));
-        }
     }
 }

@@ -1,7 +1,6 @@
 using System.Net.Http.Headers;
 using Zorva.App.State;
 using Zorva.EndToEnd.Tests.Frame;
-using Zorva.Engine.Input;
 using Zorva.Engine.Testing.Input;
 using SystemJson = System.Text.Json.Nodes.JsonNode;
 
@@ -17,7 +16,7 @@ public sealed class PresentTests : BackendRunStage
     [Fact]
     public async Task APresentTappedTwiceIsReceivedOnceAndTheListEmpties()
     {
-        using var run = OpenPresents();
+        using var run = MenuRun.Open(Backend, Data.Path, "PresentBtn", Content + "/ads");
         var waiting = (await Get("users/self/presents"))["presents"]!.AsArray();
         Assert.NotEmpty(waiting);
         string id = (string)waiting[0]!["id"]!;
@@ -42,7 +41,7 @@ public sealed class PresentTests : BackendRunStage
     [Fact]
     public async Task AVideoClosedEarlyGrantsNothingAndOneWatchedToTheEndGrantsOnePresent()
     {
-        using var run = OpenPresents();
+        using var run = MenuRun.Open(Backend, Data.Path, "PresentBtn", Content + "/ads");
         run.RunUntil(() => GameData.statusAds == GameData.StatusAds.Possible, "a video to watch");
         run.Host.Advance(TimeSpan.FromSeconds(0.5));
         int waiting = (await Get("users/self/presents"))["presents"]!.AsArray().Count;
@@ -63,25 +62,6 @@ public sealed class PresentTests : BackendRunStage
         Assert.Equal(GameData.UI_Label("common_ads_finish_descri"), run.MessageText);
         Assert.Equal(waiting + 1, (await Get("users/self/presents"))["presents"]!.AsArray().Count);
         run.RunUntil(() => run.Host.Find(Content)!.ChildCount == waiting + 2, "the reward's row");
-    }
-
-    private AppRun OpenPresents()
-    {
-        var run = AppRun.Start(Backend, Data.Path);
-        run.RunUntilSettled();
-        run.Host.Advance(TimeSpan.FromSeconds(3));
-        for (int i = 0; i < 6; i++)
-        {
-            run.Host.Input.Key(Key.Escape);
-            run.Host.Advance(TimeSpan.FromSeconds(0.8));
-        }
-        run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
-        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/PresentBtn"), "the menu page");
-        run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/PresentBtn");
-        run.RunUntil(() => run.Host.IsActive(Content + "/ads") && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true },
-            "the present page out of the fade");
-        run.Host.Advance(TimeSpan.FromSeconds(1));
-        return run;
     }
 
     private async Task<int> Total()

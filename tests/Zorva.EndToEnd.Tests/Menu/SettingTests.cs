@@ -2,7 +2,6 @@ using System.Text.Json;
 using Zorva.App.Resources;
 using Zorva.App.State;
 using Zorva.EndToEnd.Tests.Frame;
-using Zorva.Engine.Input;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
@@ -109,18 +108,7 @@ public sealed class SettingTests : BackendRunStage
 
     private AppRun OpenSettings()
     {
-        var run = AppRun.Start(Backend, Data.Path);
-        run.RunUntilSettled();
-        run.Host.Advance(TimeSpan.FromSeconds(3));
-        for (int i = 0; i < 6; i++)
-        {
-            run.Host.Input.Key(Key.Escape);
-            run.Host.Advance(TimeSpan.FromSeconds(0.8));
-        }
-        run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
-        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/SettingBtn"), "the menu page");
-        run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/SettingBtn");
-        run.RunUntil(() => run.Host.IsActive(Content) && run.Host.Find("Canvas/FadeCanvas/FadeImg") is not { ActiveSelf: true }, "the settings page");
+        var run = MenuRun.Open(Backend, Data.Path, "SettingBtn", Content);
         App.Home.Manager_Home.Reload = false;
         return run;
     }
