@@ -54,6 +54,58 @@ public sealed class BackendServer : IAsyncDisposable
         return new BackendServer(data, server);
     }
 
+    /// <summary>Chapters 1 and 2 read to their end rows and chapter 3's ticket spent for the reader of
+    /// <paramref name="accessToken"/>, through the server, as the reader had done: chapter 3 opens at its first line.</summary>
+    public async Task OpenChapterThreeAsync(string accessToken)
+    {
+        await PostAsync("users/self/chapters/c1", "finished=false&line_number=8", accessToken);
+        await PostAsync("users/self/chapters/c1", "finished=true&line_number=8", accessToken);
+        await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c2", accessToken);
+        string end = (await EndRowAsync("c2", accessToken)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await PostAsync("users/self/chapters/c2", "finished=false&line_number=" + end, accessToken);
+        await PostAsync("users/self/chapters/c2", "finished=true&line_number=" + end, accessToken);
+        await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c3", accessToken);
+    }
+
+    /// <summary>The payload of a GET as the reader of <paramref name="accessToken"/>; a refusal fails the test.</summary>
+    public async Task<JsonNode> GetAsync(string path, string accessToken)
+    {
+        using var http = Client(accessToken);
+        using var response = await http.GetAsync(new Uri(path, UriKind.Relative));
+        string body = await response.Content.ReadAsStringAsync();
+        Assert.True(response.IsSuccessStatusCode, body);
+        return JsonNode.Parse(body)!["data"]!;
+    }
+
+    /// <summary>A form POST as the reader of <paramref name="accessToken"/>; a refusal fails the test.</summary>
+    public async Task PostAsync(string path, string form, string accessToken)
+    {
+        using var http = Client(accessToken);
+        using var content = new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await http.PostAsync(new Uri(path, UriKind.Relative), content);
+        Assert.True(response.IsSuccessStatusCode, path + " " + await response.Content.ReadAsStringAsync());
+    }
+
+    private async Task<int> EndRowAsync(string chapter, string accessToken)
+    {
+        var rows = (await GetAsync($"chapters/{chapter}/script", accessToken)).AsArray();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i]!["system"]!["isEnd"]?.GetValue<bool>() == true)
+                return i;
+        }
+        throw new InvalidOperationException("no end row in " + chapter);
+    }
+
+    private HttpClient Client(string accessToken)
+    {
+#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
+        var http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+#pragma warning restore RS0030
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", Server.EnvKey + " " + accessToken);
+        return http;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();

@@ -55,6 +55,10 @@ public sealed class HostileScreenTests : BackendRunStage
         /// chapter, the finish page and its reward.</summary>
         ChapterEnd,
 
+        /// <summary>Chapter 3 read to its end with its paid option taken: the choices, the stone spend, the
+        /// ending and its bonus.</summary>
+        PaidChoice,
+
         /// <summary>The data link popup: a mail address entered for the account.</summary>
         MailEntry,
 
@@ -78,6 +82,9 @@ public sealed class HostileScreenTests : BackendRunStage
         ("characters", Screen.StillAlbum),
         ("users/self/titles", Screen.ChapterEnd),
         ("users/self/chapters", Screen.ChapterEnd),
+        ("users/self/chapters/*/choices", Screen.PaidChoice),
+        ("users/self/items/zorva_stone*", Screen.PaidChoice),
+        ("users/self/blocks", Screen.PaidChoice),
         ("users/self/signup", Screen.MailEntry),
         ("users/self/check", Screen.LinkCheck),
         ("users/self/link", Screen.Link),
@@ -109,6 +116,8 @@ public sealed class HostileScreenTests : BackendRunStage
             Assert.True(run.HomeShown, string.Join('\n', run.Log));
             savedId = GameData.User_ID!;
             SettleHome(run);
+            if (screen == Screen.PaidChoice)
+                await Backend.OpenChapterThreeAsync(GameData.Access_Token!);
 
             allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
             TimeSpan? mutatedAt = null;
@@ -155,7 +164,7 @@ public sealed class HostileScreenTests : BackendRunStage
         Screen.News => run.Host.IsActive("Canvas/MainCanvas/News"),
         Screen.TitleAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/CharaAlbum")?.GetComponent<AlbumCtr>() is { Built: true },
         Screen.StillAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Album")?.GetComponent<AlbumCtr>() is { Built: true },
-        Screen.ChapterEnd => run.Host.IsActive(Finish),
+        Screen.ChapterEnd or Screen.PaidChoice => run.Host.IsActive(Finish),
         Screen.MailEntry or Screen.LinkCheck or Screen.Link => run.Host.IsActive(DataLink + "/Window"),
         Screen.PresentReceive => run.Host.IsActive("Canvas/MainCanvas/Present"),
         _ => false,
@@ -225,6 +234,9 @@ public sealed class HostileScreenTests : BackendRunStage
             case Screen.ChapterEnd:
                 ReadToTheEnd(run, proxy, ended);
                 break;
+            case Screen.PaidChoice:
+                ReadChapterThree(run, proxy, ended);
+                break;
         }
     }
 
@@ -290,6 +302,54 @@ public sealed class HostileScreenTests : BackendRunStage
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
         proxy.Armed = true;
         Tap(run, DataLink + "/Message/Window/Btns/Btn0");
+    }
+
+    // Reads chapter 3 as a route chapter, its paid option taken at each choice, until the case has ended or the
+    // finish page shows.
+    private static void ReadChapterThree(AppRun run, MutatingProxy proxy, Func<bool> ended)
+    {
+        const string stoneReward = "Canvas/SubCanvas/Get_Stone_Present";
+        const string ending = Page + "/EndClearPopup";
+        const string confirm = Page + "/Choice/Confirm/Window/YesBtn";
+        const string callDecline = Page + "/CallChoice/Content/NoBtn";
+        proxy.Armed = true;
+        ChapterPreviewCtr.Begin(run.Host.Engine, "b_prologue", "c3", 0);
+        run.Host.RunUntil(() => run.Host.IsActive(Page + "/TextBox/SelifTextBox") || ended(), CaseBound, "the first line of the chapter");
+        NovelDataManager.Prologue = false;
+        NovelDataManager.Final_Prologue = false;
+        for (int step = 0; step < 300 && !ended() && !run.Host.IsActive(Finish); step++)
+        {
+            if (run.MessageShown || run.CommonShown)
+                break;
+            if (run.Host.IsActive(stoneReward))
+            {
+                run.Host.Input.Tap(stoneReward + "/Window/ReceiveBtn");
+            }
+            else if (run.Host.IsActive(ending))
+            {
+                run.Host.Advance(TimeSpan.FromSeconds(2.5));
+                run.Host.Input.Tap(ending);
+            }
+            else if (run.Host.IsActive(confirm))
+            {
+                run.Host.Input.Tap(confirm);
+            }
+            else if (run.Host.IsActive(callDecline))
+            {
+                run.Host.Advance(TimeSpan.FromSeconds(1));
+                if (run.Host.IsActive(callDecline))
+                    run.Host.Input.Tap(callDecline);
+            }
+            else if (run.Host.IsActive(Page + "/Choice/Choice_1"))
+            {
+                run.Host.Input.Tap(Page + "/Choice/Choice_1");
+            }
+            else if (run.Host.IsActive(Page + "/NextActionArea"))
+            {
+                run.Host.Input.Tap(Page + "/NextActionArea");
+            }
+            run.Host.Advance(TimeSpan.FromSeconds(0.25));
+        }
     }
 
     // Reads the test title's first chapter from its first line until the case has ended or the finish page shows.

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 using Zorva.App.Novel;
 using Zorva.App.Resources;
@@ -137,54 +135,9 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
         return new Reading(endings, rewards, confirmations, price);
     }
 
-    // Chapters 1 and 2 read to their end rows and chapter 3's ticket spent, through the server, as the reader had done.
-    private async Task OpenChapterThreeAsync()
-    {
-        await PostAsync("users/self/chapters/c1", "finished=false&line_number=8");
-        await PostAsync("users/self/chapters/c1", "finished=true&line_number=8");
-        await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c2");
-        string end = (await EndRowAsync("c2")).ToString(CultureInfo.InvariantCulture);
-        await PostAsync("users/self/chapters/c2", "finished=false&line_number=" + end);
-        await PostAsync("users/self/chapters/c2", "finished=true&line_number=" + end);
-        await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c3");
-    }
-
-    private async Task<int> EndRowAsync(string chapter)
-    {
-        var rows = (await GetAsync($"chapters/{chapter}/script")).AsArray();
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (rows[i]!["system"]!["isEnd"]?.GetValue<bool>() == true)
-                return i;
-        }
-        throw new InvalidOperationException("no end row in " + chapter);
-    }
+    private Task OpenChapterThreeAsync() => _backend.OpenChapterThreeAsync(GameData.Access_Token!);
 
     private async Task<int> StonesAsync() => (int)(await GetAsync("users/self/items"))["user"]!["zorva_stone"]!["total_count"]!;
 
-    private async Task<JsonNode> GetAsync(string path)
-    {
-        using var http = Client();
-        using var response = await http.GetAsync(new Uri(path, UriKind.Relative));
-        string body = await response.Content.ReadAsStringAsync();
-        Assert.True(response.IsSuccessStatusCode, body);
-        return JsonNode.Parse(body)!["data"]!;
-    }
-
-    private async Task PostAsync(string path, string form)
-    {
-        using var http = Client();
-        using var content = new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await http.PostAsync(new Uri(path, UriKind.Relative), content);
-        Assert.True(response.IsSuccessStatusCode, path + " " + await response.Content.ReadAsStringAsync());
-    }
-
-    private HttpClient Client()
-    {
-#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
-        var http = new HttpClient { BaseAddress = new Uri(_backend.Server.BaseUrl) };
-#pragma warning restore RS0030
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", _backend.Server.EnvKey + " " + GameData.Access_Token);
-        return http;
-    }
+    private Task<JsonNode> GetAsync(string path) => _backend.GetAsync(path, GameData.Access_Token!);
 }
