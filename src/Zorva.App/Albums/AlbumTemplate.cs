@@ -76,9 +76,10 @@ public static class AlbumTemplate
 
     private static void Row(GameObject profile, string name, string captionKey, float y)
     {
-        var caption = Ui.Label(profile, name + "Label", Place.At(240, y, 150, 32), "", size: 22, color: Theme.Muted, wrap: false);
+        var caption = Ui.Label(profile, name + "Label", Place.At(240, y, 180, 32), "", size: 22, color: Theme.Muted, wrap: false);
+        caption.Overflow = TextOverflow.Ellipsis;
         caption.GameObject.AddComponent(new MenuLabel { Key = captionKey });
-        Ui.Label(profile, name, Place.At(390, y, 240, 32), "", size: 24, color: Theme.Ink, wrap: false).Overflow = TextOverflow.Ellipsis;
+        Ui.Label(profile, name, Place.At(428, y, 196, 32), "", size: 24, color: Theme.Ink, wrap: false).Overflow = TextOverflow.Ellipsis;
     }
 
     // Tile layout: the still (its first child the "story" cover), the two texts, then the read button.
