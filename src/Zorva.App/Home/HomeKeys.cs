@@ -50,7 +50,10 @@ internal sealed class HomeKeys : Component
             return;
         }
         var queue = GameObject.FindChild("HomeOnlyPopup")?.GetComponent<HomeOnlyPopupCtr>();
-        if (queue?.Obj_Ins is { IsDestroyed: false })
+        // The review prompt's close is an answer the server hears.
+        if (queue?.Obj_Ins?.GetComponent<Menu.ReviewCtr>() is { } review)
+            review.OnClick_CloseBtn();
+        else if (queue?.Obj_Ins is { IsDestroyed: false })
             queue.OnClick_CloseBtn();
     }
 
