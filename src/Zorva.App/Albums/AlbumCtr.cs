@@ -42,9 +42,9 @@ public sealed class AlbumCtr : Component
     /// <summary>The character the character album opens on ("" = the first).</summary>
     public static string Name_Chara { get => SessionState.Current.CharaAlbum_Name_Chara; set => SessionState.Current.CharaAlbum_Name_Chara = value; }
 
-    // Tints of a coming-soon badge and of the tabs of the characters not shown.
+    // The tint of a coming-soon badge. The tabs of the characters not shown use the theme's muted ink, which reads on
+    // the light tab face where a light grey would not.
     public static readonly Color ComingSoonTint = new(0.4627451f, 0.42745098f, 0.3254902f);
-    public static readonly Color OtherTabInk = new(0.7372549f, 0.7372549f, 0.7372549f);
 
     public GameObject? Temp_Stil;
     public GameObject? Temp_CharaName;
@@ -267,18 +267,7 @@ public sealed class AlbumCtr : Component
             soon.SetActive(false);
             return;
         }
-        CacheTextureRequestCtr.Start(GameObject, url, texture =>
-        {
-            if (texture is null)
-                return;
-            if (GameObject.IsDestroyPending)
-            {
-                texture.Destroy();
-                return;
-            }
-            _textures.Add(texture);
-            badge.Texture = texture;
-        });
+        AlbumPictures.Fetch(GameObject, url, _textures, () => true, texture => badge.Texture = texture);
     }
 
     private void SetTabs()
@@ -311,7 +300,7 @@ public sealed class AlbumCtr : Component
             if (tab.Find("Text")?.GetComponent<Text>() is { } caption)
             {
                 caption.Value = current ? "< " + name + " >" : name;
-                caption.Color = current ? Color.White : OtherTabInk;
+                caption.Color = current ? Color.White : AppTheme.Theme.Muted;
             }
             if (tab.GetComponent<Image>() is { } face)
                 face.Color = current ? AppTheme.Theme.Accent : AppTheme.Theme.Surface;
@@ -423,18 +412,8 @@ public sealed class AlbumCtr : Component
 
     private void FetchPicture(string id, RawImage still, string url)
     {
-        if (url.Length == 0)
-            return;
-        CacheTextureRequestCtr.Start(GameObject, url, texture =>
+        AlbumPictures.Fetch(GameObject, url, _textures, () => _tiles.Any(t => t.Name == id && !t.IsDestroyPending), texture =>
         {
-            if (texture is null)
-                return;
-            if (GameObject.IsDestroyPending || !_tiles.Any(t => t.Name == id && !t.IsDestroyPending))
-            {
-                texture.Destroy();
-                return;
-            }
-            _textures.Add(texture);
             _stills[id] = texture;
             still.Texture = texture;
             still.Color = Color.White;

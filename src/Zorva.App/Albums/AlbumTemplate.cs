@@ -93,7 +93,7 @@ public static class AlbumTemplate
         Ui.Label(story, "Text", Place.Fill, "", size: 24, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true)
             .GameObject.AddComponent(new MenuLabel { Key = "album_story" });
         story.SetActive(false);
-        var lockMark = Ui.Box(still, "Lock", Place.Fill, Color.FromBytes(40, 30, 50, 150), new ShapeStyle { CornerRadius = 12 }, raycast: false);
+        var lockMark = Ui.Box(still, "Lock", Place.Fill, Color.FromBytes(40, 30, 50, 210), new ShapeStyle { CornerRadius = 12 }, raycast: false);
         Caption(Ui.Label(lockMark, "Text", Place.Fill, "", size: 24, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject, "album_locked");
         lockMark.SetActive(false);
         var texts = UiKit.Node(tile, "Texts", Place.At(0, StillHeight + 6, TileWidth, 64));

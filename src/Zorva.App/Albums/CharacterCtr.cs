@@ -179,20 +179,8 @@ public sealed class CharacterCtr : Component
 
     private void Fetch(RawImage? image, string url)
     {
-        if (image is null || url.Length == 0)
-            return;
-        CacheTextureRequestCtr.Start(GameObject, url, texture =>
-        {
-            if (texture is null)
-                return;
-            if (GameObject.IsDestroyPending)
-            {
-                texture.Destroy();
-                return;
-            }
-            _textures.Add(texture);
-            image.Texture = texture;
-        });
+        if (image is not null)
+            AlbumPictures.Fetch(GameObject, url, _textures, () => true, texture => image.Texture = texture);
     }
 
     public void OnClick_RightArrow() => Move(Page - 1);
