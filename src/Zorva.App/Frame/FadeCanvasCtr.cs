@@ -31,6 +31,8 @@ public sealed class FadeCanvasCtr : Component, INovelFadeCanvas
 
     public void StartFadeOut(bool Auto, Popup template)
     {
+        // A fade still running would pull the other way every frame and the page would never change.
+        StopAllRoutines();
         Show();
         StartRoutine(FadeOut(Auto, template, announce: true));
     }

@@ -1,22 +1,43 @@
-using Zorva.Engine.Json;
 using Zorva.Engine.Scene;
 
 namespace Zorva.App.Novel;
 
-/// <summary>The extra-scenario offer of a row and the button that reopens a declined offer.</summary>
-public sealed class NovelExScenarioCtr : Component
+/// <summary>The extra-scenario offer of a row and the button that reopens a closed offer for the next advances.</summary>
+public sealed class NovelExScenarioCtr : NovelOfferCtr
 {
+    /// <summary>Advances a closed offer's reopen button lives.</summary>
+    public const int ExScenarioBtn_Life = 20;
+
     public GameObject? Obj_ExScenarioBtn;
     public int Cnt_ExScenarioBtn;
 
-    /// <summary>Opens the offer of <paramref name="choice"/>; until offers are built, it is declined at once.</summary>
-    public void SetExScenario(JsonNode choice)
+    protected override bool NamesInDescription => true;
+
+    protected override void Start()
     {
-        Host.Log.Info("特別シナリオの案内 : " + choice["jump_scenario_title"].AsString());
-        StartRoutine(NovelDataManager.TapNextFrame(GetComponent<NovelDataManager>()));
+        base.Start();
+        Obj_ExScenarioBtn?.GetComponent<Zorva.Engine.UI.Widgets.Button>()?.OnClick.AddListener(OnClickExScenarioBtn);
     }
 
-    /// <summary>Shows the button of a declined offer.</summary>
+    /// <summary>Closes the offer and leaves its reopen button for the next advances.</summary>
+    public override void OnClickCloseBtn()
+    {
+        base.OnClickCloseBtn();
+        if (IsShown)
+            return;
+        Cnt_ExScenarioBtn = ExScenarioBtn_Life;
+        NovelDataManager.ExScenario_Btn = true;
+        Obj_ExScenarioBtn?.SetActive(true);
+    }
+
+    /// <summary>The reopen button: the closed offer again.</summary>
+    public void OnClickExScenarioBtn()
+    {
+        if (jump_ex_scenario_id.Length > 0 && !IsShown)
+            Show();
+    }
+
+    /// <summary>Shows the button of a closed offer.</summary>
     public void ActiveExScenarioBtn() => Obj_ExScenarioBtn?.SetActive(true);
 
     /// <summary>Counts one tap against the button; at zero it goes.</summary>

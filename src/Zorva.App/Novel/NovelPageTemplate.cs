@@ -40,7 +40,9 @@ public static partial class NovelPageTemplate
         var endClear = new NovelEndClearCtr();
         var log = new NovelLogCtr();
         var camera = new CameraEffects();
-        foreach (Component c in new Component[] { mng, text, chara, choice, bg, fade, effect, new NovelExScenarioCtr(), endClear, new NovelEpilogueCtr(), log, camera })
+        var extra = new NovelExScenarioCtr();
+        var epilogue = new NovelEpilogueCtr();
+        foreach (Component c in new Component[] { mng, text, chara, choice, bg, fade, effect, extra, endClear, epilogue, log, camera })
             page.Components.Add(c);
 
         // "No background" is a black screen: the picture slot alone would draw nothing and show the page below.
@@ -88,6 +90,9 @@ public static partial class NovelPageTemplate
         BuildChoices(page, choice);
         BuildUi(page, mng, log);
         page.Children.Add(BuildSound());
+        extra.Obj_ExScenarioBtn = page.FindChild("UI")?.FindChild("ExScenarioBtn");
+        BuildOffer(page, extra, "ExScenarioOffer", "adv_offer_extra");
+        BuildOffer(page, epilogue, "EpilogueOffer", "adv_offer_epilogue");
         BuildEndClear(page, endClear);
         BuildLog(page, log);
         return page;

@@ -19,6 +19,7 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
     private const string Ending = Page + "/EndClearPopup";
     private const string Confirm = Page + "/Choice/Confirm/Window/YesBtn";
     private const string CallDecline = Page + "/CallChoice/Content/NoBtn";
+    private const string OfferClose = "/Window/CloseBtn";
 
     private readonly TempFolder _data = new();
     private BackendServer _backend = null!;
@@ -63,11 +64,45 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Home"), "the home page after the chapter");
     }
 
-    private sealed record Reading(List<string> Endings, List<string> Rewards, int Confirmations, string? PriceShown);
+    [Fact]
+    public async Task AnExtraScenarioOfferIsBoughtOnceReadAndReturnsToTheRowAfterIt()
+    {
+        using var run = AppRun.Start(_backend, _data.Path);
+        run.RunUntilSettled();
+        Assert.True(run.HomeShown, string.Join('\n', run.Log));
+        await OpenChapterThreeAsync();
+        int start = await StonesAsync();
+        Assert.True(start >= 3, "the new user has " + start + " stones");
+        Assert.Equal("[]", (await GetAsync("users/self/chapters/c3/choices")).ToJsonString());
+
+        var bought = Read(run, option: 0, buyOffer: true);
+        Assert.Equal("◆ 3", bought.Offer);
+        Assert.True(bought.ExtraRead, "the extra scenario was not played");
+        Assert.Equal(bought.OfferLine + 1, bought.ReturnLine);
+        Assert.Equal(["Good end"], bought.Endings);
+        Assert.Equal(start - 3, await StonesAsync());
+        Assert.Equal(start - 3, GameData.Zorva_Stone);
+
+        // Read again: the offer is known as bought, opens with its read button and costs nothing.
+        var again = Read(run, option: 0, buyOffer: true);
+        Assert.Equal("read", again.Offer);
+        Assert.True(again.ExtraRead, "the bought extra scenario was not played again");
+        Assert.Equal(again.OfferLine + 1, again.ReturnLine);
+        Assert.Equal(start - 3, await StonesAsync());
+    }
+
+    private sealed record Reading(List<string> Endings, List<string> Rewards, int Confirmations, string? PriceShown)
+    {
+        public string? Offer { get; set; }
+        public int OfferLine { get; set; } = -1;
+        public int ReturnLine { get; set; } = -1;
+        public bool ExtraRead { get; set; }
+    }
 
     // Taps through one reading from the first row to the finish page, taking option `option` at the first choice.
-    private static Reading Read(AppRun run, int option)
+    private static Reading Read(AppRun run, int option, bool buyOffer = false)
     {
+        string extra = Page + "/ExScenarioOffer/Window";
         if (run.Host.IsActive(Finish))
         {
             // Read again from the finish page, as a reader does.
@@ -88,6 +123,7 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
         int confirmations = 0;
         string? price = null;
         bool chosen = false;
+        var reading = new Reading(endings, rewards, 0, null);
         for (int step = 0; step < 200 && !run.Host.IsActive(Finish); step++)
         {
             if (run.MessageShown)
@@ -112,6 +148,21 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
                 confirmations++;
                 run.Host.Input.Tap(Confirm);
             }
+            else if (buyOffer && reading.Offer is null && run.Host.IsActive(extra))
+            {
+                reading.OfferLine = NovelDataManager.Line_Cnt;
+                bool toBuy = run.Host.IsActive(extra + "/PurchaseBtn");
+                reading.Offer = toBuy ? run.Host.Input.TextOf(extra + "/PurchaseBtn/Text") : "read";
+                run.Host.Input.Tap(extra + (toBuy ? "/PurchaseBtn" : "/ReadBtn"));
+            }
+            else if (run.Host.IsActive(Page + "/ExScenarioOffer" + OfferClose))
+            {
+                run.Host.Input.Tap(Page + "/ExScenarioOffer" + OfferClose);
+            }
+            else if (run.Host.IsActive(Page + "/EpilogueOffer" + OfferClose))
+            {
+                run.Host.Input.Tap(Page + "/EpilogueOffer" + OfferClose);
+            }
             else if (run.Host.IsActive(CallDecline))
             {
                 // Once its opening has played; a call already answered is closing and goes by itself.
@@ -130,9 +181,13 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
                 run.Host.Input.Tap(Page + "/NextActionArea");
             }
             run.Host.Advance(TimeSpan.FromSeconds(0.25));
+            if (NovelDataManager.ExScenario)
+                reading.ExtraRead = true;
+            else if (reading.ExtraRead && reading.ReturnLine < 0 && run.Host.IsActive(Page + "/TextBox/SelifTextBox"))
+                reading.ReturnLine = NovelDataManager.Line_Cnt;
         }
         Assert.True(run.Host.IsActive(Finish), "the chapter did not end; " + string.Join("\n", run.Log.TakeLast(20)));
-        return new Reading(endings, rewards, confirmations, price);
+        return reading with { Confirmations = confirmations, PriceShown = price };
     }
 
     private Task OpenChapterThreeAsync() => _backend.OpenChapterThreeAsync(GameData.Access_Token!);

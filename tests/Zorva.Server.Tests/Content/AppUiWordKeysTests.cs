@@ -33,8 +33,10 @@ public sealed partial class AppUiWordKeysTests
             "adv_prologuechapter_description", "adv_free_endchapter_description", "adv_endchapter_description",
             "adv_free_nextchapter_description", "adv_nextchapter_description", "adv_free_chapter_end_description", "adv_chapter_end_description",
         ],
+        // The offer windows: their kind, and the shortage notice built by the questions' builder.
+        ["Novel/NovelPageTemplate.Offers.cs: MenuLabel { Key = headingKey }"] = ["adv_offer_extra", "adv_offer_epilogue"],
         // The paid option's questions: their texts and buttons.
-        ["Novel/NovelPageTemplate.Choices.cs: MenuLabel { Key = textKey }"] = ["adv_choice_shortage"],
+        ["Novel/NovelPageTemplate.Choices.cs: MenuLabel { Key = textKey }"] = ["adv_choice_shortage", "adv_offer_shortage"],
         ["Novel/NovelPageTemplate.Choices.cs: MenuLabel { Key = b.Key }"] = ["common_no_btn", "common_yes_btn", "common_back_btn", "adv_choice_to_items"],
         // The footer tabs pick their key by the tab's name.
         ["Frame/ViewSceneBuilder.Bars.cs: MenuLabel { Key = name switch"] = ["home_button_common", "footer_news_button", "footer_menu_button"],
