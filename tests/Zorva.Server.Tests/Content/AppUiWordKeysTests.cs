@@ -52,6 +52,25 @@ public sealed partial class AppUiWordKeysTests
         ["Albums/AlbumTemplate.cs: MenuLabel { Key = captionKey }"] = ["album_birthday", "album_bloodtype", "album_height", "album_hobby"],
         // A locked tile's question (the still's or the extra story's), and a tile's cover.
         ["Albums/AlbumCtr.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock", "album_locked", "album_coming_soon"],
+        // The menu pages' title and entries, and the rows and headings of the settings and items pages.
+        ["Menu/MenuPages.cs: MenuLabel { Key = titleKey }"] =
+            ["footer_menu_button", "menu_news_button", "present_page_title", "menu_item_button", "setting_page_title", "menu_help_button"],
+        ["Menu/MenuPages.cs: MenuLabel { Key = key }"] =
+            ["menu_news_button", "present_page_title", "menu_item_button", "setting_page_title", "menu_help_button"],
+        ["Menu/MenuPages.Settings.cs: MenuLabel { Key = key }"] = ["setting_user_id", "setting_version", "common_cache_clear", "setting_privacy"],
+        ["Menu/MenuPages.Presents.cs: MenuLabel { Key = key }"] =
+            ["item_ticket_title", "item_stone_title", "item_recovery", "item_free", "item_bought", "item_next_recovery"],
+        // The present page's notices.
+        ["Menu/PresentPageCtr.cs: UI_Label(title)"] = ["present_page_title", "common_ads_title"],
+        ["Menu/PresentPageCtr.cs: UI_Label(text)"] = ["present_expired", "common_ads_finish_descri", "present_accepted"],
+        // The data link's field refusals (from its checks) and its success notices.
+        ["Menu/DataLinlCtr.cs: UI_Label(refusal)"] =
+        [
+            "data_link_input_mailaddress_miss", "data_link_input_password_count_miss", "data_link_input_password_miss",
+            "data_link_input_check_password_miss",
+        ],
+        ["Menu/DataLinlCtr.cs: UI_Label(title)"] = ["data_link_entry_fin_title", "data_link_login_fin_title", "data_link_change_pass_title"],
+        ["Menu/DataLinlCtr.cs: UI_Label(descri)"] = ["data_link_entry_fin_descri", "data_link_login_fin_descri", "data_link_change_pass_descri"],
     };
 
     [Fact]
@@ -76,9 +95,12 @@ public sealed partial class AppUiWordKeysTests
         Assert.Empty(RuntimeLookups.Keys.Except(found));
         foreach (var (site, keys) in RuntimeLookups)
         {
+            // A helper's callers may sit beside it: the keys are written in its file or another file of its folder.
             string file = site[..site.IndexOf(':', StringComparison.Ordinal)];
-            string text = AppSources.Value.Single(s => s.Path == file).Text;
-            Assert.All(keys, k => Assert.Contains($"\"{k}\"", text, StringComparison.Ordinal));
+            string folder = Path.GetDirectoryName(file) ?? "";
+            var texts = AppSources.Value.Where(s => Path.GetDirectoryName(s.Path) == folder).Select(s => s.Text).ToList();
+            Assert.Contains(AppSources.Value, s => s.Path == file);
+            Assert.All(keys, k => Assert.True(texts.Any(t => t.Contains($"\"{k}\"", StringComparison.Ordinal)), $"{site}: \"{k}\" is not written in {folder}"));
         }
     }
 

@@ -58,6 +58,8 @@ public sealed class DemoPackTests(ITestOutputHelper output)
     public void TranslatedUiWordsAreNotEnglishCopies()
     {
         var english = Demo.Value.UiWords["en"];
-        Assert.DoesNotContain(Demo.Value.UiWords["ja"], w => english[w.Key] == w.Value && w.Value != "OK");
+        // A language's name is written in that language whatever the reader's (a reader lost in another finds theirs).
+        Assert.DoesNotContain(Demo.Value.UiWords["ja"], w => english[w.Key] == w.Value && w.Value != "OK"
+            && !w.Key.StartsWith("language_", StringComparison.Ordinal));
     }
 }
