@@ -58,17 +58,6 @@ internal static class PageTemplates
         var panel = Ui.Card(page, "Panel", Place.At(30, 30, 690, 400), radius: Theme.PanelRadius);
         Titled(Ui.Label(panel, "Title", Place.At(40, 40, 610, 60), name.Replace('_', ' '), size: 40, color: Theme.AccentDeep, bold: true), name);
         Ui.Box(panel, "Rule", Place.At(40, 110, 120, 6), Theme.Accent, new ShapeStyle { CornerRadius = 3 });
-        if (name == nameof(MainCanvasCtr.MainPage.Setting))
-        {
-            // Until the settings page is built, its data-link entries.
-            var link = Ui.Button(panel, "DataLinkBtn", Place.At(40, 160, 610, 96), "", primary: true);
-            link.GameObject.FindChild("Text")?.AddComponent(new MenuLabel { Key = "setting_data_link" });
-            link.GameObject.AddComponent(new OpensDataLink());
-            var change = Ui.Button(panel, "PasswordChangeBtn", Place.At(40, 276, 610, 96), "", primary: false);
-            change.GameObject.FindChild("Text")?.AddComponent(new MenuLabel { Key = "data_link_change_password" });
-            change.GameObject.AddComponent(new OpensDataLink { PasswordChange = true });
-            page.AddComponent(new LiftsFade());
-        }
         return page;
     }
 
@@ -105,24 +94,6 @@ internal static class PageTemplates
     private sealed class ClosesPopup : Component
     {
         protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(() => GameObject.Parent?.Parent?.Destroy());
-    }
-
-    /// <summary>Opens the data link popup, on its password change when asked.</summary>
-    private sealed class OpensDataLink : Component
-    {
-        public bool PasswordChange;
-
-        protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(() =>
-        {
-            Menu.DataLinlCtr.Password_Change = PasswordChange;
-            Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
-        });
-    }
-
-    /// <summary>Lifts the fade the menu opened the page behind, as the built pages do.</summary>
-    private sealed class LiftsFade : Component
-    {
-        protected override void Start() => Menu.MenuCtr.FadeIn(this);
     }
 
     /// <summary>Hands the close tap to the home-only queue.</summary>

@@ -167,23 +167,6 @@ public sealed partial class DataLinkTests : BackendRunStage, IDisposable
     }
 
     [Fact]
-    public void TheSettingsPageOpensThePopupOnItsMainPanelAndOnThePasswordChange()
-    {
-        using var run = Started(Data.Path);
-        run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.DestroyChilds();
-        run.Host.Find(ScenePaths.MainCanvas)!.GetComponent<MainCanvasCtr>()!.CallMainCanvasPrefab(MainCanvasCtr.MainPage.Setting, false, false, FadeCanvasCtr.Popup.None);
-        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Setting/Panel/DataLinkBtn"), "the settings page");
-        run.Host.Advance(TimeSpan.FromSeconds(1));
-        run.Host.Find("Canvas/MainCanvas/Setting/Panel/DataLinkBtn")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
-        run.RunUntil(() => run.Host.IsActive(Window + "/MainPop"), "the popup's main panel");
-        run.Host.Find(Popup)!.GetComponent<DataLinlCtr>()!.OnClick_Header_Close_Btn();
-        run.RunUntil(() => run.Host.Find(Popup) is null, "the popup to close");
-        run.Host.Find("Canvas/MainCanvas/Setting/Panel/PasswordChangeBtn")!.GetComponent<Zorva.Engine.UI.Widgets.Button>()!.Click();
-        run.RunUntil(() => run.Host.IsActive(Window + "/ChangePassword"), "the password change panel");
-        Assert.False(DataLinlCtr.Password_Change);
-    }
-
-    [Fact]
     public void AnIncompleteEntryIsRefusedBeforeAnythingIsSent()
     {
         using var run = Started(Data.Path);
