@@ -6,7 +6,7 @@ namespace Zorva.EndToEnd.Tests.Novel;
 
 /// <summary>
 /// The app in its real window, without a driver, clicked with the X server's own pointer (xdotool): a click on the
-/// text window moves on to the row with a choice, and a click on an option takes it.
+/// text window, an option, a question's button and the LOG button each act.
 /// </summary>
 /// <remarks>The window is read back with ImageMagick's import, as a person at the screen would see it.</remarks>
 [Collection(WindowCollection.Name)]
@@ -14,6 +14,9 @@ public sealed class ChoiceClickTests : IDisposable
 {
     // Window pixels of the 450x800 window: the text window, and the left end of the first option's button.
     private const int TextX = 225, TextY = 690, OptionX = 60, OptionY = 274, HomeX = 30, HomeY = 34;
+
+    // The third of three options, the question's Yes and the LOG button.
+    private const int PaidY = 454, YesX = 265, YesY = 478, LogX = 386;
 
     private readonly TempFolder _data = new();
 
@@ -23,14 +26,7 @@ public sealed class ChoiceClickTests : IDisposable
     public async Task ClickingTheTextWindowAndThenAnOptionTakesTheOption()
     {
         // Row 12 of the prologue's first chapter; row 13 holds "Laugh it off" and "Ask who could have written it".
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), "--data", _data.Path, "--read", "11", "101", "--line", "12", "--no-audio" })
-            start.ArgumentList.Add(arg);
-        using var app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
-        app.OutputDataReceived += (_, _) => { };
-        app.ErrorDataReceived += (_, _) => { };
-        app.BeginOutputReadLine();
-        app.BeginErrorReadLine();
+        using var app = StartApp("101", "12");
         try
         {
             string window = (await WaitFor(() => FindWindow(app.Id), "the app's window"))!;
@@ -52,13 +48,68 @@ public sealed class ChoiceClickTests : IDisposable
         }
         finally
         {
-            if (!app.HasExited)
-            {
-                app.Kill(entireProcessTree: true);
-                app.WaitForExit(10_000);
-            }
+            Stop(app);
         }
     }
+
+    [Fact]
+    public async Task ClickingAPaidOptionItsQuestionsYesAndTheLogButtonEachAct()
+    {
+        // Row 10 of the café chapter: the third option costs stones and asks before paying.
+        using var app = StartApp("102", "10");
+        try
+        {
+            string window = (await WaitFor(() => FindWindow(app.Id), "the app's window"))!;
+            await WaitFor(() => IsOption(Pixel(window, OptionX, PaidY)) && IsOption(Pixel(window, OptionX, OptionY)) ? "" : null, "the options");
+
+            // Opened straight on the choice row, the page's opening fade may still hold the first click.
+            for (int click = 0; click < 3 && !IsYes(Pixel(window, YesX, YesY)); click++)
+            {
+                Click(window, OptionX + 160, PaidY);
+                await WaitFor(() => IsYes(Pixel(window, YesX, YesY)) ? "" : null, "the question's Yes after a click on the paid option", 4_000, click == 2);
+            }
+
+            Click(window, YesX, YesY);
+            await WaitFor(() => !IsYes(Pixel(window, YesX, YesY)) && Bright(Pixel(window, TextX, TextY)) ? "" : null,
+                "the paid option's row after a click on Yes");
+
+            Click(window, LogX, HomeY);
+            await WaitFor(() => IsBacklog(Pixel(window, TextX, TextY)) ? "" : null, "the backlog after a click on LOG");
+        }
+        finally
+        {
+            Stop(app);
+        }
+    }
+
+    private Process StartApp(string chapter, string line)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), "--data", _data.Path, "--read", "11", chapter, "--line", line, "--no-audio" })
+            start.ArgumentList.Add(arg);
+        var app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
+        // Its output is read as it comes, so that a full pipe never holds the window still.
+        app.OutputDataReceived += (_, _) => { };
+        app.ErrorDataReceived += (_, _) => { };
+        app.BeginOutputReadLine();
+        app.BeginErrorReadLine();
+        return app;
+    }
+
+    private static void Stop(Process app)
+    {
+        if (!app.HasExited)
+        {
+            app.Kill(entireProcessTree: true);
+            app.WaitForExit(10_000);
+        }
+    }
+
+    // The question's rose Yes button.
+    private static bool IsYes((int R, int G, int B) p) => p.R > 140 && p.G < 80 && p.B is > 70 and < 130;
+
+    // The backlog's near-black page.
+    private static bool IsBacklog((int R, int G, int B) p) => p.R < 30 && p.G < 30 && p.B < 40 && p.B > p.R;
 
     private static bool Bright((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B > 200;
 
