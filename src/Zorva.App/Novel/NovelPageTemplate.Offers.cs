@@ -1,11 +1,11 @@
 using System.Numerics;
+using Zorva.App.Frame;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
-using Zorva.App.Frame;
 using static Zorva.App.Frame.AppTheme;
 
 namespace Zorva.App.Novel;
