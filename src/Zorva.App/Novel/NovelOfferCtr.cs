@@ -70,8 +70,9 @@ public abstract class NovelOfferCtr : Component
         if (NamesInDescription)
         {
             var setting = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["title"]["setting"];
-            text = text.Replace("%first_name%", setting["first_name"].AsString(), StringComparison.Ordinal)
-                .Replace("%last_name%", setting["last_name"].AsString(), StringComparison.Ordinal);
+            // The record's names, or the reader's own where the record has none yet.
+            text = text.Replace("%first_name%", OrElse(setting["first_name"].AsString(), Mng.User_FirstName), StringComparison.Ordinal)
+                .Replace("%last_name%", OrElse(setting["last_name"].AsString(), Mng.User_LastName), StringComparison.Ordinal);
         }
         description = text;
         Stone = (int)choice["require_stone_count"].AsDouble();
@@ -79,6 +80,8 @@ public abstract class NovelOfferCtr : Component
         Mng.Backend?.PostTracking("view_extra", jump_ex_scenario_id);
         Show();
     }
+
+    private static string OrElse(string value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 
     /// <summary>Shows the stored offer: bought before, a read button; otherwise the price on the buy button.</summary>
     protected void Show()
