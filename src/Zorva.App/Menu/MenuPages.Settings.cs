@@ -47,7 +47,7 @@ public static partial class MenuPages
         }
         y += 84 + 3 * 84 + 12;
 
-        foreach (var (name, key) in new[] { ("CacheClear", "common_cache_clear"), ("Privacy", "setting_privacy") })
+        foreach (var (name, key) in new[] { ("DataLink", "setting_data_link"), ("PasswordChange", "data_link_change_password"), ("CacheClear", "common_cache_clear"), ("Privacy", "setting_privacy") })
         {
             var line = SettingLine(content, name, ref y, key);
             var image = line.GetComponent<Image>()!;

@@ -47,6 +47,8 @@ public sealed class SettingCtr : Component
         Tgl_PushNotification = ToggleAt("Push");
         LanguageChangePopup = GameObject.Find("List/ScrollView/Viewport/Content/Language");
         Listen("List/ScrollView/Viewport/Content/UserID/CopyBtn", OnClickCopyBtn);
+        Listen("List/ScrollView/Viewport/Content/DataLink", () => OnClickDataLink(passwordChange: false));
+        Listen("List/ScrollView/Viewport/Content/PasswordChange", () => OnClickDataLink(passwordChange: true));
         Listen("List/ScrollView/Viewport/Content/CacheClear", OnClickCacheClear);
         Listen("List/ScrollView/Viewport/Content/Privacy", OnClickPPBtn);
         Listen("CloseBtn", OnClickHomeBtn);
@@ -106,6 +108,13 @@ public sealed class SettingCtr : Component
     }
 
     public void OnClickPPBtn() => Host.Application.OpenUrl(PrivacyUrl(GameData.User_Lang));
+
+    /// <summary>Opens the data link popup, on its password change when asked.</summary>
+    public void OnClickDataLink(bool passwordChange)
+    {
+        DataLinlCtr.Password_Change = passwordChange;
+        Sub_Canvas_Ctr?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
+    }
 
     public void OnClickCacheClear() => Sub_Canvas_Ctr?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.CacheClear);
 

@@ -41,6 +41,18 @@ public sealed class SettingTests : BackendRunStage
         Assert.DoesNotContain(Visible(run), japaneseOnly.Contains);
     }
 
+    [Theory]
+    [InlineData("DataLink", false)]
+    [InlineData("PasswordChange", true)]
+    public void TheDataLinkEntriesOpenTheDataLinkPopup(string entry, bool passwordChange)
+    {
+        using var run = OpenSettings();
+        run.Host.Input.Tap(Content + "/" + entry);
+        run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/DataLink/Window/" + (passwordChange ? "ChangePassword" : "MainPop")),
+            "the data link popup on its " + (passwordChange ? "password change" : "first panel"));
+        Assert.NotEqual(passwordChange, run.Host.IsActive("Canvas/SubCanvas/DataLink/Window/MainPop"));
+    }
+
     [Fact]
     public void ChoosingTheLanguageInUseSendsNothing()
     {
