@@ -340,6 +340,15 @@ public sealed class HostileScreenTests : BackendRunStage
                 if (run.Host.IsActive(callDecline))
                     run.Host.Input.Tap(callDecline);
             }
+            else if (run.Host.IsActive(Page + "/ExScenarioOffer/Window/CloseBtn"))
+            {
+                // The chapter's extra-scenario offer is declined; the reading goes on from the row after it.
+                run.Host.Input.Tap(Page + "/ExScenarioOffer/Window/CloseBtn");
+            }
+            else if (run.Host.IsActive(Page + "/EpilogueOffer/Window/CloseBtn"))
+            {
+                run.Host.Input.Tap(Page + "/EpilogueOffer/Window/CloseBtn");
+            }
             else if (run.Host.IsActive(Page + "/Choice/Choice_1"))
             {
                 run.Host.Input.Tap(Page + "/Choice/Choice_1");
