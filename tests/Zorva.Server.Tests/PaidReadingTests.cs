@@ -104,9 +104,55 @@ public abstract class PaidReadingTests(ServerFixture fixture)
         (await session.PostAsync("users/self/chapters/c3", new() { ["choice_id"] = "c3_y", ["finished"] = "false", ["line_number"] = "9" })).Ok();
 
         Assert.Single(await Reader.RowsAsync(session, "x1"));
-        (await session.PostAsync("users/self/albums/still_c3")).Ok();
+        await Reader.OpenStillAsync(session, "c3", "still_c3");
         Assert.True((await Reader.RowsAsync(session, "x1")).Count > 1);
     }
+
+    [Fact]
+    public async Task AStillOpensOnlyOnceTheReaderReachedItsRow()
+    {
+        // A new reader cannot open it: the chapter is not theirs, so neither its still nor the extra story behind it.
+        var stranger = await Server.Api.SignUpAsync();
+        Assert.Equal(HttpStatusCode.Forbidden, (await stranger.PostAsync("users/self/albums/still_c3")).Status);
+        Assert.False(await OpenedAsync(stranger, "still_c3"));
+        Assert.Single(await Reader.RowsAsync(stranger, "x1"));
+        Assert.Equal(HttpStatusCode.NotFound, (await stranger.PostAsync("users/self/albums/no_such_still")).Status);
+
+        // A reader of the chapter who has not reached the row yet is refused too.
+        var session = await Reader.AtChapterThreeAsync(Server.Api);
+        int row = await Reader.StillLineAsync(session, "c3", "still_c3");
+        (await Reader.ReportAsync(session, "c3", row - 2)).Ok();
+        var early = await session.PostAsync("users/self/albums/still_c3");
+        Assert.Equal(HttpStatusCode.Forbidden, early.Status);
+        Assert.Contains("not reached", early.Json!["error"]!["message"]!.GetValue<string>(), StringComparison.Ordinal);
+        Assert.False(await OpenedAsync(session, "still_c3"));
+        Assert.Single(await Reader.RowsAsync(session, "x1"));
+
+        // On the row before it (the row's own report still on its way) the request counts.
+        (await Reader.ReportAsync(session, "c3", row - 1)).Ok();
+        (await session.PostAsync("users/self/albums/still_c3")).Ok();
+        Assert.True(await OpenedAsync(session, "still_c3"));
+        Assert.True((await Reader.RowsAsync(session, "x1")).Count > 1);
+        Assert.Equal(1L, await Server.ScalarAsync<long>("SELECT COUNT(*) FROM albums WHERE user_id = @id", new { id = session.Id }));
+    }
+
+    [Fact]
+    public async Task ReachingAStillsRowOpensItWithoutTheAlbumRequest()
+    {
+        var session = await Reader.AtChapterThreeAsync(Server.Api);
+        int row = await Reader.StillLineAsync(session, "c3", "still_c3");
+        (await Reader.ReportAsync(session, "c3", row)).Ok();
+        Assert.True(await OpenedAsync(session, "still_c3"));
+        // Moving on keeps it; the album request afterwards changes nothing.
+        (await Reader.ReportAsync(session, "c3", row + 3)).Ok();
+        (await session.PostAsync("users/self/albums/still_c3")).Ok();
+        Assert.True(await OpenedAsync(session, "still_c3"));
+        Assert.Equal(1L, await Server.ScalarAsync<long>("SELECT COUNT(*) FROM albums WHERE user_id = @id", new { id = session.Id }));
+    }
+
+    private static async Task<bool> OpenedAsync(Session session, string still) =>
+        (await session.GetAsync("characters/amy/albums")).Ok().Data!["character"]!["chapters"]!.AsArray()
+            .Single(c => c!["collectionId"]!.GetValue<string>() == still)!["opened"]!.GetValue<bool>();
 
     [Theory]
     [InlineData("c2", "2", HttpStatusCode.BadRequest)] // the price is 1

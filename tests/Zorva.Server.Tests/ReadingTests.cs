@@ -68,7 +68,7 @@ public abstract class ReadingTests(ServerFixture fixture)
         Assert.Equal(["c3_a", "c3_c"], choices.Select(c => c!["id"]!.GetValue<string>()).Order());
         Assert.Empty((await session.GetAsync("users/self/chapters/c1/choices")).Ok().Data!.AsArray());
 
-        (await session.PostAsync("users/self/albums/still_c3")).Ok();
+        await Reader.OpenStillAsync(session, "c3", "still_c3");
         var album = (await session.GetAsync("characters/amy/albums")).Ok().Data!["character"]!;
         var stills = album["chapters"]!.AsArray().ToDictionary(c => c!["collectionId"]!.GetValue<string>(), c => c!["opened"]!.GetValue<bool>());
         Assert.True(stills["still_c3"]);

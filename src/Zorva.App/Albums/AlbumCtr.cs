@@ -515,9 +515,13 @@ public sealed class AlbumCtr : Component
 
     private void StartExScenario(string scenarioId)
     {
-        if (scenarioId.Length == 0)
+        if (scenarioId.Length == 0 || _closing)
             return;
-        Host.Log.Info($"Extra scenario {scenarioId} cannot start from the album yet.");
+        // At the story's end the reader comes back to this album, on the same character.
+        SessionState.Current.AlbumExScenario_Return = TitleMode ? nameof(SubCanvasCtr.SubPopup.CharaAlbum) : nameof(SubCanvasCtr.SubPopup.Album);
+        if (TitleMode)
+            Name_Chara = _titleCharacters.Items.FirstOrDefault(c => c["id"].AsString(c["name"].AsString()) == _shown)?["name"].AsString() ?? "";
+        ExScenarioStartCtr.Start(GameObject, scenarioId);
     }
 
     public void OnClick_CloseBtn() => Close();

@@ -111,7 +111,9 @@ public sealed class FinishChapterCtr : Component
             Main?.CallMainCanvasPrefab(MainCanvasCtr.MainPage.NovelPage, false, false, FadeCanvasCtr.Popup.None);
             return;
         }
-        if (GameData.Zorva_Ticket <= 0 || Spending)
+        // The same price the chapter start paid: the server refuses any other count.
+        int price = TicketPrice((GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"], ChapterStartCtr.Chapter_ID);
+        if (GameData.Zorva_Ticket < price || Spending)
             return;
         Spending = true;
         var request = ServerRequestCtr.Create(Host, "Ticket_Consume_API");
@@ -124,7 +126,7 @@ public sealed class FinishChapterCtr : Component
             Main?.CallMainCanvasPrefab(MainCanvasCtr.MainPage.NovelPage, true, false, FadeCanvasCtr.Popup.None);
         });
         request.SetServerRequest(ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.users_self_items,
-            new WebForm().Add("count", "1").Add("scenario_id", ChapterStartCtr.Chapter_ID), GameData.Access_Token ?? "", "/ticket/consume", false,
+            new WebForm().Add("count", price.ToString(CultureInfo.InvariantCulture)).Add("scenario_id", ChapterStartCtr.Chapter_ID), GameData.Access_Token ?? "", "/ticket/consume", false,
             ServerRequestCtr.ConnectingType.Connect);
     }
 
@@ -144,6 +146,14 @@ public sealed class FinishChapterCtr : Component
     {
         ChapterCtr.Start_Page_Index = ChapterCnt;
         Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+    }
+
+    /// <summary>The ticket price of <paramref name="chapterId"/> in <paramref name="book"/> (the book record's <c>data.book</c>); 1 when it is not listed.</summary>
+    public static int TicketPrice(JsonNode book, string chapterId)
+    {
+        ArgumentNullException.ThrowIfNull(book);
+        var chapter = book["chapters"].Items.FirstOrDefault(c => c["id"].AsString() == chapterId);
+        return chapter is null ? 1 : Math.Max(1, ChapterRowState.Cost(chapter["consumeItem"]["ticket"]));
     }
 
     /// <summary>What the page says and offers after <paramref name="chapterId"/> of <paramref name="book"/> (the book record's <c>data.book</c>).</summary>

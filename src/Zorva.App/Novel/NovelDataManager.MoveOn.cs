@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Input;
 using Zorva.Engine.Routines;
 
@@ -112,6 +113,7 @@ public sealed partial class NovelDataManager
             AlbumExScenario = false;
             Flg_Auto = Flg_FullAuto = false;
             Main_Canvas_Ctr?.ActiveHome();
+            ReturnToAlbum();
             return;
         }
         if (Scenario_End_flg)
@@ -125,6 +127,15 @@ public sealed partial class NovelDataManager
         Host.Log.Info("Exシナリオ終了で通常チャプターへ戻る");
         Line_Cnt += 1;
         Main_Canvas_Ctr?.ReloadNovelPage();
+    }
+
+    // An extra story read from an album leads back to that album, above the home page.
+    private void ReturnToAlbum()
+    {
+        string popup = SessionState.Current.AlbumExScenario_Return;
+        SessionState.Current.AlbumExScenario_Return = "";
+        if (popup.Length > 0)
+            Main_Canvas_Ctr?.OpenSubPopup(popup);
     }
 
     // The chapter ends at its end row whatever that row's index: a short chapter must be finishable too.

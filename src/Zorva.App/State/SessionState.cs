@@ -116,6 +116,9 @@ public sealed class SessionState
     public bool Prologue { get; set; }
     public bool ExScenario { get; set; }
     public bool AlbumExScenario { get; set; }
+
+    /// <summary>The album popup an album's extra scenario came from (a sub-popup name, "" = none): reopened at its end.</summary>
+    public string AlbumExScenario_Return { get; set; } = "";
     public bool ExScenario_Btn { get; set; }
     public bool Final_Prologue { get; set; }
     public string Chapter_ID { get; set; } = "";

@@ -33,8 +33,11 @@ internal sealed class ProgressStore(Database database, Options.ServerOptions opt
             return ids.AsList();
         }, cancellationToken);
 
-    public Task<bool> AddAlbumAsync(string userId, string albumId, long now, CancellationToken cancellationToken) =>
-        AddKeyAsync("albums", "album_id", userId, albumId, now, cancellationToken);
+    public static async Task<bool> AddAlbumAsync(DbConnection connection, DbTransaction transaction, string userId, string albumId,
+        long now) =>
+        await connection.ExecuteAsync(
+            "INSERT INTO albums (user_id, album_id, at) VALUES (@userId, @albumId, @now) ON CONFLICT (user_id, album_id) DO NOTHING",
+            new { userId, albumId, now }, transaction) == 1;
 
     public static async Task<bool> AddBlockAsync(DbConnection connection, DbTransaction transaction, string userId, string blockId,
         long now) =>
@@ -93,10 +96,4 @@ internal sealed class ProgressStore(Database database, Options.ServerOptions opt
             "INSERT INTO title_settings (user_id, title_id, quit_prologue) VALUES (@userId, @titleId, 1) "
             + "ON CONFLICT (user_id, title_id) DO UPDATE SET quit_prologue = 1",
             new { userId, titleId }, transaction), cancellationToken);
-
-    private Task<bool> AddKeyAsync(string table, string column, string userId, string value, long now,
-        CancellationToken cancellationToken) =>
-        database.WriteAsync(async (connection, transaction) => await connection.ExecuteAsync(
-            $"INSERT INTO {table} (user_id, {column}, at) VALUES (@userId, @value, @now) ON CONFLICT (user_id, {column}) DO NOTHING",
-            new { userId, value, now }, transaction) == 1, cancellationToken);
 }

@@ -53,4 +53,27 @@ internal static class ReadAccess
     public static bool ReachedEnd(IReadOnlyList<ScriptRow> rows, int? savedLine, int line) =>
         line >= 0 && line < rows.Count && rows[line].System.IsEnd == true
         && savedLine is { } saved && (saved == line || saved == line - 1);
+
+    /// <summary>The still that row <paramref name="line"/> unlocks, if any.</summary>
+    public static string? StillAt(IReadOnlyList<ScriptRow> rows, int line) =>
+        line >= 0 && line < rows.Count ? rows[line].Scenes.Album?.Id : null;
+
+    /// <summary>
+    /// Whether the reader has reached a row that unlocks still <paramref name="stillId"/>: in a scenario they may read,
+    /// their saved position is on that row or on the row before it (the row's own position report may land after).
+    /// </summary>
+    public static bool ReachedStill(ContentPack pack, ReadingState state, string stillId, string? language)
+    {
+        foreach (var (id, script) in pack.Scripts)
+        {
+            if (!state.Progress.TryGetValue(id, out var saved))
+                continue;
+            var rows = script.Rows(language);
+            int line = (int)saved.Line_Number;
+            bool near = StillAt(rows, line) == stillId || StillAt(rows, line + 1) == stillId;
+            if (near && MayRead(pack, state, id))
+                return true;
+        }
+        return false;
+    }
 }

@@ -55,10 +55,14 @@ internal static class ReadingEndpoints
         if (finished && chapter is not null && pack.Scripts.TryGetValue(id, out var script)
             && !ReadAccess.ReachedEnd(script.Rows(user.Locale), SavedLine(state, id), line))
             return Api.Forbidden("the end of the chapter was not reached");
+        string? still = pack.Scripts.TryGetValue(id, out var reached) ? ReadAccess.StillAt(reached.Rows(user.Locale), line) : null;
         long now = services.Clock.Now;
         var rewards = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             await ProgressStore.SaveAsync(connection, transaction, userId, id, line, finished, now);
+            // Reaching a still's row opens it, even when the album request that follows is lost.
+            if (still is not null)
+                await ProgressStore.AddAlbumAsync(connection, transaction, userId, still, now);
             if (choiceId is not null)
                 await ProgressStore.AddChoiceAsync(connection, transaction, userId, id, choiceId, now);
             return finished && chapter is not null
@@ -120,12 +124,20 @@ internal static class ReadingEndpoints
         return Api.Data(ids.Select(choice => new ChoiceTaken(choice)).ToList());
     }
 
-    private static async Task<Results<Ok<DataEnvelope<StillOpened>>, NotFoundError>> UnlockStillAsync(string id, CurrentUser user,
-        [AsParameters] ReadingServices services)
+    /// <summary>A still opens only for a reader whose saved position reached a row that unlocks it.</summary>
+    private static async Task<Results<Ok<DataEnvelope<StillOpened>>, NotFoundError, StatusError>> UnlockStillAsync(string id,
+        CurrentUser user, [AsParameters] ReadingServices services)
     {
-        if (!services.Pack.Characters.SelectMany(c => c.Album).Any(a => a.CollectionId == id))
+        var pack = services.Pack;
+        if (!pack.Characters.SelectMany(c => c.Album).Any(a => a.CollectionId == id))
             return Api.NotFound("unknown still");
-        await services.Progress.AddAlbumAsync(user.Id, id, services.Clock.Now, services.Aborted);
+        string userId = user.Id;
+        var state = await services.Progress.StateAsync(userId, services.Aborted);
+        if (!state.Albums.Contains(id) && !ReadAccess.ReachedStill(pack, state, id, user.Locale))
+            return Api.Forbidden("this still was not reached");
+        long now = services.Clock.Now;
+        await services.Database.WriteAsync((connection, transaction) =>
+            ProgressStore.AddAlbumAsync(connection, transaction, userId, id, now), services.Aborted);
         return Api.Data(new StillOpened(id, true));
     }
 

@@ -282,10 +282,12 @@ public sealed class BookPageTests : IAsyncLifetime
         return _host.Get("Canvas/SubCanvas/FinishChapter").GetComponent<FinishChapterCtr>()!;
     }
 
-    [Fact]
-    public void TheFinishPageOfATicketChapterSpendsOneTicketToReadAgainAndShowsTheBalance()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)] // a chapter priced 2 is read again for its price, which the server requires
+    public void TheFinishPageOfATicketChapterSpendsItsPriceToReadAgainAndShowsTheBalance(int price)
     {
-        var finish = OpenFinish(Book(string.Join(",", Chapter("1"), Chapter("2"), Chapter("3"))), "2");
+        var finish = OpenFinish(Book(string.Join(",", Chapter("1"), Chapter("2", tickets: price), Chapter("3"))), "2");
 
         Assert.Equal(2, finish.ChapterCnt);
         Assert.Equal("2", _host.Input.TextOf("Canvas/SubCanvas/FinishChapter/Content/Ticket/TicketText"));
@@ -299,7 +301,20 @@ public sealed class BookPageTests : IAsyncLifetime
         _host.RunUntil(() => NovelDataManager.Line_Cnt == 0, TimeSpan.FromSeconds(10), "the spend's answer");
 
         var spend = Assert.Single(_server.Seen, r => r.Path.EndsWith("/ticket/consume", StringComparison.Ordinal));
-        Assert.Equal("count=1&scenario_id=2", spend.Body);
+        Assert.Equal($"count={price}&scenario_id=2", spend.Body);
+    }
+
+    [Fact]
+    public void ReadingAgainIsNotAskedForWithTooFewTicketsForThePrice()
+    {
+        OpenFinish(Book(string.Join(",", Chapter("1"), Chapter("2", tickets: 3), Chapter("3"))), "2");
+
+        NovelDataManager.Line_Cnt = 7;
+        _host.Input.Tap("Canvas/SubCanvas/FinishChapter/Content/OneMoreBtn");
+        _host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.DoesNotContain(_server.Seen, r => r.Path.EndsWith("/ticket/consume", StringComparison.Ordinal));
+        Assert.Equal(7, NovelDataManager.Line_Cnt);
     }
 
     [Fact]

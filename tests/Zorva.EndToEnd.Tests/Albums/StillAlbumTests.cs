@@ -1,6 +1,6 @@
-using System.Net.Http.Headers;
 using Zorva.App.Albums;
 using Zorva.App.Frame;
+using Zorva.App.Novel;
 using Zorva.App.State;
 using Zorva.EndToEnd.Tests.Frame;
 using Zorva.Engine.Input;
@@ -38,7 +38,8 @@ public sealed class StillAlbumTests : BackendRunStage
         run.Host.Input.Key(Key.Escape);
         run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
 
-        await Post("users/self/albums/still_c3");
+        await Backend.OpenChapterThreeAsync(GameData.Access_Token!);
+        await Backend.ReachStillAsync("c3", "still_c3", GameData.Access_Token!);
 
         album = Open(run);
         Assert.True(album.Tbl_Opened["still_c3"]);
@@ -58,13 +59,53 @@ public sealed class StillAlbumTests : BackendRunStage
     }
 
     [Fact]
+    public async Task TheExtraStoryOfAnOpenedStillStartsFromTheAlbumCostsNothingAndReturnsToTheAlbum()
+    {
+        const string Page = "Canvas/MainCanvas/NovelPage";
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        SettleHome(run);
+        string token = GameData.Access_Token!;
+        await Backend.OpenChapterThreeAsync(token);
+        await Backend.ReachStillAsync("c3", "still_c3", token);
+        var before = await BalancesAsync(token);
+
+        Open(run);
+        Assert.True(run.Host.IsActive(Tiles + "still_c3/ReadBtn"));
+        run.Host.Input.Tap(Tiles + "still_c3/ReadBtn");
+        run.RunUntil(() => run.Host.IsActive(Page + "/TextBox/SelifTextBox") && NovelDataManager.ExScenario, "the extra story's first line");
+        Assert.Equal("x1", NovelDataManager.ExScenario_ID);
+        Assert.True(NovelDataManager.AlbumExScenario);
+        Assert.False(run.Host.Exists(Album));
+
+        for (int step = 0; step < 40 && !run.Host.Exists(Album); step++)
+        {
+            if (run.Host.IsActive(Page + "/NextActionArea"))
+                run.Host.Input.Tap(Page + "/NextActionArea");
+            run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        }
+        AlbumCtr? Ctr() => run.Host.Engine.Scenes.Find(Album)?.GetComponent<AlbumCtr>();
+        run.RunUntil(() => Ctr() is { Built: true }, "the album again after the extra story");
+        Assert.Equal("amy", Ctr()!.Shown);
+        Assert.False(NovelDataManager.ExScenario);
+        Assert.False(run.Host.Exists(Page));
+        // Nothing was spent for it.
+        Assert.Equal(before, await BalancesAsync(token));
+    }
+
+    private async Task<(int Stones, int Tickets)> BalancesAsync(string token)
+    {
+        var user = (await Backend.GetAsync("users/self/items", token))["user"]!;
+        return ((int)user["zorva_stone"]!["total_count"]!, (int)user["ticket"]!["total_count"]!);
+    }
+
+    [Fact]
     public async Task OpeningAndClosingTheAlbumTwentyTimesKeepsNoPictureOrGifFrame()
     {
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
         SettleHome(run);
-        await Post("users/self/albums/still_c3");
-        await Post("users/self/albums/still_a1");
+        await ReachBothStills();
         var assets = run.Host.Engine.Assets;
         var counts = new List<int>();
 
@@ -111,14 +152,14 @@ public sealed class StillAlbumTests : BackendRunStage
         return Ctr()!;
     }
 
-    private async Task Post(string path)
+    // The reader reaches chapter 3's still, finishes the chapter and, after buying the stone chapter a1, reaches its GIF still.
+    private async Task ReachBothStills()
     {
-#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
-        using var http = new HttpClient { BaseAddress = new Uri(Backend.Server.BaseUrl) };
-#pragma warning restore RS0030
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", Backend.Server.EnvKey + " " + GameData.Access_Token);
-        using var content = new StringContent("", System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await http.PostAsync(new Uri(path, UriKind.Relative), content);
-        Assert.True(response.IsSuccessStatusCode, await response.Content.ReadAsStringAsync());
+        string token = GameData.Access_Token!;
+        await Backend.OpenChapterThreeAsync(token);
+        await Backend.ReachStillAsync("c3", "still_c3", token);
+        await Backend.FinishAsync("c3", token);
+        await Backend.PostAsync("users/self/items/zorva_stone/consume", "count=5&scenario_id=a1", token);
+        await Backend.ReachStillAsync("a1", "still_a1", token);
     }
 }

@@ -61,10 +61,26 @@ public sealed class BackendServer : IAsyncDisposable
         await PostAsync("users/self/chapters/c1", "finished=false&line_number=8", accessToken);
         await PostAsync("users/self/chapters/c1", "finished=true&line_number=8", accessToken);
         await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c2", accessToken);
-        string end = (await EndRowAsync("c2", accessToken)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        await PostAsync("users/self/chapters/c2", "finished=false&line_number=" + end, accessToken);
-        await PostAsync("users/self/chapters/c2", "finished=true&line_number=" + end, accessToken);
+        await FinishAsync("c2", accessToken);
         await PostAsync("users/self/items/ticket/consume", "count=1&scenario_id=c3", accessToken);
+    }
+
+    /// <summary>The reader of <paramref name="accessToken"/> reaches the first end row of <paramref name="chapter"/> and reports its end.</summary>
+    public async Task FinishAsync(string chapter, string accessToken)
+    {
+        string end = (await EndRowAsync(chapter, accessToken)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        await PostAsync($"users/self/chapters/{chapter}", "finished=false&line_number=" + end, accessToken);
+        await PostAsync($"users/self/chapters/{chapter}", "finished=true&line_number=" + end, accessToken);
+    }
+
+    /// <summary>The reader of <paramref name="accessToken"/> reaches the row of <paramref name="chapter"/> that unlocks
+    /// <paramref name="still"/>, reported as the reader's row routine does: its position, then the still.</summary>
+    public async Task ReachStillAsync(string chapter, string still, string accessToken)
+    {
+        var rows = (await GetAsync($"chapters/{chapter}/script", accessToken)).AsArray();
+        int row = Enumerable.Range(0, rows.Count).First(i => rows[i]!["scenes"]?["album"]?["id"]?.GetValue<string>() == still);
+        await PostAsync($"users/self/chapters/{chapter}", "finished=false&line_number=" + row.ToString(System.Globalization.CultureInfo.InvariantCulture), accessToken);
+        await PostAsync("users/self/albums/" + still, "", accessToken);
     }
 
     /// <summary>The payload of a GET as the reader of <paramref name="accessToken"/>; a refusal fails the test.</summary>

@@ -21,6 +21,25 @@ public static class Reader
         throw new InvalidOperationException($"no block {block} in {id}");
     }
 
+    /// <summary>Index of the row that unlocks still <paramref name="still"/>.</summary>
+    public static async Task<int> StillLineAsync(Session session, string id, string still)
+    {
+        var rows = await RowsAsync(session, id);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i]!["scenes"]?["album"]?["id"]?.GetValue<string>() == still)
+                return i;
+        }
+        throw new InvalidOperationException($"no still {still} in {id}");
+    }
+
+    /// <summary>Reaches the row of still <paramref name="still"/> and reports it opened, as the reader's row routine does.</summary>
+    public static async Task OpenStillAsync(Session session, string id, string still)
+    {
+        (await ReportAsync(session, id, await StillLineAsync(session, id, still))).Ok();
+        (await session.PostAsync("users/self/albums/" + still)).Ok();
+    }
+
     /// <summary>Index of the first end row at or after <paramref name="from"/>.</summary>
     public static async Task<int> EndLineAsync(Session session, string id, int from = 0)
     {
