@@ -20,6 +20,8 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
     private const string Confirm = Page + "/Choice/Confirm/Window/YesBtn";
     private const string CallDecline = Page + "/CallChoice/Content/NoBtn";
     private const string OfferClose = "/Window/CloseBtn";
+    private const string ExtraOffer = "ExScenarioOffer";
+    private const string EpilogueOffer = "EpilogueOffer";
 
     private readonly TempFolder _data = new();
     private BackendServer _backend = null!;
@@ -75,7 +77,7 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
         Assert.True(start >= 3, "the new user has " + start + " stones");
         Assert.Equal("[]", (await GetAsync("users/self/chapters/c3/choices")).ToJsonString());
 
-        var bought = Read(run, option: 0, buyOffer: true);
+        var bought = Read(run, option: 0, buyOffer: ExtraOffer);
         Assert.Equal("◆ 3", bought.Offer);
         Assert.True(bought.ExtraRead, "the extra scenario was not played");
         Assert.Equal(bought.OfferLine + 1, bought.ReturnLine);
@@ -84,11 +86,38 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
         Assert.Equal(start - 3, GameData.Zorva_Stone);
 
         // Read again: the offer is known as bought, opens with its read button and costs nothing.
-        var again = Read(run, option: 0, buyOffer: true);
+        var again = Read(run, option: 0, buyOffer: ExtraOffer);
         Assert.Equal("read", again.Offer);
         Assert.True(again.ExtraRead, "the bought extra scenario was not played again");
         Assert.Equal(again.OfferLine + 1, again.ReturnLine);
         Assert.Equal(start - 3, await StonesAsync());
+    }
+
+    [Fact]
+    public async Task AnEpilogueOfferIsBoughtOnceReadAndTheChapterEndsAfterIt()
+    {
+        using var run = AppRun.Start(_backend, _data.Path);
+        run.RunUntilSettled();
+        await OpenChapterThreeAsync();
+        int start = await StonesAsync();
+        Assert.True(start >= 6, "the new user has " + start + " stones");
+
+        // The paid option (2 stones) leads to the bad ending, whose row offers the epilogue for 4.
+        var bought = Read(run, option: 1, buyOffer: EpilogueOffer);
+        Assert.Equal("◆ 4", bought.Offer);
+        Assert.True(bought.ExtraRead, "the epilogue was not played");
+        Assert.Equal(["Bad end"], bought.Endings);
+        Assert.Equal(start - 2 - 4, await StonesAsync());
+        Assert.Contains(_backend.Trackings(), t => t.Event == "exchange_extra" && t.Fields.Contains("x2", StringComparison.Ordinal));
+        var choices = (await GetAsync("users/self/chapters/c3/choices")).AsArray().Select(c => (string)c!["id"]!).ToList();
+        Assert.Contains("c3_y", choices);
+
+        // Read again: bought before, it opens with its read button and costs nothing more.
+        var again = Read(run, option: 1, buyOffer: EpilogueOffer);
+        Assert.Equal("read", again.Offer);
+        Assert.True(again.ExtraRead, "the bought epilogue was not played again");
+        Assert.Equal(["Bad end"], again.Endings);
+        Assert.Equal(start - 2 - 4, await StonesAsync());
     }
 
     private sealed record Reading(List<string> Endings, List<string> Rewards, int Confirmations, string? PriceShown)
@@ -100,9 +129,9 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
     }
 
     // Taps through one reading from the first row to the finish page, taking option `option` at the first choice.
-    private static Reading Read(AppRun run, int option, bool buyOffer = false)
+    private static Reading Read(AppRun run, int option, string? buyOffer = null)
     {
-        string extra = Page + "/ExScenarioOffer/Window";
+        string extra = Page + "/" + buyOffer + "/Window";
         if (run.Host.IsActive(Finish))
         {
             // Read again from the finish page, as a reader does.
@@ -148,7 +177,7 @@ public sealed class PaidChoiceReadTests : IAsyncLifetime, IDisposable
                 confirmations++;
                 run.Host.Input.Tap(Confirm);
             }
-            else if (buyOffer && reading.Offer is null && run.Host.IsActive(extra))
+            else if (buyOffer is not null && reading.Offer is null && run.Host.IsActive(extra))
             {
                 reading.OfferLine = NovelDataManager.Line_Cnt;
                 bool toBuy = run.Host.IsActive(extra + "/PurchaseBtn");
