@@ -276,6 +276,8 @@ public sealed partial class ChapterCtr : Component
 
     public void OnClick_CloseBtn()
     {
+        // A book opened from the guide hands back to it for its closing note.
+        Menu.TutorialCtr.Open(Host)?.SetUp_Page7(true);
         if (Ctr_MainCanvas?.GameObject.FindChild(nameof(MainCanvasCtr.MainPage.NovelPage)) is not null)
         {
             Home.Manager_Home.Reload = true;

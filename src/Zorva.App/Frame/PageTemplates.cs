@@ -32,6 +32,7 @@ internal static class PageTemplates
         host.Templates.Register(Books.FinishChapterCtr.TemplatePath, Books.FinishChapterTemplate.Build);
         host.Templates.Register(Menu.DataLinkTemplate.TemplatePath, Menu.DataLinkTemplate.Build);
         host.Templates.Register(Menu.ReviewCtr.TemplatePath, Menu.ReviewTemplate.Build);
+        host.Templates.Register(Menu.TutorialCtr.TemplatePath, Menu.TutorialTemplate.Build);
         host.Templates.Register(MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Help_text), StringComparison.Ordinal), Menu.Help_textCtr.Build);
         host.Templates.Register(Albums.AlbumCtr.TemplatePath, Albums.AlbumTemplate.Build);
         host.Templates.Register(Albums.AlbumCtr.CharacterAlbumPath, Albums.AlbumTemplate.BuildCharacterAlbum);
