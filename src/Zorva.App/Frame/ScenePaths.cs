@@ -17,6 +17,7 @@ public static class ScenePaths
     public const string PresentPage = MainCanvas + "/Present";
 
     public const string NovelPage = MainCanvas + "/NovelPage";
+    public const string HomeScrollView = MainCanvas + "/Home/Scroll";
     public const string ItemPage = MainCanvas + "/Item";
     public const string MessagePopup = MessageCanvas + "/Popup";
     public const string MessageTitle = MessagePopup + "/Window/TitleText";

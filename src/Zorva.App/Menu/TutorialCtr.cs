@@ -21,7 +21,7 @@ namespace Zorva.App.Menu;
 public sealed class TutorialCtr : Component, IContentPageOwner
 {
     public const string TemplatePath = "Prefab/Canvas/HomeOnly/Tutorial";
-    public const string HomeScrollPath = "Canvas/MainCanvas/Home/MainScrollView";
+    public const string HomeScrollPath = ScenePaths.HomeScrollView;
     public const int LastPage = -5;
 
     public GameObject[] Pages = [];

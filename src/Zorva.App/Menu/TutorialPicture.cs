@@ -63,7 +63,7 @@ public sealed class TutorialPicture
         _ => En,
     };
 
-    private static readonly Color[] Covers =
+    private static readonly System.Collections.Immutable.ImmutableArray<Color> Covers =
     [
         Color.FromBytes(214, 96, 132), Color.FromBytes(120, 96, 180), Color.FromBytes(232, 150, 96),
         Color.FromBytes(90, 150, 170), Color.FromBytes(196, 120, 170), Color.FromBytes(150, 170, 110),

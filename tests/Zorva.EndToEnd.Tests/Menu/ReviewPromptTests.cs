@@ -21,7 +21,7 @@ public sealed class ReviewPromptTests : BackendRunStage
         // A first run shows the tutorial first; the prompt follows it.
         run.RunUntil(() => Find(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") is not null, "the tutorial");
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
-        run.Host.Input.Tap(Find(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") + "/Window/CloseBtn");
+        run.Host.Input.Tap(Find(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") + "/ScrollView/CloseBtn");
         // The home page queues the prompt when its review check says so; here it is queued directly.
         var queue = run.Host.Engine.Scenes.Find("Canvas")!.GetComponentInChildren<HomeOnlyPopupCtr>()!;
         queue.Set_HomePopup([new HomePopups { popup = HomePopups.Popup.Review }]);
