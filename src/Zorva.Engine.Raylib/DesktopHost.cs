@@ -23,12 +23,15 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private readonly RaylibMixer? _mixer;
     private readonly InputFeeder _input;
     private readonly X11InputWatcher? _watcher;
+    private readonly RaylibWindow _window = new();
     private readonly FrameSignature _signature = new();
     private readonly ManualResetEventSlim _never = new(false);
     private readonly ManualResetEventSlim _wake = new(false);
     private readonly List<double> _frameTimes = [];
     private string? _shotPending;
     private bool _paused, _everFocused;
+    private Media.Texture? _sidesDrawn;
+    private int _sidesVersion;
 
     private DesktopHost(EngineHost engine, DesktopOptions options)
     {
@@ -50,6 +53,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         engine.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(_fonts);
         engine.Clipboard = new RaylibClipboard();
+        engine.Window = _window;
         if (options.Audio)
         {
             RL.InitAudioDevice();
@@ -119,6 +123,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         // The engine may run on after its window (to let the last requests land): it must not measure text with fonts
         // or play sound on a device that are gone.
         Engine.TextMeasurer = new HeadlessTextMeasurer();
+        Engine.Window = new Platform.MemoryWindow(RL.GetScreenWidth(), RL.GetScreenHeight()) { FullScreen = _window.FullScreen };
         if (_mixer is not null)
             Engine.Mixer = new SilentMixer(() => Engine.Time.RealSinceStart);
         _renderer.Dispose();
@@ -154,7 +159,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             double delta = Math.Clamp(now - last, 0, 0.25);
             last = now;
             if (RL.IsKeyPressed(KeyboardKey.F11))
-                RL.ToggleBorderlessWindowed();
+                _window.FullScreen = !_window.FullScreen;
             UpdatePause();
             var box = Letterbox.Fit(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), design);
             if (driver is not null)
@@ -176,7 +181,15 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             // twice, so that both buffers get the new picture.
             var changed = _signature.Changed is { } region ? (Vector2.Max(region.Min, Vector2.Zero), Vector2.Min(region.Max, design)) : default((Vector2, Vector2)?);
             bool local = changed is { } inside && Area(inside) <= LocalShare * design.X * design.Y;
-            if ((change == FrameChange.Large && !local) || resized || _shotPending is not null)
+            // The side picture lies outside the design, where the frame comparison does not look.
+            var sides = _window.SidePicture is { IsReleased: false } picture && !Letterbox.FillsWindow(box, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight())) ? picture : null;
+            if (!ReferenceEquals(sides, _sidesDrawn) || (sides is not null && sides.Version != _sidesVersion))
+            {
+                _sidesDrawn = sides;
+                _sidesVersion = sides?.Version ?? 0;
+                fullFramesOwed = 2;
+            }
+            if ((change == FrameChange.Large && !local) || resized || _shotPending is not null || _window.CapturePending)
                 fullFramesOwed = 2;
             if (driver is not null)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1); // a driven run draws every frame, so its frame times are the drawing's
@@ -192,9 +205,11 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 lastPart = fullFramesOwed > 0 ? null : changed;
                 fullFramesOwed = Math.Max(0, fullFramesOwed - 1);
                 RL.BeginDrawing();
-                _renderer.Render(list, box, part);
+                _renderer.Render(list, box, part, sides);
                 if (_shotPending is not null)
                     SaveShot();
+                if (part is null)
+                    _window.TakeCaptures();
                 RL.EndDrawing();
                 _input.Polled();
                 lastDrawn = now;

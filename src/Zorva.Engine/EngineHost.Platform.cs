@@ -20,6 +20,9 @@ public sealed partial class EngineHost
     /// <summary>The clipboard; in memory until a desktop host supplies the system's.</summary>
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
+    /// <summary>The window: full screen, size, side picture, screen capture; in memory until a desktop host supplies its own.</summary>
+    public IAppWindow Window { get; set; } = new MemoryWindow();
+
     /// <summary>Interstitial ads; the default logs each request.</summary>
     public IInterstitialAds InterstitialAds { get; set; } = null!;
 

@@ -41,7 +41,7 @@ public static class AppScenes
         host.Scenes.Register(nameof(GameDataManager.SceneName.GameDataManager), scene => scene.Add(new GameObject("GameDataManager")
         {
             // The save file is read first, so the start-up sees the stored user id.
-            Components = { new SaveDataManager(), new LogHandler(), new ExceptionCtr(), new ApplicationStatusCtr(), new GameDataManager() },
+            Components = { new SaveDataManager(), new LogHandler(), new ExceptionCtr(), new ApplicationStatusCtr(), new ReaderWindowCtr(), new GameDataManager() },
         }));
     }
 

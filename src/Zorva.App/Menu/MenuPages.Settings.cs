@@ -31,7 +31,7 @@ public static partial class MenuPages
         Ui.Label(version, "OsText", Place.At(220, 52, RowWidth - 244, 34), "", size: 18, color: Theme.Muted, align: TextAnchor.MiddleRight)
             .Overflow = TextOverflow.Ellipsis;
 
-        var language = Ui.Box(content, "Language", Place.At(0, y, RowWidth, 84 + 3 * 84), Theme.Page, new ShapeStyle { CornerRadius = 22, BorderWidth = 3, BorderColor = Theme.Tint }, raycast: false);
+        var language = Ui.Box(content, "Language", Place.At(0, y, RowWidth, 84 + 3 * 84), Theme.Page, new ShapeStyle { CornerRadius = 22, BorderWidth = 3, BorderColor = Theme.Tint });
         Ui.Label(language, "Label", Place.At(24, 12, RowWidth - 48, 60), "", size: 26, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true)
             .GameObject.AddComponent(new MenuLabel { Key = "label_language_common" });
         var choices = UiKit.Node(language, "Content", Place.At(0, 84, RowWidth, 3 * 84));
@@ -51,7 +51,6 @@ public static partial class MenuPages
         {
             var line = SettingLine(content, name, ref y, key);
             var image = line.GetComponent<Image>()!;
-            image.RaycastTarget = true;
             line.AddComponent(new Button { TargetGraphic = image });
             Ui.Label(line, "Chevron", Place.At(RowWidth - 64, 0, 40, SettingRow), "›", size: 40, color: Theme.Muted, align: TextAnchor.MiddleCenter);
         }
@@ -62,6 +61,7 @@ public static partial class MenuPages
             Ui.Check(line, "Toggle", Place.At(RowWidth - 24 - 56, 20, 56, 56));
         }
 
+        ReaderRows(content, ref y);
         content.Transform.SizeDelta = new System.Numerics.Vector2(RowWidth, y);
         page.AddComponent(new SettingCtr());
         return page;
@@ -69,7 +69,8 @@ public static partial class MenuPages
 
     private static GameObject SettingLine(GameObject content, string name, ref float y, string key)
     {
-        var line = Ui.Box(content, name, Place.At(0, y, RowWidth, SettingRow), Theme.Tint, new ShapeStyle { CornerRadius = 22 }, raycast: false);
+        // The row takes the press, so that a drag anywhere on the list scrolls it.
+        var line = Ui.Box(content, name, Place.At(0, y, RowWidth, SettingRow), Theme.Tint, new ShapeStyle { CornerRadius = 22 });
         Ui.Label(line, "Label", Place.At(24, 0, 360, SettingRow), "", size: 26, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true)
             .GameObject.AddComponent(new MenuLabel { Key = key });
         y += SettingRow + 12;

@@ -10,7 +10,7 @@ using Zorva.Engine.UI.Widgets;
 namespace Zorva.App.Menu;
 
 /// <summary>The settings page: user id and its copy, version, sound mute, vibration, notifications, language and the cache clear entry.</summary>
-public sealed class SettingCtr : Component
+public sealed partial class SettingCtr : Component
 {
     public static readonly Color CurrentColor = new(69 / 255f, 45 / 255f, 45 / 255f);
     public static readonly Color OtherColor = new(156 / 255f, 156 / 255f, 156 / 255f);
@@ -79,6 +79,7 @@ public sealed class SettingCtr : Component
         if (AppOs_Text is not null)
             AppOs_Text.Value = Host.Application.OperatingSystem;
         LanguageChange_Initialization();
+        BindReaderRows();
         MenuCtr.FadeIn(this);
     }
 

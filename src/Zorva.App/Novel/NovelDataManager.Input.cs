@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Input;
 using Zorva.Engine.Routines;
 
@@ -6,8 +7,8 @@ namespace Zorva.App.Novel;
 // The reader's input on the page besides taps: desktop keys and the wheel, and the auto-advance timer.
 public sealed partial class NovelDataManager
 {
-    /// <summary>Seconds a complete line waits before auto mode moves on.</summary>
-    public const float AutoAdvanceSeconds = 2.0f;
+    /// <summary>Seconds a complete line waits before auto mode moves on, unless the reader set another delay.</summary>
+    public const float AutoAdvanceSeconds = (float)ReaderSettings.DefaultAutoDelay;
 
     protected override void Update()
     {
@@ -22,7 +23,7 @@ public sealed partial class NovelDataManager
             return;
         }
         currentTime += Host.Time.DeltaTime;
-        if (currentTime <= AutoAdvanceSeconds)
+        if (currentTime <= GameData.Reader.AutoDelaySeconds)
             return;
         currentTime = 0;
         if (Flg_Auto || Flg_FullAuto)

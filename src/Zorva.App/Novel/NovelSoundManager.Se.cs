@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Audio;
 using Zorva.Engine.Scene;
 
@@ -82,6 +83,7 @@ public sealed partial class NovelSoundManager
         var player = live.GetComponent<AudioPlayer>() ?? live.AddComponent<AudioPlayer>();
         player.Clip = clip;
         player.Mute = flgMute;
+        player.Gain = GameData.Reader.EffectsVolume / 100f;
         return player;
     }
 

@@ -91,6 +91,36 @@ public sealed partial class NovelSoundManager : Component
     /// <summary>Takes up the mute state kept from an earlier run.</summary>
     public void ApplySavedMute() => SetMute(GameData.Sound_Mute);
 
+    private ReaderSettings? _volumesOf;
+    private int _volumesApplied;
+
+    // The reader's volumes act at once, also on sounds already playing.
+    protected override void Update()
+    {
+        if (!ReferenceEquals(GameData.Reader, _volumesOf) || GameData.Reader.Version != _volumesApplied)
+            ApplyVolumes();
+    }
+
+    /// <summary>Sets every player's level from the reader's music, effects and voice volumes.</summary>
+    public void ApplyVolumes()
+    {
+        var reader = GameData.Reader;
+        _volumesOf = reader;
+        _volumesApplied = reader.Version;
+        float music = reader.MusicVolume / 100f, effects = reader.EffectsVolume / 100f, voice = reader.VoiceVolume / 100f;
+        def_BGM0.Gain = music;
+        def_BGM1.Gain = music;
+        def_VOICE.Gain = voice;
+        foreach (var (container, gain) in new[] { (trnsSe, effects), (trnsVoice, voice) })
+        {
+            for (int i = 0; i < (container?.ChildCount ?? 0); i++)
+            {
+                if (container!.GetChild(i).GetComponent<AudioPlayer>() is { } player)
+                    player.Gain = gain;
+            }
+        }
+    }
+
     private void SetMute(bool mute)
     {
         flgMute = mute;

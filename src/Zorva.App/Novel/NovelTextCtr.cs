@@ -84,6 +84,7 @@ public sealed partial class NovelTextCtr : Component
             Selif_text.Value = current_text;
             Selif_text.CharactersShown = 0;
         }
+        intervalForCharacterDisplay = State.GameData.Reader.CharacterSeconds;
         time_until_display = current_text.Length * intervalForCharacterDisplay;
         time_elapsed = Host.Time.SinceStart;
         current_line += 1;

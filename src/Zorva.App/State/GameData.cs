@@ -24,6 +24,9 @@ public static partial class GameData
     public static bool Sound_Mute { get => S.Sound_Mute; set => S.Sound_Mute = value; }
     public static bool Vibration { get => S.Vibration; set => S.Vibration = value; }
     public static bool Data_Link { get => S.Data_Link; set => S.Data_Link = value; }
+
+    /// <summary>The reader's desktop settings (text, sound, window, comforts), kept in the save file under "reader".</summary>
+    public static ReaderSettings Reader { get => S.Reader; set => S.Reader = value ?? new ReaderSettings(); }
     public static bool Local_Push_Notification { get => S.Local_Push_Notification; set => S.Local_Push_Notification = value; }
     public static bool Flg_Open_NewsPopup { get => S.Flg_Open_NewsPopup; set => S.Flg_Open_NewsPopup = value; }
     public static bool Today_NoOpen_NewsPopup { get => S.Today_NoOpen_NewsPopup; set => S.Today_NoOpen_NewsPopup = value; }

@@ -103,6 +103,9 @@ public sealed class SaveDataManager : Component
         if (json.HasKey("NewsPopup_Before")
             && double.TryParse(json["NewsPopup_Before"].AsString(), NumberStyles.Float, CultureInfo.InvariantCulture, out double shown))
             GameData.NewsPopup_BeforeTIme = shown;
+        GameData.Reader = ReaderSettings.Read(json["reader"]);
+        foreach (string problem in GameData.Reader.Problems)
+            GameData.Host?.Log.Warning($"{FileName}: reader setting repaired: {problem}");
     }
 
     public static void SaveData_json_Save()
@@ -126,6 +129,10 @@ public sealed class SaveDataManager : Component
         json.Set("first_time", GameData.First_Time);
         json.Set("data_link", GameData.Data_Link);
         json.Set("NewsPopup_Before", GameData.NewsPopup_BeforeTIme.ToString("R", CultureInfo.InvariantCulture));
+        // Left out while every value is its default, so a file that never changed a setting reads as before.
+        GameData.Reader.Clamp();
+        if (!GameData.Reader.IsDefault)
+            json.Set("reader", GameData.Reader.Write());
         SaveData_json = json;
     }
 

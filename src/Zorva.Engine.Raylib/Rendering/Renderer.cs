@@ -36,8 +36,10 @@ public sealed partial class Renderer : IDisposable
     public (int GlyphPages, int Textures) Resources => (_atlas.PageCount, _textures.Count);
 
     /// <summary>Draws <paramref name="list"/> into the current frame; with <paramref name="only"/> (design units, min and
-    /// max) just that rectangle is drawn again and the rest of the frame is left as it was.</summary>
-    public void Render(DrawList list, Letterbox box, (Vector2 Min, Vector2 Max)? only = null)
+    /// max) just that rectangle is drawn again and the rest of the frame is left as it was. <paramref name="box"/> places
+    /// the design in the window; <paramref name="sides"/> is a picture drawn covering the whole window under the design
+    /// (null for plain bars).</summary>
+    public void Render(DrawList list, Letterbox box, (Vector2 Min, Vector2 Max)? only = null, Media.Texture? sides = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         _box = box;
@@ -51,7 +53,11 @@ public sealed partial class Renderer : IDisposable
         if (only is { } part)
             _clips[0] = ToPixels(part.Min - Vector2.One, part.Max + Vector2.One).Intersect(_clips[0]);
         else
+        {
             RL.ClearBackground(Bars);
+            if (sides is not null)
+                DrawSides(sides);
+        }
         ApplyTransform();
         ApplyScissor();
         FillRect(Vector2.Zero, box.DesignSize, Paper);
@@ -63,6 +69,22 @@ public sealed partial class Renderer : IDisposable
         Rlgl.DisableScissorTest();
         Rlgl.LoadIdentity();
         Rlgl.Scalef(_dpi, _dpi, 1);
+    }
+
+    // The picture covers the window, cropped to keep its shape, drawn before the design's own area.
+    private void DrawSides(Media.Texture picture)
+    {
+        if (_textures.Get(picture) is not { } gpu)
+            return;
+        float width = _renderWidth / _dpi, height = _renderHeight / _dpi;
+        float scale = MathF.Max(width / picture.Width, height / picture.Height);
+        var size = new Vector2(picture.Width, picture.Height) * scale;
+        var at = new Vector2((width - size.X) / 2, (height - size.Y) / 2);
+        Rlgl.DisableScissorTest();
+        Rlgl.LoadIdentity();
+        Rlgl.Scalef(_dpi, _dpi, 1);
+        RL.DrawTexturePro(gpu, new Rectangle(0, 0, picture.Width, picture.Height), new Rectangle(at.X, at.Y, size.X, size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <inheritdoc/>

@@ -22,6 +22,10 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Des
         return new Letterbox(scale, offset, design);
     }
 
+    /// <summary>Whether the design covers the window, so that no bars show.</summary>
+    public static bool FillsWindow(Letterbox box, Vector2 window) =>
+        box.Offset.X <= 0 && box.Offset.Y <= 0 && box.DesignSize.X * box.Scale >= window.X - 1 && box.DesignSize.Y * box.Scale >= window.Y - 1;
+
     /// <summary>The design area in window pixels.</summary>
     public (float X, float Y, float Width, float Height) Area => (Offset.X, Offset.Y, DesignSize.X * Scale, DesignSize.Y * Scale);
 

@@ -15,6 +15,7 @@ public sealed class AudioPlayer : Component
     private IAudioMixer? _mixer;
     private int _voice;
     private float _volume = 1f;
+    private float _gain = 1f;
     private bool _mute;
     private bool _loop;
 
@@ -44,7 +45,19 @@ public sealed class AudioPlayer : Component
         {
             _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
             if (_voice != 0)
-                _mixer!.SetVolume(_voice, _volume);
+                _mixer!.SetVolume(_voice, _volume * _gain);
+        }
+    }
+
+    /// <summary>A listener's level for this player (0..1) that multiplies <see cref="Volume"/>; fades move the volume, the reader's setting the gain.</summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            _gain = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            if (_voice != 0)
+                _mixer!.SetVolume(_voice, _volume * _gain);
         }
     }
 
@@ -85,7 +98,7 @@ public sealed class AudioPlayer : Component
         if (_clip is null || _clip.IsReleased || GameObject?.Host is not { } host)
             return;
         _mixer = host.Mixer;
-        _voice = _mixer.Play(_clip, _volume, _mute, _loop);
+        _voice = _mixer.Play(_clip, _volume * _gain, _mute, _loop);
     }
 
     /// <summary>Stops the sound; the clip stays assigned.</summary>

@@ -106,6 +106,63 @@ public sealed class SettingTests : BackendRunStage
         Assert.Contains(user, File.ReadAllText(run.SaveFile), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ReaderSettingsActAtOnceAndAreKeptForTheNextStart()
+    {
+        string user;
+        using (var run = OpenSettings())
+        {
+            user = GameData.User_ID!;
+            Assert.Equal("100", run.Text(Content + "/MusicVolume/Value"));
+            Assert.Equal("2.0 s", run.Text(Content + "/AutoDelay/Value"));
+            // A press a quarter of the way along the music bar, then a drag of the voice bar to its start.
+            ScrollTo(run, Content + "/VoiceVolume");
+            var bar = run.Host.Find(Content + "/MusicVolume/Slider")!.Transform.WorldRect;
+            run.Host.Input.Tap(new System.Numerics.Vector2(bar.X + bar.Width * 0.25f, bar.Center.Y));
+            Assert.Equal(25, GameData.Reader.MusicVolume);
+            Assert.Equal("25", run.Text(Content + "/MusicVolume/Value"));
+            var voice = run.Host.Find(Content + "/VoiceVolume/Slider")!.Transform.WorldRect;
+            run.Host.Input.Drag(voice.Center, new System.Numerics.Vector2(voice.X - 80, voice.Center.Y));
+            Assert.Equal(0, GameData.Reader.VoiceVolume);
+            run.Host.Step();
+            Assert.Contains("\"music_volume\":25", File.ReadAllText(run.SaveFile), StringComparison.Ordinal);
+
+            ScrollTo(run, Content + "/FullScreen");
+            Assert.False(run.Host.Engine.Window.FullScreen);
+            run.Host.Input.Tap(Content + "/FullScreen/Toggle");
+            run.Host.Step();
+            Assert.True(run.Host.Engine.Window.FullScreen);
+
+            // The window's own key switches back; the page and the file follow.
+            run.Host.Engine.Window.FullScreen = false;
+            run.Host.Step(2);
+            Assert.False(GameData.Reader.FullScreen);
+            Assert.False(run.Host.Find(Content + "/FullScreen/Toggle")!.GetComponent<Zorva.Engine.UI.Widgets.Toggle>()!.IsOn);
+            run.Host.Input.Tap(Content + "/FullScreen/Toggle");
+            run.Host.Step();
+        }
+
+        using var next = AppRun.Start(Backend, Data.Path);
+        next.RunUntilSettled();
+        Assert.Equal(user, GameData.User_ID);
+        Assert.Equal((25, 0, 100, true), (GameData.Reader.MusicVolume, GameData.Reader.VoiceVolume, GameData.Reader.EffectsVolume, GameData.Reader.FullScreen));
+        Assert.True(next.Host.Engine.Window.FullScreen);
+    }
+
+    // Drags the list up until the row is wholly in view.
+    private static void ScrollTo(AppRun run, string row)
+    {
+        var view = run.Host.Find(Page + "/List/ScrollView/Viewport")!.Transform.WorldRect;
+        for (int i = 0; i < 12 && run.Host.Find(row)!.Transform.WorldRect is var r && r.Y < view.Y; i++)
+        {
+            // At the list's left edge, beside the bars, which would take the drag as their own.
+            var from = new System.Numerics.Vector2(view.X + 10, view.Center.Y);
+            run.Host.Input.Drag(from, from + new System.Numerics.Vector2(0, MathF.Min(300, view.Y - r.Y + 20)), seconds: 0.6, holdSeconds: 0.2);
+            run.Host.Advance(TimeSpan.FromSeconds(1));
+        }
+        Assert.True(run.Host.Find(row)!.Transform.WorldRect.Y >= view.Y, row + " is still below the list's edge");
+    }
+
     private static Dictionary<string, string> Words(string lang)
     {
         string root = AppContext.BaseDirectory;
