@@ -361,6 +361,8 @@ public sealed class NovelChoiceCtr : Component
         Obj_Confirm?.SetActive(false);
         Obj_Shortage?.SetActive(false);
         objCallChoice?.SetActive(false);
+        if (_choices.Count > 0 && Mng is { Sound_Mng: { } sound })
+            sound.Ring(false);
         if (groupCallChoiceContent is not null)
             groupCallChoiceContent.Alpha = 0;
         if (imgBackGround is not null)
@@ -403,6 +405,7 @@ public sealed class NovelChoiceCtr : Component
         if (!paidBefore && choices.Count > 1)
             Mng.Backend?.PostTracking("view_zorva_choice", choices[1]["id"].AsString());
         objCallChoice?.SetActive(true);
+        Mng.Sound_Mng.Ring(true);
         StartRoutine(CallOpening());
     }
 
@@ -461,6 +464,7 @@ public sealed class NovelChoiceCtr : Component
     private void CloseCall(int number, bool withOverlays)
     {
         _answerCall = false;
+        Mng.Sound_Mng.Ring(false);
         StartRoutine(CallClosing(number, withOverlays));
     }
 

@@ -63,6 +63,61 @@ public sealed partial class NovelSoundManager
         Tbl_SeEndStop.Clear();
     }
 
+    /// <summary>The live effect that rings for the call screen.</summary>
+    public const string RingName = "call_ring";
+
+    /// <summary>The session's ringtone, when the chapter brought one.</summary>
+    public const string RingClip = "se_phone_ring";
+
+    /// <summary>
+    /// The call screen rings while it is up (<paramref name="on"/>) unless its row already loops an effect of its own
+    /// (the script's ring); the chapter's ringtone when it has one, else a built-in ring.
+    /// </summary>
+    public void Ring(bool on)
+    {
+        FirstLiveEffect(RingName)?.Destroy();
+        if (!on || RowLoopsAnEffect())
+            return;
+        var player = NewLiveEffect(Returen_Clip(RingClip, "se") ?? Ringtone());
+        player.GameObject.Name = RingName;
+        LoopPlay(player);
+    }
+
+    /// <summary>Whether the call screen's own ring is sounding.</summary>
+    public bool Ringing => FirstLiveEffect(RingName)?.GetComponent<AudioPlayer>() is { IsPlaying: true };
+
+    private bool RowLoopsAnEffect()
+    {
+        if (Tbl_SeEndPlay.ContainsValue(0))
+            return true;
+        for (int i = 0; i < trnsSe.ChildCount; i++)
+        {
+            var child = trnsSe.GetChild(i);
+            if (child.Name != "def_se" && !child.IsDestroyPending && child.GetComponent<AudioPlayer>() is { Loop: true })
+                return true;
+        }
+        return false;
+    }
+
+    // Two trilled bursts of a two-tone ring in 3 s, so the loop keeps the ring's rhythm. Made per call; released with its player.
+    private static AudioClip Ringtone()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 3];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double t = (double)i / rate;
+            double inBurst = t < 0.8 ? t : t is >= 1.0 and < 1.8 ? t - 1.0 : -1;
+            if (inBurst < 0)
+                continue;
+            double edge = Math.Min(1, Math.Min(inBurst, 0.8 - inBurst) / 0.01);
+            double trill = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 20 * t);
+            double tone = Math.Sin(2 * Math.PI * 440 * t) + Math.Sin(2 * Math.PI * 480 * t);
+            samples[i] = (float)(0.22 * edge * trill * tone);
+        }
+        return new AudioClip(samples, 1, rate, RingClip);
+    }
+
     /// <summary>A counted effect has played its last time: its player goes.</summary>
     public void Finish_SE(AudioPlayer source) => source.GameObject.Destroy();
 

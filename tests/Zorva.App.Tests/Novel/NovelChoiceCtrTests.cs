@@ -9,6 +9,7 @@ namespace Zorva.App.Tests.Novel;
 public sealed class NovelChoiceCtrTests : IDisposable
 {
     private const string Choice = "Canvas/MainCanvas/NovelPage/Choice";
+    private const string Call = "Canvas/MainCanvas/NovelPage/CallChoice";
     private readonly NovelStage _stage = NovelStage.Create();
 
     private const string Options = "{\"choices\":[{\"id\":\"free\",\"content\":\"Stay\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"stay\"}," +
@@ -88,5 +89,44 @@ public sealed class NovelChoiceCtrTests : IDisposable
         Assert.True(NovelDataManager.Items_Return_To_Novel);
         Assert.DoesNotContain(_stage.Backend.Calls, c => c.StartsWith("consume", StringComparison.Ordinal) || c.StartsWith("choice ", StringComparison.Ordinal));
         Assert.Equal("Choose.", _stage.Line);
+    }
+
+    private const string CallForms = "{\"choice_type\":\"phone\",\"choices\":[{\"id\":\"no\",\"content\":\"Decline\",\"require_stone_count\":0," +
+        "\"has_still\":false,\"jump_block_id\":\"after\"},{\"id\":\"yes\",\"content\":\"Answer\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"after\"}]}";
+
+    [Theory]
+    [InlineData(false)] // no ringtone in the chapter: the built-in ring
+    [InlineData(true)] // the chapter's own ringtone
+    public void TheCallScreenRingsWhileItIsUpAndStopsWhenTheCallIsDeclined(bool chapterRingtone)
+    {
+        if (chapterRingtone)
+            _stage.AddClip("se", NovelSoundManager.RingClip, seconds: 2);
+        _stage.Open(Script(Row("Before."), Row("Mio", forms: CallForms), Row("After.", id: "after")));
+        _stage.Advance();
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(_stage.Host.IsActive(Call + "/Content/NoBtn"));
+        Assert.True(_stage.Sound.Ringing);
+        var ring = Assert.Single(_stage.Mixer.PlaysOf(NovelSoundManager.RingClip));
+        Assert.True(ring.Flag, "the ring loops");
+        Assert.Equal(chapterRingtone ? 2 : 3, ring.Clip!.Length, 1);
+
+        _stage.Host.Input.Tap(Call + "/Content/NoBtn");
+        _stage.Host.RunUntil(() => _stage.Line.StartsWith('A'), TimeSpan.FromSeconds(5), "the row after the call");
+        Assert.False(_stage.Sound.Ringing);
+        Assert.False(_stage.Mixer.IsPlaying(ring.Voice));
+    }
+
+    [Fact]
+    public void ACallWhoseRowLoopsItsOwnRingIsNotRungTwice()
+    {
+        _stage.AddClip("se", "ring_of_the_row", seconds: 2);
+        _stage.Open(Script(Row("Before."),
+            Row("Mio", forms: CallForms, scenes: "\"se\":[{\"id\":\"ring_of_the_row\",\"timing\":null,\"loop\":true}]"), Row("After.", id: "after")));
+        _stage.Advance();
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(_stage.Host.IsActive(Call + "/Content/NoBtn"));
+        Assert.Single(_stage.Mixer.PlaysOf("ring_of_the_row"));
+        Assert.Empty(_stage.Mixer.PlaysOf(NovelSoundManager.RingClip));
+        Assert.False(_stage.Sound.Ringing);
     }
 }
