@@ -20,15 +20,20 @@
 #   zorva-click-N Zorva --read 11 101 --line 21 without a driver: memory + idle CPU on the novel page, then 15 clicks on
 #                 the text (3 instant, 12 held 80 ms, 3.2 s apart)
 #   zorva-busy-N  Zorva --read 11 102 --line 21 (sepia + flashback layers) with a driver: 20 s on the page, --stats
+#   base-a/b/c-N  with BASE set: zorva-a/b/c of that other checkout (the "before"), in the same round
 #
+# The app measured is what scripts/run.sh runs (BUILD=publish, the default): a ReadyToRun publish of the checkout, with
+# the media it ships; BUILD=build measures the plain Release build instead (artifacts/bin), which draws them itself.
 # Usage:  bash bench/start/bench.sh           setup + priming + RUNS rounds + summary ($OUT/summary.md)
 #         RUNS=1 bash bench/start/bench.sh    one round (a quick check)
 #         PEER=0 bash bench/start/bench.sh    Zorva's trials only (no Ren'Py)
 #         bash bench/start/bench.sh --summary recompute $OUT/summary.md from the run folders
 #         bash bench/start/bench.sh --r2r     the same commit published ReadyToRun vs the normal build: second starts, interleaved
+#         BASE=DIR bash bench/start/bench.sh  also the home trials of the checkout in DIR, interleaved (a before/after table)
+#         TRIALS="a b c click" ...            only these Zorva trials (default: a b c read click busy)
 # Env:    H (${TMPDIR:-/var/tmp}/zorva-bench), REPO (this checkout), WORK ($H/work), OUT ($H/results), RUNS (5), PEER (1),
 #         IDLE_S (10), SETTLE_S (6, Ren'Py), ZSETTLE_S (8, Zorva: after its "home page" line, when the home page's fireworks have ended), CLICK_GAP_R (2.5),
-#         CLICK_GAP_Z (3.2), HOLD_MS (80), SHOTS (1: a few PNG screenshots per run for checking)
+#         CLICK_GAP_Z (3.2), HOLD_MS (80), SHOTS (1: a few PNG screenshots per run for checking), BUILD (publish), BASE, TRIALS
 # As root on Debian it installs what it needs (renpy, xvfb, xdotool, gcc and X headers, pulseaudio, imagemagick).
 # Everything is written under $H. Processes are ended by PID only; the private PulseAudio (null sink) this script
 # starts is ended at the end.
@@ -53,7 +58,12 @@ SYS_RENPY=/usr/share/games/renpy
 SYS_GAME=$SYS_RENPY/the_question
 ENGINE=$WORK/engine
 TOOLS=$WORK/tools
+BUILD=${BUILD:-publish}
+BASE=${BASE:-}
+TRIALS=${TRIALS:-a b c read click busy}
 ZBIN=$REPO/artifacts/bin/Zorva.App/release/Zorva
+BASE_BIN=
+ZK=zorva   # kind prefix of the Zorva trials: zorva, or base for BASE's
 PULSE_DIR=$WORK/pulse
 export PULSE_SERVER=unix:$PULSE_DIR/native
 SELF=$(readlink -f "$0")
@@ -304,12 +314,33 @@ stop_pulse() {
     fi
 }
 
+# build_zorva CHECKOUT NAME: prints the app binary to run (the publish scripts/run.sh makes, or the plain build)
+build_zorva() {
+    local dir=$1 name=$2 arch
+    [ -f "$dir/Zorva.slnx" ] || { log "$dir is not a Zorva checkout"; return 1; }
+    if [ "$BUILD" = publish ]; then
+        case "$(uname -m)" in aarch64|arm64) arch=arm64 ;; *) arch=x64 ;; esac
+        log "publishing Zorva (Release, ReadyToRun, as scripts/run.sh) from $dir"
+        nice -n 19 dotnet publish "$dir/src/Zorva.App/Zorva.App.csproj" -c Release -r "linux-$arch" --self-contained false \
+            -p:PublishReadyToRun=true -o "$H/publish-$name" -nologo -v quiet -clp:NoSummary >/dev/null
+        echo "$H/publish-$name/Zorva"
+    else
+        log "building Zorva (Release) in $dir"
+        nice -n 19 dotnet build "$dir/src/Zorva.App/Zorva.App.csproj" -c Release -nologo -v quiet -clp:NoSummary >/dev/null
+        echo "$dir/artifacts/bin/Zorva.App/release/Zorva"
+    fi
+}
+
 setup_zorva() {
-    [ -f "$REPO/Zorva.slnx" ] || { log "REPO ($REPO) is not a Zorva checkout"; return 1; }
-    log "building Zorva (Release) in $REPO"
-    dotnet build "$REPO/src/Zorva.App/Zorva.App.csproj" -c Release -nologo -v quiet -clp:NoSummary >/dev/null
+    ZBIN=$(build_zorva "$REPO" zorva)
     [ -x "$ZBIN" ]
     (cd "$REPO" && git log -1 --format='%h %s') > "$WORK/zorva_commit.txt"
+    echo "$BUILD" > "$WORK/zorva_build.txt"
+    if [ -n "$BASE" ]; then
+        BASE_BIN=$(build_zorva "$BASE" base)
+        [ -x "$BASE_BIN" ]
+        (cd "$BASE" && git log -1 --format='%h %s') > "$WORK/base_commit.txt"
+    fi
     local NM=Canvas/MainCanvas/NovelPage/TextBox/SelifTextBox/Image/Text/NextMark
     # read20.drive: the project's read-prologue.drive up to the 20th line read (rows 0-15 and 19-22; the name popup and the
     # choice are answered as there), without its screenshots; then a shot as a marker, 15 s on the page, quit
@@ -457,20 +488,20 @@ renpy_trial() {   # MODE(rpyc|cold) N
     "$PY" "$TOOLS/analyze.py" "$R" "renpy-$mode" > /dev/null
 }
 
-zorva_home_trial() {   # MODE(a|b|c) N
-    local mode=$1 n=$2 R=$OUT/zorva-$1-$2 data cache
+zorva_home_trial() {   # MODE(a|b|c) N; $ZK names the kind (zorva, base)
+    local mode=$1 n=$2 R=$OUT/$ZK-$1-$2 data cache
     rm -rf "$R"; mkdir -p "$R"
     case $mode in
         a) data=$R/data; cache=$WORK/zcache ;;
-        b) data=$OUT/zorva-a-$n/data; cache=$WORK/zcache
-           [ -d "$data" ] || { log "zorva-b-$n needs zorva-a-$n's data folder"; return 1; } ;;
+        b) data=$OUT/$ZK-a-$n/data; cache=$WORK/zcache
+           [ -d "$data" ] || { log "$ZK-b-$n needs $ZK-a-$n's data folder"; return 1; } ;;
         c) data=$R/data; cache=$R/xdg-cache ;;
     esac
     start_poller "$R"
     launch_zorva "$R" "$data" "$cache" --stats
-    if ! find_window "$AP" "$R"; then log "no window for zorva-$mode-$n"; stop_poller; end_app "$AP"; finish_zorva "$R"; return 1; fi
+    if ! find_window "$AP" "$R"; then log "no window for $ZK-$mode-$n"; stop_poller; end_app "$AP"; finish_zorva "$R"; return 1; fi
     xdotool mousemove 5 5
-    wait_line "$R/stdout.txt" "home page" 120 || log "zorva-$mode-$n: no home-page line"
+    wait_line "$R/stdout.txt" "home page" 120 || log "$ZK-$mode-$n: no home-page line"
     sleep "$ZSETTLE_S"
     mem_snap "$AP" "$R/mem_home.txt"
     shot "$R/home.png"
@@ -480,8 +511,13 @@ zorva_home_trial() {   # MODE(a|b|c) N
     end_app "$AP" close
     finish_zorva "$R"
     [ "$mode" = c ] && rm -rf "$R/xdg-cache" "$R/data"
-    "$PY" "$TOOLS/analyze.py" "$R" "zorva-$mode" > /dev/null
+    "$PY" "$TOOLS/analyze.py" "$R" "$ZK-$mode" > /dev/null
 }
+
+# the home trials of BASE (ZK=base) with its binary
+base_trial() { local keep=$ZBIN rc=0; ZBIN=$BASE_BIN; ZK=base; zorva_home_trial "$@" || rc=$?; ZBIN=$keep; ZK=zorva; return $rc; }
+has_trial() { [[ " $TRIALS " == *" $1 "* ]]; }
+
 
 zorva_read_trial() {   # N: 20 lines with the driver, memory after them, --stats of the reading
     local n=$1 R=$OUT/zorva-read-$1
@@ -712,10 +748,11 @@ def fmt(v, scale=1, nd=2):
 rows = []
 def row(name, zk, zkey, rk, rkey, scale=1, nd=2, zv=None, rv=None):
     z, zm = fmt(zv if zv is not None else vals(zk, zkey), scale, nd)
+    b = fmt(vals("base-" + zk[6:], zkey), scale, nd)[0] if zv is None and zk and zk.startswith("zorva-") else "-"
     r, rm = fmt(rv if rv is not None else vals(rk, rkey), scale, nd) if (rk or rv is not None) else ("-", None)
     ratio = "%.2f" % (zm / rm) if zm is not None and rm else "-"
-    rows.append((name, z, r, ratio))
-L = lambda s: rows.append((s, "", "", ""))
+    rows.append((name, z, b, r, ratio))
+L = lambda s: rows.append((s, "", "", "", ""))
 L("**Start-up** (s; Zorva a = fresh data folder + filled media cache, b = second start, c = first ever start; Ren'Py rpyc = compiled scripts, cold = fresh game copy)")
 for zm, rm in (("a", "rpyc"), ("b", "rpyc"), ("c", "cold")):
     row("start → first non-black frame, Zorva %s vs Ren'Py %s" % (zm, rm), "zorva-" + zm, "first_nonblack_frame_s", "renpy-" + rm, "first_nonblack_frame_s")
@@ -752,7 +789,7 @@ L("**Input** (s from the button release to the first changed poller frame; poll 
 row("click to advance a line (held %s ms), all clicks of all runs" % os.environ.get("HOLD_MS", "80"), "zorva-click", None, "renpy-rpyc", None, 1, 3, clicks("zorva-click"), clicks("renpy-rpyc"))
 row("  per-run medians", "zorva-click", "click_held_latency_median_s", "renpy-rpyc", "click_held_latency_median_s", 1, 3)
 rows.append(("clicks that caused a change: held / instant press+release", reacted("zorva-click", True) + " / " + reacted("zorva-click", False),
-             reacted("renpy-rpyc", True) + " / " + reacted("renpy-rpyc", False), ""))
+             "-", reacted("renpy-rpyc", True) + " / " + reacted("renpy-rpyc", False), ""))
 row("Ren'Py click 'Start' (instant) → first change", "none", None, "renpy-rpyc", "click_start_latency_s", 1, 3)
 def polls(kind):
     return [c["poll_ms"] for r in runs.get(kind, []) for c in r.get("clicks", []) if c.get("poll_ms")]
@@ -764,13 +801,13 @@ for kind, what in (("zorva-busy", "sepia + flashback line, 20 s driven (every fr
     row("p99, %s" % what, kind, "zorva_frame_work_p99_ms", None, None)
     row("busy frames, %s" % what, kind, "zorva_busy_frames", None, None, 1, 0)
 row("machine load (1-min load average at each launch)", None, None, None, None, 1, 1,
-    [r["loadavg_1min_at_start"] for k, v in runs.items() if k.startswith("zorva") for r in v if "loadavg_1min_at_start" in r],
+    [r["loadavg_1min_at_start"] for k, v in runs.items() if k.startswith(("zorva", "base")) for r in v if "loadavg_1min_at_start" in r],
     [r["loadavg_1min_at_start"] for k, v in runs.items() if k.startswith("renpy") for r in v if "loadavg_1min_at_start" in r])
 with open(os.path.join(OUT, "summary.md"), "w") as f:
     f.write("Runs per kind: " + ", ".join("%s %d" % (k, len(v)) for k, v in sorted(runs.items())) + "\n\n")
-    f.write("| metric | Zorva (median, min–max) | Ren'Py (median, min–max) | ratio Zorva/Ren'Py |\n|---|---|---|---|\n")
+    f.write("| metric | Zorva (median, min–max) | before: BASE (median, min–max) | Ren'Py (median, min–max) | ratio Zorva/Ren'Py |\n|---|---|---|---|---|\n")
     for r in rows:
-        f.write("| %s | %s | %s | %s |\n" % r)
+        f.write("| %s | %s | %s | %s | %s |\n" % r)
     fails = [(k, r.get("zorva_drive_fail")) for k, v in runs.items() for r in v if r.get("zorva_drive_fail")]
     unsettled = [(k, r.get("settled_unchanged_for_s")) for k, v in runs.items() for r in v if r.get("settled_ok") is False]
     f.write("\nDriver failures: %s\nRuns whose reference frame was unchanged for < 1 s: %s\n" % (fails or "none", unsettled or "none"))
@@ -780,6 +817,7 @@ PYEOF
 
 # ------------------------------------------------------------------------------------------------ rounds
 inner() {
+    ZBIN=$(cat "$WORK/zbin"); BASE_BIN=$(cat "$WORK/base_bin" 2>/dev/null || true)
     XV=$(ps -o pid=,comm= --ppid "$PPID" | awk '$2=="Xvfb"{print $1; exit}')
     log "display $DISPLAY, Xvfb pid ${XV:-?}; rounds $RUNS"
     if [ "$PEER" = 1 ] && [ ! -f "$WORK/game-rpyc/.primed" ]; then
@@ -793,17 +831,19 @@ inner() {
         zorva_home_trial a 0 || true
         touch "$WORK/zcache/.primed"
     fi
-    local n
+    local n m
     for n in $(seq 1 "$RUNS"); do
         [ "$PEER" = 1 ] && { log "round $n: renpy-rpyc";  renpy_trial rpyc "$n"    || log "renpy-rpyc-$n failed"; }
-        log "round $n: zorva-a";     zorva_home_trial a "$n"  || log "zorva-a-$n failed"
-        [ "$PEER" = 1 ] && { log "round $n: renpy-cold";  renpy_trial cold "$n"    || log "renpy-cold-$n failed"; }
-        log "round $n: zorva-b";     zorva_home_trial b "$n"  || log "zorva-b-$n failed"
-        log "round $n: zorva-c";     zorva_home_trial c "$n"  || log "zorva-c-$n failed"
-        log "round $n: zorva-read";  zorva_read_trial "$n"    || log "zorva-read-$n failed"
-        log "round $n: zorva-click"; zorva_click_trial "$n"   || log "zorva-click-$n failed"
-        log "round $n: zorva-busy";  zorva_busy_trial "$n"    || log "zorva-busy-$n failed"
-        rm -rf "$OUT/zorva-a-$n/data"
+        for m in a b c; do
+            has_trial $m || continue
+            if [ $m = b ] && [ "$PEER" = 1 ]; then log "round $n: renpy-cold"; renpy_trial cold "$n" || log "renpy-cold-$n failed"; fi
+            log "round $n: zorva-$m";     zorva_home_trial $m "$n"  || log "zorva-$m-$n failed"
+            if [ -n "$BASE_BIN" ]; then log "round $n: base-$m"; base_trial $m "$n" || log "base-$m-$n failed"; fi
+        done
+        has_trial read  && { log "round $n: zorva-read";  zorva_read_trial "$n"    || log "zorva-read-$n failed"; }
+        has_trial click && { log "round $n: zorva-click"; zorva_click_trial "$n"   || log "zorva-click-$n failed"; }
+        has_trial busy  && { log "round $n: zorva-busy";  zorva_busy_trial "$n"    || log "zorva-busy-$n failed"; }
+        rm -rf "$OUT/zorva-a-$n/data" "$OUT/base-a-$n/data"
     done
 }
 
@@ -857,13 +897,14 @@ r2r_inner() {
 case "${1:-}" in
     --inner) inner ;;
     --summary) "$PY" "$TOOLS/summary.py" "$OUT" ;;
-    --r2r) trap stop_pulse EXIT; setup_packages; setup_tools; write_analyzer; setup_pulse; setup_zorva; r2r ;;
+    --r2r) BUILD=build; trap stop_pulse EXIT; setup_packages; setup_tools; write_analyzer; setup_pulse; setup_zorva; r2r ;;
     --r2r-inner) r2r_inner ;;
     *)
         mkdir -p "$WORK" "$OUT"
         touch "$WORK/.run_start"
         trap stop_pulse EXIT
         setup_packages; [ "$PEER" = 1 ] && setup_renpy; setup_tools; write_analyzer; setup_pulse; setup_zorva
+        echo "$ZBIN" > "$WORK/zbin"; if [ -n "$BASE_BIN" ]; then echo "$BASE_BIN" > "$WORK/base_bin"; else rm -f "$WORK/base_bin"; fi
         (cd "$REPO" && git status --porcelain) > "$WORK/zorva_status.txt"
         xvfb-run -a -s "-screen 0 1280x1024x24" bash "$SELF" --inner
         "$PY" "$TOOLS/summary.py" "$OUT"

@@ -20,7 +20,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private readonly DesktopOptions _options;
     private readonly FontChain _fonts;
     private readonly Renderer _renderer;
-    private readonly RaylibMixer? _mixer;
+    private readonly OnDemandMixer? _mixer;
     private readonly InputFeeder _input;
     private readonly X11InputWatcher? _watcher;
     private readonly RaylibWindow _window = new();
@@ -54,14 +54,18 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         _renderer = new Renderer(_fonts);
         engine.Clipboard = new RaylibClipboard();
         engine.Window = _window;
+        // The device opens with the first sound: until then no stream and no mixing thread run (a still home page).
         if (options.Audio)
-        {
-            RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady())
-                engine.Mixer = _mixer = new RaylibMixer();
-            else
-                engine.Log.Warning("No audio device: the app runs silently.");
-        }
+            engine.Mixer = _mixer = new OnDemandMixer(() => OpenAudio(engine));
+    }
+
+    private static IAudioMixer OpenAudio(EngineHost engine)
+    {
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady())
+            return new RaylibMixer();
+        engine.Log.Warning("No audio device: the app runs silently.");
+        return new SilentMixer(() => engine.Time.RealSinceStart);
     }
 
     /// <inheritdoc/>
@@ -128,15 +132,9 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             Engine.Mixer = new SilentMixer(() => Engine.Time.RealSinceStart);
         _renderer.Dispose();
         _fonts.Dispose();
-        if (_mixer is not null)
-        {
-            _mixer.Dispose();
+        _mixer?.Dispose();
+        if (_mixer?.Opened is not null && RL.IsAudioDeviceReady())
             RL.CloseAudioDevice();
-        }
-        else if (_options.Audio && RL.IsAudioDeviceReady())
-        {
-            RL.CloseAudioDevice();
-        }
         RL.CloseWindow();
         _watcher?.Dispose();
         _never.Dispose();
@@ -213,7 +211,11 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 RL.EndDrawing();
                 _input.Polled();
                 lastDrawn = now;
-                FirstFrame ??= ProcessClock.SinceProcessStart();
+                if (FirstFrame is null)
+                {
+                    FirstFrame = ProcessClock.SinceProcessStart();
+                    _renderer.Prepare(); // after the first frame is shown, not before it
+                }
             }
             double work = RL.GetTime() - now;
             if (active || change == FrameChange.Small)

@@ -10,6 +10,9 @@ public sealed record GeneratedMedia(
 {
     public int RegeneratedCount => Files.Count(f => f.Regenerated);
 
+    /// <summary>Files this run really drew (the others written were taken from the cache or the shipped set).</summary>
+    public int DrawnCount { get; init; }
+
     /// <summary>The file of this id and extension, or null.</summary>
     public GeneratedFile? Find(string id, string extension) =>
         Files.FirstOrDefault(f => f.Id == id && f.Extension == extension);

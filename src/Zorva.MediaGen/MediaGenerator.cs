@@ -52,6 +52,7 @@ public sealed class MediaGenerator
             Force = options.Force,
             UseExternalEncoders = options.UseExternalEncoders,
             CacheDirectory = options.CacheDirectory,
+            ShippedDirectory = options.ShippedDirectory,
             MaxParallelism = Math.Max(1, options.MaxParallelism / 2), // half: the program that waits for the first stage runs meanwhile
         };
         return (early, Task.Run(() => later.Ensure(outputDirectory, restOptions)));
@@ -72,7 +73,7 @@ public sealed class MediaGenerator
         }
         finally
         {
-            if (drawn is null || drawn.RegeneratedCount > 0)
+            if (drawn is null || drawn.DrawnCount > 0)
                 ReleaseMemory();
         }
     }
@@ -157,10 +158,12 @@ public sealed class MediaGenerator
         Directory.CreateDirectory(directory);
         StampStore stamps = StampStore.Open(directory);
         var encoders = new ExternalEncoders(options.UseExternalEncoders);
+        var shipped = Shipped.Open(options.ShippedDirectory, directory);
         var files = new ConcurrentDictionary<string, GeneratedFile>();
         var failures = new ConcurrentQueue<Exception>();
-        int toDraw = options.Progress is null ? 0 : _recipes.Count(r => options.Force || !stamps.IsCurrent(r.FileName, StampOf(r)));
-        int drawn = 0;
+        int toDraw = options.Progress is null ? 0 : _recipes.Count(r => options.Force
+            || (!stamps.IsCurrent(r.FileName, StampOf(r)) && !shipped.Has(r.FileName, StampOf(r))));
+        int drawn = 0, drawnCount = 0;
 
         try
         {
@@ -168,8 +171,9 @@ public sealed class MediaGenerator
             {
                 try
                 {
-                    if (Produce(recipe, directory, stamps, encoders, options.Force, files))
+                    if (Produce(recipe, directory, stamps, shipped, encoders, options.Force, files))
                     {
+                        Interlocked.Increment(ref drawnCount);
                         stamps.SaveProgress();
                         if (toDraw > 0)
                             options.Progress!(Interlocked.Increment(ref drawn), toDraw);
@@ -211,28 +215,30 @@ public sealed class MediaGenerator
                     notes.Add($"{tool} was not found on PATH: sounds are written without .{extension} copies.");
             }
         }
-        return new GeneratedMedia(directory, ordered, _time.GetElapsedTime(started), used, notes);
+        return new GeneratedMedia(directory, ordered, _time.GetElapsedTime(started), used, notes) { DrawnCount = drawnCount };
     }
 
     private static string StampOf(MediaRecipe recipe) =>
         StampStore.Stamp(GeneratorVersion, recipe.FileName, recipe.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), recipe.Parameters);
 
-    // True when the recipe's own file was drawn (not only an encoded copy).
-    private static bool Produce(MediaRecipe recipe, string directory, StampStore stamps, ExternalEncoders encoders, bool force,
+    // True when the recipe's own file was drawn (not only an encoded copy or taken from the shipped set).
+    private static bool Produce(MediaRecipe recipe, string directory, StampStore stamps, Shipped shipped, ExternalEncoders encoders, bool force,
         ConcurrentDictionary<string, GeneratedFile> files)
     {
         string stamp = StampOf(recipe);
         string path = Path.Combine(directory, recipe.FileName);
         bool fresh = !force && stamps.IsCurrent(recipe.FileName, stamp);
-        if (!fresh)
+        bool drawn = false;
+        if (!fresh && !(!force && shipped.TryTake(recipe.FileName, stamp, path, stamps)))
         {
             byte[] bytes = recipe.Render();
             AtomicFile.Write(path, bytes);
             stamps.Record(recipe.FileName, stamp, bytes.Length);
+            drawn = true;
         }
         files[recipe.FileName] = new GeneratedFile(recipe.Id, recipe.FileName, recipe.Kind, path, new FileInfo(path).Length, !fresh);
         if (!recipe.IsSound)
-            return !fresh;
+            return drawn;
 
         foreach (string extension in ExternalEncoders.Extensions)
         {
@@ -241,7 +247,7 @@ public sealed class MediaGenerator
             // The copy's stamp includes the WAV's, so a changed sound re-encodes its copies too.
             string copyStamp = StampStore.Stamp(stamp, ExternalEncoders.Settings(extension, recipe.MpegBitrate));
             bool copyFresh = fresh && stamps.IsCurrent(name, copyStamp);
-            if (!copyFresh)
+            if (!copyFresh && !(!force && shipped.TryTake(name, copyStamp, copyPath, stamps)))
             {
                 if (!encoders.Has(extension))
                     continue;
@@ -250,6 +256,42 @@ public sealed class MediaGenerator
             }
             files[name] = new GeneratedFile(recipe.Id, name, recipe.Kind, copyPath, new FileInfo(copyPath).Length, !copyFresh);
         }
-        return !fresh;
+        return drawn;
+    }
+
+    // The media made ahead and shipped with the program: a file whose stamp there is current is taken, not drawn.
+    private sealed class Shipped
+    {
+        private static readonly Shipped None = new(null);
+        private readonly StampStore? _stamps;
+        private readonly string? _directory;
+
+        private Shipped(string? directory)
+        {
+            _directory = directory;
+            _stamps = directory is null ? null : StampStore.Open(directory);
+        }
+
+        public static Shipped Open(string? directory, string output) =>
+            string.IsNullOrWhiteSpace(directory) || !Directory.Exists(directory) || PathsEqual(Path.GetFullPath(directory), output)
+                ? None : new Shipped(Path.GetFullPath(directory));
+
+        public bool Has(string fileName, string stamp) => _stamps?.IsCurrent(fileName, stamp) == true;
+
+        public bool TryTake(string fileName, string stamp, string target, StampStore into)
+        {
+            if (!Has(fileName, stamp))
+                return false;
+            try
+            {
+                FileLink.LinkOrCopy(Path.Combine(_directory!, fileName), target);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false; // an unreadable shipped file is drawn instead
+            }
+            into.Record(fileName, stamp, new FileInfo(target).Length);
+            return true;
+        }
     }
 }

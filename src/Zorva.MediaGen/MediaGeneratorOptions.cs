@@ -29,6 +29,22 @@ public sealed class MediaGeneratorOptions
     public string? CacheDirectory { get; init; } = DefaultCacheDirectory();
 
     /// <summary>
+    /// Files made ahead, at publish time, with their stamps (<see cref="ShippedFolderName"/> beside the program): a file
+    /// whose stamp there is current is linked or copied from it instead of being drawn. Null draws everything.
+    /// </summary>
+    public string? ShippedDirectory { get; init; } = DefaultShippedDirectory();
+
+    /// <summary>The folder of media made ahead, beside the program that ships them.</summary>
+    public const string ShippedFolderName = "generated-media";
+
+    /// <summary>The program's own <see cref="ShippedFolderName"/> folder when it was published with its media, else null.</summary>
+    public static string? DefaultShippedDirectory()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, ShippedFolderName);
+        return File.Exists(Path.Combine(folder, Cache.StampStore.FileName)) ? folder : null;
+    }
+
+    /// <summary>
     /// $XDG_CACHE_HOME/zorva/media-{version}, else ~/.cache/zorva/media-{version}; null when neither is known.
     /// The version is in the name so that builds with different drawing code never share files.
     /// </summary>

@@ -106,11 +106,41 @@ public sealed class SharedMediaCacheTests : IDisposable
         Assert.False(Directory.Exists(Cache));
     }
 
+    [Theory]
+    [InlineData("current", new string[0])]
+    [InlineData("made by an older recipe", new[] { "b.png" })]
+    [InlineData("damaged", new[] { "b.png" })]
+    [InlineData("forced", new[] { "a.png", "b.png", "c.png" })]
+    public void FilesShippedWithTheProgramAreTakenInsteadOfDrawn(string shippedB, string[] drawnNames)
+    {
+        string shipped = Path.Combine(_root, "shipped");
+        Ensure("shipped", cache: null, bVersion: shippedB == "made by an older recipe" ? 0 : 1);
+        if (shippedB == "damaged")
+            File.WriteAllText(Path.Combine(shipped, "b.png"), "b");
+        _renders.Clear();
+
+        GeneratedMedia media = Ensure("user", Cache, shipped: shipped, force: shippedB == "forced");
+
+        Assert.Equal(drawnNames, _renders.Keys.Order(StringComparer.Ordinal).Select(id => id + ".png"));
+        Assert.Equal(drawnNames.Length, media.DrawnCount);
+        Assert.Equal(["a-v1", "b-v1", "c-v1"], media.Files.Select(f => File.ReadAllText(f.Path)));
+        // The cache holds them with their stamps: the next folder needs neither the shipped set nor a drawing.
+        _renders.Clear();
+        Assert.Equal(0, Ensure("next", Cache).DrawnCount);
+        Assert.Empty(_renders);
+    }
+
     private GeneratedMedia Ensure(string folder, int bVersion = 1) => Ensure(folder, Cache, bVersion);
 
-    private GeneratedMedia Ensure(string folder, string? cache, int bVersion = 1) =>
+    private GeneratedMedia Ensure(string folder, string? cache, int bVersion = 1, string? shipped = null, bool force = false) =>
         new MediaGenerator([Recipe("a", 1), Recipe("b", bVersion), Recipe("c", 1)])
-            .Ensure(Path.Combine(_root, folder), new MediaGeneratorOptions { UseExternalEncoders = false, CacheDirectory = cache });
+            .Ensure(Path.Combine(_root, folder), new MediaGeneratorOptions
+            {
+                UseExternalEncoders = false,
+                CacheDirectory = cache,
+                ShippedDirectory = shipped,
+                Force = force,
+            });
 
     private MediaRecipe Recipe(string id, int version) =>
         new(id, GeneratedKind.Badge, "png", version, id, () =>

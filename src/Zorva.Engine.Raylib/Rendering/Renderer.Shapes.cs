@@ -19,11 +19,20 @@ public sealed partial class Renderer
     {
         _disc = MakeDisc();
         _shapeShader = LoadFragment(ShaderSources.Shape);
-        _effectsShader = LoadFragment(ShaderSources.Effects);
-        int Loc(Shader shader, string name) => RL.GetShaderLocation(shader, name);
         (_locHalfSize, _locRadius, _locBorder, _locAa) = (Loc(_shapeShader, "halfSize"), Loc(_shapeShader, "radius"), Loc(_shapeShader, "border"), Loc(_shapeShader, "aa"));
         (_locFillA, _locFillB, _locGradient) = (Loc(_shapeShader, "fillA"), Loc(_shapeShader, "fillB"), Loc(_shapeShader, "gradient"));
         (_locBorderColor, _locBlur, _locShadow) = (Loc(_shapeShader, "borderColor"), Loc(_shapeShader, "blur"), Loc(_shapeShader, "shadow"));
+    }
+
+    private static int Loc(Shader shader, string name) => RL.GetShaderLocation(shader, name);
+
+    /// <summary>Compiles what the first frame did not need (the effect layers' shader); the host calls it once the first
+    /// frame is on screen, and a layer drawn before that compiles it itself.</summary>
+    public void Prepare()
+    {
+        if (_effectsShader.Id != 0)
+            return;
+        _effectsShader = LoadFragment(ShaderSources.Effects);
         (_locSepia, _locOverlayColor, _locOverlay) = (Loc(_effectsShader, "sepia"), Loc(_effectsShader, "overlayColor"), Loc(_effectsShader, "overlay"));
     }
 
@@ -200,6 +209,7 @@ public sealed partial class Renderer
 
     private unsafe void Composite(RenderTexture2D target, CameraEffectsState effects)
     {
+        Prepare();
         RL.BeginShaderMode(_effectsShader);
         int sepia = effects.Sepia ? 1 : 0;
         float overlay = effects.OverlayIntensity / 2;

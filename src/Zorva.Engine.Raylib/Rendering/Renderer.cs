@@ -97,7 +97,8 @@ public sealed partial class Renderer : IDisposable
         _textures.Dispose();
         RL.UnloadTexture(_disc);
         RL.UnloadShader(_shapeShader);
-        RL.UnloadShader(_effectsShader);
+        if (_effectsShader.Id != 0)
+            RL.UnloadShader(_effectsShader);
     }
 
     private static List<DrawCommand> AsList(DrawList list) => list.Commands as List<DrawCommand> ?? [.. list.Commands];

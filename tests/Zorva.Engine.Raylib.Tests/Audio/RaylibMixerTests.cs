@@ -46,6 +46,38 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
+    [Fact]
+    public void TheDeviceOpensWithTheFirstClipPlayedAndTheClipIsHeard()
+    {
+        Assert.True(device.Problem is null, device.Problem);
+        int opened = 0;
+        using var mixer = new OnDemandMixer(() =>
+        {
+            opened++;
+            return new RaylibMixer(); // the fixture has opened the device on the test sink
+        });
+        // A page that only asks about voices, stops or updates them opens nothing.
+        mixer.Update(1);
+        mixer.Stop(1);
+        Assert.False(mixer.IsPlaying(1));
+        Assert.Equal(0, mixer.GetPosition(1));
+        Assert.Equal(0, opened);
+        Assert.Null(mixer.Opened);
+
+        var tone = Tone(seconds: 0.5, amplitude: 0.5f);
+        int voice = 0;
+        var recorded = RecordWhile(device.SinkName, () => voice = mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 5.0);
+
+        Assert.Equal(1, opened);
+        var (length, rms) = LoudPart(recorded);
+        Assert.True(length is > 0.4 and < 0.6, $"heard for {length:0.00} s; " + Envelope(recorded));
+        Assert.InRange(rms, MonoRms(0.5f) * 0.8, MonoRms(0.5f) * 1.2);
+        mixer.Play(tone, volume: 0, mute: true, loop: false);
+        Assert.Equal(1, opened);
+        mixer.Update(4);
+        Assert.False(mixer.IsPlaying(voice));
+    }
+
     // A sine's RMS is a/√2; a mono clip is spread over both device channels at equal power and the recorder mixes
     // them back into one, which costs another 1/√2.
     private static double MonoRms(float amplitude) => amplitude / 2.0;
