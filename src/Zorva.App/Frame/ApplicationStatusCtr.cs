@@ -37,6 +37,7 @@ public sealed class ApplicationStatusCtr : Component
     private void SaveForLater()
     {
         GameData.SavePrefs();
+        SessionState.Current.ReadLines?.Flush();
         if (Host.Scenes.Find(NovelPagePath)?.GetComponent<NovelDataManager>() is { Backend: not null } novel)
             novel.PostScenarioProgress(false);
     }

@@ -36,6 +36,7 @@ internal static class HomePage
         view.GetComponent<ScrollViewReloadCtr>()!.Content = content.Transform;
 
         UiKit.Node(content, "TopSpace", Place.At(0, 0, 750, 0));
+        ContinueCard.Build(home, content);
         manager.Prs_Banner = BannerCarousel.Build(content);
         manager.PickUp = PickUpPanel.Build(content);
         manager.Obj_Empty = Ui.Label(content, "Empty", Place.At(60, 0, 630, 140), "", size: 28, color: Theme.Muted, align: TextAnchor.MiddleCenter).GameObject;

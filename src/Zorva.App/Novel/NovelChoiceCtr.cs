@@ -72,6 +72,9 @@ public sealed class NovelChoiceCtr : Component
     public int Choice_Number { get; private set; } = -1;
 
     /// <summary>Whether the price question or the shortage notice is up.</summary>
+    /// <summary>Whether a payment or a choice is on its way to the server (its answer will move the page on).</summary>
+    public bool IsBusy => _paying;
+
     public bool IsAsking => Obj_Confirm is { ActiveSelf: true } || Obj_Shortage is { ActiveSelf: true };
 
     private NovelDataManager Mng => GetComponent<NovelDataManager>()!;

@@ -26,6 +26,8 @@ public sealed partial class NovelDataManager
         {
             slot.Name = name;
             slot.Text = text;
+            slot.Line = CurrentLine;
+            slot.FilterBefore = _filterBefore;
         }
         Flg_LogNext = true;
     }

@@ -17,11 +17,11 @@ public sealed partial class NovelDataManager
         {
             TextComplete = false;
             NextAction = true;
+            LineCompleted();
         }
-        else if (!NextAction)
-        {
+        RunComforts();
+        if (!NextAction)
             return;
-        }
         currentTime += Host.Time.DeltaTime;
         if (currentTime <= GameData.Reader.AutoDelaySeconds)
             return;
@@ -34,6 +34,7 @@ public sealed partial class NovelDataManager
     private void ReadKeys()
     {
         var input = Host.Input;
+        _skipHeld = input.IsKeyHeld(Key.Control);
         var log = GetComponent<NovelLogCtr>();
         if (log is { IsOpen: true })
         {
@@ -55,6 +56,7 @@ public sealed partial class NovelDataManager
         }
         if (Sub_Canvas_Ctr is { } sub && Enumerable.Range(0, sub.ChildCount).Any(i => sub.GetChild(i).ActiveSelf))
             return;
+        ReadComfortKeys(input);
         if (Choice_Ctr.IsShown)
         {
             Choice_Ctr.ReadKeys(input);

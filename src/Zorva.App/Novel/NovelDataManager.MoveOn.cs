@@ -121,6 +121,7 @@ public sealed partial class NovelDataManager
             Scenario_End_flg = false;
             Flg_Auto = Flg_FullAuto = false;
             Host.Log.Info("Exシナリオ終了で通常チャプターも終了");
+            ForgetResume();
             EndClear_Ctr.PostChoiceAfter();
             return;
         }
@@ -148,6 +149,9 @@ public sealed partial class NovelDataManager
         ExScenario_Ctr.HideExScenarioBtn();
         Scenario_End_flg = false;
         Flg_Auto = Flg_FullAuto = false;
+        Flg_ReaderAuto = false;
+        StopSkip();
+        ForgetResume();
         if (!Prologue)
         {
             Host.Log.Info("チャプター終了");

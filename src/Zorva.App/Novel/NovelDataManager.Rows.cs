@@ -13,6 +13,22 @@ public sealed partial class NovelDataManager
 
     private IEnumerator<Wait> ScenarioRow()
     {
+        _rowsRunning++;
+        try
+        {
+            foreach (var wait in RowSteps())
+                yield return wait;
+        }
+        finally
+        {
+            _rowsRunning--;
+        }
+    }
+
+    private int _rowsRunning;
+
+    private IEnumerable<Wait> RowSteps()
+    {
         if (Line_Cnt > end_line)
             Line_Cnt = end_line;
         if (ExScenario_Line_Cnt > ExScenario_end_line)
@@ -64,13 +80,15 @@ public sealed partial class NovelDataManager
             Choice_Ctr.Talking(false);
 
         ApplyPictures();
+        _filterBefore = Effect_Ctr.Filter;
         ApplyFilters();
         if (ViewScript_System["before_transition"].AsString() == "fade_in")
         {
             Main_Fade_Ctr?.ForceFadeIn();
             Host.Log.Info("フェードインを検知、実行開始");
             Fade_Ctr.StartFadeIn();
-            yield return Wait.Seconds(1);
+            // Skip passes the row's pause; the fade itself goes on under the line.
+            yield return Skipping ? Wait.NextFrame : Wait.Seconds(1);
         }
         else
         {
@@ -79,9 +97,11 @@ public sealed partial class NovelDataManager
         if (ViewScript_Effects["flashback"].AsBool())
             Host.Log.Info("回想モード");
         Effect_Ctr.ReminiFilter(ViewScript_Effects["flashback"].AsBool());
-        ApplyShake();
+        // Skip passes shakes and flashes: a run of rows would otherwise flash and shake many times a second.
+        if (!Skipping)
+            ApplyShake();
         int flash = ViewScript_Effects["flash"].AsInt();
-        if (flash != 0)
+        if (flash != 0 && !Skipping)
         {
             Host.Log.Info("フラッシュ！");
             Effect_Ctr.Flash(flash);
@@ -217,6 +237,7 @@ public sealed partial class NovelDataManager
         string text = GameData.UnEscape(Text_str);
         LogLine(name, text);
         Text_Ctr.SetText(name, text, row["show_balloon"].AsBool());
+        LineShown();
     }
 
     private string PutNames(string text) => text.Replace("%last_name%", User_LastName, StringComparison.Ordinal)

@@ -153,6 +153,8 @@ public sealed partial class NovelDataManager : Component
         LocalizeCaptions();
         Listen("UI/HomeBtn", OnClickHomeBtn);
         Listen("UI/MuteBtn", Sound_Mng.OnClick_MuteBtn);
+        Listen("UI/AutoBtn", ToggleAuto);
+        Listen("UI/SkipBtn", ToggleSkip);
         ExScenario_Ctr.Obj_ExScenarioBtn ??= GameObject.Find("UI/ExScenarioBtn");
     }
 
@@ -161,7 +163,8 @@ public sealed partial class NovelDataManager : Component
     {
         foreach (var (path, key) in (ReadOnlySpan<(string, string)>)[
                      ("UI/HomeBtn/Text", "reader_home_button"), ("UI/LogBtn/Text", "reader_log_button"),
-                     ("UI/ExScenarioBtn/Text", "reader_extra_button"), ("LogPopup/Frame/Title", "reader_backlog_title"),
+                     ("UI/ExScenarioBtn/Text", "reader_extra_button"), ("UI/AutoBtn/Text", "reader_auto_button"),
+                     ("UI/SkipBtn/Text", "reader_skip_button"), ("UI/SkipIndicator/Text", "reader_skip_indicator"), ("LogPopup/Frame/Title", "reader_backlog_title"),
                      ("LogPopup/Frame/CloseBtn/Text", "common_close_button"), ("EndClearPopup/Content/Title", "reader_ending_title")])
             Frame.MenuLabel.Attach(GameObject.Find(path), key);
     }

@@ -109,6 +109,20 @@ public sealed class NovelEffectCtr : Component
         FilterObj?.SetActive(flg);
     }
 
+    /// <summary>The colour overlay: whether it is shown and its colour.</summary>
+    public readonly record struct FilterState(bool On, Color Color);
+
+    /// <summary>The colour overlay as it is now.</summary>
+    public FilterState Filter
+    {
+        get
+        {
+            NormalFilterImg ??= FilterObj?.GetComponent<Image>();
+            return new FilterState(FilterObj is { ActiveSelf: true }, NormalFilterImg?.Color ?? Color.Clear);
+        }
+        set => NormalFilter(value.On, value.Color.R, value.Color.G, value.Color.B, value.Color.A);
+    }
+
     /// <summary>Shows the flashback overlay exactly when <paramref name="flg"/> is set.</summary>
     public void ReminiFilter(bool flg)
     {

@@ -22,6 +22,17 @@ public sealed class NovelFadeCtr : Component
     /// <summary>Fades in from black, starting from where the cover is.</summary>
     public void StartFadeIn() => StartRoutine(FadeIn());
 
+    /// <summary>Stops any fade and takes the black away at once.</summary>
+    public void Clear()
+    {
+        StopAllRoutines();
+        IsFadingOut = false;
+        if (FadeImg is null)
+            return;
+        FadeImg.Color = Color.Clear;
+        FadeImg.GameObject.SetActive(false);
+    }
+
     private IEnumerator<Wait> FadeOut(bool auto)
     {
         if (FadeImg is null)

@@ -47,7 +47,9 @@ public sealed class NovelLogCtr : Component
             row.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
             row.SetActive(true);
             var view = row.GetComponent<View_Log>()!;
+            view.Slot = i;
             view.btnVoicePlay?.OnClick.AddListener(view.OnClick_PlayVoice);
+            view.btnJump?.OnClick.AddListener(view.OnClick_Jump);
             view.SetDisp(entry);
         }
         objPopup?.SetActive(true);
@@ -64,4 +66,17 @@ public sealed class NovelLogCtr : Component
     }
 
     public void OnClick_CloseBtn() => objPopup?.SetActive(false);
+
+    /// <summary>Takes away the rows from <paramref name="slot"/> on: after a rollback they are played again.</summary>
+    public void Truncate(int slot)
+    {
+        if (TrnsContent is null)
+            return;
+        for (int i = TrnsContent.ChildCount - 1; i >= Math.Max(0, slot); i--)
+        {
+            var row = TrnsContent.GetChild(i);
+            row.SetParent(null);
+            row.Destroy();
+        }
+    }
 }

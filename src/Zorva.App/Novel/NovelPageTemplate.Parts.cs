@@ -19,6 +19,9 @@ public static partial class NovelPageTemplate
 
     private const float EngineInfoWidth = 750;
 
+    /// <summary>The face of the page's buttons over the picture; a switched-on mode lights its button in the accent.</summary>
+    public static readonly Color Glass = new(0.10f, 0.09f, 0.16f, 0.55f);
+
     // Raised faces on the page: a dark shadow reads on any picture, where the app's rose glow would not.
     private static ShapeStyle Raised(float radius) => new()
     {
@@ -39,12 +42,16 @@ public static partial class NovelPageTemplate
         ui.SetActive(false);
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
-        var glass = new Color(0.10f, 0.09f, 0.16f, 0.55f);
+        var glass = Glass;
         // Wide enough for the captions in every language ("ACCUEIL", "JOURNAL").
         PageButton(ui, "HomeBtn", "HOME", topLeft, new Vector2(24, -24), new Vector2(170, 64), glass);
         log.objBtn = PageButton(ui, "LogBtn", "LOG", topRight, new Vector2(-24, -24), new Vector2(160, 64), glass).GameObject;
         var mute = PageButton(ui, "MuteBtn", "♪", topRight, new Vector2(-200, -24), new Vector2(80, 64), glass).GameObject;
         Ui.Box(mute, "Slash", Place.Centre(46, 6), Color.White, Raised(3), raycast: false).SetActive(false);
+        // Auto and skip for every reader, between the home button and the sound switch.
+        PageButton(ui, "AutoBtn", "AUTO", topLeft, new Vector2(206, -24), new Vector2(120, 64), glass, 24);
+        PageButton(ui, "SkipBtn", "SKIP", topLeft, new Vector2(338, -24), new Vector2(120, 64), glass, 24);
+        BuildSkipIndicator(ui);
         PageButton(ui, "ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent).GameObject.SetActive(false);
 
         var panel = UiKit.Node(ui, "ScenarioAuto", Place.Pinned(topLeft, new Vector2(24, -104), new Vector2(460, 64)), new TransparencyGroup());
@@ -62,6 +69,16 @@ public static partial class NovelPageTemplate
             Group = panel.GetComponent<TransparencyGroup>(),
         });
         mng.Obj_ScenarioAuto = panel;
+    }
+
+    // Above the text window's right end, where the reader's eyes are, clear of the name plate at its left.
+    private static void BuildSkipIndicator(GameObject ui)
+    {
+        var indicator = Ui.Box(ui, "SkipIndicator", Place.Pinned(new Vector2(1, 0), new Vector2(-34, 402), new Vector2(236, 50)),
+            Accent.WithAlpha(0.92f), Raised(25), raycast: false);
+        Ui.Label(indicator, "Text", Place.Inset(14, 0, 14, 0), "SKIP ▶▶", size: 24, color: Color.White, align: TextAnchor.MiddleCenter,
+            bold: true, wrap: false);
+        indicator.SetActive(false);
     }
 
     private static GameObject BuildSound()
@@ -133,7 +150,7 @@ public static partial class NovelPageTemplate
         // A template: the backlog copies it into its content, whose layout places each copy.
         var row = UiKit.Node(popup, "LogRow", Place.Centre(100, 100),
             new Image { Color = new Color(0.135f, 0.126f, 0.172f), Style = new ShapeStyle { CornerRadius = 18 } },
-            new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 76, 16, 16) });
+            new VerticalLayoutGroup { Spacing = 6, ControlChildWidth = true, ControlChildHeight = true, ChildForceExpandWidth = true, Padding = new Padding(22, 128, 16, 16) });
         Text Line(string name, float size, Color color, bool bold = false)
         {
             var obj = new GameObject(name) { Components = { new Text { FontSize = size, Color = color, Bold = bold } } };
@@ -153,6 +170,11 @@ public static partial class NovelPageTemplate
         // Nudged right: the triangle's weight sits left of its box.
         Ui.Label(voice, "Text", Place.Inset(4, 0, 0, 0), "▶", size: 20, color: Color.White, align: TextAnchor.MiddleCenter);
         view.btnVoicePlay = voice.GetComponent<Button>();
+        var jump = UiKit.Node(row, "JumpBtn", Place.Pinned(Vector2.One, new Vector2(-66, -12), new Vector2(44, 44)),
+            new Image { Color = Glass with { A = 0.9f }, Style = Raised(22) with { BorderWidth = 2, BorderColor = OnDark } }, new Button(),
+            new LayoutElement { IgnoreLayout = true });
+        Ui.Label(jump, "Text", Place.Fill, "↩", size: 22, color: Color.White, align: TextAnchor.MiddleCenter);
+        view.btnJump = jump.GetComponent<Button>();
         row.Components.Add(view);
         row.SetActive(false);
         log.objTemp = row;

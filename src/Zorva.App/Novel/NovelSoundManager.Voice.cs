@@ -2,6 +2,9 @@ namespace Zorva.App.Novel;
 
 public sealed partial class NovelSoundManager
 {
+    /// <summary>Whether a voice is being heard now.</summary>
+    public bool VoicePlaying => def_VOICE.IsPlaying;
+
     /// <summary>Plays a voice, cutting off the one before.</summary>
     public void Set_Voice(string file_name)
     {

@@ -36,6 +36,9 @@ public sealed partial class NovelTextCtr : Component
 
     private bool _revealing;
 
+    /// <summary>Whether a line is still being revealed.</summary>
+    public bool IsRevealing => _revealing;
+
     protected override void Start()
     {
         NovelDataMng = GetComponent<NovelDataManager>();

@@ -15,6 +15,12 @@ public sealed class View_Log : Component
     public Button? btnVoicePlay;
     public ListData_Log? _data;
 
+    /// <summary>Goes back to the row's line (rollback).</summary>
+    public Button? btnJump;
+
+    /// <summary>The backlog slot the row shows.</summary>
+    public int Slot = -1;
+
     // A bullet every face the app ships with has.
     private const string Bullet = "• ";
 
@@ -33,6 +39,7 @@ public sealed class View_Log : Component
             btnVoicePlay.Interactable = data.VoiceFilePath is not null;
             btnVoicePlay.GameObject.SetActive(true);
         }
+        btnJump?.GameObject.SetActive(data.Line >= 0 && State.GameData.Reader.Rollback);
         if (textName is not null)
         {
             textName.Value = data.Name ?? "";
@@ -65,7 +72,11 @@ public sealed class View_Log : Component
     /// <summary>Plays the row's voice again.</summary>
     public void OnClick_PlayVoice()
     {
+        // The sound manager is the page's, beside the backlog rather than above its rows.
         if (_data?.VoiceFilePath is { } voice)
-            GameObject.GetComponentInParent<NovelSoundManager>()?.Set_Voice(voice);
+            GameObject.GetComponentInParent<NovelDataManager>()?.Sound_Mng.Set_Voice(voice);
     }
+
+    /// <summary>Goes back to the row's line.</summary>
+    public void OnClick_Jump() => GameObject.GetComponentInParent<NovelDataManager>()?.RollBackTo(Slot);
 }

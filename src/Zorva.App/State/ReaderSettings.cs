@@ -21,6 +21,13 @@ public sealed class ReaderSettings
         Larger = 2,
     }
 
+    /// <summary>What skip passes over: only lines this user has read, or every line.</summary>
+    public enum SkipKind
+    {
+        Read = 0,
+        All = 1,
+    }
+
     /// <summary>Text reveal speed, 0 (slowest) to 100 (the whole line at once); 50 is the classic 0.03 s a character.</summary>
     public int TextSpeed { get; set; } = 50;
 
@@ -56,6 +63,27 @@ public sealed class ReaderSettings
 
     /// <summary>Whether a gamepad reads the story.</summary>
     public bool Gamepad { get; set; } = true;
+
+    /// <summary>What Tab, the skip button and Ctrl pass over.</summary>
+    public SkipKind SkipMode { get; set; } = SkipKind.Read;
+
+    /// <summary>The readers' auto mode pace: 1 is the standard delay for a line's length, 2 halves it.</summary>
+    public double AutoSpeed { get; set; } = 1;
+
+    /// <summary>The readers' auto mode lets a line's voice finish before its delay starts.</summary>
+    public bool AutoWaitVoice { get; set; } = true;
+
+    /// <summary>The backlog's rows offer to go back to their line.</summary>
+    public bool Rollback { get; set; } = true;
+
+    /// <summary>The home page offers the chapter in progress.</summary>
+    public bool ContinueOnHome { get; set; } = true;
+
+    public const double MinAutoSpeed = 0.5;
+    public const double MaxAutoSpeed = 2;
+
+    /// <summary>The speeds the settings offer, slow to fast.</summary>
+    public static ReadOnlySpan<double> AutoSpeeds => [0.5, 0.75, 1, 1.5, 2];
 
     public const double DefaultAutoDelay = 2.0;
     public const double MinAutoDelay = 0.5;
@@ -111,6 +139,11 @@ public sealed class ReaderSettings
         settings.SpeakerFocus = r.Bool("speaker_focus", settings.SpeakerFocus);
         settings.WideBackdrop = r.Bool("wide_backdrop", settings.WideBackdrop);
         settings.Gamepad = r.Bool("gamepad", settings.Gamepad);
+        settings.SkipMode = r.Bool("skip_all", settings.SkipMode == SkipKind.All) ? SkipKind.All : SkipKind.Read;
+        settings.AutoSpeed = r.Number("auto_speed", settings.AutoSpeed, MinAutoSpeed, MaxAutoSpeed);
+        settings.AutoWaitVoice = r.Bool("auto_wait_voice", settings.AutoWaitVoice);
+        settings.Rollback = r.Bool("rollback", settings.Rollback);
+        settings.ContinueOnHome = r.Bool("continue_on_home", settings.ContinueOnHome);
         settings.Problems = problems;
         return settings;
     }
@@ -132,6 +165,11 @@ public sealed class ReaderSettings
         json.Set("speaker_focus", SpeakerFocus);
         json.Set("wide_backdrop", WideBackdrop);
         json.Set("gamepad", Gamepad);
+        json.Set("skip_all", SkipMode == SkipKind.All);
+        json.Set("auto_speed", Math.Round(AutoSpeed, 2));
+        json.Set("auto_wait_voice", AutoWaitVoice);
+        json.Set("rollback", Rollback);
+        json.Set("continue_on_home", ContinueOnHome);
         return json;
     }
 
@@ -145,6 +183,7 @@ public sealed class ReaderSettings
         VoiceVolume = Math.Clamp(VoiceVolume, 0, 100);
         TextSize = (TextSizeStep)Math.Clamp((int)TextSize, 0, 2);
         WindowOpacity = Math.Clamp(WindowOpacity, MinWindowOpacity, 100);
+        AutoSpeed = double.IsFinite(AutoSpeed) ? Math.Clamp(AutoSpeed, MinAutoSpeed, MaxAutoSpeed) : 1;
     }
 
     private readonly struct Reader(JsonNode json, List<string> problems)

@@ -29,8 +29,6 @@ public sealed class SaveDataManager : Component
 
     private static SessionState S => SessionState.Current;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     public string json_str { get; } = DefaultContents;
 
     /// <summary>What a new file holds, exactly.</summary>
@@ -191,52 +189,8 @@ public sealed class SaveDataManager : Component
     public static bool IsUsableId(string? id) =>
         !string.IsNullOrEmpty(id) && id.Length <= 200 && id.All(c => c > ' ' && c < 0x7F);
 
-    private static string MoveAside()
-    {
-        for (int n = 1; ; n++)
-        {
-            string target = $"{File_Path}.broken-{n}";
-            if (File.Exists(target))
-                continue;
-            try
-            {
-                File.Move(File_Path, target);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Left in place; the next save replaces it, which is no worse than reading it was.
-                GameData.Host?.Log.Warning($"{FileName} could not be moved aside: {e.Message}");
-                return File_Path;
-            }
-            return target;
-        }
-    }
+    private static string MoveAside() => SafeFile.MoveAside(File_Path, message => GameData.Host?.Log.Warning(message));
 
-    // Write beside the file and rename over it, so a crash mid-write leaves the old file whole.
-    private static void WriteReplacing(string contents)
-    {
-        string temporary = File_Path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(File_Path))!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Utf8.GetBytes(contents));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, File_Path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameData.Host?.Log.Error($"{FileName} could not be written: {e.Message}");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Nothing more to do; a stray temporary file harms nothing.
-            }
-        }
-    }
+    private static void WriteReplacing(string contents) =>
+        SafeFile.WriteReplacing(File_Path, contents, message => GameData.Host?.Log.Error(message));
 }

@@ -113,6 +113,9 @@ public sealed class SessionState
     /// <summary>The connecting overlay the help page found (a component, kept untyped so state stays below the frame).</summary>
     public object? Help_Conect_Ctr { get; set; }
 
+    // The lines each user has read, and the chapter each has in progress.
+    public ReadLinesStore? ReadLines { get; set; }
+
     // The novel page's player-wide state.
     public bool Prologue { get; set; }
     public bool ExScenario { get; set; }

@@ -33,4 +33,6 @@ public enum Key
     PageUp,
     /// <summary>Page Down.</summary>
     PageDown,
+    /// <summary>Either Ctrl key (held to skip in the reader).</summary>
+    Control,
 }
