@@ -108,6 +108,8 @@ public sealed class NovelRowStage : IDisposable
         public void PostAlbumOpen(string stillId) { }
         public void Post_EndBook(string blockId) { }
         public void PostTracking(string eventName, params string[] labels) { }
+
+        public void ReportTracking(string eventName, IReadOnlyDictionary<string, string>? sdkValues, params string[] labels) { }
         public void PostChoice(string id, string choiceId, int line, Action<JsonNode?> callback) => callback(null);
         public void ConsumeStones(int count, string scenarioId, string? choiceId, int? line, Action<JsonNode?> callback) { }
         public void RefreshItems(Action callback) => callback();

@@ -92,22 +92,22 @@ public sealed class CharacterCtr : Component
         {
             RewardPopupCtr.AllEnd_FinishChapter_Cnt_Stone = allEnd;
             RewardPopupCtr.RouteName = route;
-            Earned();
             any = true;
         }
         if (character != 0)
         {
             RewardPopupCtr.ALL_FinishChapter_Cnt_Stone = character;
             RewardPopupCtr.RouteName = route;
-            Earned();
             any = true;
         }
         if (stones != 0)
         {
             RewardPopupCtr.FinishChapter_Cnt_Stone = stones;
-            Earned();
             any = true;
         }
+        // One report per prologue end, whatever mix of rewards it granted.
+        if (any)
+            Earned();
         if (!any)
             return;
         // Receiving leads back to the choice itself: a finish page above it would hide the routes, and its home

@@ -32,6 +32,9 @@ public interface INovelBackend
     /// <summary>Refreshes the stone and ticket balances, then runs <paramref name="callback"/>.</summary>
     void RefreshItems(Action callback);
 
-    /// <summary>Sends a tracking event with its label fields.</summary>
+    /// <summary>Sends a tracking event with its label fields, to the backend only.</summary>
     void PostTracking(string eventName, params string[] labels);
+
+    /// <summary>Sends a tracking event to the attribution SDK with <paramref name="sdkValues"/>, then to the backend with its label fields.</summary>
+    void ReportTracking(string eventName, IReadOnlyDictionary<string, string>? sdkValues, params string[] labels);
 }

@@ -202,7 +202,7 @@ public sealed class NovelChoiceCtr : Component
             if (count.Length > 0)
             {
                 offered = true;
-                Mng.Backend?.PostTracking("view_zorva_choice", option["id"].AsString());
+                Mng.Backend?.ReportTracking("view_zorva_choice", new Dictionary<string, string> { ["choice_id"] = option["id"].AsString() }, option["id"].AsString());
             }
             if (button.GetComponent<Image>() is { } image)
                 image.Color = face;
@@ -281,7 +281,7 @@ public sealed class NovelChoiceCtr : Component
         if (backend is null)
             return;
         _paying = true;
-        backend.PostTracking("spend_virtual_currency");
+        backend.ReportTracking("spend_virtual_currency", null);
         backend.ConsumeStones(price, NovelDataManager.Chapter_ID, id, NovelDataManager.Line_Cnt, json =>
         {
             if (json is null)
@@ -292,7 +292,8 @@ public sealed class NovelChoiceCtr : Component
             backend.RefreshItems(() =>
             {
                 _paying = false;
-                backend.PostTracking("exchange_zorva_choice", id, price.ToString(CultureInfo.InvariantCulture));
+                string spent = price.ToString(CultureInfo.InvariantCulture);
+                backend.ReportTracking("exchange_zorva_choice", new Dictionary<string, string> { ["choice_id"] = id, ["use_stone_count"] = spent }, id, spent);
                 if (!GameData.User_choice_ID.Contains(id))
                     GameData.User_choice_ID.Add(id);
                 ShowBalance(textHaveStone);
@@ -406,7 +407,7 @@ public sealed class NovelChoiceCtr : Component
         ShowBalance(textHaveZorvaStoneCnt);
         Mng.Backend?.RefreshItems(() => ShowBalance(textHaveZorvaStoneCnt));
         if (!paidBefore && choices.Count > 1)
-            Mng.Backend?.PostTracking("view_zorva_choice", choices[1]["id"].AsString());
+            Mng.Backend?.ReportTracking("view_zorva_choice", new Dictionary<string, string> { ["choice_id"] = choices[1]["id"].AsString() }, choices[1]["id"].AsString());
         objCallChoice?.SetActive(true);
         Mng.Sound_Mng.Ring(true);
         StartRoutine(CallOpening());

@@ -88,14 +88,12 @@ public sealed class NovelEndClearCtr : Component
         {
             RewardPopupCtr.AllEnd_FinishChapter_Cnt_Stone = allEnd;
             RewardPopupCtr.RouteName = route;
-            Earned();
             stonePopup = true;
         }
         if (character != 0)
         {
             RewardPopupCtr.ALL_FinishChapter_Cnt_Stone = character;
             RewardPopupCtr.RouteName = route;
-            Earned();
             stonePopup = true;
         }
         RewardPopupCtr.Kind? above = null;
@@ -103,21 +101,21 @@ public sealed class NovelEndClearCtr : Component
         {
             RewardPopupCtr.Cnt_Stone = stones;
             RewardPopupCtr.Cnt_Ticket = tickets;
-            Earned();
             above = RewardPopupCtr.Kind.TicketAndStone;
         }
         else if (tickets != 0)
         {
             RewardPopupCtr.Cnt_Ticket = tickets;
-            Earned();
             above = RewardPopupCtr.Kind.Ticket;
         }
         else if (stones != 0)
         {
             RewardPopupCtr.FinishChapter_Cnt_Stone = stones;
-            Earned();
             stonePopup = true;
         }
+        // One report per chapter end, whatever mix of rewards it granted.
+        if (allEnd != 0 || character != 0 || tickets != 0 || stones != 0)
+            Earned();
         var canvas = Mng.Main_Canvas_Ctr;
         if (canvas is null)
             return;

@@ -77,7 +77,7 @@ public abstract class NovelOfferCtr : Component
         description = text;
         Stone = (int)choice["require_stone_count"].AsDouble();
         Still_Flg = choice["has_still"].AsBool();
-        Mng.Backend?.PostTracking("view_extra", jump_ex_scenario_id);
+        Mng.Backend?.ReportTracking("view_extra", new Dictionary<string, string> { ["exScenario_id"] = jump_ex_scenario_id }, jump_ex_scenario_id);
         Show();
     }
 
@@ -128,7 +128,7 @@ public abstract class NovelOfferCtr : Component
         if (backend is null)
             return;
         _busy = true;
-        backend.PostTracking("spend_virtual_currency");
+        backend.ReportTracking("spend_virtual_currency", null);
         backend.ConsumeStones(Stone, jump_ex_scenario_id, null, null, json =>
         {
             if (json is null)
@@ -137,7 +137,8 @@ public abstract class NovelOfferCtr : Component
                 _busy = false;
                 return;
             }
-            backend.PostTracking("exchange_extra", jump_ex_scenario_id, Stone.ToString(CultureInfo.InvariantCulture));
+            string spent = Stone.ToString(CultureInfo.InvariantCulture);
+            backend.ReportTracking("exchange_extra", new Dictionary<string, string> { ["jump_ex_scenario_id"] = jump_ex_scenario_id, ["use_stone_count"] = spent }, jump_ex_scenario_id, spent);
             backend.RefreshItems(() =>
             {
                 ShowBalance();

@@ -54,6 +54,9 @@ public sealed class NovelServerBackend(EngineHost host) : INovelBackend
 
     public void PostTracking(string eventName, params string[] labels) => TrackingEvents.PostLabels(host, eventName, labels);
 
+    public void ReportTracking(string eventName, IReadOnlyDictionary<string, string>? sdkValues, params string[] labels) =>
+        TrackingEvents.Report(host, eventName, sdkValues, labels);
+
     private void Send(string name, ServerRequestCtr.RequestType type, ServerRequestCtr.Api api, WebForm form, string addUrl, bool connecting,
         Action<JsonNode?>? callback)
     {

@@ -38,7 +38,7 @@ public sealed class NovelChoiceCtrTests : IDisposable
         Assert.Equal("", _stage.Host.Input.TextOf(Choice + "/Choice_0/StoneCntText"));
         // A still option shows its price even when it is free.
         Assert.Equal("◆ 0", _stage.Host.Input.TextOf(Choice + "/Choice_2/StoneCntText"));
-        Assert.Contains("track view_zorva_choice paid", _stage.Backend.Calls);
+        Assert.Contains("track view_zorva_choice paid sdk choice_id=paid", _stage.Backend.Calls);
 
         _stage.Host.Input.Tap(Choice + "/Choice_1");
         _stage.RunUntilWaiting();
@@ -48,7 +48,7 @@ public sealed class NovelChoiceCtrTests : IDisposable
         _stage.RunUntilWaiting();
 
         Assert.Single(_stage.Backend.Calls, c => c.StartsWith("consume 30 ch1 paid", StringComparison.Ordinal));
-        Assert.Contains("track exchange_zorva_choice paid 30", _stage.Backend.Calls);
+        Assert.Contains("track exchange_zorva_choice paid 30 sdk choice_id=paid use_stone_count=30", _stage.Backend.Calls);
         Assert.Contains(_stage.Backend.Calls, c => c.StartsWith("choice ch1 paid", StringComparison.Ordinal));
         Assert.Equal("Asked.", _stage.Line);
         Assert.Equal(20, GameData.Zorva_Stone);

@@ -62,4 +62,7 @@ public sealed class ScriptBackend(JsonNode script) : INovelBackend
     }
 
     public void PostTracking(string eventName, params string[] labels) => Calls.Add("track " + eventName + " " + string.Join(" ", labels));
+
+    public void ReportTracking(string eventName, IReadOnlyDictionary<string, string>? sdkValues, params string[] labels) =>
+        Calls.Add("track " + eventName + " " + string.Join(" ", labels) + " sdk " + string.Join(" ", (sdkValues ?? new Dictionary<string, string>()).Select(v => v.Key + "=" + v.Value)));
 }

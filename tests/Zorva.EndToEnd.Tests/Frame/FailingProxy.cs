@@ -4,7 +4,8 @@ using System.Net.Sockets;
 namespace Zorva.EndToEnd.Tests.Frame;
 
 /// <summary>A plain HTTP proxy on 127.0.0.1 in front of a real backend that answers the first requests it is told to
-/// fail with a server error of its own, and passes everything else through.</summary>
+/// fail with a server error of its own, and passes everything else through. Told to hold them, it answers them only
+/// when it closes, as a server that never replies would.</summary>
 public sealed class FailingProxy : IAsyncDisposable
 {
     private readonly HttpListener _listener = new();
@@ -12,10 +13,13 @@ public sealed class FailingProxy : IAsyncDisposable
     private readonly string _target;
     private readonly Task _loop;
     private readonly Func<string, bool> _fails;
+    private readonly TaskCompletionSource _closing = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly bool _hold;
     private int _failuresLeft;
 
-    public FailingProxy(string targetRoot, int failures, Func<string, bool> fails, int status = 503)
+    public FailingProxy(string targetRoot, int failures, Func<string, bool> fails, int status = 503, bool hold = false)
     {
+        _hold = hold;
         _fails = fails;
         _target = targetRoot.TrimEnd('/');
         _failuresLeft = failures;
@@ -65,6 +69,8 @@ public sealed class FailingProxy : IAsyncDisposable
             if (_fails(context.Request.RawUrl ?? "") && Interlocked.Decrement(ref _failuresLeft) >= 0)
             {
                 Failed++;
+                if (_hold)
+                    await _closing.Task;
                 response.StatusCode = Status;
                 response.Close();
                 return;
@@ -89,7 +95,7 @@ public sealed class FailingProxy : IAsyncDisposable
             await response.OutputStream.WriteAsync(bytes);
             response.Close();
         }
-        catch (Exception e) when (e is HttpRequestException or HttpListenerException or IOException)
+        catch (Exception e) when (e is HttpRequestException or HttpListenerException or IOException or ObjectDisposedException)
         {
             response.Abort();
         }
@@ -97,6 +103,7 @@ public sealed class FailingProxy : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _closing.TrySetResult();
         _listener.Stop();
         _listener.Close();
         await _loop;
