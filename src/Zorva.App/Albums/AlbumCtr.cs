@@ -22,7 +22,6 @@ namespace Zorva.App.Albums;
 public sealed class AlbumCtr : Component
 {
     public const string TemplatePath = "Prefab/Canvas/Sub/Album";
-    public const string CharacterAlbumPath = "Prefab/Canvas/Sub/CharaAlbum";
 
     public enum ImageType
     {
@@ -35,12 +34,6 @@ public sealed class AlbumCtr : Component
 
     /// <summary>The character whose stills open first.</summary>
     public static string Choice_Character_ID { get => SessionState.Current.Album_Choice_Character_ID; set => SessionState.Current.Album_Choice_Character_ID = value; }
-
-    /// <summary>The title whose characters the character album shows ("" = the first title).</summary>
-    public static string ID_Title { get => SessionState.Current.CharaAlbum_ID_Title; set => SessionState.Current.CharaAlbum_ID_Title = value; }
-
-    /// <summary>The character the character album opens on ("" = the first).</summary>
-    public static string Name_Chara { get => SessionState.Current.CharaAlbum_Name_Chara; set => SessionState.Current.CharaAlbum_Name_Chara = value; }
 
     // The tint of a coming-soon badge. The tabs of the characters not shown use the theme's muted ink, which reads on
     // the light tab face where a light grey would not.
@@ -63,13 +56,14 @@ public sealed class AlbumCtr : Component
     public MessageCanvasCtr? Message;
     public JsonNode AlbumJson = JsonNode.Missing;
 
-    public readonly Dictionary<string, bool> Tbl_Opened = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, bool> Tbl_Accessible_Chapter = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, string> Tbl_Get_BookID = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, string> Tbl_Get_ChapterID = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, string> Tbl_ExScenarioID = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, int> Tbl_Get_ChapterNumber = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, ImageType> Tbl_ImageType = new(StringComparer.Ordinal);
+    private readonly AlbumTables _tables = new();
+    public Dictionary<string, bool> Tbl_Opened => _tables.Opened;
+    public Dictionary<string, bool> Tbl_Accessible_Chapter => _tables.Accessible;
+    public Dictionary<string, string> Tbl_Get_BookID => _tables.BookID;
+    public Dictionary<string, string> Tbl_Get_ChapterID => _tables.ChapterID;
+    public Dictionary<string, string> Tbl_ExScenarioID => _tables.ExScenarioID;
+    public Dictionary<string, int> Tbl_Get_ChapterNumber => _tables.ChapterNumber;
+    public Dictionary<string, ImageType> Tbl_ImageType => _tables.ImageType;
     public string ID_Choice_Collection = "";
 
     // Pictures fetched for this album: dropped when the tiles are rebuilt and when the album goes.
@@ -78,13 +72,7 @@ public sealed class AlbumCtr : Component
     private readonly List<GameObject> _tiles = [];
     private bool _closing;
 
-    // The character album's list of every character of the title, and the one shown.
-    private JsonNode _titleCharacters = JsonNode.Missing;
-    private JsonNode _tabs = JsonNode.Missing;
     private string _shown = "";
-
-    /// <summary>Opened from the menu: every character of a title, from one request.</summary>
-    public bool TitleMode => GameObject.Name.StartsWith(nameof(SubCanvasCtr.SubPopup.CharaAlbum), StringComparison.Ordinal);
 
     /// <summary>The id of the character shown.</summary>
     public string Shown => _shown;
@@ -119,11 +107,6 @@ public sealed class AlbumCtr : Component
 
     protected override void Start()
     {
-        if (TitleMode)
-        {
-            RequestTitleAlbum();
-            return;
-        }
         if (!CharacterJson.IsArray || CharacterJson.Count == 0 || string.IsNullOrEmpty(Choice_Character_ID))
         {
             FailAndClose();
@@ -139,51 +122,6 @@ public sealed class AlbumCtr : Component
         request.ApiCallback.Add(CallBackGetAlbum);
         request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.characters, new WebForm(), GameData.Access_Token ?? "",
             "/" + Uri.EscapeDataString(Choice_Character_ID) + "/albums", false, ServerRequestCtr.ConnectingType.Connect);
-    }
-
-    private void RequestTitleAlbum()
-    {
-        Ctr_Connect?.SetActive(true);
-        var request = ServerRequestCtr.Create(Host, "CharaAlbum_API");
-        request.ApiCallback.Add(CallBackGetTitleAlbum);
-        request.SetServerRequest(ServerRequestCtr.RequestType.Get, ServerRequestCtr.Api.titles, new WebForm(), GameData.Access_Token ?? "",
-            "/" + Uri.EscapeDataString(ID_Title) + "/albums", false, ServerRequestCtr.ConnectingType.Connect);
-    }
-
-    public void CallBackGetTitleAlbum(ServerRequestCtr.Api api, JsonNode? json)
-    {
-        if (GameObject.IsDestroyPending)
-            return;
-        var characters = json?["data"]["characters"] ?? JsonNode.Missing;
-        var tabs = JsonNode.Parse("[]");
-        foreach (var character in characters.Items)
-        {
-            string id = character["id"].AsString(character["name"].AsString());
-            if (id.Length > 0 && character.HasKey("chapters"))
-                tabs.Add(JsonNode.Parse("{}").Set("character_id", id).Set("character_name", character["name"].AsString()));
-        }
-        if (tabs.Count == 0)
-        {
-            // Nothing to show: the album closes without a word.
-            Ctr_Connect?.SetActive(false);
-            Close();
-            return;
-        }
-        _titleCharacters = characters;
-        _tabs = tabs;
-        string first = tabs[0]["character_id"].AsString();
-        var named = characters.Items.FirstOrDefault(c => c["name"].AsString() == Name_Chara && Name_Chara.Length > 0);
-        ShowTitleCharacter(named is null ? first : named["id"].AsString(named["name"].AsString()));
-    }
-
-    private void ShowTitleCharacter(string id)
-    {
-        var character = _titleCharacters.Items.FirstOrDefault(c => c["id"].AsString(c["name"].AsString()) == id);
-        if (character is null)
-            return;
-        _shown = id;
-        AlbumJson = JsonNode.Parse("{}").Set("character", character);
-        Build(character);
     }
 
     private void FailAndClose()
@@ -217,13 +155,8 @@ public sealed class AlbumCtr : Component
     {
         ClearTiles();
         Ctr_Expansion?.Player?.Clear();
-        Set(Text_CharaName, character["name"].AsString());
-        int month = character["birthdayMonth"].AsInt(), day = character["birthdayDay"].AsInt();
-        // A character whose birthday is not told yet shows a question mark rather than 0/0.
-        Set(Text_Birthday, month > 0 && day > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", month, day) : "?");
-        Set(Text_BloodType, character["bloodtype"].AsString());
-        Set(Text_Height, character["height"].AsString() + "cm");
-        Set(Text_Hobby, character["hobby"].AsString());
+        if (GameObject.Find("Panel/Profile") is { } profile)
+            AlbumTiles.Profile(profile, character);
         bool comingSoon = character["coming_soon"].AsBool();
         SetBadge(character, comingSoon);
         SetTabs();
@@ -243,12 +176,6 @@ public sealed class AlbumCtr : Component
         }
         Ctr_Connect?.SetActive(false);
         Built = true;
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text is not null)
-            text.Value = value;
     }
 
     private void SetBadge(JsonNode character, bool comingSoon)
@@ -275,7 +202,7 @@ public sealed class AlbumCtr : Component
         if (Trns_CharaNames is null || Temp_CharaName is null)
             return;
         int index = 0;
-        var list = TitleMode ? _tabs : CharacterJson;
+        var list = CharacterJson;
         float width = Math.Min(150, (AlbumTemplate.Width - 60 - 10 * (list.Count - 1)) / Math.Max(1, list.Count));
         foreach (var item in list.Items)
         {
@@ -313,101 +240,17 @@ public sealed class AlbumCtr : Component
         tile.Name = id;
         tile.SetActive(true);
         tile.Transform.AnchoredPosition = new(30 + index % 2 * (AlbumTemplate.TileWidth + 30), index / 2 * (AlbumTemplate.TileHeight + 20));
-        var stillObj = tile.GetChild(0);
-        var still = stillObj.GetComponent<RawImage>()!;
-        var stillButton = stillObj.GetComponent<Button>()!;
-        var story = stillObj.Find("Story")!;
-        var lockMark = stillObj.Find("Lock")!;
-        var read = tile.Find("ReadBtn");
-        var readButton = read?.GetComponent<Button>();
-        var texts = tile.GetChild(1);
-        Set(texts.Find("BookName")?.GetComponent<Text>(), entry["book_name"].AsString());
-        int chapter = entry["chapter"].AsInt();
-        Set(texts.Find("ChapterText")?.GetComponent<Text>(), "Chapter" + chapter.ToString(CultureInfo.InvariantCulture));
-
-        bool opened = entry["opened"].AsBool();
-        bool hasStill = entry["chapterHasStill"].AsBool();
-        string extra = entry["extraChapterId"].AsString();
         string type = entry["still_file_type"].AsString();
-        var imageType = type == "image/gif" ? ImageType.gif : ImageType.jpg;
-        stillButton.OnClick.AddListener(() => OnClick_StillBtn(tile));
-        readButton?.OnClick.AddListener(() => OnClick_ReadBtn(tile));
-        still.Color = AppTheme.Theme.Soft;
-
-        if (comingSoon)
-        {
-            Placeholder(still, lockMark, "album_coming_soon");
-            stillButton.Interactable = false;
-            DontRead(read);
-        }
-        else if (opened && hasStill)
+        var imageType = AlbumTiles.Fill(tile, entry, comingSoon, (stillObj, still) =>
         {
             string url = entry["still_file_url"].AsString();
-            if (imageType == ImageType.gif)
+            if (type == "image/gif")
                 FetchGif(stillObj, url);
             else if (type.Length == 0 || type == "image/jpeg")
                 FetchPicture(id, still, url);
-            if (extra.Length == 0)
-                read?.Destroy();
-        }
-        else if (opened)
-        {
-            story.SetActive(true);
-            stillButton.Interactable = false;
-            if (extra.Length == 0)
-                read?.Destroy();
-        }
-        else if (hasStill)
-        {
-            Placeholder(still, lockMark, "album_locked");
-            if (extra.Length > 0)
-                DontRead(read);
-            else
-                read?.Destroy();
-        }
-        else
-        {
-            Placeholder(still, lockMark, "album_locked");
-            story.SetActive(true);
-            stillButton.Interactable = false;
-            DontRead(read);
-        }
-
-        Tbl_Opened[id] = opened;
-        Tbl_Accessible_Chapter[id] = entry["isAccessibleChapter"].AsBool();
-        Tbl_Get_BookID[id] = entry["book_id"].AsString();
-        Tbl_Get_ChapterID[id] = entry["chapterId"].AsString();
-        Tbl_ExScenarioID[id] = extra;
-        Tbl_Get_ChapterNumber[id] = chapter;
-        Tbl_ImageType[id] = imageType;
+        }, () => OnClick_StillBtn(tile), () => OnClick_ReadBtn(tile));
+        _tables.Record(id, entry, imageType);
         return tile;
-    }
-
-    private static void Placeholder(RawImage still, GameObject lockMark, string key)
-    {
-        still.Color = AppTheme.Theme.Soft;
-        lockMark.SetActive(true);
-        var text = lockMark.Find("Text");
-        if (text?.GetComponent<MenuLabel>() is { } label)
-            label.Key = key;
-        if (text?.GetComponent<Text>() is { } caption)
-            caption.Value = GameData.UI_Label(key);
-    }
-
-    // A read button that is shown but cannot be used yet.
-    private static void DontRead(GameObject? read)
-    {
-        if (read?.GetComponent<Button>() is { } button)
-        {
-            button.Interactable = true;
-            if (read.GetComponent<Image>() is { } face)
-            {
-                face.Style = AppTheme.Theme.Pill(false, read.Transform.SizeDelta.Y);
-                face.Color = AppTheme.Theme.Tint;
-            }
-            if (read.Find("Text")?.GetComponent<Text>() is { } caption)
-                caption.Color = AppTheme.Theme.Muted;
-        }
     }
 
     private void FetchPicture(string id, RawImage still, string url)
@@ -435,11 +278,6 @@ public sealed class AlbumCtr : Component
     {
         if (characterId == _shown || _closing)
             return;
-        if (TitleMode)
-        {
-            ShowTitleCharacter(characterId);
-            return;
-        }
         Choice_Character_ID = characterId;
         RequestAlbum();
     }
@@ -491,25 +329,12 @@ public sealed class AlbumCtr : Component
         [.. _tiles.Select(t => t.Name).Where(id => Tbl_Opened.GetValueOrDefault(id)
             && (_stills.ContainsKey(id) || _tiles.First(t => t.Name == id).GetChild(0).GetComponent<GifPlayerCtr>()?.m_gifTextureList is { Count: > 0 }))];
 
-    private void AskLocked(string id, string key)
-    {
-        if (Ctr_CommonPopup is null)
-            return;
-        string title = GameData.UI_Label("common_check_title");
-        if (Tbl_Accessible_Chapter.GetValueOrDefault(id))
-            Ctr_CommonPopup.OpenPopup_Normal(title, GameData.UI_Label(key),
-                [GameData.UI_Label("common_yes_btn"), GameData.UI_Label("common_no_btn")], [GoToChapter, Ctr_CommonPopup.ClosePopup]);
-        else
-            Ctr_CommonPopup.OpenPopup_Normal(title, GameData.UI_Label("album_no_read"), [GameData.UI_Label("common_yes_btn")], [Ctr_CommonPopup.ClosePopup]);
-    }
+    private void AskLocked(string id, string key) =>
+        AlbumTiles.AskLocked(Ctr_CommonPopup, Tbl_Accessible_Chapter.GetValueOrDefault(id), key, GoToChapter);
 
     private void GoToChapter()
     {
-        Ctr_CommonPopup?.ClosePopup();
-        string id = ID_Choice_Collection;
-        ChapterCtr.ID_Book = Tbl_Get_BookID.GetValueOrDefault(id, "");
-        ChapterCtr.Start_Page_Index = Math.Max(0, Tbl_Get_ChapterNumber.GetValueOrDefault(id) - 1);
-        Ctr_SubCanvas?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+        AlbumTiles.GoToChapter(Ctr_CommonPopup, Ctr_SubCanvas, _tables, ID_Choice_Collection);
         Close();
     }
 
@@ -518,9 +343,7 @@ public sealed class AlbumCtr : Component
         if (scenarioId.Length == 0 || _closing)
             return;
         // At the story's end the reader comes back to this album, on the same character.
-        SessionState.Current.AlbumExScenario_Return = TitleMode ? nameof(SubCanvasCtr.SubPopup.CharaAlbum) : nameof(SubCanvasCtr.SubPopup.Album);
-        if (TitleMode)
-            Name_Chara = _titleCharacters.Items.FirstOrDefault(c => c["id"].AsString(c["name"].AsString()) == _shown)?["name"].AsString() ?? "";
+        SessionState.Current.AlbumExScenario_Return = nameof(SubCanvasCtr.SubPopup.Album);
         ExScenarioStartCtr.Start(GameObject, scenarioId);
     }
 
@@ -548,13 +371,7 @@ public sealed class AlbumCtr : Component
         }
         _textures.RemoveAll(t => !ReferenceEquals(t, Obj_CharaThum?.GetComponent<RawImage>()?.Texture));
         _stills.Clear();
-        Tbl_Opened.Clear();
-        Tbl_Accessible_Chapter.Clear();
-        Tbl_Get_BookID.Clear();
-        Tbl_Get_ChapterID.Clear();
-        Tbl_ExScenarioID.Clear();
-        Tbl_Get_ChapterNumber.Clear();
-        Tbl_ImageType.Clear();
+        _tables.Clear();
     }
 
     // Desktop keys: Escape closes full screen, then the enlargement, then the album; the arrows move through the enlarged stills.
@@ -564,12 +381,8 @@ public sealed class AlbumCtr : Component
             return;
         var input = Host.Input;
         var expansion = Ctr_Expansion;
-        if (input.IsKeyPressed(Key.Escape) && Host.Scenes.Find(ScenePaths.CommonCanvas + "/DontTouch") is { ActiveInHierarchy: true }
-            && Host.Scenes.Find(ScenePaths.MessagePopup) is not { ActiveInHierarchy: true })
-        {
-            Ctr_CommonPopup?.ClosePopup();
+        if (AlbumTiles.CloseQuestion(Host, Ctr_CommonPopup))
             return;
-        }
         if (!PopupKeys.IsTopmost(GameObject))
             return;
         if (input.IsKeyPressed(Key.Escape))
@@ -604,7 +417,7 @@ public sealed class AlbumCtr : Component
     // Left and Right walk the name tabs.
     private void StepCharacter(int step)
     {
-        var ids = (TitleMode ? _tabs : CharacterJson).Items.Select(i => i["character_id"].AsString()).Where(i => i.Length > 0).ToList();
+        var ids = CharacterJson.Items.Select(i => i["character_id"].AsString()).Where(i => i.Length > 0).ToList();
         int next = ids.IndexOf(_shown) + step;
         if (next >= 0 && next < ids.Count)
             OnClick_ChangeCharaBtn(ids[next]);

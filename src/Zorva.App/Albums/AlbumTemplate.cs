@@ -22,9 +22,6 @@ public static class AlbumTemplate
 
     public static GameObject Build() => Build(nameof(SubCanvasCtr.SubPopup.Album));
 
-    /// <summary>The character album: the same tree, its tabs walking every character of the title.</summary>
-    public static GameObject BuildCharacterAlbum() => Build(nameof(SubCanvasCtr.SubPopup.CharaAlbum));
-
     private static GameObject Build(string name)
     {
         var root = new GameObject(name);
@@ -74,7 +71,7 @@ public static class AlbumTemplate
         return root;
     }
 
-    private static void Row(GameObject profile, string name, string captionKey, float y)
+    internal static void Row(GameObject profile, string name, string captionKey, float y)
     {
         var caption = Ui.Label(profile, name + "Label", Place.At(240, y, 180, 32), "", size: 22, color: Theme.Muted, wrap: false);
         caption.Overflow = TextOverflow.Ellipsis;
@@ -83,7 +80,7 @@ public static class AlbumTemplate
     }
 
     // Tile layout: the still (its first child the "story" cover), the two texts, then the read button.
-    private static GameObject Tile(GameObject content)
+    internal static GameObject Tile(GameObject content)
     {
         var tile = UiKit.Node(content, "Still", Place.At(30, 0, TileWidth, TileHeight));
         var image = new RawImage { Color = Color.White };
@@ -104,7 +101,7 @@ public static class AlbumTemplate
         return tile;
     }
 
-    private static void Expansion(GameObject root)
+    internal static void Expansion(GameObject root)
     {
         var blocker = Ui.Blocker(root, "DontTouch", Color.FromBytes(20, 12, 28, 190));
         blocker.SetActive(false);

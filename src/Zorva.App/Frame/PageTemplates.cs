@@ -35,7 +35,7 @@ internal static class PageTemplates
         host.Templates.Register(Menu.TutorialCtr.TemplatePath, Menu.TutorialTemplate.Build);
         host.Templates.Register(MainFormat.Replace("{0}", nameof(MainCanvasCtr.MainPage.Help_text), StringComparison.Ordinal), Menu.Help_textCtr.Build);
         host.Templates.Register(Albums.AlbumCtr.TemplatePath, Albums.AlbumTemplate.Build);
-        host.Templates.Register(Albums.AlbumCtr.CharacterAlbumPath, Albums.AlbumTemplate.BuildCharacterAlbum);
+        host.Templates.Register(Albums.CharaAlbumCtr.TemplatePath, Albums.CharaAlbumTemplate.Build);
         host.Templates.Register(Albums.CharacterCtr.TemplatePath, Albums.CharacterTemplate.Build);
         host.Templates.Register(HomeOnlyFormat, name => Enum.TryParse<HomePopups.Popup>(name, out _) ? HomeOnly(name) : null);
     }

@@ -191,7 +191,7 @@ public sealed class NavigationTests : IDisposable
 
         _stage.Menubar.OnClickAlbumBtn();
         Assert.True(_stage.Host.IsActive("Canvas/SubCanvas/CharaAlbum"));
-        _stage.Host.Get("Canvas/SubCanvas/CharaAlbum/Panel/CloseBtn").GetComponent<Button>()!.Click();
+        _stage.Host.Get("Canvas/SubCanvas/CharaAlbum/Top/CloseBtn").GetComponent<Button>()!.Click();
         _stage.Host.Step();
         Assert.False(_stage.Host.Exists("Canvas/SubCanvas/CharaAlbum"));
     }

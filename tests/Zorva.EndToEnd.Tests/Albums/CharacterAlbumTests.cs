@@ -12,7 +12,7 @@ namespace Zorva.EndToEnd.Tests.Albums;
 public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
 {
     private const string Album = "Canvas/SubCanvas/CharaAlbum";
-    private const string Tiles = Album + "/Panel/ScrollView/Viewport/Content/";
+    private const string Pages = Album + "/ScrollView/Content/";
 
     private readonly TempFolder _data = new();
     private BackendServer _backend = null!;
@@ -24,9 +24,74 @@ public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
     public void Dispose() => _data.Dispose();
 
     [Fact]
-    public void EveryCharacterOfTheTitleHasAPageAndAHiddenOneShowsItsMosaicBadgeAndComingSoonTiles()
+    public void EveryCharacterHasAPageWithItsDotASwipeTurnsThemAndAHiddenOneShowsItsMosaicBadgeAndComingSoonTiles()
     {
-        using var run = AppRun.Start(_backend, _data.Path);
+        using var run = Start();
+        var album = Open(run);
+        string[] names = [.. album.Pages.Select(p => p.Name)];
+        Assert.Equal(["Ren Takamura", "Lucas Moreau", "Mio Hayashi", "Kai"], names);
+        Assert.Equal(names, Dots(run).Select(d => d.Name));
+        Assert.Equal(0, album.PageIndex);
+        Assert.Equal([true, false, false, false], Lit(run));
+        // The badges come from the store.
+        Assert.Equal("badge_ren.png", run.Host.Get(Pages + "Ren Takamura/Info/CharaThum").GetComponent<RawImage>()!.Texture!.Name);
+        Assert.Equal("Ren Takamura", run.Text(Pages + "Ren Takamura/Info/CharaName"));
+        Assert.Equal("11/3", run.Text(Pages + "Ren Takamura/Info/Birthday"));
+
+        // A swipe to the left turns one page; its dot lights.
+        // It starts on a tile of the page's list, which hands a sideways drag to the pager.
+        var centre = run.Host.Input.CentreOf(Album + "/ScrollView");
+        run.Host.Input.Drag(centre, centre - new System.Numerics.Vector2(300, 0));
+        run.Host.Advance(TimeSpan.FromSeconds(0.6));
+        Assert.Equal(-1, album.PageIndex);
+        Assert.Equal("Lucas Moreau", album.Shown);
+        Assert.Equal([false, true, false, false], Lit(run));
+        Assert.Equal(-CharaAlbumTemplate.Width, run.Host.Get(Album + "/ScrollView/Content").Transform.AnchoredPosition.X, 0.5f);
+
+        // The arrow keys turn pages too; the last one is the character not yet public.
+        for (int i = 0; i < 3; i++)
+        {
+            run.Host.Input.Key(Key.Right);
+            run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        }
+        Assert.Equal(-3, album.PageIndex);
+        Assert.Equal("Kai", album.Shown);
+        Assert.Equal([false, false, false, true], Lit(run));
+        Assert.Contains("mosaic", run.Host.Get(Pages + "Kai/Info/CharaThum").GetComponent<RawImage>()!.Texture!.Name, StringComparison.Ordinal);
+        var tile = run.Host.Get(Pages + "Kai/List/Viewport/Content/4011");
+        Assert.Equal("Coming soon", run.Text(Pages + "Kai/List/Viewport/Content/4011/StillBtn/Lock/Text"));
+        Assert.False(tile.Find("StillBtn")!.GetComponent<Button>()!.Interactable);
+
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+    }
+
+    [Fact]
+    public void BadgesAndStillsAreStoredOnceAndTheAlbumOpensOnTheNamedCharacter()
+    {
+        using var run = Start();
+        CharaAlbumCtr.Name_Chara = "Mio Hayashi";
+        var album = Open(run);
+        Assert.Equal(-2, album.PageIndex);
+        Assert.Equal([false, false, true, false], Lit(run));
+        string folder = Path.Combine(_data.Path, "resource", "texture", "adventure", "album");
+        string[] stored = [.. Directory.GetFiles(folder).Select(Path.GetFileName).Order()!];
+        Assert.Contains("badge_ren.png", stored);
+        Assert.Contains("still_ren_paint.jpg", stored);
+        var written = Directory.GetFiles(folder).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+
+        // Opened again: nothing is fetched a second time.
+        album = Open(run);
+        Assert.Equal(written, Directory.GetFiles(folder).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+    }
+
+    private AppRun Start()
+    {
+        var run = AppRun.Start(_backend, _data.Path);
         run.RunUntilSettled();
         Assert.True(run.HomeShown, string.Join('\n', run.Log));
         run.Host.Advance(TimeSpan.FromSeconds(3));
@@ -35,32 +100,30 @@ public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
             run.Host.Input.Key(Key.Escape);
             run.Host.Advance(TimeSpan.FromSeconds(0.8));
         }
-
-        run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
-        AlbumCtr? Ctr() => run.Host.Engine.Scenes.Find(Album)?.GetComponent<AlbumCtr>();
-        run.RunUntil(() => Ctr() is { Built: true }, "the character album");
-        var album = Ctr()!;
-        Assert.True(album.TitleMode);
-        var tabs = run.Host.Get(Album + "/Panel/CharaNames");
-        string[] ids = [.. Enumerable.Range(0, tabs.ChildCount).Select(i => tabs.GetChild(i)).Where(t => t.ActiveSelf).Select(t => t.Name)];
-        Assert.Equal(["ren", "lucas", "mio", "kai"], ids);
-        Assert.Equal("ren", album.Shown);
-        Assert.StartsWith("< ", run.Text(Album + "/Panel/CharaNames/ren/Text"), StringComparison.Ordinal);
-
-        // Right walks the pages; the last one is the character not yet public.
-        for (int i = 0; i < 3; i++)
-        {
-            run.Host.Input.Key(Key.Right);
-            run.Host.Advance(TimeSpan.FromSeconds(0.3));
-        }
-        Assert.Equal("kai", album.Shown);
-        run.RunUntil(() => run.Host.Find(Album + "/Panel/Profile/CharaThum")?.GetComponent<RawImage>()?.Texture is not null, "the mosaic badge");
-        Assert.Contains("mosaic", run.Host.Get(Album + "/Panel/Profile/CharaThum").GetComponent<RawImage>()!.Texture!.Name, StringComparison.Ordinal);
-        var tile = album.Tiles.Single();
-        Assert.Equal("Coming soon", run.Text(Tiles + tile.Name + "/StillBtn/Lock/Text"));
-        Assert.False(run.Host.Get(Tiles + tile.Name + "/StillBtn").GetComponent<Button>()!.Interactable);
-
-        run.Host.Input.Key(Key.Escape);
-        run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+        return run;
     }
+
+    private static CharaAlbumCtr Open(AppRun run)
+    {
+        run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
+        CharaAlbumCtr? Ctr() => run.Host.Engine.Scenes.Find(Album)?.GetComponent<CharaAlbumCtr>();
+        for (int i = 0; i < 600 && Ctr() is not { Built: true }; i++)
+        {
+            // The first opening downloads behind the download popup, which asks before it starts.
+            if (run.Host.IsActive("Canvas/SubCanvas/DownLoad/Popup/YesBtn"))
+                run.Host.Input.Tap("Canvas/SubCanvas/DownLoad/Popup/YesBtn");
+            run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        }
+        Assert.True(Ctr() is { Built: true }, "the character album; " + string.Join("\n", run.Log.TakeLast(12)));
+        run.Host.Advance(TimeSpan.FromSeconds(0.3));
+        return Ctr()!;
+    }
+
+    private static List<Zorva.Engine.Scene.GameObject> Dots(AppRun run)
+    {
+        var marks = run.Host.Get(Album + "/Top/Marks");
+        return [.. Enumerable.Range(0, marks.ChildCount).Select(marks.GetChild).Where(m => m.ActiveSelf && !m.IsDestroyPending)];
+    }
+
+    private static bool[] Lit(AppRun run) => [.. Dots(run).Select(d => d.GetComponent<Image>()!.Color == AppTheme.Theme.Accent)];
 }

@@ -162,7 +162,7 @@ public sealed class HostileScreenTests : BackendRunStage
     {
         Screen.Presents or Screen.PresentVideo => run.Host.IsActive("Canvas/MainCanvas/Present"),
         Screen.News => run.Host.IsActive("Canvas/MainCanvas/News"),
-        Screen.TitleAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/CharaAlbum")?.GetComponent<AlbumCtr>() is { Built: true },
+        Screen.TitleAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/CharaAlbum")?.GetComponent<CharaAlbumCtr>() is { Built: true },
         Screen.StillAlbum => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Album")?.GetComponent<AlbumCtr>() is { Built: true },
         Screen.ChapterEnd or Screen.PaidChoice => run.Host.IsActive(Finish),
         Screen.MailEntry or Screen.LinkCheck or Screen.Link => run.Host.IsActive(DataLink + "/Window"),

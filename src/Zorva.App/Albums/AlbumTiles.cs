@@ -1,0 +1,190 @@
+using System.Globalization;
+using Zorva.App.Books;
+using Zorva.App.Frame;
+using Zorva.App.State;
+using Zorva.Engine.Json;
+using Zorva.Engine.Scene;
+using Zorva.Engine.UI;
+using Zorva.Engine.UI.Widgets;
+
+namespace Zorva.App.Albums;
+
+/// <summary>What both albums know of an entry, keyed by its <c>collectionId</c>.</summary>
+public sealed class AlbumTables
+{
+    public readonly Dictionary<string, bool> Opened = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, bool> Accessible = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> BookID = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> ChapterID = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> ExScenarioID = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, int> ChapterNumber = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, AlbumCtr.ImageType> ImageType = new(StringComparer.Ordinal);
+
+    public void Record(string id, JsonNode entry, AlbumCtr.ImageType type)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        Opened[id] = entry["opened"].AsBool();
+        Accessible[id] = entry["isAccessibleChapter"].AsBool();
+        BookID[id] = entry["book_id"].AsString();
+        ChapterID[id] = entry["chapterId"].AsString();
+        ExScenarioID[id] = entry["extraChapterId"].AsString();
+        ChapterNumber[id] = entry["chapter"].AsInt();
+        ImageType[id] = type;
+    }
+
+    public void Clear()
+    {
+        Opened.Clear();
+        Accessible.Clear();
+        BookID.Clear();
+        ChapterID.Clear();
+        ExScenarioID.Clear();
+        ChapterNumber.Clear();
+        ImageType.Clear();
+    }
+}
+
+/// <summary>The tile states and questions both albums share.</summary>
+internal static class AlbumTiles
+{
+    /// <summary>
+    /// Fills <paramref name="tile"/> for <paramref name="entry"/>: its texts, then coming soon, opened with a still
+    /// (<paramref name="openedStill"/> shows it), opened without, locked with a still, or locked without.
+    /// </summary>
+    public static AlbumCtr.ImageType Fill(GameObject tile, JsonNode entry, bool comingSoon, Action<GameObject, RawImage> openedStill,
+        Action onStill, Action onRead)
+    {
+        var stillObj = tile.GetChild(0);
+        var still = stillObj.GetComponent<RawImage>()!;
+        var stillButton = stillObj.GetComponent<Button>()!;
+        var story = stillObj.Find("Story")!;
+        var lockMark = stillObj.Find("Lock")!;
+        var read = tile.Find("ReadBtn");
+        var texts = tile.GetChild(1);
+        Set(texts.Find("BookName")?.GetComponent<Text>(), entry["book_name"].AsString());
+        Set(texts.Find("ChapterText")?.GetComponent<Text>(), "Chapter" + entry["chapter"].AsInt().ToString(CultureInfo.InvariantCulture));
+
+        bool opened = entry["opened"].AsBool();
+        bool hasStill = entry["chapterHasStill"].AsBool();
+        string extra = entry["extraChapterId"].AsString();
+        var type = entry["still_file_type"].AsString() == "image/gif" ? AlbumCtr.ImageType.gif : AlbumCtr.ImageType.jpg;
+        stillButton.OnClick.AddListener(onStill);
+        read?.GetComponent<Button>()?.OnClick.AddListener(onRead);
+        still.Color = AppTheme.Theme.Soft;
+
+        if (comingSoon)
+        {
+            Placeholder(still, lockMark, "album_coming_soon");
+            stillButton.Interactable = false;
+            DontRead(read);
+        }
+        else if (opened && hasStill)
+        {
+            openedStill(stillObj, still);
+            if (extra.Length == 0)
+                read?.Destroy();
+        }
+        else if (opened)
+        {
+            story.SetActive(true);
+            stillButton.Interactable = false;
+            if (extra.Length == 0)
+                read?.Destroy();
+        }
+        else if (hasStill)
+        {
+            Placeholder(still, lockMark, "album_locked");
+            if (extra.Length > 0)
+                DontRead(read);
+            else
+                read?.Destroy();
+        }
+        else
+        {
+            Placeholder(still, lockMark, "album_locked");
+            story.SetActive(true);
+            stillButton.Interactable = false;
+            DontRead(read);
+        }
+        return type;
+    }
+
+    public static void Set(Text? text, string value)
+    {
+        if (text is not null)
+            text.Value = value;
+    }
+
+    /// <summary>The profile texts of a character record under <paramref name="info"/>.</summary>
+    public static void Profile(GameObject info, JsonNode character)
+    {
+        Set(info.Find("CharaName")?.GetComponent<Text>(), character["name"].AsString());
+        int month = character["birthdayMonth"].AsInt(), day = character["birthdayDay"].AsInt();
+        // A character whose birthday is not told yet shows a question mark rather than 0/0.
+        Set(info.Find("Birthday")?.GetComponent<Text>(), month > 0 && day > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", month, day) : "?");
+        Set(info.Find("BloodType")?.GetComponent<Text>(), character["bloodtype"].AsString());
+        Set(info.Find("Height")?.GetComponent<Text>(), character["height"].AsString() + "cm");
+        Set(info.Find("Hobby")?.GetComponent<Text>(), character["hobby"].AsString());
+    }
+
+    private static void Placeholder(RawImage still, GameObject lockMark, string key)
+    {
+        still.Color = AppTheme.Theme.Soft;
+        lockMark.SetActive(true);
+        var text = lockMark.Find("Text");
+        if (text?.GetComponent<MenuLabel>() is { } label)
+            label.Key = key;
+        if (text?.GetComponent<Text>() is { } caption)
+            caption.Value = GameData.UI_Label(key);
+    }
+
+    // A read button that is shown but cannot be used yet.
+    private static void DontRead(GameObject? read)
+    {
+        if (read?.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = true;
+            if (read.GetComponent<Image>() is { } face)
+            {
+                face.Style = AppTheme.Theme.Pill(false, read.Transform.SizeDelta.Y);
+                face.Color = AppTheme.Theme.Tint;
+            }
+            if (read.Find("Text")?.GetComponent<Text>() is { } caption)
+                caption.Color = AppTheme.Theme.Muted;
+        }
+    }
+
+    /// <summary>A locked entry says why; when its chapter can be read now, yes leads there.</summary>
+    public static void AskLocked(CommonCanvasCtr? common, bool accessible, string key, Action goToChapter)
+    {
+        if (common is null)
+            return;
+        string title = GameData.UI_Label("common_check_title");
+        if (accessible)
+            common.OpenPopup_Normal(title, GameData.UI_Label(key),
+                [GameData.UI_Label("common_yes_btn"), GameData.UI_Label("common_no_btn")], [goToChapter, common.ClosePopup]);
+        else
+            common.OpenPopup_Normal(title, GameData.UI_Label("album_no_read"), [GameData.UI_Label("common_yes_btn")], [common.ClosePopup]);
+    }
+
+    /// <summary>The book page of the entry's book, on its chapter.</summary>
+    public static void GoToChapter(CommonCanvasCtr? common, SubCanvasCtr? sub, AlbumTables tables, string id)
+    {
+        common?.ClosePopup();
+        ChapterCtr.ID_Book = tables.BookID.GetValueOrDefault(id, "");
+        ChapterCtr.Start_Page_Index = Math.Max(0, tables.ChapterNumber.GetValueOrDefault(id) - 1);
+        sub?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
+    }
+
+    /// <summary>Escape on an album: closes the common question over it first; true when it did.</summary>
+    public static bool CloseQuestion(Zorva.Engine.EngineHost host, CommonCanvasCtr? common)
+    {
+        if (host.Input.IsKeyPressed(Zorva.Engine.Input.Key.Escape) && host.Scenes.Find(ScenePaths.CommonCanvas + "/DontTouch") is { ActiveInHierarchy: true }
+            && host.Scenes.Find(ScenePaths.MessagePopup) is not { ActiveInHierarchy: true })
+        {
+            common?.ClosePopup();
+            return true;
+        }
+        return false;
+    }
+}
