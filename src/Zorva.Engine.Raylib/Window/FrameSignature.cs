@@ -41,23 +41,34 @@ public sealed class FrameSignature
         ArgumentNullException.ThrowIfNull(list);
         var commands = list.Commands;
         Changed = null;
-        bool structural = commands.Count != _commands.Count || _stale;
+        bool structural = _stale;
         float changedArea = 0;
-        for (int i = 0; !structural && i < commands.Count; i++)
+        if (!structural)
         {
-            var now = commands[i];
-            var before = _commands[i];
-            if (Looks(now, before, pixelsPerUnit) && (now.Texture?.Version ?? 0) == _versions[i])
-                continue;
-            // A command whose look changed in place (same kind, same owner): its old and new rectangles are what changes.
-            if (now.Kind != before.Kind || !ReferenceEquals(now.Owner, before.Owner) || now.Kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
+            // The lists are lined up from both ends; what lies between (commands added, removed or replaced: a banner
+            // sliding into view) changes where it was and where it is, like a command changed in place.
+            int n = commands.Count, m = _commands.Count, shorter = Math.Min(n, m), prefix = 0, suffix = 0;
+            while (prefix < shorter && Aligned(commands[prefix], _commands[prefix]))
+                prefix++;
+            while (suffix < shorter - prefix && Aligned(commands[n - 1 - suffix], _commands[m - 1 - suffix]))
+                suffix++;
+            for (int i = 0; !structural && i < n; i++)
             {
-                structural = true;
-                break;
+                if (i >= prefix && i < n - suffix)
+                {
+                    structural = !Include(commands[i].Quad, commands[i].Kind, ref changedArea);
+                    continue;
+                }
+                int j = i < prefix ? i : i - n + m;
+                var now = commands[i];
+                var before = _commands[j];
+                if (Looks(now, before, pixelsPerUnit) && (now.Texture?.Version ?? 0) == _versions[j])
+                    continue;
+                // A command whose look changed in place: its old and new rectangles are what changes.
+                structural = !Include(now.Quad, now.Kind, ref changedArea) || !Include(before.Quad, before.Kind, ref changedArea);
             }
-            changedArea += Area(now.Quad) + Area(before.Quad);
-            var both = Union(Bounds(now.Quad), Bounds(before.Quad));
-            Changed = Changed is { } r ? Union(r, both) : both;
+            for (int j = prefix; !structural && j < m - suffix; j++)
+                structural = !Include(_commands[j].Quad, _commands[j].Kind, ref changedArea);
         }
         if (structural)
             Changed = null;
@@ -78,14 +89,28 @@ public sealed class FrameSignature
         return change;
     }
 
-    /// <summary>After a comparison whose changes were all in place (no command added, removed or replaced): the design-unit
-    /// rectangle (min, max) holding every change; null otherwise or when nothing changed.</summary>
+    /// <summary>After a comparison whose changes were all drawn commands (moved, recoloured, added, removed or replaced; no
+    /// clip or layer among them): the design-unit rectangle (min, max) holding every change, where each was and where it
+    /// is; null otherwise or when nothing changed.</summary>
     public (Vector2 Min, Vector2 Max)? Changed { get; private set; }
 
     /// <summary>Forgets the remembered list, so the next frame counts as changed.</summary>
     public void Reset() => _stale = true;
 
     private static (Vector2 Min, Vector2 Max) Bounds(in DrawQuad quad) => quad.Bounds;
+
+    private static bool Aligned(in DrawCommand a, in DrawCommand b) => a.Kind == b.Kind && ReferenceEquals(a.Owner, b.Owner);
+
+    // Adds a drawn command's rectangle to the change; false for a clip or layer command, whose effect has no rectangle of its own.
+    private bool Include(in DrawQuad quad, DrawCommandKind kind, ref float changedArea)
+    {
+        if (kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
+            return false;
+        changedArea += Area(quad);
+        var bounds = Bounds(quad);
+        Changed = Changed is { } r ? Union(r, bounds) : bounds;
+        return true;
+    }
 
     private static (Vector2 Min, Vector2 Max) Union((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         (Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));

@@ -39,11 +39,59 @@ public sealed class FrameSignatureTests
         Assert.Equal(FrameChange.Large, signature.Compare(Frame(markY: 1275, backgroundY: 40), PixelsPerUnit, Design));
         Assert.Equal((new Vector2(0, 0), new Vector2(750, 2708)), signature.Changed);
 
-        var withAnother = Frame(markY: 1275, backgroundY: 40);
-        withAnother.Add(new DrawCommand { Kind = DrawCommandKind.Shape, Owner = _mark, Alpha = 1, Quad = DrawQuad.Axis(Vector2.Zero, Vector2.One) });
-        Assert.Equal(FrameChange.Large, signature.Compare(withAnother, PixelsPerUnit, Design));
+        // A clip has no rectangle of its own that would hold what it changes.
+        var withAClip = Frame(markY: 1275, backgroundY: 40);
+        withAClip.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Owner = _mark, Quad = DrawQuad.Axis(Vector2.Zero, Vector2.One) });
+        Assert.Equal(FrameChange.Large, signature.Compare(withAClip, PixelsPerUnit, Design));
         Assert.Null(signature.Changed);
     }
+
+    [Theory]
+    [InlineData("added")]
+    [InlineData("removed")]
+    [InlineData("replaced")]
+    public void ACommandAddedRemovedOrReplacedChangesOnlyWhereItIsOrWas(string how)
+    {
+        var banner = new GameObject("Banner");
+        var other = new GameObject("Other");
+        DrawList Slide(float x, bool entering, GameObject enteringOwner)
+        {
+            var list = Frame();
+            list.Add(Shape(banner, new Vector2(x, 200), new Vector2(750, 250)));
+            if (entering)
+                list.Add(Shape(enteringOwner, new Vector2(x + 750, 200), new Vector2(750, 250)));
+            list.Add(Shape(_mark, new Vector2(20, 480), new Vector2(40, 40))); // a page mark after the banners, unchanged
+            return list;
+        }
+        var signature = new FrameSignature();
+        signature.Compare(Slide(0, entering: how != "added", banner), PixelsPerUnit, Design);
+
+        var change = signature.Compare(how switch
+        {
+            "added" => Slide(0, entering: true, banner),
+            "removed" => Slide(0, entering: false, banner),
+            _ => Slide(0, entering: true, other),
+        }, PixelsPerUnit, Design);
+
+        // The entering banner's rectangle (750 to 1500 across) is all that changed; the mark after it is not redrawn.
+        Assert.Equal(FrameChange.Large, change);
+        Assert.Equal((new Vector2(750, 200), new Vector2(1500, 450)), signature.Changed);
+        Assert.Equal(FrameChange.None, signature.Compare(how switch
+        {
+            "added" => Slide(0, entering: true, banner),
+            "removed" => Slide(0, entering: false, banner),
+            _ => Slide(0, entering: true, other),
+        }, PixelsPerUnit, Design));
+    }
+
+    private static DrawCommand Shape(GameObject owner, Vector2 at, Vector2 size) => new()
+    {
+        Kind = DrawCommandKind.Shape,
+        Owner = owner,
+        Alpha = 1,
+        Color = new Color(0.5f, 0.5f, 0.8f),
+        Quad = DrawQuad.Axis(at, size),
+    };
 
     [Theory]
     [InlineData(0.001f, FrameChange.None)]   // below an 8-bit step
