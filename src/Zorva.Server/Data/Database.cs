@@ -13,18 +13,22 @@ internal sealed class Database : IAsyncDisposable
 
     private readonly DiskGuard _disk;
 
-    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer, DiskGuard disk)
+    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer, DiskGuard disk, int queueLimit)
     {
         _disk = disk;
         Dialect = dialect;
         _sqliteConnectionString = sqlite;
         _postgres = postgres;
         Writer = writer;
+        Positions = new PositionWriter(this, queueLimit);
     }
 
     public SqlDialect Dialect { get; }
 
     public ISqlWriter Writer { get; }
+
+    /// <summary>Reading positions, batched: the write every line read makes.</summary>
+    public PositionWriter Positions { get; }
 
     public static Database Open(ServerOptions options, DiskGuard disk)
     {
@@ -38,7 +42,7 @@ internal sealed class Database : IAsyncDisposable
             if (!NamesPoolSize(options.Db))
                 builder.MaxPoolSize = options.DbPoolSize;
             var source = NpgsqlDataSource.Create(builder.ConnectionString);
-            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk);
+            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk, options.WriteQueueLimit);
         }
         string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
@@ -53,7 +57,7 @@ internal sealed class Database : IAsyncDisposable
             DefaultTimeout = options.BusyTimeoutSeconds,
         }.ToString();
         var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
-        return new Database(SqlDialect.Sqlite, connection, null, writer, disk);
+        return new Database(SqlDialect.Sqlite, connection, null, writer, disk, options.WriteQueueLimit);
     }
 
     /// <summary>Whether the connection string sets the pool size itself (the typed builder knows every keyword, so it cannot tell).</summary>
@@ -123,6 +127,7 @@ internal sealed class Database : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await Positions.DisposeAsync().ConfigureAwait(false);
         await Writer.DisposeAsync().ConfigureAwait(false);
         if (_postgres is not null)
             await _postgres.DisposeAsync().ConfigureAwait(false);

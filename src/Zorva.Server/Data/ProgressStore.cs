@@ -4,7 +4,7 @@ using Dapper;
 namespace Zorva.Server.Data;
 
 /// <summary>Reading progress: positions and finished flags, choices taken, stills unlocked, key blocks, hero names.</summary>
-internal sealed class ProgressStore(Database database, Options.ServerOptions options)
+internal sealed class ProgressStore(Database database, Options.ServerOptions options, ReaderCache cache)
 {
     /// <summary>Saves the position; with <paramref name="finished"/> marks the chapter finished and clears the position.</summary>
     public static Task SaveAsync(DbConnection connection, DbTransaction transaction, string userId, string scenarioId,
@@ -72,13 +72,20 @@ internal sealed class ProgressStore(Database database, Options.ServerOptions opt
         }, cancellationToken);
 
     /// <summary>Which of <paramref name="keys"/> (chapter grant keys) the user owns; usually none, so nothing is built.</summary>
-    public Task<IReadOnlyCollection<string>> OwnedAsync(string userId, IReadOnlySet<string> keys, CancellationToken cancellationToken) =>
-        database.ReadAsync<IReadOnlyCollection<string>>(async connection =>
+    public async ValueTask<IReadOnlyCollection<string>> OwnedAsync(string userId, IReadOnlySet<string> keys, CancellationToken cancellationToken)
+    {
+        if (cache.Owned(userId) is { } kept)
+            return kept;
+        long purchases = cache.PurchaseCount;
+        var owned = await database.ReadAsync<IReadOnlyCollection<string>>(async connection =>
         {
-            var owned = await connection.QueryAsync<string>(
+            var found = await connection.QueryAsync<string>(
                 "SELECT grant_key FROM grants WHERE user_id = @userId AND grant_key LIKE 'chapter:%'", new { userId });
-            return owned.Where(keys.Contains).ToList();
+            return found.Where(keys.Contains).ToList();
         }, cancellationToken);
+        cache.KeepOwned(userId, owned, purchases);
+        return owned;
+    }
 
     public Task<TitleSettingRow?> TitleSettingAsync(string userId, string titleId, CancellationToken cancellationToken) =>
         database.ReadAsync(connection => connection.QuerySingleOrDefaultAsync<TitleSettingRow>(

@@ -7,5 +7,5 @@ internal static class StoreServices
         services.AddSingleton<UserStore>().AddSingleton<TokenStore>().AddSingleton<WalletStore>().AddSingleton<GrantStore>()
             .AddSingleton<ProgressStore>().AddSingleton<PresentStore>().AddSingleton<PostStore>().AddSingleton<ActivityStore>()
             .AddSingleton<PassKeyStore>().AddSingleton<SettingsStore>()
-            .AddSingleton<CounterStore>().AddSingleton<TokenCache>();
+            .AddSingleton<CounterStore>().AddSingleton<TokenCache>().AddSingleton<ReaderCache>();
 }

@@ -100,14 +100,25 @@ internal static class ItemEndpoints
             long now = services.Clock.Now;
             var rules = services.Tickets;
             int dedupe = services.Options.SpendDedupeSeconds;
-            var outcome = await services.Database.WriteAsync(async (connection, transaction) =>
+            SpendOutcome outcome;
+            try
             {
-                var spent = await WalletStore.SpendAsync(connection, transaction, user.Id, currency, count, reason, reference, ownership,
-                    fingerprint, dedupe, rules, now);
-                if (spent != SpendOutcome.NotEnough && accessKey is not null)
-                    await GrantStore.TryAddAsync(connection, transaction, user.Id, accessKey, now);
-                return spent;
-            }, services.Aborted);
+                outcome = await services.Database.WriteAsync(async (connection, transaction) =>
+                {
+                    var spent = await WalletStore.SpendAsync(connection, transaction, user.Id, currency, count, reason, reference, ownership,
+                        fingerprint, dedupe, rules, now);
+                    if (spent != SpendOutcome.NotEnough && accessKey is not null)
+                        await GrantStore.TryAddAsync(connection, transaction, user.Id, accessKey, now);
+                    return spent;
+                }, services.Aborted);
+            }
+            finally
+            {
+                // The home page marks books by the chapters bought: this instance shows a purchase at once, even one
+                // whose answer was lost.
+                if (ownership is not null)
+                    services.Readers.ForgetOwned(user.Id);
+            }
             if (outcome == SpendOutcome.NotEnough)
                 return Api.Conflict(currency == Currency.Stone ? "not enough stones" : "not enough tickets");
         }

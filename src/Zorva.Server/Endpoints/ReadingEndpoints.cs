@@ -42,9 +42,25 @@ internal static class ReadingEndpoints
         if (choiceId is not null && !Ids.IsValid(choiceId))
             return Api.BadRequest("invalid choice_id");
         string userId = user.Id;
-        var state = await services.Progress.StateAsync(userId, services.Aborted);
-        if (!ReadAccess.MayRead(pack, state, id))
-            return Api.Forbidden("this chapter is not open to you");
+        long now = services.Clock.Now;
+        // A plain position (the report every line read makes, on a row that opens no still) needs nothing but the right to
+        // read, which is never taken back: once checked it is not read again, and the save goes into the next batch.
+        string? still = pack.Scripts.TryGetValue(id, out var reached) ? ReadAccess.StillAt(reached.Rows(user.Locale), line) : null;
+        bool position = !finished && choiceId is null && still is null;
+        ReadingState? state = null;
+        if (!position || !services.Readers.MayRead(userId, id))
+        {
+            state = await services.Progress.StateAsync(userId, services.Aborted);
+            if (!ReadAccess.MayRead(pack, state, id))
+                return Api.Forbidden("this chapter is not open to you");
+            if (!state.ReadsEveryScript)
+                services.Readers.KeepReadable(userId, id);
+        }
+        if (position || state is null)
+        {
+            await services.Database.Positions.SaveAsync(userId, id, line, now);
+            return Api.Data(new ProgressAnswer(line, false));
+        }
         if (choiceId is not null)
         {
             if (services.Prices.Price(id, choiceId) is not { } price)
@@ -55,8 +71,6 @@ internal static class ReadingEndpoints
         if (finished && chapter is not null && pack.Scripts.TryGetValue(id, out var script)
             && !ReadAccess.ReachedEnd(script.Rows(user.Locale), SavedLine(state, id), line))
             return Api.Forbidden("the end of the chapter was not reached");
-        string? still = pack.Scripts.TryGetValue(id, out var reached) ? ReadAccess.StillAt(reached.Rows(user.Locale), line) : null;
-        long now = services.Clock.Now;
         var rewards = await services.Database.WriteAsync(async (connection, transaction) =>
         {
             await ProgressStore.SaveAsync(connection, transaction, userId, id, line, finished, now);
