@@ -13,8 +13,10 @@ internal sealed class Database : IAsyncDisposable
 
     private readonly DiskGuard _disk;
 
-    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer, DiskGuard disk, int queueLimit)
+    private Database(SqlDialect dialect, string? sqlite, NpgsqlDataSource? postgres, ISqlWriter writer, DiskGuard disk, int queueLimit,
+        StatementCounter? statements)
     {
+        Statements = statements;
         _disk = disk;
         Dialect = dialect;
         _sqliteConnectionString = sqlite;
@@ -25,6 +27,9 @@ internal sealed class Database : IAsyncDisposable
 
     public SqlDialect Dialect { get; }
 
+    /// <summary>The statements run so far, when counting is switched on.</summary>
+    public StatementCounter? Statements { get; }
+
     public ISqlWriter Writer { get; }
 
     /// <summary>Reading positions, batched: the write every line read makes.</summary>
@@ -32,6 +37,7 @@ internal sealed class Database : IAsyncDisposable
 
     public static Database Open(ServerOptions options, DiskGuard disk)
     {
+        var statements = options.CountStatements ? new StatementCounter() : null;
         if (options.UsesPostgres)
         {
             // Every statement is a fixed text with parameters, so prepared statements pay off at once.
@@ -41,8 +47,12 @@ internal sealed class Database : IAsyncDisposable
             // Each instance holds up to this many connections: instances × pool size must stay below max_connections.
             if (!NamesPoolSize(options.Db))
                 builder.MaxPoolSize = options.DbPoolSize;
-            var source = NpgsqlDataSource.Create(builder.ConnectionString);
-            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk, options.WriteQueueLimit);
+            var sourceBuilder = new NpgsqlDataSourceBuilder(builder.ConnectionString);
+            if (statements is not null)
+                sourceBuilder.UseLoggerFactory(statements.PostgresLog());
+            var source = sourceBuilder.Build();
+            return new Database(SqlDialect.Postgres, null, source, new PostgresWriter(source, builder.MaxPoolSize), disk, options.WriteQueueLimit,
+                statements);
         }
         string file = string.IsNullOrWhiteSpace(options.Db) ? Path.Combine(options.Data, "zorva.db") : options.Db;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
@@ -56,8 +66,8 @@ internal sealed class Database : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = options.BusyTimeoutSeconds,
         }.ToString();
-        var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit);
-        return new Database(SqlDialect.Sqlite, connection, null, writer, disk, options.WriteQueueLimit);
+        var writer = new SqliteBatchWriter(connection, options.WriteQueueLimit, statements);
+        return new Database(SqlDialect.Sqlite, connection, null, writer, disk, options.WriteQueueLimit, statements);
     }
 
     /// <summary>Whether the connection string sets the pool size itself (the typed builder knows every keyword, so it cannot tell).</summary>
@@ -122,6 +132,7 @@ internal sealed class Database : IAsyncDisposable
             return await _postgres.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
         var connection = new SqliteConnection(_sqliteConnectionString);
         await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+        Statements?.Watch(connection);
         return connection;
     }
 

@@ -18,6 +18,7 @@ internal sealed class PositionWriter : IAsyncDisposable
     private readonly Database _database;
     private readonly Channel<Save> _queue;
     private readonly Task _loop;
+    private int _pending;
 
     public PositionWriter(Database database, int queueLimit)
     {
@@ -26,12 +27,19 @@ internal sealed class PositionWriter : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
+    /// <summary>Saves taken and not yet answered.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
     /// <summary>Stores the position (not a chapter end: <c>finished_once</c> stays as it is); completes once it is durable.</summary>
     public Task SaveAsync(string userId, string scenarioId, int lineNumber, long now)
     {
         var save = new Save(userId, scenarioId, lineNumber, now);
+        Interlocked.Increment(ref _pending);
         if (!_queue.Writer.TryWrite(save))
+        {
+            Interlocked.Decrement(ref _pending);
             throw new DatabaseBusyException("too many writes are waiting");
+        }
         return save.Done.Task;
     }
 
@@ -65,11 +73,20 @@ internal sealed class PositionWriter : IAsyncDisposable
 #pragma warning restore CA1031
         {
             foreach (var save in batch)
-                save.Done.TrySetException(error);
+                Answer(save, error);
             return;
         }
         foreach (var save in batch)
+            Answer(save, null);
+    }
+
+    private void Answer(Save save, Exception? error)
+    {
+        Interlocked.Decrement(ref _pending);
+        if (error is null)
             save.Done.TrySetResult();
+        else
+            save.Done.TrySetException(error);
     }
 
     private Task<int> UpsertAsync(DbConnection connection, DbTransaction transaction, List<Save> batch)

@@ -17,7 +17,7 @@ internal sealed class SqliteBatchWriter : ISqlWriter
     private readonly SqliteConnection _connection;
     private readonly Task _loop;
 
-    public SqliteBatchWriter(string connectionString, int queueLimit)
+    public SqliteBatchWriter(string connectionString, int queueLimit, StatementCounter? statements = null)
     {
         _queue = Channel.CreateBounded<IWorkItem>(new BoundedChannelOptions(queueLimit)
         {
@@ -31,6 +31,7 @@ internal sealed class SqliteBatchWriter : ISqlWriter
             pragma.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA foreign_keys=ON;";
             pragma.ExecuteNonQuery();
         }
+        statements?.Watch(_connection);
         _loop = Task.Run(RunAsync);
     }
 

@@ -106,6 +106,9 @@ internal sealed class ServerOptions
 
     public SmtpOptions Smtp { get; set; } = new();
 
+    /// <summary>Counts the SQL statements run, for load checks and tests (off: nothing is hooked).</summary>
+    public bool CountStatements { get; set; }
+
     /// <summary>Every user reads every script; set by an in-process start only (not bound from settings).</summary>
     internal bool ReadEveryScript { get; set; }
 
