@@ -23,9 +23,6 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
 {
     public const string TemplatePath = "Prefab/Canvas/Sub/CharaAlbum";
 
-    /// <summary>Where badges and stills are stored, under the data folder.</summary>
-    public const string AlbumFolder = "/resource/texture/adventure/album/";
-
     /// <summary>The title whose characters the album shows ("" = the first title).</summary>
     public static string ID_Title { get => SessionState.Current.CharaAlbum_ID_Title; set => SessionState.Current.CharaAlbum_ID_Title = value; }
 
@@ -231,36 +228,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
         still.Color = Color.White;
     }
 
-    // A picture of the album folder. The store keeps a still as a picture whatever its name, so a GIF still shows
-    // its first frame here where the picture loader alone would turn it away.
-    private Texture? Stored(string file)
-    {
-        if (file.Length == 0 || !ResourceFolders.IsSafeName(file))
-            return null;
-        string path = Host.Application.DataPath + AlbumFolder + file;
-        var texture = ReturnSprite.Texture2DFromFile(path) ?? StoredFrame(path);
-        if (texture is not null)
-            _textures.Add(texture);
-        return texture;
-    }
-
-    private static Texture? StoredFrame(string path)
-    {
-        if (!path.EndsWith(".gif", StringComparison.Ordinal) || !File.Exists(path))
-            return null;
-        try
-        {
-            var texture = new Texture(1, 1, Path.GetFileName(path));
-            if (texture.LoadImage(File.ReadAllBytes(path)))
-                return texture;
-            texture.Destroy();
-            return null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
-    }
+    private Texture? Stored(string file) => AlbumPictures.Stored(Host, ResourceType.Album, file, _textures);
 
     private void PlaceMarks()
     {

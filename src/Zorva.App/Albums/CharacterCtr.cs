@@ -14,6 +14,8 @@ using Zorva.Engine.UI;
 using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
 
+using ResourceType = Zorva.App.Resources.ResourceRequestCtr.ResourceType;
+
 namespace Zorva.App.Albums;
 
 /// <summary>
@@ -128,6 +130,29 @@ public sealed class CharacterCtr : Component
             OnClick_CloseBtn();
             return;
         }
+        // Badges and banners come into the store first (with the progress bar), then the pages show them from there.
+        var resources = GetComponent<ResourcesCtr>() ?? GameObject.AddComponent(new ResourcesCtr());
+        foreach (var primary in Json_Primarie.Items)
+        {
+            Register(resources, primary, "character_badge", ResourceType.Album_Discri);
+            Register(resources, primary, "character_mosaic_badge", ResourceType.Album_Discri);
+            Register(resources, primary, "character_banner", ResourceType.CharacterChoice);
+            Register(resources, primary, "character_mosaic_banner", ResourceType.CharacterChoice);
+        }
+        resources.Resource_Check(BuildPages, loading: false);
+    }
+
+    private static void Register(ResourcesCtr resources, JsonNode record, string prefix, ResourceType type)
+    {
+        string name = record[prefix + "_file_name"].AsString(), url = record[prefix + "_url"].AsString();
+        if (name.Length > 0 && url.Length > 0)
+            resources.Add_Resource(name, url, (float)record[prefix + "_file_size"].AsDouble(), type);
+    }
+
+    private void BuildPages()
+    {
+        if (GameObject.IsDestroyPending)
+            return;
         foreach (var primary in Json_Primarie.Items)
             BuildPage(primary);
         if (_pages.Count == 0)
@@ -155,8 +180,9 @@ public sealed class CharacterCtr : Component
         page.SetActive(_pages.Count == 0);
         if (page.Find("DescriText")?.GetComponent<Text>() is { } descri)
             descri.Value = Uri.UnescapeDataString(primary["character_description"].AsString()).Replace("\\n", "\n", StringComparison.Ordinal);
-        Fetch(icon.GetComponent<RawImage>(), primary[isPublic ? "character_badge_url" : "character_mosaic_badge_url"].AsString());
-        Fetch(page.Find("Thum")?.GetComponent<RawImage>(), primary[isPublic ? "character_banner_url" : "character_mosaic_banner_url"].AsString());
+        Show(icon.GetComponent<RawImage>(), ResourceType.Album_Discri, primary[isPublic ? "character_badge_file_name" : "character_mosaic_badge_file_name"].AsString());
+        Show(page.Find("Thum")?.GetComponent<RawImage>(), ResourceType.CharacterChoice,
+            primary[isPublic ? "character_banner_file_name" : "character_mosaic_banner_file_name"].AsString());
         var choose = page.Find("Btns/ChoiceBtn");
         var button = choose?.GetComponent<Button>();
         if (!isPublic || comingSoon)
@@ -177,10 +203,14 @@ public sealed class CharacterCtr : Component
         _pages.Add(page);
     }
 
-    private void Fetch(RawImage? image, string url)
+    // A file missing or unreadable leaves the plain "none" face.
+    private void Show(RawImage? image, ResourceType type, string file)
     {
-        if (image is not null)
-            AlbumPictures.Fetch(GameObject, url, _textures, () => true, texture => image.Texture = texture);
+        if (image is null)
+            return;
+        image.Texture = AlbumPictures.Stored(Host, type, file, _textures);
+        if (image.Texture is null)
+            image.Color = AppTheme.Theme.Soft;
     }
 
     public void OnClick_RightArrow() => Move(Page - 1);

@@ -45,7 +45,10 @@ public sealed class CharacterSelectionTests : BackendRunStage
         Assert.False(run.Host.IsActive(Selection + "/Panel/RightArrow"));
         Assert.True(run.Host.IsActive(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn"));
         Assert.False(run.Host.Exists(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn/LockImg"));
-        run.RunUntil(() => !run.Host.Exists(Selection + "/CacheTextureRequest"), "the route's pictures");
+        // The banner and the icon were stored first and are shown from the store.
+        Assert.Equal("choice_amy.png", run.Host.Get(Selection + "/Panel/Pages/Content/b_amy/Thum").GetComponent<Zorva.Engine.UI.RawImage>()!.Texture!.Name);
+        Assert.Equal("badge_amy.png", run.Host.Get(Selection + "/Panel/IconStrip/Icons/Amy").GetComponent<Zorva.Engine.UI.RawImage>()!.Texture!.Name);
+        Assert.True(File.Exists(Path.Combine(Data.Path, "resource", "texture", "characterchoice", "choice_amy.png")));
         Assert.True(await FinishedOnServer("c1"));
 
         run.Host.Input.Tap(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn");
