@@ -24,12 +24,19 @@ public sealed partial class SettingCtr
         new("MusicVolume", "setting_music_volume", 0, 100, r => r.MusicVolume, (r, v) => r.MusicVolume = v, Number),
         new("EffectsVolume", "setting_effects_volume", 0, 100, r => r.EffectsVolume, (r, v) => r.EffectsVolume = v, Number),
         new("VoiceVolume", "setting_voice_volume", 0, 100, r => r.VoiceVolume, (r, v) => r.VoiceVolume = v, Number),
+        // Percent of the standard pace of the readers' auto mode.
+        new("AutoSpeed", "setting_auto_speed", (int)(ReaderSettings.MinAutoSpeed * 100), (int)(ReaderSettings.MaxAutoSpeed * 100),
+            r => (int)Math.Round(r.AutoSpeed * 100), (r, v) => r.AutoSpeed = v / 100.0, Times),
     ];
 
     /// <summary>The switch rows: object name and word key.</summary>
     public static readonly ImmutableArray<(string Name, string Key)> ReaderSwitches =
     [
         ("FullScreen", "setting_full_screen"),
+        ("SkipAll", "setting_skip_all"),
+        ("AutoWaitVoice", "setting_auto_wait_voice"),
+        ("Rollback", "setting_rollback"),
+        ("ContinueOnHome", "setting_continue_on_home"),
     ];
 
     private readonly Dictionary<string, Slider> _sliders = [];
@@ -38,6 +45,8 @@ public sealed partial class SettingCtr
     private int _windowSeen;
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Times(int percent) => "×" + (percent / 100.0).ToString("0.0#", CultureInfo.InvariantCulture);
 
     private static string Seconds(int tenths) =>
         GameData.UI_Label("setting_seconds_value").Replace("{0}", (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture), StringComparison.Ordinal);
@@ -83,6 +92,10 @@ public sealed partial class SettingCtr
         return name switch
         {
             "FullScreen" => reader.FullScreen,
+            "SkipAll" => reader.SkipMode == ReaderSettings.SkipKind.All,
+            "AutoWaitVoice" => reader.AutoWaitVoice,
+            "Rollback" => reader.Rollback,
+            "ContinueOnHome" => reader.ContinueOnHome,
             _ => false,
         };
     }
@@ -92,6 +105,10 @@ public sealed partial class SettingCtr
         switch (name)
         {
             case "FullScreen": reader.FullScreen = on; break;
+            case "SkipAll": reader.SkipMode = on ? ReaderSettings.SkipKind.All : ReaderSettings.SkipKind.Read; break;
+            case "AutoWaitVoice": reader.AutoWaitVoice = on; break;
+            case "Rollback": reader.Rollback = on; break;
+            case "ContinueOnHome": reader.ContinueOnHome = on; break;
             default: break;
         }
     }

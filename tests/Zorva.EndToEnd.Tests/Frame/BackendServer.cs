@@ -30,6 +30,21 @@ public sealed class BackendServer : IAsyncDisposable
         return rows;
     }
 
+    /// <summary>The wallet ledger of <paramref name="userId"/>, oldest first: why, for what, and the stone change.</summary>
+    public IReadOnlyList<(string Reason, string Ref, int Stones)> Ledger(string userId)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_data, "zorva.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT reason, ref, stone_delta FROM ledger WHERE user_id = $user ORDER BY id";
+        command.Parameters.AddWithValue("$user", userId);
+        using var reader = command.ExecuteReader();
+        var rows = new List<(string, string, int)>();
+        while (reader.Read())
+            rows.Add((reader.GetString(0), reader.GetString(1), reader.GetInt32(2)));
+        return rows;
+    }
+
     /// <summary>Starts a server; <paramref name="extraWords"/> are added to the pack's UI words of every language.</summary>
     public static async Task<BackendServer> StartAsync(string forceUpdateVersion = "1.0.0", bool maintenance = false,
         IReadOnlyDictionary<string, string>? extraWords = null, string pack = "test-pack")
