@@ -61,6 +61,18 @@ public abstract class PaidReadingTests(ServerFixture fixture)
     }
 
     [Fact]
+    public async Task ATesterNoLongerATesterIsBackToWhatTheyPaidFor()
+    {
+        var session = await Server.Api.SignUpAsync();
+        await Server.Api.AdminAsync($"admin/users/{session.Id}/tester", new() { ["on"] = "true" });
+        Assert.True((await Reader.RowsAsync(session, "a1")).Count > 1);
+        (await Reader.ReportAsync(session, "a1", 2)).Ok();
+        await Server.Api.AdminAsync($"admin/users/{session.Id}/tester", new() { ["on"] = "false" });
+        Assert.Single(await Reader.RowsAsync(session, "a1"));
+        Assert.Equal(HttpStatusCode.Forbidden, (await Reader.ReportAsync(session, "a1", 3)).Status);
+    }
+
+    [Fact]
     public async Task AChapterEndCountsOnlyFromAnEndRowTheReaderReached()
     {
         var session = await Server.Api.SignUpAsync();

@@ -33,7 +33,7 @@ public abstract class StatementCountTests
     }
 
     [Fact]
-    public async Task TheHomePageAndPlainPositionsCostNoReadOnceTheReaderIsKnownAndOneWriteEach()
+    public async Task TheHomePageScriptsAndPlainPositionsCostNoReadOnceTheReaderIsKnownAndOneWriteEach()
     {
         await using var server = await StartAsync();
         var reader = await server.Api.SignUpAsync();
@@ -43,6 +43,7 @@ public abstract class StatementCountTests
         Assert.InRange(await CountAsync(server, async () => (await Reader.ReportAsync(reader, "c1", 1)).Ok()), 2, 7);
 
         Assert.Equal(0, await CountAsync(server, () => RepeatAsync(20, async _ => (await reader.GetAsync("home")).Ok())));
+        Assert.Equal(0, await CountAsync(server, () => RepeatAsync(20, async _ => Assert.True((await Reader.RowsAsync(reader, "c1")).Count > 1))));
         Assert.Equal(20, await CountAsync(server, () => RepeatAsync(20, async i => (await Reader.ReportAsync(reader, "c1", i + 2)).Ok())));
         Assert.Equal(21, await server.ScalarAsync<long>("SELECT line_number FROM progress WHERE user_id = @id AND scenario_id = 'c1'",
             new { id = reader.Id }));

@@ -48,8 +48,11 @@ internal sealed class ReaderCache(TimeProvider time)
 
     public bool MayRead(string userId, string scenarioId) => _readable.ContainsKey((userId, scenarioId));
 
-    public void KeepReadable(string userId, string scenarioId)
+    /// <summary>Keeps that <paramref name="userId"/>, whose state is <paramref name="state"/>, may read <paramref name="scenarioId"/>.</summary>
+    public void KeepReadable(string userId, string scenarioId, ReadingState state)
     {
+        if (state.ReadsEveryScript)
+            return;
         // A full table starts over: the readers of the moment fill it again with one state read each.
         if (_readable.Count >= MaxEntries)
             _readable.Clear();

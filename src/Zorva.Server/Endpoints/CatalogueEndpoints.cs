@@ -77,8 +77,14 @@ internal static class CatalogueEndpoints
     {
         if (!services.Pack.Scripts.TryGetValue(id, out var script))
             return Api.NotFound("unknown chapter");
+        // The right to read is never taken back: once a reader has it, the script costs no database read.
+        if (services.Readers.MayRead(user.Id, id))
+            return new RawJsonResult(script.RowsJson(user.Locale));
         var state = await services.Progress.StateAsync(user.Id, services.Aborted);
-        return new RawJsonResult(ReadAccess.MayRead(services.Pack, state, id) ? script.RowsJson(user.Locale) : script.TeaserJson(user.Locale));
+        if (!ReadAccess.MayRead(services.Pack, state, id))
+            return new RawJsonResult(script.TeaserJson(user.Locale));
+        services.Readers.KeepReadable(user.Id, id, state);
+        return new RawJsonResult(script.RowsJson(user.Locale));
     }
 
     private static async Task<Results<Ok<DataEnvelope<ResourcesAnswer>>, NotFoundError>> Resources(string id, [AsParameters] CatalogueServices services)

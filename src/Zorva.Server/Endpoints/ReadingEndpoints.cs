@@ -53,8 +53,7 @@ internal static class ReadingEndpoints
             state = await services.Progress.StateAsync(userId, services.Aborted);
             if (!ReadAccess.MayRead(pack, state, id))
                 return Api.Forbidden("this chapter is not open to you");
-            if (!state.ReadsEveryScript)
-                services.Readers.KeepReadable(userId, id);
+            services.Readers.KeepReadable(userId, id, state);
         }
         if (position || state is null)
         {
