@@ -28,6 +28,7 @@ public static class AppScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         GameData.Host = host;
+        host.AddFrameService(new GamepadKeys());
         LocalUILabel.Register(host);
         PageTemplates.Register(host);
         Home.HomeTemplates.Register(host);

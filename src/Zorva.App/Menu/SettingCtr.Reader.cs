@@ -27,6 +27,8 @@ public sealed partial class SettingCtr
         // Percent of the standard pace of the readers' auto mode.
         new("AutoSpeed", "setting_auto_speed", (int)(ReaderSettings.MinAutoSpeed * 100), (int)(ReaderSettings.MaxAutoSpeed * 100),
             r => (int)Math.Round(r.AutoSpeed * 100), (r, v) => r.AutoSpeed = v / 100.0, Times),
+        new("TextSize", "setting_text_size", 0, 2, r => (int)r.TextSize, (r, v) => r.TextSize = (ReaderSettings.TextSizeStep)v, SizeName),
+        new("WindowOpacity", "setting_window_opacity", ReaderSettings.MinWindowOpacity, 100, r => r.WindowOpacity, (r, v) => r.WindowOpacity = v, Percent),
     ];
 
     /// <summary>The switch rows: object name and word key.</summary>
@@ -37,6 +39,11 @@ public sealed partial class SettingCtr
         ("AutoWaitVoice", "setting_auto_wait_voice"),
         ("Rollback", "setting_rollback"),
         ("ContinueOnHome", "setting_continue_on_home"),
+        ("HighContrast", "setting_high_contrast"),
+        ("ReduceMotion", "setting_reduce_motion"),
+        ("SpeakerFocus", "setting_speaker_focus"),
+        ("WideBackdrop", "setting_wide_backdrop"),
+        ("Gamepad", "setting_gamepad"),
     ];
 
     private readonly Dictionary<string, Slider> _sliders = [];
@@ -50,6 +57,16 @@ public sealed partial class SettingCtr
 
     private static string Seconds(int tenths) =>
         GameData.UI_Label("setting_seconds_value").Replace("{0}", (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    private static string Percent(int value) =>
+        GameData.UI_Label("setting_percent_value").Replace("{0}", Number(value), StringComparison.Ordinal);
+
+    private static string SizeName(int step) => GameData.UI_Label(step switch
+    {
+        1 => "setting_text_size_large",
+        2 => "setting_text_size_larger",
+        _ => "setting_text_size_normal",
+    });
 
     private void BindReaderRows()
     {
@@ -96,6 +113,11 @@ public sealed partial class SettingCtr
             "AutoWaitVoice" => reader.AutoWaitVoice,
             "Rollback" => reader.Rollback,
             "ContinueOnHome" => reader.ContinueOnHome,
+            "HighContrast" => reader.HighContrast,
+            "ReduceMotion" => reader.ReduceMotion,
+            "SpeakerFocus" => reader.SpeakerFocus,
+            "WideBackdrop" => reader.WideBackdrop,
+            "Gamepad" => reader.Gamepad,
             _ => false,
         };
     }
@@ -109,7 +131,22 @@ public sealed partial class SettingCtr
             case "AutoWaitVoice": reader.AutoWaitVoice = on; break;
             case "Rollback": reader.Rollback = on; break;
             case "ContinueOnHome": reader.ContinueOnHome = on; break;
+            case "HighContrast": reader.HighContrast = on; break;
+            case "ReduceMotion": reader.ReduceMotion = on; break;
+            case "SpeakerFocus": reader.SpeakerFocus = on; break;
+            case "WideBackdrop": reader.WideBackdrop = on; break;
+            case "Gamepad": reader.Gamepad = on; break;
             default: break;
+        }
+    }
+
+    // The values are words too ("Large", "2.0 s"): written again in a new language.
+    private void ShowReaderValues()
+    {
+        foreach (var row in ReaderSliders)
+        {
+            if (_sliders.TryGetValue(row.Name, out var slider))
+                ShowValue(row, (int)slider.Value);
         }
     }
 

@@ -159,6 +159,7 @@ public sealed partial class SettingCtr : Component
         GameData.Now_Label_json = json["data"];
         GameData.LoadLocalLang();
         RefreshWords(Host);
+        ShowReaderValues();
     }
 
     /// <summary>Writes every caption of the app again in the session's words, shown or not.</summary>

@@ -15,6 +15,23 @@ public sealed class NovelCharacterCtr : Component
     /// <summary>Height of a portrait on the page, in design units; the width follows the picture.</summary>
     public float PortraitHeight = 880;
 
+    /// <summary>Seconds a portrait takes to fade in or out, and to dim or light up, with speaker focus on.</summary>
+    public const float FadeSeconds = 0.25f;
+
+    /// <summary>The colour a portrait that is not speaking is drawn in, with speaker focus on.</summary>
+    public static readonly Color Dimmed = new(0.62f, 0.62f, 0.68f);
+
+    /// <summary>The portrait shown in each slot, by resource name ("" when empty).</summary>
+    public string[] SlotNames = ["", "", ""];
+
+    // Per slot: where its alpha and its light are going, and whether it goes away at the end of its fade.
+    private readonly float[] _alphaTarget = [1, 1, 1];
+    private readonly float[] _light = [1, 1, 1];
+    private readonly float[] _lightTarget = [1, 1, 1];
+    private readonly bool[] _leaving = new bool[3];
+
+    private static bool Focus => State.GameData.Reader.SpeakerFocus;
+
     protected override void Awake() => FilePath = NovelImageFile.PortraitFolder(Host);
 
     /// <summary>The slot of a position name: "right" 2, "left" 1, anything else 0.</summary>
@@ -35,19 +52,103 @@ public sealed class NovelCharacterCtr : Component
         image.Texture = texture;
         if (texture.Height > 0)
             slot.Transform.SizeDelta = new Vector2(PortraitHeight * texture.Width / texture.Height, PortraitHeight);
+        int index = SlotOf(position);
+        bool arriving = !slot.ActiveSelf || _leaving[index];
+        SlotNames[index] = resourceName ?? "";
+        _leaving[index] = false;
+        _alphaTarget[index] = 1;
+        // A portrait that comes in fades in; one that changes its face in place does not.
+        if (Focus && !slot.ActiveSelf)
+            image.Color = image.Color.WithAlpha(0);
+        else if (!Focus || !arriving)
+            image.Color = image.Color.WithAlpha(1);
         slot.SetActive(true);
     }
 
     /// <summary>Empties the slot of <paramref name="position"/>.</summary>
     public void UnSet_Chara(string? position)
     {
-        var slot = CharacterObj[SlotOf(position)];
+        int index = SlotOf(position);
+        var slot = CharacterObj[index];
         if (slot is not { ActiveSelf: true })
             return;
+        SlotNames[index] = "";
+        if (Focus)
+        {
+            // Fades out, and is emptied when it is gone.
+            _leaving[index] = true;
+            _alphaTarget[index] = 0;
+            return;
+        }
+        Empty(index);
+    }
+
+    private void Empty(int index)
+    {
+        var slot = CharacterObj[index];
+        if (slot is null)
+            return;
+        _leaving[index] = false;
         if (slot.GetComponent<RawImage>() is { } image)
+        {
             image.Texture = null;
+            image.Color = Color.White;
+        }
+        _light[index] = _lightTarget[index] = 1;
         slot.SetActive(false);
     }
+
+    /// <summary>
+    /// Lights the portrait of the one speaking and dims the others (speaker focus). A portrait speaks when a word of its
+    /// resource name is a word of the speaker's name; while the hero speaks every portrait listens; for narration, or
+    /// a speaker with no portrait of theirs, none is dimmed.
+    /// </summary>
+    public void FocusOn(string speaker, bool heroSpeaks)
+    {
+        var words = Words(speaker);
+        bool anyMatch = false;
+        var speaking = new bool[3];
+        for (int i = 0; i < 3; i++)
+        {
+            speaking[i] = SlotNames[i].Length > 0 && Words(SlotNames[i]).Overlaps(words);
+            anyMatch |= speaking[i];
+        }
+        for (int i = 0; i < 3; i++)
+            _lightTarget[i] = !Focus || words.Count == 0 || (!anyMatch && !heroSpeaks) || speaking[i] ? 1 : 0;
+    }
+
+    private static HashSet<string> Words(string text) =>
+        [.. System.Text.RegularExpressions.Regex.Split(text.ToLowerInvariant(), @"[^\p{L}\p{N}]+", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromMilliseconds(50))
+            .Where(w => w.Length >= 2 && w != "portrait")];
+
+    protected override void Update()
+    {
+        float step = Host.Time.DeltaTime / FadeSeconds;
+        for (int i = 0; i < 3; i++)
+        {
+            if (CharacterObj[i] is not { ActiveSelf: true } slot || slot.GetComponent<RawImage>() is not { } image)
+                continue;
+            if (!Focus)
+            {
+                // Off: as before, at once.
+                _lightTarget[i] = _light[i] = 1;
+                if (_leaving[i])
+                    Empty(i);
+                else if (image.Color != Color.White)
+                    image.Color = Color.White;
+                continue;
+            }
+            float alpha = Toward(image.Color.A, _alphaTarget[i], step);
+            _light[i] = Toward(_light[i], _lightTarget[i], step);
+            var lit = Color.Lerp(Dimmed, Color.White, _light[i]);
+            image.Color = lit.WithAlpha(alpha);
+            if (_leaving[i] && alpha <= 0)
+                Empty(i);
+        }
+    }
+
+    private static float Toward(float value, float target, float step) =>
+        value < target ? Math.Min(target, value + step) : Math.Max(target, value - step);
 
     /// <summary>Empties every slot: right, left, center.</summary>
     public void UnSet_AllChara()

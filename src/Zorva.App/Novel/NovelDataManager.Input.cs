@@ -26,7 +26,8 @@ public sealed partial class NovelDataManager
         if (currentTime <= GameData.Reader.AutoDelaySeconds)
             return;
         currentTime = 0;
-        if (Flg_Auto || Flg_FullAuto)
+        // A reader looking at the picture is not read on from.
+        if ((Flg_Auto || Flg_FullAuto) && !InterfaceHidden)
             OnClickNextActionArea();
     }
 
@@ -35,6 +36,8 @@ public sealed partial class NovelDataManager
     {
         var input = Host.Input;
         _skipHeld = input.IsKeyHeld(Key.Control);
+        if (InterfaceHidden)
+            return;
         var log = GetComponent<NovelLogCtr>();
         if (log is { IsOpen: true })
         {

@@ -34,6 +34,8 @@ public sealed class NovelEffectCtr : Component
     /// <summary>Shakes every shown object of the shake list.</summary>
     public void Shake(ShakeLevel level)
     {
+        if (State.GameData.Reader.ReduceMotion)
+            return;
         int index = (int)level;
         if (index >= 0 && index < ShakeAmounts.Length)
             Shake_Amount = ShakeAmounts[index];
@@ -51,11 +53,27 @@ public sealed class NovelEffectCtr : Component
     /// <summary>The most flashes one row can ask for; a script means a few, a larger count is a damaged one.</summary>
     public const int MaxFlashes = 10;
 
-    /// <summary>The shortest a flash may take: never more than three a second, whatever the frame rate.</summary>
-    public const double MinFlashSeconds = 1.0 / 3;
+    /// <summary>The least time from one flash's start to the next: never more than three in any second, whatever the
+    /// frame rate (a hair over a third, so that a fourth cannot land on the second's closing edge).</summary>
+    public const double MinFlashSeconds = 0.34;
 
     /// <summary>The longest a shake may take.</summary>
     public const float MaxShakeSeconds = 5;
+
+    /// <summary>Flashes waiting for their turn, at most; more would only be seen long after the row that asked.</summary>
+    public const int MaxWaitingFlashes = MaxFlashes;
+
+    /// <summary>Seconds a flash takes to rise and to fall when motion is reduced: a soft fade instead of a blink.</summary>
+    public const double SoftFlashSeconds = 0.5;
+
+    /// <summary>How bright a reduced flash gets (of the overlay's 0..2).</summary>
+    public const float SoftFlashPeak = 0.9f;
+
+    // Every flash of the page takes its turn: one at a time, each starting at least a third of a second after the one
+    // before, whichever row, routine or mode asked for it.
+    private double _nextFlashAt = double.NegativeInfinity;
+    private bool _flashing;
+    private int _waiting;
 
     /// <summary>Runs <paramref name="cnt"/> white flashes one after the other (at most <see cref="MaxFlashes"/>).</summary>
     public void Flash(int cnt)
@@ -63,7 +81,12 @@ public sealed class NovelEffectCtr : Component
         var camera = Camera();
         if (camera is null)
             return;
-        StartRoutine(FlashRoutine(camera, Math.Clamp(cnt, 0, MaxFlashes)));
+        int count = Math.Clamp(cnt, 0, MaxFlashes);
+        count = Math.Min(count, MaxWaitingFlashes - _waiting);
+        if (count <= 0)
+            return;
+        _waiting += count;
+        StartRoutine(FlashRoutine(camera, count));
     }
 
     private IEnumerator<Wait> FlashRoutine(CameraEffects camera, int cnt)
@@ -73,31 +96,64 @@ public sealed class NovelEffectCtr : Component
         float step = float.IsFinite(Flash_Speed) ? Math.Clamp(Flash_Speed, 0.01f, 2f) : 0.1f;
         for (int i = 0; i < cnt; i++)
         {
+            while (_flashing || Host.Time.SinceStart < _nextFlashAt)
+                yield return Wait.NextFrame;
+            _flashing = true;
+            _waiting--;
             double started = Host.Time.SinceStart;
-            float intensity = 0;
-            while (intensity < 2)
-            {
-                camera.OverlayIntensity = intensity;
-                yield return Wait.NextFrame;
-                intensity += step;
-            }
-            if (objSerifBox is { ActiveSelf: true })
-                objSerifBox.SetActive(false);
-            if (objNameBox is { ActiveSelf: true })
-                objNameBox.SetActive(false);
-            intensity = 2;
-            while (intensity > 0)
-            {
-                camera.OverlayIntensity = intensity;
-                yield return Wait.NextFrame;
-                intensity -= step;
-            }
+            _nextFlashAt = started + MinFlashSeconds;
+            var steps = State.GameData.Reader.ReduceMotion ? SoftFlash(camera) : Blink(camera, step);
+            while (steps.MoveNext())
+                yield return steps.Current;
             camera.OverlayIntensity = 0;
-            double rest = MinFlashSeconds - (Host.Time.SinceStart - started);
-            if (rest > 0)
-                yield return Wait.Seconds(rest);
+            _flashing = false;
         }
         camera.OverlayIntensity = 0;
+    }
+
+    private IEnumerator<Wait> Blink(CameraEffects camera, float step)
+    {
+        float intensity = 0;
+        while (intensity < 2)
+        {
+            camera.OverlayIntensity = intensity;
+            yield return Wait.NextFrame;
+            intensity += step;
+        }
+        HideBoxesAtPeak();
+        intensity = 2;
+        while (intensity > 0)
+        {
+            camera.OverlayIntensity = intensity;
+            yield return Wait.NextFrame;
+            intensity -= step;
+        }
+    }
+
+    // Rises and falls over time rather than by frames, softly and never to full white.
+    private IEnumerator<Wait> SoftFlash(CameraEffects camera)
+    {
+        double start = Host.Time.SinceStart;
+        for (double t = 0; t < SoftFlashSeconds; t = Host.Time.SinceStart - start)
+        {
+            camera.OverlayIntensity = (float)(SoftFlashPeak * t / SoftFlashSeconds);
+            yield return Wait.NextFrame;
+        }
+        HideBoxesAtPeak();
+        start = Host.Time.SinceStart;
+        for (double t = 0; t < SoftFlashSeconds; t = Host.Time.SinceStart - start)
+        {
+            camera.OverlayIntensity = (float)(SoftFlashPeak * (1 - t / SoftFlashSeconds));
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void HideBoxesAtPeak()
+    {
+        if (objSerifBox is { ActiveSelf: true })
+            objSerifBox.SetActive(false);
+        if (objNameBox is { ActiveSelf: true })
+            objNameBox.SetActive(false);
     }
 
     /// <summary>Lays the colour (r, g, b, a) over the picture, or takes it away.</summary>

@@ -50,7 +50,9 @@ public sealed class NovelEndClearCtr : Component
                 close.Interactable = true;
             return;
         }
-        Host.Tweens.Scale(Obj_Content.Transform, Vector2.Zero, Vector2.One, 0.5f).WithEase(Ease.OutBack)
+        // A reader who asked for less motion gets the popup at once rather than springing out.
+        float seconds = State.GameData.Reader.ReduceMotion ? 0.01f : 0.5f;
+        Host.Tweens.Scale(Obj_Content.Transform, Vector2.Zero, Vector2.One, seconds).WithEase(Ease.OutBack)
             .OnComplete(() => StartRoutine(WakeButton(close)));
     }
 

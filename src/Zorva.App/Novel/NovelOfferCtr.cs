@@ -100,7 +100,7 @@ public abstract class NovelOfferCtr : Component
         // The tap area stays hidden while the offer is up, so taps and keys do not read on under it.
         Mng.Choice_Ctr.Obj_NextActionArea?.SetActive(false);
         Obj_Main?.SetActive(true);
-        if (Obj_Main?.FindChild("Window") is { } window)
+        if (Obj_Main?.FindChild("Window") is { } window && !State.GameData.Reader.ReduceMotion)
             Host.Tweens.Scale(window.Transform, new Vector2(0.75f), Vector2.One, 0.5f).WithEase(Ease.OutBack);
     }
 

@@ -39,10 +39,11 @@ public static partial class NovelPageTemplate
         var effect = new NovelEffectCtr();
         var endClear = new NovelEndClearCtr();
         var log = new NovelLogCtr();
+        var view = new NovelViewCtr();
         var camera = new CameraEffects();
         var extra = new NovelExScenarioCtr();
         var epilogue = new NovelEpilogueCtr();
-        foreach (Component c in new Component[] { mng, text, chara, choice, bg, fade, effect, extra, endClear, epilogue, log, camera })
+        foreach (Component c in new Component[] { mng, text, chara, choice, bg, fade, effect, extra, endClear, epilogue, log, view, camera })
             page.Components.Add(c);
 
         // "No background" is a black screen: the picture slot alone would draw nothing and show the page below.
@@ -89,13 +90,27 @@ public static partial class NovelPageTemplate
 
         BuildChoices(page, choice);
         BuildUi(page, mng, log);
+        // While the interface is hidden a tap anywhere brings it back, and reads nothing on.
+        view.Obj_UnhideArea = UiKit.Node(page, "UnhideArea", Place.Fill, new Image { Color = Color.Clear }, new Button());
         page.Children.Add(BuildSound());
         extra.Obj_ExScenarioBtn = page.FindChild("UI")?.FindChild("ExScenarioBtn");
         BuildOffer(page, extra, "ExScenarioOffer", "adv_offer_extra");
         BuildOffer(page, epilogue, "EpilogueOffer", "adv_offer_epilogue");
         BuildEndClear(page, endClear);
         BuildLog(page, log);
+        BuildToast(page, view);
         return page;
+    }
+
+    // A note at the top of the page ("saved to ..."), over everything, taking no taps.
+    private static void BuildToast(GameObject page, NovelViewCtr view)
+    {
+        var toast = Ui.Box(page, "Toast", Place.Pinned(new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(690, 110), pivot: new Vector2(0.5f, 1)),
+            new Color(0.08f, 0.06f, 0.10f, 0.88f), new ShapeStyle { CornerRadius = 24 }, raycast: false);
+        view.Text_Toast = Ui.Label(toast, "Text", Place.Inset(28, 10, 28, 10), "", size: 24, color: Color.White, align: TextAnchor.MiddleCenter);
+        view.Text_Toast.Overflow = TextOverflow.Ellipsis;
+        view.Obj_Toast = toast;
+        toast.SetActive(false);
     }
 
     private static void BuildTextBox(GameObject page, NovelTextCtr text)

@@ -3,6 +3,7 @@ using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Drawing;
 
 namespace Zorva.App.Novel;
 
@@ -35,6 +36,13 @@ public sealed partial class NovelTextCtr : Component
     public Color NarrationTextColor = Color.White;
 
     private bool _revealing;
+    private bool _serif;
+    private bool _bobbing;
+    private Vector2? _markRest;
+    private (float Line, float Name, float Height, ShapeStyle? Style)? _base;
+
+    /// <summary>Whether the line is still being revealed.</summary>
+    public bool Revealing => _revealing;
 
     /// <summary>Whether a line is still being revealed.</summary>
     public bool IsRevealing => _revealing;
@@ -49,9 +57,11 @@ public sealed partial class NovelTextCtr : Component
     /// <summary>Starts the bobbing of the "next" mark, for as long as the page lives.</summary>
     public void OnTouchAnimation()
     {
-        if (Next_MarkObj is null)
+        if (Next_MarkObj is null || _bobbing || State.GameData.Reader.ReduceMotion)
             return;
+        _bobbing = true;
         var mark = Next_MarkObj.Transform;
+        _markRest ??= mark.LocalPosition;
         // The layout's units are design units, so the bob is scaled up from the small scene units it was tuned in.
         Host.Tweens.LocalMove(mark, mark.LocalPosition + new Vector2(0, 10), 0.5f)
             .WithEase(Ease.InOutBack).WithLoops(-1, LoopType.PingPong).WithTarget(this);
@@ -81,6 +91,8 @@ public sealed partial class NovelTextCtr : Component
             if (Name_Window_Obj is not null && load_name != "")
                 Name_Window_Obj.Transform.SizeDelta = Name_Window_Obj.Transform.SizeDelta with { X = Math.Clamp(Name_text.PreferredWidth + 96, 220, 560) };
         }
+        _serif = serif;
+        ApplyReaderLook();
         current_text = load_selif ?? "";
         if (Selif_text is not null)
         {
@@ -95,6 +107,60 @@ public sealed partial class NovelTextCtr : Component
         _revealing = true;
         Next_MarkObj?.SetActive(false);
         objSelifTextBox?.SetActive(true);
+    }
+
+    /// <summary>
+    /// The reader's look on the window: text size, the window's opacity and the high-contrast window (black, white
+    /// text, a white border). At the defaults the window is exactly the line's own.
+    /// </summary>
+    public void ApplyReaderLook()
+    {
+        var reader = State.GameData.Reader;
+        if (reader.ReduceMotion && _bobbing && Next_MarkObj is not null)
+        {
+            Host.Tweens.KillTarget(this);
+            _bobbing = false;
+            if (_markRest is { } rest)
+                Next_MarkObj.Transform.LocalPosition = rest;
+        }
+        else if (!reader.ReduceMotion && GameObject.Host is not null)
+        {
+            OnTouchAnimation();
+        }
+        _base ??= (Selif_text?.FontSize ?? 31, Name_text?.FontSize ?? 29, objSelifTextBox?.Transform.SizeDelta.Y ?? 330, Text_Window_Img?.Style);
+        var (line, name, height, style) = _base.Value;
+        float scale = reader.TextScale;
+        if (Selif_text is not null)
+            Selif_text.FontSize = MathF.Round(line * scale);
+        if (Name_text is not null)
+            Name_text.FontSize = MathF.Round(name * Math.Min(scale, 1.25f));
+        // A larger text gets a taller window, so that a long line still fits.
+        if (objSelifTextBox is not null)
+            objSelifTextBox.Transform.SizeDelta = objSelifTextBox.Transform.SizeDelta with { Y = MathF.Round(height * (1 + (scale - 1) * 0.8f)) };
+        if (Text_Window_Img is null)
+            return;
+        float opacity = reader.WindowOpacity / 100f;
+        if (reader.HighContrast)
+        {
+            Text_Window_Img.Sprite = null;
+            Text_Window_Img.Color = new Color(0, 0, 0, Math.Max(opacity, 0.85f));
+            Text_Window_Img.Style = (style ?? new ShapeStyle()) with { BorderColor = Color.White, BorderWidth = 4 };
+            if (Selif_text is not null)
+                Selif_text.Color = Color.White;
+            if (Next_MarkObj?.GetComponent<Text>() is { } mark)
+                mark.Color = Color.White;
+            return;
+        }
+        if (style is not null)
+            Text_Window_Img.Style = style;
+        var own = _serif ? SerifWindowColor : TextWindowColor;
+        if ((_serif ? Serif_Window_Spr : Text_Window_Spr) is not null)
+            own = Color.White;
+        Text_Window_Img.Color = own.WithAlpha(own.A * opacity);
+        if (Selif_text is not null)
+            Selif_text.Color = _serif ? SerifTextColor : NarrationTextColor;
+        if (Next_MarkObj?.GetComponent<Text>() is { } plain)
+            plain.Color = _serif ? SerifTextColor : NarrationTextColor;
     }
 
     /// <summary>Empties the name and the line and hides the "next" mark.</summary>

@@ -20,8 +20,19 @@ public sealed class InputFeeder
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F12, Key.F12),
         (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+    ];
+
+    private static readonly (GamepadButton Native, PadButton Button)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.MiddleRight, PadButton.Start),
     ];
 
     private readonly X11InputWatcher? _watcher;
@@ -77,6 +88,12 @@ public sealed class InputFeeder
                 input.ReleaseKey(key);
             }
         }
+        if (RL.IsMouseButtonPressed(MouseButton.Right) && box.Contains(mouse))
+        {
+            input.ClickSecondary();
+            HadActivity = true;
+        }
+        FeedPad(input);
         bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
         if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
@@ -91,6 +108,26 @@ public sealed class InputFeeder
             if (c >= 0x20 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF) && !control)
                 input.AddText(char.ConvertFromUtf32(c));
             HadActivity = true;
+        }
+    }
+
+    // The first gamepad connected, if any.
+    private void FeedPad(InputState input)
+    {
+        if (!RL.IsGamepadAvailable(0))
+            return;
+        foreach (var (native, button) in PadButtons)
+        {
+            if (RL.IsGamepadButtonDown(0, native))
+            {
+                if (!input.IsPadHeld(button))
+                    HadActivity = true;
+                input.PressPad(button);
+            }
+            else
+            {
+                input.ReleasePad(button);
+            }
         }
     }
 

@@ -85,6 +85,22 @@ public sealed class InputInjector(HeadlessHost host)
         State.ReleaseKey(key);
     }
 
+    /// <summary>Clicks the secondary (right) button at <paramref name="point"/> in one frame.</summary>
+    public void RightClick(Vector2 point)
+    {
+        State.MovePointer(point);
+        State.ClickSecondary();
+        host.Step();
+    }
+
+    /// <summary>Presses the gamepad's <paramref name="button"/> for one frame, then releases it.</summary>
+    public void Pad(PadButton button)
+    {
+        State.PressPad(button);
+        host.Step();
+        State.ReleasePad(button);
+    }
+
     /// <summary>Types <paramref name="text"/> in one frame.</summary>
     public void Type(string text)
     {

@@ -11,6 +11,8 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<PadButton> _padHeld = [];
+    private readonly HashSet<PadButton> _padPressed = [];
     private readonly StringBuilder _typed = new();
     private Vector2 _lastFramePosition;
 
@@ -49,6 +51,28 @@ public sealed class InputState
 
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool IsKeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Whether the secondary button (right click) was clicked this frame.</summary>
+    public bool SecondaryClicked { get; private set; }
+
+    /// <summary>Clicks the secondary button.</summary>
+    public void ClickSecondary() => SecondaryClicked = true;
+
+    /// <summary>Whether the gamepad's <paramref name="button"/> went down this frame.</summary>
+    public bool IsPadPressed(PadButton button) => _padPressed.Contains(button);
+
+    /// <summary>Whether the gamepad's <paramref name="button"/> is held.</summary>
+    public bool IsPadHeld(PadButton button) => _padHeld.Contains(button);
+
+    /// <summary>Presses a gamepad button (held until released).</summary>
+    public void PressPad(PadButton button)
+    {
+        if (_padHeld.Add(button))
+            _padPressed.Add(button);
+    }
+
+    /// <summary>Releases a gamepad button.</summary>
+    public void ReleasePad(PadButton button) => _padHeld.Remove(button);
 
     /// <summary>Moves the pointer.</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
@@ -111,6 +135,8 @@ public sealed class InputState
         _lastFramePosition = PointerPosition;
         Wheel = Vector2.Zero;
         _pressed.Clear();
+        _padPressed.Clear();
+        SecondaryClicked = false;
         _typed.Clear();
         PastedText = null;
     }

@@ -35,4 +35,6 @@ public enum Key
     PageDown,
     /// <summary>Either Ctrl key (held to skip in the reader).</summary>
     Control,
+    /// <summary>F12 (a screenshot in the reader).</summary>
+    F12,
 }

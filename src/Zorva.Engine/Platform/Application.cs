@@ -34,6 +34,9 @@ public sealed class Application
     /// <summary>The app's persistent, writable data folder (absolute; created on first write).</summary>
     public string DataPath { get; }
 
+    /// <summary>The folder for screenshots (see <see cref="PicturesFolder.Resolve"/>); looked up at each call, as a reader may change it.</summary>
+    public string PicturesPath => PicturesFolder.Resolve(Options, File.Exists, path => File.ReadAllText(path));
+
     /// <summary>The app version, e.g. "1.4.0".</summary>
     public string Version { get; }
 

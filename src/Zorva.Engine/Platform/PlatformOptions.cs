@@ -17,6 +17,15 @@ public sealed record PlatformOptions
     /// <summary>The locale the user asked for (LC_ALL, then LC_MESSAGES, then LANG), e.g. "ja_JP.UTF-8".</summary>
     public string? Locale { get; init; }
 
+    /// <summary>Where screenshots go when set (ZORVA_PICTURES_DIR), before the desktop's pictures folder.</summary>
+    public string? PicturesFolder { get; init; }
+
+    /// <summary>The XDG pictures folder named in the environment (XDG_PICTURES_DIR).</summary>
+    public string? XdgPicturesDir { get; init; }
+
+    /// <summary>The XDG configuration folder (XDG_CONFIG_HOME), where user-dirs.dirs names the pictures folder.</summary>
+    public string? XdgConfigHome { get; init; }
+
     /// <summary>The app version reported to the backend (ZORVA_APP_VERSION); null reads it from the entry assembly.</summary>
     public string? AppVersion { get; init; }
 
@@ -60,6 +69,9 @@ public sealed record PlatformOptions
             XdgDataHome = Get("XDG_DATA_HOME"),
             Home = Get("HOME"),
             Locale = Get("LC_ALL") ?? Get("LC_MESSAGES") ?? Get("LANG"),
+            PicturesFolder = Get("ZORVA_PICTURES_DIR"),
+            XdgPicturesDir = Get("XDG_PICTURES_DIR"),
+            XdgConfigHome = Get("XDG_CONFIG_HOME"),
             AppVersion = Get("ZORVA_APP_VERSION"),
             Reachability = Get("ZORVA_REACHABILITY") is { } reach ? ParseReachability(reach) : null,
             TransportTimeout = Get("ZORVA_HTTP_TIMEOUT_SECONDS") is { } timeout

@@ -108,4 +108,71 @@ public sealed class NovelEffectCtrTests : IDisposable
         Assert.True(moved);
         Assert.Equal(Vector2.Zero, bg.AnchoredPosition);
     }
+
+    // Starts of flashes: frames where the overlay rises through half of full white.
+    private static List<double> Onsets(List<(double Time, float Intensity)> trace, float level) =>
+        [.. trace.Zip(trace.Skip(1)).Where(p => p.First.Intensity < level && p.Second.Intensity >= level).Select(p => p.Second.Time)];
+
+    private static void AtMostThreeInAnySecond(List<double> onsets)
+    {
+        for (int i = 0; i + 3 < onsets.Count; i++)
+            Assert.True(onsets[i + 3] - onsets[i] > 1.0, $"four flashes within a second: {string.Join(", ", onsets.Skip(i).Take(4).Select(t => t.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)))}");
+    }
+
+    // A script that asks for ten flashes a second: every row flashes ten times and a reader taps on every tenth of a
+    // second, at the frame rates of a slow and a fast screen, blinking or (motion reduced) fading.
+    [Theory]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    [InlineData(30, false)]
+    [InlineData(60, true)]
+    public void TenFlashesASecondAskedForGiveAtMostThreeInAnySecond(int fps, bool reduceMotion)
+    {
+        using var stage = NovelStage.Create(fps);
+        Zorva.App.State.GameData.Reader.ReduceMotion = reduceMotion;
+        stage.Open(Script([.. Enumerable.Range(0, 30).Select(i => Row("Flash " + i + "!", effects: "\"flash\":10"))]));
+        var camera = stage.Page.GetComponent<CameraEffects>()!;
+        var effect = stage.Page.GetComponent<Zorva.App.Novel.NovelEffectCtr>()!;
+        var trace = new List<(double, float)>();
+        double next = 0;
+        while (stage.Host.Engine.Time.SinceStart < 8)
+        {
+            double now = stage.Host.Engine.Time.SinceStart;
+            if (now >= next)
+            {
+                next = now + 0.1;
+                stage.Mng.OnClickNextActionArea();
+                effect.Flash(1); // and a flash of its own, from a second routine
+            }
+            stage.Host.Step();
+            trace.Add((stage.Host.Engine.Time.SinceStart, camera.OverlayIntensity));
+        }
+
+        var onsets = Onsets(trace, reduceMotion ? Zorva.App.Novel.NovelEffectCtr.SoftFlashPeak / 2 : 1f);
+        Assert.True(onsets.Count >= 5, $"only {onsets.Count} flashes in 8 s: the limit should slow them, not stop them");
+        AtMostThreeInAnySecond(onsets);
+        if (reduceMotion)
+            Assert.All(trace, p => Assert.True(p.Item2 <= Zorva.App.Novel.NovelEffectCtr.SoftFlashPeak + 1e-3f, "a reduced flash went to full white"));
+    }
+
+    [Fact]
+    public void ReducedMotionShakesNothingAndTheNextMarkStandsStill()
+    {
+        Zorva.App.State.GameData.Reader.ReduceMotion = true;
+        _stage.Open(Script(Row("Quake.", effects: "\"earthquick\":\"strong\"")));
+        var bg = _stage.Page.Find("BackGroundImg")!.Transform;
+        for (int i = 0; i < 40; i++)
+        {
+            _stage.Host.Step();
+            Assert.Equal(Vector2.Zero, bg.AnchoredPosition);
+        }
+        _stage.RunUntilWaiting();
+        var mark = _stage.Page.Find("TextBox/SelifTextBox/Image/Text/NextMark")!.Transform;
+        var at = mark.LocalPosition;
+        for (int i = 0; i < 40; i++)
+        {
+            _stage.Host.Step();
+            Assert.Equal(at, mark.LocalPosition);
+        }
+    }
 }
