@@ -42,14 +42,24 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
+        // Finding and reading the fonts (fontconfig look-ups, font files) needs no window: it runs while the window opens.
+        var fonts = FontSearch.Start(options.FontFiles);
+        try
+        {
+            RL.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+            if (!RL.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened: is there a display (DISPLAY) and OpenGL 3.3?");
+        }
+        catch
+        {
+            fonts.Take(engine.Log)?.Dispose();
+            throw;
+        }
         RL.SetWindowMinSize(150, 267);
         RL.SetExitKey(KeyboardKey.Null); // Escape means "back" to the app, not "close"
         _watcher = options.DrivePath is null ? X11InputWatcher.TryStart(_wake) : null;
         _input = new InputFeeder(_watcher);
-        _fonts = FontChain.Discover(options.FontFiles, engine.Log);
+        _fonts = fonts.Take(engine.Log) ?? throw fonts.Failure!;
         engine.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(_fonts);
         engine.Clipboard = new RaylibClipboard();

@@ -51,8 +51,23 @@ public sealed class FontChain : IDisposable
     /// <exception cref="InvalidOperationException">No usable font at all.</exception>
     public static FontChain Discover(IReadOnlyList<string> explicitFiles, EngineLog log)
     {
-        ArgumentNullException.ThrowIfNull(explicitFiles);
         ArgumentNullException.ThrowIfNull(log);
+        return Discover(explicitFiles, (level, text) =>
+        {
+            if (level == LogLevel.Warning)
+                log.Warning(text);
+            else
+                log.Info(text);
+        });
+    }
+
+    /// <summary>As <see cref="Discover(IReadOnlyList{string}, EngineLog)"/>, telling what it found or skipped to
+    /// <paramref name="note"/> (info and warning lines), from whichever thread it runs on; it needs no window.</summary>
+    public static FontChain Discover(IReadOnlyList<string> explicitFiles, Action<LogLevel, string> note)
+    {
+        ArgumentNullException.ThrowIfNull(explicitFiles);
+        ArgumentNullException.ThrowIfNull(note);
+        var log = note;
         var faces = new List<FontFace>();
         foreach (var setting in explicitFiles)
             TryAdd(faces, FontFileEntry.FromSetting(setting), log);
@@ -83,8 +98,8 @@ public sealed class FontChain : IDisposable
             throw new InvalidOperationException(
                 "No font found: install fontconfig and a font (e.g. fonts-noto-core), or name font files in the font setting.");
         if (!faces.Any(CoversJapanese))
-            log.Warning("No Japanese font found: kana and kanji will show as boxes (install fonts-ipafont-gothic or fonts-noto-cjk).");
-        log.Info("Fonts: " + string.Join(" → ", faces.Select(f => $"{f.Entry.Family} ({Path.GetFileName(f.Entry.Path)}#{f.Entry.Index})")));
+            log(LogLevel.Warning, "No Japanese font found: kana and kanji will show as boxes (install fonts-ipafont-gothic or fonts-noto-cjk).");
+        log(LogLevel.Info, "Fonts: " + string.Join(" → ", faces.Select(f => $"{f.Entry.Family} ({Path.GetFileName(f.Entry.Path)}#{f.Entry.Index})")));
         return new FontChain(faces);
     }
 
@@ -98,7 +113,7 @@ public sealed class FontChain : IDisposable
 
     private static bool CoversJapanese(FontFace face) => JapaneseProbe.All(c => face.GlyphOf(c) != 0);
 
-    private static void TryAdd(List<FontFace> faces, FontFileEntry entry, EngineLog log)
+    private static void TryAdd(List<FontFace> faces, FontFileEntry entry, Action<LogLevel, string> log)
     {
         if (faces.Any(f => f.Entry == entry))
             return;
@@ -106,7 +121,7 @@ public sealed class FontChain : IDisposable
             faces.Add(face);
     }
 
-    private static FontFace? TryLoad(FontFileEntry entry, EngineLog log)
+    private static FontFace? TryLoad(FontFileEntry entry, Action<LogLevel, string> log)
     {
         try
         {
@@ -114,7 +129,7 @@ public sealed class FontChain : IDisposable
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            log.Warning($"Font {entry.Path}#{entry.Index} skipped: {e.Message}");
+            log(LogLevel.Warning, $"Font {entry.Path}#{entry.Index} skipped: {e.Message}");
             return null;
         }
     }
