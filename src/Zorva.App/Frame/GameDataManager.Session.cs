@@ -51,7 +51,8 @@ public sealed partial class GameDataManager
             return;
         }
         GameData.Access_Token = data["accessToken"].AsString();
-        OrvaneManager.CurrentDebugMode = data["isTester"] is { IsBool: true } tester && tester.AsBool();
+        GameData.Is_Tester = data["isTester"] is { IsBool: true } tester && tester.AsBool();
+        OrvaneManager.CurrentDebugMode = GameData.Is_Tester;
         PostUserLogin();
     }
 
@@ -149,7 +150,7 @@ public sealed partial class GameDataManager
                 GameData.UI_Label("force_update_description"), GameData.UI_Label("common_appstore_button"));
             return;
         }
-        if (!OrvaneManager.CurrentRelease_Bild && Host.Scenes.GetScene(DebugScene.Name) is null && Host.Scenes.IsRegistered(DebugScene.Name))
+        if (DebugScene.Allowed && Host.Scenes.GetScene(DebugScene.Name) is null && Host.Scenes.IsRegistered(DebugScene.Name))
             Host.Scenes.LoadAsync(DebugScene.Name);
         Manager_Home.First_open = true;
         (Main_Canvas_Ctr ?? Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>())?.ActiveHome(true);

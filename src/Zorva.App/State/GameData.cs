@@ -25,6 +25,9 @@ public static partial class GameData
     public static bool Vibration { get => S.Vibration; set => S.Vibration = value; }
     public static bool Data_Link { get => S.Data_Link; set => S.Data_Link = value; }
 
+    /// <summary>Whether the server says this account is a tester's (set by the operator); only the token answer sets it.</summary>
+    public static bool Is_Tester { get => S.Is_Tester; set => S.Is_Tester = value; }
+
     /// <summary>The reader's desktop settings (text, sound, window, comforts), kept in the save file under "reader".</summary>
     public static ReaderSettings Reader { get => S.Reader; set => S.Reader = value ?? new ReaderSettings(); }
     public static bool Local_Push_Notification { get => S.Local_Push_Notification; set => S.Local_Push_Notification = value; }

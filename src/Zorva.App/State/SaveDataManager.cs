@@ -76,6 +76,14 @@ public sealed class SaveDataManager : Component
         WriteReplacing(SaveData_json!.ToJson());
     }
 
+    /// <summary>Replaces the file with <paramref name="json"/> as it stands, as the testers' editor writes it.</summary>
+    public static void WriteEdited(JsonNode json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        WriteReplacing(json.ToJson());
+        SaveData_json = json;
+    }
+
     public static void SaveData_json_Load()
     {
         var json = SaveData_json is { IsObject: true } ? SaveData_json : JsonNode.NewObject();

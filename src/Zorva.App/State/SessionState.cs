@@ -51,6 +51,7 @@ public sealed class SessionState
     public bool Sound_Mute { get; set; }
     public bool Vibration { get; set; }
     public bool Data_Link { get; set; }
+    public bool Is_Tester { get; set; }
     public ReaderSettings Reader { get; set; } = new();
     public bool Local_Push_Notification { get; set; }
     public bool Flg_Open_NewsPopup { get; set; }

@@ -117,6 +117,18 @@ public sealed class BackendServer : IAsyncDisposable
         Assert.True(response.IsSuccessStatusCode, path + " " + await response.Content.ReadAsStringAsync());
     }
 
+    /// <summary>An operator's request to the server's admin side, as its admin command sends it; a refusal fails the test.</summary>
+    public async Task AdminAsync(string path, string form)
+    {
+#pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.
+        using var http = new HttpClient { BaseAddress = new Uri(Server.RootUrl) };
+#pragma warning restore RS0030
+        http.DefaultRequestHeaders.TryAddWithoutValidation("Authorization", "Bearer " + Server.AdminKey);
+        using var content = new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var response = await http.PostAsync(new Uri(path, UriKind.Relative), content);
+        Assert.True(response.IsSuccessStatusCode, path + " " + await response.Content.ReadAsStringAsync());
+    }
+
     private async Task<int> EndRowAsync(string chapter, string accessToken)
     {
         var rows = (await GetAsync($"chapters/{chapter}/script", accessToken)).AsArray();
