@@ -137,7 +137,11 @@ public sealed class PresentPageCtr : Component
         Send("AdsFinish_API", ServerRequestCtr.RequestType.Post, ServerRequestCtr.Api.ads, "", form, (_, json) =>
         {
             if (json is null)
+            {
+                // An answer without its payload says nothing of the reward: the list shows what the server holds.
+                GetPresent();
                 return;
+            }
             GetPresent();
             Message("common_ads_title", "common_ads_finish_descri");
         });

@@ -20,7 +20,7 @@ namespace Zorva.EndToEnd.Tests.Frame;
 /// bounded memory, and the saved user id is the one it was.
 /// </summary>
 [Collection(HeavyCollection.Name)]
-public sealed class HostileScreenTests : BackendRunStage
+public sealed partial class HostileScreenTests : BackendRunStage
 {
     // Request time-out (21 s) with room for the answers before and after it.
     private static readonly TimeSpan CaseBound = TimeSpan.FromSeconds(45);
@@ -70,6 +70,57 @@ public sealed class HostileScreenTests : BackendRunStage
 
         /// <summary>The present page: a present received.</summary>
         PresentReceive,
+
+        /// <summary>Chapter 1 started from the book page and read to its finish page, which refreshes the balances.</summary>
+        FinishPage,
+
+        /// <summary>Chapter 2 started from the book page for a ticket: the spend and the balances after it.</summary>
+        TicketStart,
+
+        /// <summary>The finish page's "one more" of a ticket chapter: the ticket spent to read it again.</summary>
+        OneMore,
+
+        /// <summary>The route chapter of the test title bought for its stones on its book page and started.</summary>
+        StoneStart,
+
+        /// <summary>Chapter 3 read on its branch with the still: the still reached and stored in the album.</summary>
+        StillBranch,
+
+        /// <summary>Chapter 3's extra-scenario offer bought: the stones, the stored choice, the scenario's pictures and script.</summary>
+        ExtraOffer,
+
+        /// <summary>A route chapter before the prologue is read: the question answered with "do not ask again".</summary>
+        PrologueQuit,
+
+        /// <summary>The data link popup: a pass key asked for by mail.</summary>
+        PassKey,
+
+        /// <summary>The data link popup: the mailed pass key and a new password sent.</summary>
+        PassKeyReset,
+
+        /// <summary>The data link popup on its password change: the current and a new password sent.</summary>
+        PasswordChange,
+
+        /// <summary>The help page from the menu.</summary>
+        Help,
+
+        /// <summary>The settings page: the language changed to Japanese, then its words fetched.</summary>
+        Language,
+
+        /// <summary>The settings page: the notification switch turned.</summary>
+        LocalPush,
+
+        /// <summary>The review prompt over the home page answered "not now".</summary>
+        ReviewAnswer,
+
+        /// <summary>The news page: a post opened, and its read mark sent.</summary>
+        NewsPost,
+
+        /// <summary>The present page's rewarded video watched to its end: the reward claimed.</summary>
+        AdsFinish,
+
+        /// <summary>The character selection after the prologue: its end reported and the routes fetched.</summary>
+        CharacterSelection,
     }
 
     /// <summary>Each endpoint the app calls on those screens, with the screen that asks for it.</summary>
@@ -94,7 +145,7 @@ public sealed class HostileScreenTests : BackendRunStage
     public static TheoryData<string, Screen, Mutation> Cases()
     {
         var cases = new TheoryData<string, Screen, Mutation>();
-        foreach (var (endpoint, screen) in Endpoints)
+        foreach (var (endpoint, screen) in Endpoints.Concat(MoreEndpoints))
         {
             foreach (var mutation in Enum.GetValues<Mutation>())
                 cases.Add(endpoint, screen, mutation);
@@ -111,12 +162,12 @@ public sealed class HostileScreenTests : BackendRunStage
         long allocatedBefore;
         using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
         {
-            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
+            proxy.Holding = run.Host.AnswerHeld;
             run.RunUntilSettled();
             Assert.True(run.HomeShown, string.Join('\n', run.Log));
             savedId = GameData.User_ID!;
             SettleHome(run);
-            if (screen == Screen.PaidChoice)
+            if (screen is Screen.PaidChoice or Screen.StillBranch or Screen.ExtraOffer or Screen.OneMore)
                 await Backend.OpenChapterThreeAsync(GameData.Access_Token!);
 
             allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -130,7 +181,7 @@ public sealed class HostileScreenTests : BackendRunStage
                 mutatedAt ??= run.Host.Clock.Elapsed;
                 return Popup() || (Calm() && (Shown(run, screen) || (run.Host.IsActive("Canvas/MainCanvas/Home") && !OnAScreen(run))));
             }
-            GoTo(run, screen, proxy, Ended);
+            await GoTo(run, screen, proxy, Ended);
             try
             {
                 run.Host.RunUntil(Ended, CaseBound, $"{endpoint} answered {mutation} to end in a popup or the screen");
@@ -140,7 +191,7 @@ public sealed class HostileScreenTests : BackendRunStage
                 // Names what the run was doing: whether it was asked at all, what it asked last, what is on screen.
                 throw new TimeoutException($"{e.Message} Mutated: {proxy.Mutated}; in flight: {ServerRequestCtr.InFlight(run.Host.Engine)}; "
                     + $"fade: {run.Host.Find("Canvas/FadeCanvas/FadeImg") is { ActiveSelf: true }}; last asked: "
-                    + string.Join(", ", proxy.Recorded.TakeLast(6).Select(r => r.Path + " " + r.Status)), e);
+                    + string.Join(", ", proxy.Recorded.TakeLast(6).Select(r => r.Path + " " + r.Status)) + "; on screen: " + OnScreen(run), e);
             }
             var took = run.Host.Clock.Elapsed - mutatedAt!.Value;
             run.Host.Advance(TimeSpan.FromSeconds(1));
@@ -152,6 +203,11 @@ public sealed class HostileScreenTests : BackendRunStage
         Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, 0, AllocationBound);
         Assert.Equal(savedId, AppJson.Parse(File.ReadAllText(Path.Combine(Data.Path, SaveDataManager.FileName)))["dev_user_id"].AsString());
     }
+
+    // The objects shown on the canvases and at the root, for a case that did not end.
+    private static string OnScreen(AppRun run) => string.Join(", ", run.Host.Engine.Scenes.Loaded.SelectMany(s => s.Roots)
+        .SelectMany(r => r.Name == "Canvas" ? r.Children.SelectMany(c => c.Children) : [r])
+        .Where(o => o.ActiveInHierarchy).Select(o => o.Path));
 
     // Whether a screen of the test is still open over the home page.
     private static bool OnAScreen(AppRun run) =>
@@ -167,7 +223,7 @@ public sealed class HostileScreenTests : BackendRunStage
         Screen.ChapterEnd or Screen.PaidChoice => run.Host.IsActive(Finish),
         Screen.MailEntry or Screen.LinkCheck or Screen.Link => run.Host.IsActive(DataLink + "/Window"),
         Screen.PresentReceive => run.Host.IsActive("Canvas/MainCanvas/Present"),
-        _ => false,
+        _ => ShownMore(run, screen),
     };
 
     // A new reader's home page queues its popups; Escape closes each.
@@ -182,8 +238,10 @@ public sealed class HostileScreenTests : BackendRunStage
     }
 
     // Takes the reader to the screen, arming the proxy where the screen's own requests begin.
-    private static void GoTo(AppRun run, Screen screen, MutatingProxy proxy, Func<bool> ended)
+    private async Task GoTo(AppRun run, Screen screen, MutatingProxy proxy, Func<bool> ended)
     {
+        if (await GoToMore(run, screen, proxy, ended))
+            return;
         switch (screen)
         {
             case Screen.Presents or Screen.News or Screen.PresentVideo:
@@ -220,7 +278,7 @@ public sealed class HostileScreenTests : BackendRunStage
                 LinkData(run, proxy, armAtCheck: screen == Screen.LinkCheck);
                 break;
             case Screen.PresentReceive:
-                GoTo(run, Screen.Presents, proxy, ended);
+                await GoTo(run, Screen.Presents, proxy, ended);
                 proxy.Armed = false;
                 const string rows = "Canvas/MainCanvas/Present/List/ScrollView/Viewport/Content";
                 string? Row() => run.Host.Find(rows) is { } list
@@ -235,7 +293,7 @@ public sealed class HostileScreenTests : BackendRunStage
                 ReadToTheEnd(run, proxy, ended);
                 break;
             case Screen.PaidChoice:
-                ReadChapterThree(run, proxy, ended);
+                ReadChapterThree(run, proxy, ended, option: 1);
                 break;
         }
     }
@@ -306,13 +364,14 @@ public sealed class HostileScreenTests : BackendRunStage
 
     // Reads chapter 3 as a route chapter, its paid option taken at each choice, until the case has ended or the
     // finish page shows.
-    private static void ReadChapterThree(AppRun run, MutatingProxy proxy, Func<bool> ended)
+    private static void ReadChapterThree(AppRun run, MutatingProxy proxy, Func<bool> ended, int option, bool armAtStart = true, bool armAtOffer = false)
     {
         const string stoneReward = "Canvas/SubCanvas/Get_Stone_Present";
         const string ending = Page + "/EndClearPopup";
         const string confirm = Page + "/Choice/Confirm/Window/YesBtn";
         const string callDecline = Page + "/CallChoice/Content/NoBtn";
-        proxy.Armed = true;
+        const string offer = Page + "/ExScenarioOffer/Window";
+        proxy.Armed = armAtStart;
         ChapterPreviewCtr.Begin(run.Host.Engine, "b_prologue", "c3", 0);
         run.Host.RunUntil(() => run.Host.IsActive(Page + "/TextBox/SelifTextBox") || ended(), CaseBound, "the first line of the chapter");
         NovelDataManager.Prologue = false;
@@ -340,6 +399,12 @@ public sealed class HostileScreenTests : BackendRunStage
                 if (run.Host.IsActive(callDecline))
                     run.Host.Input.Tap(callDecline);
             }
+            else if (armAtOffer && !proxy.Armed && run.Host.IsActive(offer + "/PurchaseBtn"))
+            {
+                // The offer bought: its stones spent, its choice stored, then the extra scenario's pictures and script.
+                proxy.Armed = true;
+                run.Host.Input.Tap(offer + "/PurchaseBtn");
+            }
             else if (run.Host.IsActive(Page + "/ExScenarioOffer/Window/CloseBtn"))
             {
                 // The chapter's extra-scenario offer is declined; the reading goes on from the row after it.
@@ -349,9 +414,9 @@ public sealed class HostileScreenTests : BackendRunStage
             {
                 run.Host.Input.Tap(Page + "/EpilogueOffer/Window/CloseBtn");
             }
-            else if (run.Host.IsActive(Page + "/Choice/Choice_1"))
+            else if (run.Host.IsActive(Page + "/Choice/Choice_" + option))
             {
-                run.Host.Input.Tap(Page + "/Choice/Choice_1");
+                run.Host.Input.Tap(Page + "/Choice/Choice_" + option);
             }
             else if (run.Host.IsActive(Page + "/NextActionArea"))
             {
@@ -362,13 +427,30 @@ public sealed class HostileScreenTests : BackendRunStage
     }
 
     // Reads the test title's first chapter from its first line until the case has ended or the finish page shows.
-    private static void ReadToTheEnd(AppRun run, MutatingProxy proxy, Func<bool> ended)
+    private static void ReadToTheEnd(AppRun run, MutatingProxy proxy, Func<bool> ended, bool fromBookPage = false)
     {
-        ChapterPreviewCtr.Begin(run.Host.Engine, "b_prologue", "c1", 0);
-        run.RunUntil(() => run.Host.IsActive(Page + "/TextBox/SelifTextBox") || run.MessageShown, "the first line of the chapter");
+        if (fromBookPage)
+        {
+            OpenBook(run, "b_prologue");
+            run.Host.Input.Tap(BookRows + "c1/Images/Btns/ReadBtn");
+        }
+        else
+        {
+            ChapterPreviewCtr.Begin(run.Host.Engine, "b_prologue", "c1", 0);
+        }
+        run.RunUntil(() => (run.Host.IsActive(Page + "/TextBox/SelifTextBox") && !ServerRequestCtr.InFlight(run.Host.Engine)) || run.MessageShown,
+            "the first line of the chapter");
         proxy.Armed = true;
         for (int step = 0; step < 200 && !ended() && run.Host.IsActive(Page) && !run.Host.IsActive(Finish); step++)
         {
+            if (run.MessageShown && !proxy.Mutated)
+            {
+                // The name saved, before the answer under test.
+                run.Host.Advance(TimeSpan.FromSeconds(0.3));
+                run.Host.Input.Tap("Canvas/MessageCanvas/Popup/Window/Btns/Btn");
+                run.Host.Advance(TimeSpan.FromSeconds(0.25));
+                continue;
+            }
             if (run.MessageShown || run.CommonShown)
                 break;
             run.Host.Input.Tap(run.Host.IsActive(NameInput) ? NameInput : Page + "/NextActionArea");

@@ -22,11 +22,12 @@ public sealed class HostileServerTests : BackendRunStage
     // The body caps keep a 50 MB answer to a megabyte; the rest is the app, the server and the proxy at work.
     private const long AllocationBound = 400L * 1024 * 1024;
 
-    /// <summary>Every endpoint the app calls from its start to the home page, the sign-up first.</summary>
+    /// <summary>Every endpoint the app calls from its start to the home page, the sign-up first; "posts" are the
+    /// news popup's pages.</summary>
     public static readonly string[] StartEndpoints =
     [
         "users", "users/self/token", "users/self/login", "ui_words", "users/self/trackings", "users/self/review",
-        "users/self/items", "users/self/status", "home", "features",
+        "users/self/items", "users/self/status", "home", "features", "posts",
     ];
 
     public static TheoryData<string, Mutation> Cases()
@@ -58,7 +59,7 @@ public sealed class HostileServerTests : BackendRunStage
 
         using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
         {
-            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
+            proxy.Holding = run.Host.AnswerHeld;
             bool Settled() => (run.MessageShown || run.CommonShown) || (proxy.Mutated && !ServerRequestCtr.InFlight(run.Host.Engine) && run.HomeShown);
             var took = run.Host.RunUntil(Settled, CaseBound, $"{endpoint} answered {mutation} to end in a popup or the home page");
             run.Host.Advance(TimeSpan.FromSeconds(1));
@@ -107,7 +108,7 @@ public sealed class HostileServerTests : BackendRunStage
 
         using (var run = AppRun.Start(proxy.BaseUrl, Backend.Server.EnvKey, Backend.Server.AppToken, Data.Path))
         {
-            run.Host.BackgroundGrace = TimeSpan.FromSeconds(3);
+            proxy.Holding = run.Host.AnswerHeld;
             run.RunUntilSettled();
             run.Host.Advance(TimeSpan.FromSeconds(3));
             for (int i = 0; i < 6; i++)
