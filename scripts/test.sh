@@ -40,6 +40,12 @@ fi
 started=()
 scratch=$(mktemp -d)
 trap '[ ${#started[@]} -gt 0 ] && kill "${started[@]}" 2>/dev/null; rm -rf "$scratch"' EXIT
+# Every temporary file of the run (servers' data, database clusters, app data folders) goes into the run's own folder,
+# so that a run beside this one never sweeps or reuses them. The database server runs as its own user when the run is
+# root, so the folder must be passable for it.
+chmod 711 "$scratch"
+mkdir -m 1777 "$scratch/tmp"
+export TMPDIR="$scratch/tmp"
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
   # Xvfb picks a free display number itself and writes it once it accepts connections.
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$scratch/display" >/dev/null 2>&1 &
@@ -76,11 +82,11 @@ runlog=${ZORVA_TEST_LOG:-$scratch/run.log}
 : >"$runlog"
 # A test that hangs is stopped after the hang time-out and named; a project that still overruns is stopped.
 for proj in tests/*/*.csproj; do
-  timeout --kill-after=30s 10m dotnet test "$proj" -c Release --no-build -nologo \
+  timeout --kill-after=30s 25m dotnet test "$proj" -c Release --no-build -nologo \
     --blame-hang-timeout 5m --blame-hang-dump-type none --results-directory "$scratch/results" 2>&1 | tee "$log" | tee -a "$runlog"
   code=${PIPESTATUS[0]}
   [ "$code" = 0 ] || status=1
-  [ "$code" = 124 ] && echo "$proj: stopped after 10 minutes"
+  [ "$code" = 124 ] && echo "$proj: stopped after 25 minutes"
   line=$(grep -E '(Passed|Failed)! +- ' "$log" | tail -n 1)
   p=$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$line"); f=$(sed -nE 's/.*Failed: +([0-9]+).*/\1/p' <<<"$line")
   if [ -z "$line" ] && [ "$code" != 0 ]; then f=1; fi

@@ -12,6 +12,7 @@ public sealed partial class HeadlessHost : IDisposable
     private readonly TimeSpan _frame;
     private long _framesRun;
     private readonly HashSet<Task> _givenUp = [];
+    private readonly ManualResetEvent _held = new(false);
 
     private HeadlessHost(int framesPerSecond, EngineHostSettings? settings)
     {
@@ -49,6 +50,20 @@ public sealed partial class HeadlessHost : IDisposable
 
     /// <summary>How long, in real time, one piece of background work is waited for.</summary>
     public TimeSpan BackgroundGrace { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Told by a server under test, from any thread, while it holds an answer back on purpose: the work pending then is
+    /// left to run on its own at once, without its <see cref="BackgroundGrace"/>, so the engine meets its own
+    /// time-out in virtual time however long the grace is. The grace can thus be a hang guard rather than a guess of
+    /// how fast the machine answers.
+    /// </summary>
+    public void AnswerHeld(bool held)
+    {
+        if (held)
+            _held.Set();
+        else
+            _held.Reset();
+    }
 
     /// <summary>The engine's scenes.</summary>
     public SceneManager Scenes => Engine.Scenes;
@@ -137,6 +152,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         Engine.Dispose();
         _logSubscription.Dispose();
+        _held.Dispose();
     }
 
     private void RunOneFrame()
@@ -156,8 +172,9 @@ public sealed partial class HeadlessHost : IDisposable
         {
             if (_givenUp.Contains(task))
                 continue;
-            // A wait handle rather than Task.Wait: nothing here may observe the task's exception.
-            if (!((IAsyncResult)task).AsyncWaitHandle.WaitOne(BackgroundGrace))
+            // A wait handle rather than Task.Wait: nothing here may observe the task's exception. The first handle
+            // signalled wins, so finished work is never taken for held work.
+            if (WaitHandle.WaitAny([((IAsyncResult)task).AsyncWaitHandle, _held], BackgroundGrace) != 0)
                 _givenUp.Add(task);
         }
         _givenUp.RemoveWhere(t => t.IsCompleted);

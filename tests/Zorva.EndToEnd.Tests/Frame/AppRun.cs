@@ -56,7 +56,9 @@ public sealed class AppRun : IDisposable
             AppVersion = appVersion,
             Reachability = Reachability.LocalNetwork,
         });
-        host.BackgroundGrace = TimeSpan.FromSeconds(10);
+        // A hang guard, not a guess of the machine's speed: each frame waits for the local server's answers however
+        // loaded the machine is; a test's server that holds an answer on purpose says so (HeadlessHost.AnswerHeld).
+        host.BackgroundGrace = TimeSpan.FromSeconds(60);
         var run = new AppRun(host, dataFolder);
         AppScenes.Register(host.Engine);
         AppScenes.Start(host.Engine);

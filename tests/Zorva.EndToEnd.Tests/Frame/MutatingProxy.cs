@@ -76,11 +76,16 @@ public sealed class MutatingProxy : IAsyncDisposable
     /// as it is until it is armed (a run taken to the screen under test first).</summary>
     public bool Armed { get => _armed; set => _armed = value; }
 
+    /// <summary>Told true while a <see cref="Mutation.Slow"/> answer is held back and false once the app gave up on it,
+    /// so that the headless host stops waiting for it in real time (<c>HeadlessHost.AnswerHeld</c>).</summary>
+    public Action<bool>? Holding { get; set; }
+
     /// <summary>Whether the chosen endpoint has been answered mutated.</summary>
     public bool Mutated => Volatile.Read(ref _mutated) > 0;
 
     /// <summary>Starts a proxy for the backend at <paramref name="targetRoot"/> that mutates the first answer of
-    /// <paramref name="endpoint"/> (a path after "v1.1/" without a suffix such as an id, or a pattern with one "*").</summary>
+    /// <paramref name="endpoint"/> (a path after "v1.1/" without a suffix such as an id, or a pattern with one "*"; either
+    /// may start with a method, "GET users/self/items", to take only that method's requests).</summary>
     public static async Task<MutatingProxy> StartAsync(string targetRoot, string endpoint, Mutation mutation, bool armed = true)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -157,14 +162,19 @@ public sealed class MutatingProxy : IAsyncDisposable
             .MaxBy(p => p.Length);
     }
 
-    // An endpoint of the table, or a pattern such as "chapters/*/script" for one kind of answer of it.
-    private bool IsTarget(string path)
+    /// <summary>Whether a request is one the chosen endpoint names: an endpoint of the table, or a pattern such as
+    /// "chapters/*/script" for one kind of answer of it, either after an optional method ("POST posts").</summary>
+    public static bool IsTarget(string target, string method, string path)
     {
-        int star = _endpoint.IndexOf('*', StringComparison.Ordinal);
+        int space = target.IndexOf(' ', StringComparison.Ordinal);
+        if (space > 0 && !string.Equals(target[..space], method, StringComparison.OrdinalIgnoreCase))
+            return false;
+        string wanted = target[(space + 1)..];
+        int star = wanted.IndexOf('*', StringComparison.Ordinal);
         if (star < 0)
-            return TableEndpointOf(path) == _endpoint;
+            return TableEndpointOf(path) == wanted;
         string endpoint = EndpointOf(path);
-        return endpoint.StartsWith(_endpoint[..star], StringComparison.Ordinal) && endpoint.EndsWith(_endpoint[(star + 1)..], StringComparison.Ordinal);
+        return endpoint.StartsWith(wanted[..star], StringComparison.Ordinal) && endpoint.EndsWith(wanted[(star + 1)..], StringComparison.Ordinal);
     }
 
     private async Task AnswerAsync(HttpContext context)
@@ -172,7 +182,7 @@ public sealed class MutatingProxy : IAsyncDisposable
         var request = context.Request;
         string path = request.Path.Value ?? "";
         // Decided on arrival: an app that gives up while the real server is still answering has been asked all the same.
-        bool mutate = _armed && IsTarget(path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
+        bool mutate = _armed && IsTarget(_endpoint, request.Method, path) && Interlocked.CompareExchange(ref _mutated, 1, 0) == 0;
         using var forward = new HttpRequestMessage(new HttpMethod(request.Method), _target + path + request.QueryString);
         if (request.ContentLength > 0 || request.Method is "POST" or "PUT")
         {
@@ -198,9 +208,11 @@ public sealed class MutatingProxy : IAsyncDisposable
         switch (_mutation)
         {
             case Mutation.Slow:
-                // Held until the app has given up on it and the test ends.
-                await Task.Delay(Timeout.Infinite, CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token).Token)
-                    .ContinueWith(_ => { }, TaskScheduler.Default);
+                // Held until the app has given up on it or the test ends.
+                Holding?.Invoke(true);
+                using (var held = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _stopping.Token))
+                    await Task.Delay(Timeout.Infinite, held.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+                Holding?.Invoke(false);
                 context.Abort();
                 return;
             case Mutation.CutOff:

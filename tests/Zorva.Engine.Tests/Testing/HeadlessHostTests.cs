@@ -101,5 +101,33 @@ public sealed class HeadlessHostTests
         Assert.Equal(60, host.Engine.Time.FrameCount);
     }
 
+    [Fact]
+    public async Task WorkAServerHoldsOnPurposeIsLeftBehindAtOnceWhateverTheGraceAndLaterWorkIsWaitedForAgain()
+    {
+        using var host = HeadlessHost.Start(60);
+        host.BackgroundGrace = TimeSpan.FromMinutes(10);
+        var held = new TaskCompletionSource();
+        var work = new List<Task> { held.Task };
+        host.Engine.AddBackgroundWork(() => work);
+        // The server says so from its own thread while the frame is already waiting.
+        var told = Task.Run(async () =>
+        {
+            await Task.Delay(50);
+            host.AnswerHeld(true);
+        });
+
+        // With a ten-minute grace, sixty frames pass at all only because the hold was told.
+        host.Step(60);
+        Assert.Equal(60, host.Engine.Time.FrameCount);
+        await told;
+
+        host.AnswerHeld(false);
+        held.SetResult();
+        var next = Task.Run(async () => await Task.Delay(50));
+        work.Add(next);
+        host.Step();
+        Assert.True(next.IsCompleted, "work after the hold is waited for again");
+    }
+
     private sealed class Idle : Component;
 }

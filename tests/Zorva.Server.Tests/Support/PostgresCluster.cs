@@ -53,11 +53,11 @@ public sealed class PostgresCluster
         if (!Installed("initdb") || !Installed("pg_ctl"))
             throw new InvalidOperationException("PostgreSQL is not installed: initdb and pg_ctl must be on PATH (apt-get install postgresql)");
         bool root = Environment.UserName == "root";
-        if (sweep)
-            SweepStaleFolders();
         // Own clusters carry another prefix, so that the shared start's sweep never takes one being set up.
         string folder = Path.Combine(Path.GetTempPath(), (sweep ? "zorva-pg-" : "zorva-own-pg-") + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
+        if (sweep)
+            SweepStaleFolders(folder);
         if (root)
             Run("chown", ["postgres", folder], asPostgres: false);
         int port = FreePort();
@@ -87,12 +87,15 @@ public sealed class PostgresCluster
         shell?.WaitForExit();
     }
 
-    /// <summary>Removes clusters of earlier runs that are no longer running (no postmaster.pid).</summary>
-    private static void SweepStaleFolders()
+    /// <summary>Removes clusters of earlier runs that are no longer running (no postmaster.pid) and are not new: a run
+    /// beside this one may be setting its cluster up in the same temporary folder, before its server writes the pid.</summary>
+    private static void SweepStaleFolders(string own)
     {
+        // The folder just made tells the time now without a clock.
+        var recent = Directory.GetLastWriteTimeUtc(own).AddHours(-1);
         foreach (string stale in Directory.GetDirectories(Path.GetTempPath(), "zorva-pg-*"))
         {
-            if (File.Exists(Path.Combine(stale, "data", "postmaster.pid")))
+            if (stale == own || File.Exists(Path.Combine(stale, "data", "postmaster.pid")) || Directory.GetLastWriteTimeUtc(stale) > recent)
                 continue;
             try
             {
