@@ -2,6 +2,7 @@ using Zorva.App.Api;
 using Zorva.App.Frame;
 using Zorva.App.Resources;
 using Zorva.App.State;
+using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 using Zorva.Engine.Tweens;
 using Zorva.Engine.UI.Widgets;
@@ -94,9 +95,35 @@ public sealed class CacheClearCtr : Component
         }
     }
 
+    /// <summary>How long the clear waits at most for fetches that write into the store: a few of their time-outs.</summary>
+    public const double FetchWaitSeconds = 3 * PictureDownloadCtr.TimeOutSeconds;
+
+    private bool _clearing;
+
     public void OnClickOk()
     {
+        if (_clearing)
+            return;
+        _clearing = true;
         Connecting_Canvas_Ctr?.ActiveCreateing(true);
+        if (SessionState.Current.StoreFetches > 0)
+            StartRoutine(ClearOnceTheStoreIsIdle());
+        else
+            Clear();
+    }
+
+    // A picture on its way would be written after the folders were emptied, and the store would not be what the
+    // message says; each fetch ends within its time-out, and a store that never goes idle is cleared after the bound.
+    private IEnumerator<Wait> ClearOnceTheStoreIsIdle()
+    {
+        double until = Host.Time.SinceStart + FetchWaitSeconds;
+        while (SessionState.Current.StoreFetches > 0 && Host.Time.SinceStart < until)
+            yield return Wait.NextFrame;
+        Clear();
+    }
+
+    private void Clear()
+    {
         try
         {
             int deleted = Local_Resource_Delete?.TextureResourceDelete() ?? 0;
@@ -119,6 +146,8 @@ public sealed class CacheClearCtr : Component
 
     public void OnClickCancel()
     {
+        if (_clearing)
+            return;
         if (PopupObj is null)
         {
             GameObject.Destroy();

@@ -29,13 +29,8 @@ public sealed partial class SettingCtr : Component
     public bool Sound_Mute;
     public bool Vibration;
 
-    /// <summary>Privacy policy pages by language; the English one serves every other language.</summary>
-    public static string PrivacyUrl(string? lang) => lang switch
-    {
-        "ja" => "https://zorva.app/ja/privacy",
-        "fr" => "https://zorva.app/fr/privacy",
-        _ => "https://zorva.app/en/privacy",
-    };
+    /// <summary>The privacy policy page of a language, from the build's settings; the English one serves every other language.</summary>
+    public static string PrivacyUrl(string? lang) => OrvaneManager.Instance.Settings.PrivacyPolicy(lang);
 
     protected override void Awake()
     {

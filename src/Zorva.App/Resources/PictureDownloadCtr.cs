@@ -1,3 +1,4 @@
+using Zorva.App.State;
 using Zorva.Engine.Media;
 using Zorva.Engine.Net;
 using Zorva.Engine.Routines;
@@ -20,6 +21,7 @@ public abstract class PictureDownloadCtr : Component
     public string CharacterChoice_Path = "";
 
     private WebRequest? _request;
+    private bool _counted;
 
     protected override void Awake()
     {
@@ -71,6 +73,7 @@ public abstract class PictureDownloadCtr : Component
         _request = Host.Web.Get(url);
         _request.TimeoutSeconds = TimeOutSeconds;
         _request.BodyHandler = WebBodyHandler.Texture;
+        Count();
         yield return Wait.For(_request.Send().Completion);
         var request = _request;
         Texture? texture = null;
@@ -94,6 +97,7 @@ public abstract class PictureDownloadCtr : Component
     {
         _request = Host.Web.Get(url);
         _request.TimeoutSeconds = TimeOutSeconds;
+        Count();
         return _request;
     }
 
@@ -101,5 +105,18 @@ public abstract class PictureDownloadCtr : Component
     {
         _request?.Dispose();
         _request = null;
+        if (!_counted)
+            return;
+        _counted = false;
+        SessionState.Current.StoreFetches--;
+    }
+
+    // Counted once per fetch, until it is dropped, so that the cache clear does not empty the store under it.
+    private void Count()
+    {
+        if (_counted)
+            return;
+        _counted = true;
+        SessionState.Current.StoreFetches++;
     }
 }

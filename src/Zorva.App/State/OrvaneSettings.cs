@@ -39,13 +39,25 @@ public sealed class OrvaneSettings
         ["fr"] = "support-fr@zorva.example",
     };
 
-    public string PrivacyPolicyUrl { get; set; } = "";
+    /// <summary>Privacy policy pages by user language; a language without one has <see cref="PrivacyPolicyUrl"/>.</summary>
+    public Dictionary<string, string> PrivacyPolicyUrls { get; set; } = new(StringComparer.Ordinal)
+    {
+        ["ja"] = "https://zorva.app/ja/privacy",
+        ["fr"] = "https://zorva.app/fr/privacy",
+        ["en"] = "https://zorva.app/en/privacy",
+    };
+
+    /// <summary>The privacy policy page of every language without its own: the English one.</summary>
+    public string PrivacyPolicyUrl { get; set; } = "https://zorva.app/en/privacy";
     public string TermsUrl { get; set; } = "";
     public string SupportMailAddress { get; set; } = "support@zorva.example";
     public string FeedbackMailAddress { get; set; } = "";
 
     public string SupportMail(string lang) =>
         SupportMailAddresses.TryGetValue(lang, out string? address) && address.Length > 0 ? address : SupportMailAddress;
+
+    public string PrivacyPolicy(string? lang) =>
+        lang is not null && PrivacyPolicyUrls.TryGetValue(lang, out string? page) && page.Length > 0 ? page : PrivacyPolicyUrl;
 
     public ServerEnvironmentSettings Server(OrvaneManager.eServer server) =>
         Servers.TryGetValue(server.ToString(), out var found) ? found : ServerEnvironmentSettings.Empty;

@@ -122,6 +122,65 @@ public sealed class ResourcesDownLoadCtrTests : IClassFixture<LiveServer>, IDisp
         Assert.Equal(0, stage.App.Host.Engine.Web.InFlightCount);
     }
 
+    [Fact]
+    public async Task ACacheClearDuringADownloadWaitsForItAndLeavesTheStoreEmptyAndWhole()
+    {
+        byte[] picture = File.ReadAllBytes(Path.Combine(Zorva.Engine.Testing.Platform.RepositoryFolder.Root(), "content", "test-pack", "media", "bg_room.jpg"));
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var held = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        held.Start();
+        var serving = ServeHeldAsync(held, picture, release.Task);
+        string media = $"http://127.0.0.1:{((System.Net.IPEndPoint)held.LocalEndpoint).Port}/media/";
+        var stage = await Start(checkStorage: false);
+        stage.Put(ResourceType.BackGround, "bg_old.jpg", picture, meta: "1600000000");
+        stage.Check.Add_Resource("bg_new.jpg", media + "bg_new.jpg", 10, ResourceType.BackGround, "1700000000");
+        stage.RunCheck();
+        await stage.App.PumpUntil(() => SessionState.Current.StoreFetches == 1, "the picture to be asked for");
+
+        var clear = new GameObject("CacheClear").AddComponent<Zorva.App.Menu.CacheClearCtr>();
+        clear.GameObject.SetParent(stage.App.Host.Get("Canvas"));
+        await stage.App.PumpFor(2);
+        clear.OnClickOk();
+        await stage.App.PumpFor(20);
+        // Nothing is deleted under the fetch: the store is as it was, the clear still waiting.
+        Assert.True(File.Exists(stage.MetaOf(ResourceType.BackGround, "bg_old.jpg")));
+        Assert.True(File.Exists(stage.FileOf(ResourceType.BackGround, "bg_old.jpg")));
+        Assert.NotNull(stage.App.Host.Find("Canvas/CacheClear"));
+
+        release.SetResult();
+        await stage.UntilCalledBack();
+        await stage.App.PumpUntil(() => stage.App.Host.Find("Canvas/CacheClear") is null, "the clear to run");
+        await serving;
+
+        Assert.Equal(0, SessionState.Current.StoreFetches);
+        Assert.Equal(1, stage.CallBacks);
+        Assert.Empty(Directory.EnumerateFiles(stage.Folder(ResourceType.BackGround)));
+        Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(stage.MetaOf(ResourceType.BackGround, "bg_new.jpg"))!));
+        Assert.Contains(stage.App.LogText, l => l.StartsWith("Cache cleared: 4 file(s)", StringComparison.Ordinal));
+    }
+
+    // One HTTP answer with the picture, sent once the test lets it go.
+    private static async Task ServeHeldAsync(System.Net.Sockets.TcpListener listener, byte[] body, Task released)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var buffer = new byte[4096];
+        var head = new System.Text.StringBuilder();
+        while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            int n = await stream.ReadAsync(buffer);
+            if (n == 0)
+                return;
+            head.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, n));
+        }
+        await released;
+        byte[] header = System.Text.Encoding.ASCII.GetBytes(
+            $"HTTP/1.1 200 OK\r\nContent-Type: image/jpeg\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(header);
+        await stream.WriteAsync(body);
+        await stream.FlushAsync();
+    }
+
     private async Task<ResourceStage> Start(bool checkStorage)
     {
         _stage = new ResourceStage(_live.Server, checkStorage);

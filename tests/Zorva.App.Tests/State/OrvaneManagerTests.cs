@@ -78,6 +78,23 @@ public sealed class OrvaneManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "ja", "https://zorva.app/ja/privacy")]
+    [InlineData(null, "fr", "https://zorva.app/fr/privacy")]
+    [InlineData(null, "en", "https://zorva.app/en/privacy")]
+    [InlineData(null, "de", "https://zorva.app/en/privacy")]
+    [InlineData(null, null, "https://zorva.app/en/privacy")]
+    [InlineData("""{ "PrivacyPolicyUrls": { "ja": "https://p.example/ja" }, "PrivacyPolicyUrl": "https://p.example/all" }""", "ja", "https://p.example/ja")]
+    [InlineData("""{ "PrivacyPolicyUrls": { "ja": "https://p.example/ja" }, "PrivacyPolicyUrl": "https://p.example/all" }""", "fr", "https://p.example/all")]
+    public void ThePrivacyPageOfALanguageIsASetting(string? file, string? lang, string expected)
+    {
+        if (file is not null)
+            File.WriteAllText(_folder.File("privacy.json"), file);
+        Load(file is null ? null : _folder.File("privacy.json"));
+
+        Assert.Equal(expected, Zorva.App.Menu.SettingCtr.PrivacyUrl(lang));
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("null")]
     [InlineData("""{ "CurrentServer": "NOWHERE" }""")]
