@@ -92,6 +92,9 @@ public sealed class FadeCanvasCtr : Component, INovelFadeCanvas
 
     private IEnumerator<Wait> FadeIn()
     {
+        // The page is there under the clearing black: a reader's tap reaches it rather than being lost on the cover.
+        if (FadeImg is not null)
+            FadeImg.RaycastTarget = false;
         while (Alpha > Arrived)
         {
             SetAlpha(Math.Max(0, Alpha - FadeSpeed));
@@ -113,7 +116,14 @@ public sealed class FadeCanvasCtr : Component, INovelFadeCanvas
         InstansObj.Name = template.ToString();
     }
 
-    private void Show() => FadeImg?.GameObject.SetActive(true);
+    // While the screen goes black the page under it is about to go: taps are held by the cover.
+    private void Show()
+    {
+        if (FadeImg is null)
+            return;
+        FadeImg.RaycastTarget = true;
+        FadeImg.GameObject.SetActive(true);
+    }
 
     private void SetAlpha(float alpha)
     {

@@ -23,8 +23,12 @@ public sealed partial class Manager_Home
         }
         if (flg_Review)
             queue.Add(new HomePopups { popup = HomePopups.Popup.Review });
-        if (flg_HomeAnimation_Popup)
+        // Each rebuild (after every chapter) would show the same picture again; a new picture shows once more.
+        if (flg_HomeAnimation_Popup && SessionState.Current.HomeImagePopup_Queued != HomeImagePopupCtr.ImageUrl)
+        {
+            SessionState.Current.HomeImagePopup_Queued = HomeImagePopupCtr.ImageUrl;
             queue.Add(new HomePopups { popup = HomePopups.Popup.HomeImagePopup });
+        }
         LastQueue = [.. queue.Select(p => p.popup)];
         if (queue.Count > 0)
             GameObject.FindChild("HomeOnlyPopup")?.GetComponent<HomeOnlyPopupCtr>()?.Set_HomePopup([.. queue]);

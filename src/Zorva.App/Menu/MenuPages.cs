@@ -122,6 +122,31 @@ public static partial class MenuPages
         return page;
     }
 
+    public const float NewsPopupWidth = 640, NewsPopupHeight = 980, NewsPopupMinHeight = 420;
+
+    // The window's height beside its blocks: the margin above them, the toggle and the close button below.
+    private const float NewsPopupChrome = 220;
+
+    /// <summary>Sizes a news popup's window to its blocks, up to its full height (a longer post scrolls), so that a
+    /// short post leaves no empty band above the toggle; the toggle and the close button keep to the bottom.</summary>
+    public static void PlaceNewsPopup(GameObject window, float blocksHeight)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        const float w = NewsPopupWidth;
+        float h = Math.Clamp(MathF.Ceiling(blocksHeight) + NewsPopupChrome, NewsPopupMinHeight, NewsPopupHeight);
+        Place.Centre(w, h).ApplyTo(window.Transform);
+        PlaceChild(window, "ScrollView", Place.At(40, 40, w - 80, h - NewsPopupChrome));
+        PlaceChild(window, "Toggle", Place.At(48, h - 160, 52, 52));
+        PlaceChild(window, "ToggleText", Place.At(114, h - 160, w - 160, 52));
+        PlaceChild(window, "CloseBtn", Place.At((w - 260) / 2, h - 96, 260, 76));
+    }
+
+    private static void PlaceChild(GameObject parent, string name, Place place)
+    {
+        if (parent.FindChild(name) is { } child)
+            place.ApplyTo(child.Transform);
+    }
+
     public static GameObject BuildNewsPopup()
     {
         var popup = new GameObject(nameof(SubCanvasCtr.SubPopup.NewsPopup));
@@ -129,14 +154,15 @@ public static partial class MenuPages
         var template = new GameObject(CtrNewsPopup.TemplateName) { Components = { new Image { Color = Theme.Veil } } };
         template.SetParent(popup);
         template.Transform.Stretch();
-        const float w = 640, h = 980;
+        const float w = NewsPopupWidth, h = NewsPopupHeight;
         var window = Ui.Card(template, "Window", Place.Centre(w, h), radius: Theme.WindowRadius);
-        Scroll(window, Place.At(40, 40, w - 80, h - 220), w - 80);
+        Scroll(window, Place.At(40, 40, w - 80, h - NewsPopupChrome), w - 80);
         Ui.Check(window, "Toggle", Place.At(48, h - 160, 52, 52));
         Ui.Label(window, "ToggleText", Place.At(114, h - 160, w - 160, 52), "", size: 25, color: Theme.Ink, align: TextAnchor.MiddleLeft)
             .GameObject.AddComponent(new MenuLabel { Key = "news_popup_not_today" });
         var close = Ui.Button(window, "CloseBtn", Place.At((w - 260) / 2, h - 96, 260, 76), "", primary: true, size: 28);
         close.GameObject.Find("Text")!.AddComponent(new MenuLabel { Key = "common_close_button" });
+        PlaceNewsPopup(window, h - NewsPopupChrome);
         template.AddComponent(new NewsDetailsCtr());
         popup.AddComponent(new CtrNewsPopup());
         return popup;

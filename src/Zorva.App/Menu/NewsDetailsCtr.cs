@@ -110,6 +110,8 @@ public sealed class NewsDetailsCtr : Component
         }
         var size = ContentTrns.Transform.SizeDelta;
         ContentTrns.Transform.SizeDelta = new System.Numerics.Vector2(size.X, Math.Max(0, y));
+        if (GameObject.Parent?.Name == nameof(SubCanvasCtr.SubPopup.NewsPopup) && GameObject.FindChild("Window") is { } window)
+            MenuPages.PlaceNewsPopup(window, Math.Max(0, y - Gap));
     }
 
     private Text AddText(string value, Color color, bool bold)

@@ -1,6 +1,7 @@
 using Zorva.App.State;
 using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
+using Zorva.Engine.UI.Drawing;
 using Zorva.Engine.UI.Scrolling;
 using Zorva.Engine.UI.Widgets;
 
@@ -53,6 +54,8 @@ public sealed class NovelLogCtr : Component
             view.SetDisp(entry);
         }
         objPopup?.SetActive(true);
+        // The backlog lies inside the page's picture effects; a sepia or flash row must not tint what it lists.
+        PageEffects(on: false);
         StartRoutine(ShowLatest());
     }
 
@@ -65,7 +68,17 @@ public sealed class NovelLogCtr : Component
             scroll.VerticalNormalizedPosition = 0;
     }
 
-    public void OnClick_CloseBtn() => objPopup?.SetActive(false);
+    public void OnClick_CloseBtn()
+    {
+        objPopup?.SetActive(false);
+        PageEffects(on: true);
+    }
+
+    private void PageEffects(bool on)
+    {
+        if (GetComponent<CameraEffects>() is { } effects)
+            effects.Enabled = on;
+    }
 
     /// <summary>Takes away the rows from <paramref name="slot"/> on: after a rollback they are played again.</summary>
     public void Truncate(int slot)

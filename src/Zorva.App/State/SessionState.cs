@@ -156,5 +156,11 @@ public sealed class SessionState
     public Action? DownLoad_CallBack { get; set; }
     public float KiloByteCnt { get; set; }
     public bool DownLoad_Loading { get; set; }
+
+    // The season's picture the home page has already queued this run (its address): shown once, not after every chapter.
+    public string? HomeImagePopup_Queued { get; set; }
+
+    // Fetches that write into the store when they arrive; the cache clear waits until none is left.
+    public int StoreFetches { get; set; }
     public Func<EngineHost, long> FreeSpaceMegabytes { get; set; } = host => host.Application.FreeSpaceMegabytes;
 }

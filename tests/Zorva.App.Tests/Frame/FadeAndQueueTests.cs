@@ -47,6 +47,26 @@ public sealed class FadeAndQueueTests : IDisposable
     }
 
     [Fact]
+    public void TheCoverHoldsTapsWhileTheScreenGoesBlackAndLetsThemThroughWhileItClears()
+    {
+        const string button = "Canvas/HeaderCanvas/Bar/LogoBtn";
+        _stage.Fade.StartFadeOut(false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Step(50);
+        Assert.Equal("Canvas/FadeCanvas/FadeImg", _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf(button))?.Path);
+
+        _stage.Host.Step(60);
+        _stage.Fade.StartFadeIn();
+        _stage.Host.Step(10);
+        Assert.True(_stage.Fade.Alpha > 0.5f, "still mostly black: " + _stage.Fade.Alpha);
+        Assert.Equal(button, _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf(button))?.Path);
+
+        // The next fade-out holds taps again.
+        _stage.Fade.StartFadeOut(false, FadeCanvasCtr.Popup.None);
+        _stage.Host.Step(5);
+        Assert.Equal("Canvas/FadeCanvas/FadeImg", _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf(button))?.Path);
+    }
+
+    [Fact]
     public void AFadeWithoutATemplateStaysBlackAndEmpty()
     {
         _stage.Fade.StartFadeOut(false, FadeCanvasCtr.Popup.None);

@@ -188,6 +188,22 @@ public sealed class HomeBuildTests : IDisposable
     }
 
     [Fact]
+    public void TheSeasonsPictureIsQueuedOnceARunAndAgainOnlyWhenItChanges()
+    {
+        _stage.Answer(Home("[]", design: "{\"pop\":true,\"pop_url\":\"http://127.0.0.1:9/spring.png\"}"));
+        Assert.Contains(HomePopups.Popup.HomeImagePopup, _stage.Manager.LastQueue);
+
+        // Home again after a chapter: the same picture is not shown again.
+        Manager_Home.Reload = true;
+        _stage.Answer(Home("[]", design: "{\"pop\":true,\"pop_url\":\"http://127.0.0.1:9/spring.png\"}"));
+        Assert.DoesNotContain(HomePopups.Popup.HomeImagePopup, _stage.Manager.LastQueue);
+
+        Manager_Home.Reload = true;
+        _stage.Answer(Home("[]", design: "{\"pop\":true,\"pop_url\":\"http://127.0.0.1:9/summer.png\"}"));
+        Assert.Contains(HomePopups.Popup.HomeImagePopup, _stage.Manager.LastQueue);
+    }
+
+    [Fact]
     public void TheQueueHoldsTheTutorialThenTheReviewThenTheImagePopup()
     {
         SaveDataManager.Initialize(_stage.Host.Engine.Application.DataPath);

@@ -37,6 +37,28 @@ public sealed class NovelLogCtrTests : IDisposable
     }
 
     [Fact]
+    public void TheBacklogOverASepiaRowIsNotTurnedSepiaAndThePageIsAgainOnceItCloses()
+    {
+        _stage.Open(Script(Row("Old days.", effects: "\"color_effect\":\"sepia\""), Row("Still old.", effects: "\"color_effect\":\"sepia\"")));
+        _stage.Advance();
+        _stage.Host.Step();
+        Assert.Contains(SepiaLayers(), owner => owner == "Canvas/MainCanvas/NovelPage");
+
+        Log.OnClick_LogBtn();
+        _stage.Host.Step();
+        Assert.Empty(SepiaLayers());
+        Assert.True(_stage.Host.IsActive("Canvas/MainCanvas/NovelPage/LogPopup"));
+
+        Log.OnClick_CloseBtn();
+        _stage.Host.Step();
+        Assert.Contains(SepiaLayers(), owner => owner == "Canvas/MainCanvas/NovelPage");
+    }
+
+    private IEnumerable<string> SepiaLayers() => _stage.Host.Engine.BuildDrawList().Commands
+        .Where(c => c.Kind == Zorva.Engine.UI.Drawing.DrawCommandKind.PushLayer && c.Effects.Sepia)
+        .Select(c => c.Owner?.Path ?? "");
+
+    [Fact]
     public void ALongBacklogOpensAtItsNewestLines()
     {
         _stage.Open(Script([.. Enumerable.Range(0, 20).Select(i => Row($"Line {i}, long enough to take a row of its own in the backlog."))]));

@@ -25,6 +25,13 @@ public sealed class NewsTests : BackendRunStage
         var top = popup.GetChild(popup.ChildCount - 1);
         // In the popup the title is the first block of the page.
         var first = top.Find("Window/ScrollView/Viewport/Content")!.GetChild(0).GetComponent<Text>()!;
+        // The window is as tall as its post (up to its full height): no empty band between the last block and the toggle.
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+        float blocks = top.Find("Window/ScrollView/Viewport/Content")!.Transform.SizeDelta.Y;
+        float window = top.Find("Window")!.Transform.SizeDelta.Y;
+        float view = top.Find("Window/ScrollView")!.Transform.SizeDelta.Y;
+        Assert.True(window < MenuPages.NewsPopupHeight, $"a short post in a window of {window}");
+        Assert.InRange(view, blocks - NewsDetailsCtr.Gap - 1, Math.Max(blocks, MenuPages.NewsPopupMinHeight - 220) + 1);
         Assert.Equal(top.Name, first.Value);
         Assert.Equal(0, GameData.NewsPopup_BeforeTIme);
 
