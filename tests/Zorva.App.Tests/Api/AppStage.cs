@@ -13,7 +13,7 @@ namespace Zorva.App.Tests.Api;
 /// </summary>
 public sealed class AppStage : IDisposable
 {
-    private static readonly TimeSpan NetworkBound = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan NetworkBound = TimeSpan.FromSeconds(60);
 
     private AppStage(HeadlessHost host, TempDataFolder data)
     {

@@ -23,11 +23,11 @@ public sealed class HostileServerTests : BackendRunStage
     private const long AllocationBound = 400L * 1024 * 1024;
 
     /// <summary>Every endpoint the app calls from its start to the home page, the sign-up first; "posts" are the
-    /// news popup's pages.</summary>
+    /// news popup's pages, "tutorial/recommend" the first run's tutorial.</summary>
     public static readonly string[] StartEndpoints =
     [
         "users", "users/self/token", "users/self/login", "ui_words", "users/self/trackings", "users/self/review",
-        "users/self/items", "users/self/status", "home", "features", "posts",
+        "users/self/items", "users/self/status", "home", "features", "posts", "tutorial/recommend",
     ];
 
     public static TheoryData<string, Mutation> Cases()
@@ -45,7 +45,8 @@ public sealed class HostileServerTests : BackendRunStage
     [MemberData(nameof(Cases))]
     public async Task AMutatedAnswerEndsInAPopupOrTheHomePageAndTheSavedIdStays(string endpoint, Mutation mutation)
     {
-        bool signUp = endpoint is "users" or "users/self/trackings"; // the first-open event follows a sign-up only
+        // The first-open event follows a sign-up only, and the tutorial shows on a first run only.
+        bool signUp = endpoint is "users" or "users/self/trackings" or "tutorial/recommend";
         string? savedId = null;
         if (!signUp)
         {

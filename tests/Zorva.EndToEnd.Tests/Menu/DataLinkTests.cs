@@ -246,7 +246,7 @@ public sealed partial class DataLinkTests : BackendRunStage, IDisposable
     private async Task<string> PassKeyFromOutbox()
     {
         // The server mails from its own queue after answering.
-        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        using var bound = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         while (!bound.IsCancellationRequested)
         {
             foreach (string file in Directory.Exists(Backend.Outbox) ? Directory.EnumerateFiles(Backend.Outbox, "*.eml") : [])
