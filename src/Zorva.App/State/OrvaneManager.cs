@@ -139,20 +139,58 @@ public sealed class OrvaneManager
         return manager;
     }
 
-    /// <summary>Reads a settings file; a missing file or no path gives the defaults.</summary>
+    /// <summary>The defaults file shipped beside the app: support addresses and store pages, never keys or tokens.</summary>
+    public const string DefaultsFileName = "zorva.settings.json";
+
+    /// <summary>Where the shipped defaults are read from.</summary>
+    public static string DefaultsPath => Path.Combine(AppContext.BaseDirectory, DefaultsFileName);
+
+    /// <summary>
+    /// Reads a settings file over the shipped defaults: each key the file has replaces the default's, a map (store
+    /// pages, addresses, servers) key by key. A missing file or no path gives the defaults alone.
+    /// </summary>
     /// <exception cref="InvalidDataException">The file exists but is not valid settings JSON.</exception>
-    public static OrvaneSettings ReadSettings(string? settingsPath)
+    public static OrvaneSettings ReadSettings(string? settingsPath, string? defaultsPath = null)
     {
-        if (string.IsNullOrEmpty(settingsPath) || !File.Exists(settingsPath))
-            return new OrvaneSettings();
+        var merged = Read(defaultsPath ?? DefaultsPath) ?? new System.Text.Json.Nodes.JsonObject();
+        if (!string.IsNullOrEmpty(settingsPath) && Read(settingsPath) is { } own)
+        {
+            foreach (var (key, value) in own)
+            {
+                if (value is System.Text.Json.Nodes.JsonObject map && merged[key] is System.Text.Json.Nodes.JsonObject shipped)
+                {
+                    foreach (var (entry, entryValue) in map)
+                        shipped[entry] = entryValue?.DeepClone();
+                }
+                else
+                {
+                    merged[key] = value?.DeepClone();
+                }
+            }
+        }
         try
         {
-            var settings = JsonSerializer.Deserialize<OrvaneSettings>(File.ReadAllText(settingsPath), JsonOptions);
-            return settings ?? throw new InvalidDataException($"Settings file '{settingsPath}' holds no settings object.");
+            return merged.Deserialize<OrvaneSettings>(JsonOptions) ?? new OrvaneSettings();
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"Settings file '{settingsPath}' is not valid: {e.Message}", e);
+        }
+    }
+
+    private static System.Text.Json.Nodes.JsonObject? Read(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), new System.Text.Json.Nodes.JsonNodeOptions { PropertyNameCaseInsensitive = true },
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return node as System.Text.Json.Nodes.JsonObject ?? throw new InvalidDataException($"Settings file '{path}' holds no settings object.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"Settings file '{path}' is not valid: {e.Message}", e);
         }
     }
 

@@ -18,26 +18,14 @@ public sealed class OrvaneSettings
     /// <summary>Keys and ids of the ad, interstitial and attribution SDKs by name.</summary>
     public Dictionary<string, string> SdkKeys { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Store pages by store name ("GOOGLE_PLAY", "APP_STORE", "AMAZON_APP_STORE"); a build without its own has the app's pages.</summary>
-    public Dictionary<string, string> StoreUrls { get; set; } = new(StringComparer.Ordinal)
-    {
-        ["GOOGLE_PLAY"] = DefaultStorePage,
-        ["APP_STORE"] = DefaultStorePage,
-        ["AMAZON_APP_STORE"] = DefaultStorePage,
-    };
-
-    public const string DefaultStorePage = "https://zorva.example/app";
+    /// <summary>Store pages by store name ("GOOGLE_PLAY", "APP_STORE", "AMAZON_APP_STORE"); the shipped defaults file has the app's pages.</summary>
+    public Dictionary<string, string> StoreUrls { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>The app's store page the review prompt leads to, whatever the current store.</summary>
-    public string ReviewStoreUrl { get; set; } = DefaultStorePage;
+    public string ReviewStoreUrl { get; set; } = "";
 
     /// <summary>Support addresses by user language ("ja", "en", "fr"); a language without one uses <see cref="SupportMailAddress"/>.</summary>
-    public Dictionary<string, string> SupportMailAddresses { get; set; } = new(StringComparer.Ordinal)
-    {
-        ["ja"] = "support-ja@zorva.example",
-        ["en"] = "support@zorva.example",
-        ["fr"] = "support-fr@zorva.example",
-    };
+    public Dictionary<string, string> SupportMailAddresses { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Privacy policy pages by user language; a language without one has <see cref="PrivacyPolicyUrl"/>.</summary>
     public Dictionary<string, string> PrivacyPolicyUrls { get; set; } = new(StringComparer.Ordinal)
@@ -50,7 +38,7 @@ public sealed class OrvaneSettings
     /// <summary>The privacy policy page of every language without its own: the English one.</summary>
     public string PrivacyPolicyUrl { get; set; } = "https://zorva.app/en/privacy";
     public string TermsUrl { get; set; } = "";
-    public string SupportMailAddress { get; set; } = "support@zorva.example";
+    public string SupportMailAddress { get; set; } = "";
     public string FeedbackMailAddress { get; set; } = "";
 
     public string SupportMail(string lang) =>

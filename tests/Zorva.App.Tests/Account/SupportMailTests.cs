@@ -12,14 +12,14 @@ public sealed class SupportMailTests
         new(lang, store, "u-42", "1.2.3", "Debian 13", "Desk PC", "Japanese");
 
     [Theory]
-    [InlineData("ja", OrvaneManager.eStore.GOOGLE_PLAY, "support-ja@zorva.example", "【Zorva -Google Play Store】お問い合わせ<u-42>", "----- 以下はそのまま -----")]
-    [InlineData("fr", OrvaneManager.eStore.APP_STORE, "support-fr@zorva.example", "【Zorva -App Store】Enquête<u-42>", "----- Ci-dessous est le même -----")]
-    [InlineData("en", OrvaneManager.eStore.AMAZON_APP_STORE, "support@zorva.example", "【Zorva -Amazon Store】Inquiry<u-42>", "----- Below is The Same -----")]
-    [InlineData(null, OrvaneManager.eStore.XIAOMI_APP_STORE, "support@zorva.example", "【Zorva -Xiaomi App Store】Inquiry<u-42>", "----- Below is The Same -----")]
-    [InlineData("de", (OrvaneManager.eStore)9, "support@zorva.example", "", "----- Below is The Same -----")]
+    [InlineData("ja", OrvaneManager.eStore.GOOGLE_PLAY, "support-ja@zorva.app", "【Zorva -Google Play Store】お問い合わせ<u-42>", "----- 以下はそのまま -----")]
+    [InlineData("fr", OrvaneManager.eStore.APP_STORE, "support-fr@zorva.app", "【Zorva -App Store】Enquête<u-42>", "----- Ci-dessous est le même -----")]
+    [InlineData("en", OrvaneManager.eStore.AMAZON_APP_STORE, "support@zorva.app", "【Zorva -Amazon Store】Inquiry<u-42>", "----- Below is The Same -----")]
+    [InlineData(null, OrvaneManager.eStore.XIAOMI_APP_STORE, "support@zorva.app", "【Zorva -Xiaomi App Store】Inquiry<u-42>", "----- Below is The Same -----")]
+    [InlineData("de", (OrvaneManager.eStore)9, "support@zorva.app", "", "----- Below is The Same -----")]
     public void TheContactMailFollowsTheLanguageAndTheStore(string? lang, OrvaneManager.eStore store, string address, string subject, string caution)
     {
-        var mail = MailCtr.Compose(Origin(lang, store), new OrvaneSettings());
+        var mail = MailCtr.Compose(Origin(lang, store), OrvaneManager.ReadSettings(null));
 
         Assert.Equal(address, mail.Address);
         Assert.Equal(subject, mail.Subject);
@@ -62,7 +62,7 @@ public sealed class FrameButtonsTests : IDisposable
         _stage.Host.Input.Tap(Window + "/Btns/Btn2");
 
         var url = Assert.Single(_stage.Host.Engine.Application.OpenedUrls).OriginalString;
-        Assert.StartsWith("mailto:support-fr@zorva.example?subject=", url, StringComparison.Ordinal);
+        Assert.StartsWith("mailto:support-fr@zorva.app?subject=", url, StringComparison.Ordinal);
         string subject = Uri.UnescapeDataString(url.Split("subject=")[1].Split('&')[0]);
         Assert.Equal("【Zorva -Google Play Store】Enquête<u-7>", subject);
         Assert.Contains("ID : 【u-7】", Uri.UnescapeDataString(url), StringComparison.Ordinal);
@@ -74,19 +74,19 @@ public sealed class FrameButtonsTests : IDisposable
         _stage.Message.ActivePopup(MessageCanvasCtr.MessageType.ForceUpdate, "Update", "Please", "Store");
         _stage.Host.Advance(TimeSpan.FromSeconds(0.6));
         _stage.Host.Input.Tap(Window + "/Btns/Btn");
-        Assert.Equal(OrvaneSettings.DefaultStorePage, Assert.Single(_stage.Host.Engine.Application.OpenedUrls).OriginalString);
+        Assert.Equal("https://zorva.app/download", Assert.Single(_stage.Host.Engine.Application.OpenedUrls).OriginalString);
     }
 }
 
 public sealed class FeedbackMailTests
 {
     [Theory]
-    [InlineData("ja", "Zorvaについて【Google Play Store】<u-1>", "support-ja@zorva.example")]
-    [InlineData("fr", "À propos de Zorva【Google Play Store】<u-1>", "support-fr@zorva.example")]
-    [InlineData(null, "About Zorva【Google Play Store】<u-1>", "support@zorva.example")]
+    [InlineData("ja", "Zorvaについて【Google Play Store】<u-1>", "support-ja@zorva.app")]
+    [InlineData("fr", "À propos de Zorva【Google Play Store】<u-1>", "support-fr@zorva.app")]
+    [InlineData(null, "About Zorva【Google Play Store】<u-1>", "support@zorva.app")]
     public void TheFeedbackMailFollowsTheLanguage(string? lang, string subject, string address)
     {
-        var mail = ReviewMailCtr.Compose(new MailOrigin(lang, OrvaneManager.eStore.GOOGLE_PLAY, "u-1", "1.0.0", "OS", "PC", "French"), new OrvaneSettings());
+        var mail = ReviewMailCtr.Compose(new MailOrigin(lang, OrvaneManager.eStore.GOOGLE_PLAY, "u-1", "1.0.0", "OS", "PC", "French"), OrvaneManager.ReadSettings(null));
         Assert.Equal(subject, mail.Subject);
         Assert.Equal(address, mail.Address);
         Assert.EndsWith("\n\n\n\n" + (lang switch { "ja" => "----- 以下はそのまま -----", "fr" => "----- Ci-dessous est le même -----", _ => "----- Below is The Same -----" })

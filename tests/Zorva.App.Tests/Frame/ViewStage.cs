@@ -26,7 +26,7 @@ public sealed class ViewStage : IDisposable
     public static ViewStage Start(int framesPerSecond = 60, string? locale = null)
     {
         SessionState.Reset();
-        OrvaneManager.Use(new OrvaneManager(new OrvaneSettings()));
+        OrvaneManager.Use(new OrvaneManager(OrvaneManager.ReadSettings(null)));
         var host = HeadlessHost.Start(framesPerSecond);
         var data = host.UseTempDataFolder(locale is null ? null : o => o with { Locale = locale });
         AppScenes.Register(host.Engine);

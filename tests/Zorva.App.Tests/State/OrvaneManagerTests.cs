@@ -106,6 +106,23 @@ public sealed class OrvaneManagerTests : IDisposable
         Assert.Contains("bad.json", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AnOwnSettingsFileOverridesTheShippedDefaultsKeyByKeyAndTheDefaultsHoldNoSecret()
+    {
+        var shipped = ReadSettings(null);
+        Assert.Equal("support-ja@zorva.app", shipped.SupportMail("ja"));
+        Assert.Equal("https://zorva.app/download", shipped.ReviewStoreUrl);
+        Assert.DoesNotContain("example", File.ReadAllText(DefaultsPath), StringComparison.Ordinal);
+        // Addresses and pages only: no server, key or token ships with the app.
+        Assert.Empty(shipped.Servers);
+        Assert.Empty(shipped.SdkKeys);
+
+        var own = ReadSettingsText("""{ "SupportMailAddresses": { "fr": "aide@zorva.fr" }, "ReviewStoreUrl": "https://store.zorva.fr/" }""");
+        Assert.Equal(("aide@zorva.fr", "support-ja@zorva.app", "support@zorva.app"), (own.SupportMail("fr"), own.SupportMail("ja"), own.SupportMail("en")));
+        Assert.Equal("https://store.zorva.fr/", own.ReviewStoreUrl);
+        Assert.Equal("https://zorva.app/download", own.StoreUrls["APP_STORE"]);
+    }
+
     private static OrvaneManager UseSettings(OrvaneSettings settings)
     {
         var manager = new OrvaneManager(settings);

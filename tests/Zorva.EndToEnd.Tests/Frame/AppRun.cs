@@ -45,7 +45,8 @@ public sealed class AppRun : IDisposable
         string appVersion = "1.0.0")
     {
         SessionState.Reset();
-        var manager = new OrvaneManager(new OrvaneSettings());
+        // What a default run starts from: the shipped defaults.
+        var manager = new OrvaneManager(OrvaneManager.ReadSettings(null));
         manager.UseEmbeddedServer(baseUrl, envKey, appToken);
         OrvaneManager.Use(manager);
         var host = HeadlessHost.Start(60);

@@ -10,8 +10,8 @@ public sealed class ReviewPromptTests : BackendRunStage
 {
 
     [Theory]
-    [InlineData("Button0", "review_all_star", "https://zorva.example/app")]
-    [InlineData("Button1", "review_not_enough_star", "mailto:support@zorva.example?subject=About%20Zorva")]
+    [InlineData("Button0", "review_all_star", "https://zorva.app/download")]
+    [InlineData("Button1", "review_not_enough_star", "mailto:support@zorva.app?subject=About%20Zorva")]
     [InlineData("Button2", null, null)]
     [InlineData("CloseBtn", null, null)]
     public async Task EachAnswerIsReportedOnceAndLeadsWhereItSays(string button, string? tracking, string? opened)
