@@ -68,6 +68,9 @@ public sealed class MainCanvasCtr : Component, INovelNavigation
         if (PrefabObj is null)
         {
             Host.Log.Warning($"No template at {PrefabPath}.");
+            // No page will come to lift the black: lift it here rather than leave the reader on it.
+            if (IsFade && Fade_Ctr is { Alpha: > 0 })
+                Fade_Ctr.StartFadeIn();
         }
         else
         {

@@ -48,6 +48,18 @@ public sealed class NavigationTests : IDisposable
     }
 
     [Fact]
+    public void APageWithoutATemplateDoesNotLeaveTheScreenBlackBehindItsLoadingCover()
+    {
+        _stage.Main.PrefabPathFormat = "Prefab/Canvas/Nowhere/{0}";
+        _stage.Main.CallMainCanvasPrefab(MainPage.Help_html, true, false, FadeCanvasCtr.Popup.Loading);
+        _stage.Host.Step(110);
+        Assert.False(_stage.Host.Exists("Canvas/MainCanvas/Help_html"));
+        _stage.Host.Step(110);
+        Assert.Equal(0f, _stage.Fade.Alpha);
+        Assert.False(_stage.Host.Exists("Canvas/FadeCanvas/Loading"));
+    }
+
+    [Fact]
     public void GoingHomeFromThePresentPageMarksHomeThenFreesEveryTab()
     {
         _stage.Main.CallMainCanvasPrefab(MainPage.Present, false, false, FadeCanvasCtr.Popup.None);
