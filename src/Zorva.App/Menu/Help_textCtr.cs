@@ -17,6 +17,7 @@ namespace Zorva.App.Menu;
 public sealed class Help_textCtr : Component
 {
     public const float RowHeight = 112;
+    public const float ReplayHeight = 92;
 
     public GameObject? MoreHelp;
     public GameObject? BackBtnObj;
@@ -36,6 +37,7 @@ public sealed class Help_textCtr : Component
         TempleteObj?.SetActive(false);
         BackBtnObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickBackBtn);
         GameObject.Find("CloseBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickHomeBtn);
+        GameObject.Find("TutorialBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClickTutorialBtn);
         if (MoreHelp is not null)
             Slide(MoreHelp, 1);
     }
@@ -114,6 +116,16 @@ public sealed class Help_textCtr : Component
 
     public void OnClickHomeBtn() => Host.Scenes.Find(ScenePaths.MainCanvas)?.GetComponent<MainCanvasCtr>()?.ActiveHome(true);
 
+    /// <summary>The first-run guide again: home, with the guide at the head of the home page's popups.</summary>
+    public void OnClickTutorialBtn()
+    {
+        var main = Host.Scenes.Find(ScenePaths.MainCanvas);
+        var queue = main?.Find("Home/HomeOnlyPopup")?.GetComponent<HomeOnlyPopupCtr>();
+        OnClickHomeBtn();
+        if (queue is not null && queue.Obj_Ins is null or { IsDestroyed: true })
+            queue.Set_HomePopup([new HomePopups { popup = HomePopups.Popup.Tutorial }]);
+    }
+
     private float MoreHelpX(float offset)
     {
         var probe = new GameObject("probe");
@@ -127,13 +139,17 @@ public sealed class Help_textCtr : Component
     public static GameObject Build()
     {
         var page = MenuPages.Page(nameof(MainCanvasCtr.MainPage.Help_text), "menu_help_button");
-        var list = Ui.Card(page, "List", Place.At(MenuPages.Margin, MenuPages.ListTop, MenuPages.Width - 2 * MenuPages.Margin, MenuPages.ListHeight), radius: Theme.PanelRadius);
+        var list = Ui.Card(page, "List", Place.At(MenuPages.Margin, MenuPages.ListTop, MenuPages.Width - 2 * MenuPages.Margin, MenuPages.ListHeight - ReplayHeight - 16), radius: Theme.PanelRadius);
         var content = MenuPages.Scroll(list, Place.Inset(0, 16, 0, 16), MenuPages.Width - 2 * MenuPages.Margin);
         var row = Ui.Box(content, "Row", Place.At(0, 0, MenuPages.Width - 2 * MenuPages.Margin, RowHeight - 12), Theme.Page);
         row.AddComponent(new Button());
         var title = Ui.Label(row, "TitleText", Place.At(36, 0, MenuPages.Width - 2 * MenuPages.Margin - 110, RowHeight - 12), "", size: 28, align: TextAnchor.MiddleLeft);
         title.Overflow = TextOverflow.Ellipsis;
         Ui.Label(row, "Arrow", Place.At(MenuPages.Width - 2 * MenuPages.Margin - 70, 0, 40, RowHeight - 12), "›", size: 40, color: Theme.Accent, align: TextAnchor.MiddleCenter);
+
+        var replay = Ui.Button(page, "TutorialBtn", Place.At(MenuPages.Margin, MenuPages.ListTop + MenuPages.ListHeight - ReplayHeight, MenuPages.Width - 2 * MenuPages.Margin,
+            ReplayHeight), "", primary: true, size: 28);
+        Books.BookPageTemplate.Caption(replay.GameObject, "help_tutorial_replay");
 
         var more = UiKit.Node(page, "MoreHelp", Place.At(MenuPages.Margin, MenuPages.ListTop, MenuPages.Width - 2 * MenuPages.Margin, MenuPages.ListHeight));
         var card = Ui.Card(more, "Card", Place.Fill, radius: Theme.PanelRadius);
