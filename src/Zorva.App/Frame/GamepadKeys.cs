@@ -6,8 +6,8 @@ namespace Zorva.App.Frame;
 
 /// <summary>
 /// A gamepad reads the app as the keyboard does: the lower face button is Enter, the right one Escape (back), the
-/// pad the arrows, the upper one Page Up (the backlog), the right shoulder Tab (skip) and the left shoulder "a"
-/// (auto). The left face button hides the reader's interface (the novel page reads it itself).
+/// pad the arrows, the upper one Page Up (the backlog), the right shoulder Tab (skip), the right trigger Ctrl
+/// (skip while held) and the left shoulder "a" (auto). The left face button hides the reader's interface (the novel page reads it itself).
 /// </summary>
 public sealed class GamepadKeys : IFrameService
 {
@@ -16,7 +16,7 @@ public sealed class GamepadKeys : IFrameService
     [
         (PadButton.South, Key.Enter), (PadButton.East, Key.Escape), (PadButton.North, Key.PageUp),
         (PadButton.RightShoulder, Key.Tab), (PadButton.Up, Key.Up), (PadButton.Down, Key.Down),
-        (PadButton.Left, Key.Left), (PadButton.Right, Key.Right),
+        (PadButton.Left, Key.Left), (PadButton.Right, Key.Right), (PadButton.RightTrigger, Key.Control),
     ];
 
     private readonly HashSet<Key> _held = [];
