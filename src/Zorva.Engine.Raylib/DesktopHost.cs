@@ -32,6 +32,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private bool _paused, _everFocused;
     private Media.Texture? _sidesDrawn;
     private int _sidesVersion;
+    private bool _beyondDrawn;
 
     private DesktopHost(EngineHost engine, DesktopOptions options)
     {
@@ -188,7 +189,9 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             // A change confined to part of the frame (a sliding banner) redraws that part; anything else the whole frame,
             // twice, so that both buffers get the new picture.
             var changed = _signature.Changed is { } region ? (Vector2.Max(region.Min, Vector2.Zero), Vector2.Min(region.Max, design)) : default((Vector2, Vector2)?);
-            bool local = changed is { } inside && Area(inside) <= LocalShare * design.X * design.Y;
+            // Drawing past the design's edges is not seen by the comparison's rectangles: such frames are drawn whole.
+            bool beyond = _window.DrawBeyondDesign;
+            bool local = !beyond && changed is { } inside && Area(inside) <= LocalShare * design.X * design.Y;
             // The side picture lies outside the design, where the frame comparison does not look.
             var sides = _window.SidePicture is { IsReleased: false } picture && !Letterbox.FillsWindow(box, new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight())) ? picture : null;
             if (!ReferenceEquals(sides, _sidesDrawn) || (sides is not null && sides.Version != _sidesVersion))
@@ -197,7 +200,12 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 _sidesVersion = sides?.Version ?? 0;
                 fullFramesOwed = 2;
             }
-            if ((change == FrameChange.Large && !local) || resized || _shotPending is not null || _window.CapturePending)
+            if (beyond != _beyondDrawn)
+            {
+                _beyondDrawn = beyond;
+                fullFramesOwed = 2;
+            }
+            if ((change == FrameChange.Large && !local) || (beyond && change != FrameChange.None) || resized || _shotPending is not null || _window.CapturePending)
                 fullFramesOwed = 2;
             if (driver is not null)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1); // a driven run draws every frame, so its frame times are the drawing's
@@ -213,7 +221,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 lastPart = fullFramesOwed > 0 ? null : changed;
                 fullFramesOwed = Math.Max(0, fullFramesOwed - 1);
                 RL.BeginDrawing();
-                _renderer.Render(list, box, part, sides);
+                _renderer.Render(list, box, part, sides, beyond);
                 if (_shotPending is not null)
                     SaveShot();
                 if (part is null)

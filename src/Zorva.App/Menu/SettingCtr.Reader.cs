@@ -43,6 +43,7 @@ public sealed partial class SettingCtr
         ("ReduceMotion", "setting_reduce_motion"),
         ("SpeakerFocus", "setting_speaker_focus"),
         ("WideBackdrop", "setting_wide_backdrop"),
+        ("WideText", "setting_wide_text"),
         ("Gamepad", "setting_gamepad"),
     ];
 
@@ -117,6 +118,7 @@ public sealed partial class SettingCtr
             "ReduceMotion" => reader.ReduceMotion,
             "SpeakerFocus" => reader.SpeakerFocus,
             "WideBackdrop" => reader.WideBackdrop,
+            "WideText" => reader.WideText,
             "Gamepad" => reader.Gamepad,
             _ => false,
         };
@@ -135,6 +137,7 @@ public sealed partial class SettingCtr
             case "ReduceMotion": reader.ReduceMotion = on; break;
             case "SpeakerFocus": reader.SpeakerFocus = on; break;
             case "WideBackdrop": reader.WideBackdrop = on; break;
+            case "WideText": reader.WideText = on; break;
             case "Gamepad": reader.Gamepad = on; break;
             default: break;
         }

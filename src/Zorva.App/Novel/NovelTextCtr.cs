@@ -38,7 +38,18 @@ public sealed partial class NovelTextCtr : Component
     private bool _revealing;
     private bool _serif;
     private bool _bobbing;
-    private Vector2? _markRest;
+    private Vector2? _markAnchored;
+
+    /// <summary>Starts the mark's bob again from its place, after the window changed its size.</summary>
+    public void RestartMarkBob()
+    {
+        if (Next_MarkObj is null || _markAnchored is not { } anchored)
+            return;
+        Host.Tweens.KillTarget(this);
+        _bobbing = false;
+        Next_MarkObj.Transform.AnchoredPosition = anchored;
+        OnTouchAnimation();
+    }
     private (float Line, float Name, float Height, ShapeStyle? Style)? _base;
 
     /// <summary>Whether the line is still being revealed.</summary>
@@ -61,7 +72,7 @@ public sealed partial class NovelTextCtr : Component
             return;
         _bobbing = true;
         var mark = Next_MarkObj.Transform;
-        _markRest ??= mark.LocalPosition;
+        _markAnchored ??= mark.AnchoredPosition;
         // The layout's units are design units, so the bob is scaled up from the small scene units it was tuned in.
         Host.Tweens.LocalMove(mark, mark.LocalPosition + new Vector2(0, 10), 0.5f)
             .WithEase(Ease.InOutBack).WithLoops(-1, LoopType.PingPong).WithTarget(this);
@@ -120,8 +131,8 @@ public sealed partial class NovelTextCtr : Component
         {
             Host.Tweens.KillTarget(this);
             _bobbing = false;
-            if (_markRest is { } rest)
-                Next_MarkObj.Transform.LocalPosition = rest;
+            if (_markAnchored is { } rest)
+                Next_MarkObj.Transform.AnchoredPosition = rest;
         }
         else if (!reader.ReduceMotion && GameObject.Host is not null)
         {

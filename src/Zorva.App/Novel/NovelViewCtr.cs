@@ -66,14 +66,54 @@ public sealed class NovelViewCtr : Component
         FollowSettings();
         FollowSpeaker();
         _sides.Follow(Host, GetComponent<NovelBgCtr>()?.BgImg);
+        SpreadText();
         if (Obj_Toast is { ActiveSelf: true } && Host.Time.SinceStart >= _toastUntil)
             Obj_Toast.SetActive(false);
         ReadInput(Host.Input);
     }
 
-    protected override void OnDisable() => _sides.Clear(Host);
+    protected override void OnDisable() => LeaveWindow();
 
-    protected override void OnDestroy() => _sides.Clear(Host);
+    protected override void OnDestroy() => LeaveWindow();
+
+    private void LeaveWindow()
+    {
+        _sides.Clear(Host);
+        if (_spread > 0)
+            Host.Window.DrawBeyondDesign = false;
+        _spread = 0;
+    }
+
+    /// <summary>Design units the text window reaches past each side of the page (0 in a portrait window).</summary>
+    public float TextSpread => _spread;
+
+    /// <summary>The most the text window spreads past each side of the page, in design units.</summary>
+    public const float MaxSpread = 420;
+
+    private float _spread;
+    private float? _boxWidth;
+
+    // In a landscape window the text window may take the room beside the page (its own setting); the rest stays in the column.
+    private void SpreadText()
+    {
+        if (GameObject.FindChild("TextBox")?.FindChild("SelifTextBox") is not { } box)
+            return;
+        _boxWidth ??= box.Transform.SizeDelta.X;
+        var (width, height) = Host.Window.Size;
+        float designWidth = Host.Settings.DesignWidth, designHeight = Host.Settings.DesignHeight;
+        // The window's width in design units when the page fills its height.
+        float across = height > 0 ? width * designHeight / height : designWidth;
+        float spread = GameData.Reader.WideText && across > designWidth * 1.1f ? MathF.Min((across - designWidth) / 2 - 24, MaxSpread) : 0;
+        spread = MathF.Max(0, MathF.Round(spread));
+        if (spread == _spread)
+            return;
+        _spread = spread;
+        box.Transform.SizeDelta = box.Transform.SizeDelta with { X = _boxWidth.Value + 2 * spread };
+        var overhang = box.GetComponent<Overhang>() ?? box.AddComponent(new Overhang { Grow = 60 }); // the name plate sits on the top edge
+        overhang.Enabled = spread > 0;
+        Host.Window.DrawBeyondDesign = spread > 0;
+        _text?.RestartMarkBob();
+    }
 
     /// <summary>Hides the text window, the buttons and the choices; the picture stays.</summary>
     public void HideInterface()

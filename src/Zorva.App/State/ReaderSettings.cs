@@ -61,6 +61,9 @@ public sealed class ReaderSettings
     /// <summary>In a landscape window, the scene's background blurred and dimmed at the sides instead of bars.</summary>
     public bool WideBackdrop { get; set; }
 
+    /// <summary>In a landscape window, the text window spreads past the page into the room beside it.</summary>
+    public bool WideText { get; set; }
+
     /// <summary>Whether a gamepad reads the story.</summary>
     public bool Gamepad { get; set; } = true;
 
@@ -139,6 +142,7 @@ public sealed class ReaderSettings
         settings.SpeakerFocus = r.Bool("speaker_focus", settings.SpeakerFocus);
         settings.WideBackdrop = r.Bool("wide_backdrop", settings.WideBackdrop);
         settings.Gamepad = r.Bool("gamepad", settings.Gamepad);
+        settings.WideText = r.Bool("wide_text", settings.WideText);
         settings.SkipMode = r.Bool("skip_all", settings.SkipMode == SkipKind.All) ? SkipKind.All : SkipKind.Read;
         settings.AutoSpeed = r.Number("auto_speed", settings.AutoSpeed, MinAutoSpeed, MaxAutoSpeed);
         settings.AutoWaitVoice = r.Bool("auto_wait_voice", settings.AutoWaitVoice);
@@ -165,6 +169,7 @@ public sealed class ReaderSettings
         json.Set("speaker_focus", SpeakerFocus);
         json.Set("wide_backdrop", WideBackdrop);
         json.Set("gamepad", Gamepad);
+        json.Set("wide_text", WideText);
         json.Set("skip_all", SkipMode == SkipKind.All);
         json.Set("auto_speed", Math.Round(AutoSpeed, 2));
         json.Set("auto_wait_voice", AutoWaitVoice);

@@ -22,6 +22,7 @@ public sealed partial class Renderer : IDisposable
     private readonly List<(RenderTexture2D Target, CameraEffectsState Effects, PixelRect Area)> _layers = [];
     private readonly List<RenderTexture2D> _layerPool = [];
     private Letterbox _box;
+    private bool _beyond;
     private float _dpi = 1;
     private int _renderWidth, _renderHeight;
 
@@ -38,11 +39,12 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Draws <paramref name="list"/> into the current frame; with <paramref name="only"/> (design units, min and
     /// max) just that rectangle is drawn again and the rest of the frame is left as it was. <paramref name="box"/> places
     /// the design in the window; <paramref name="sides"/> is a picture drawn covering the whole window under the design
-    /// (null for plain bars).</summary>
-    public void Render(DrawList list, Letterbox box, (Vector2 Min, Vector2 Max)? only = null, Media.Texture? sides = null)
+    /// (null for plain bars); with <paramref name="beyond"/> an overhang may draw past the design's area.</summary>
+    public void Render(DrawList list, Letterbox box, (Vector2 Min, Vector2 Max)? only = null, Media.Texture? sides = null, bool beyond = false)
     {
         ArgumentNullException.ThrowIfNull(list);
         _box = box;
+        _beyond = beyond;
         _renderWidth = RL.GetRenderWidth();
         _renderHeight = RL.GetRenderHeight();
         _dpi = RL.GetScreenWidth() > 0 ? (float)_renderWidth / RL.GetScreenWidth() : 1;
@@ -118,7 +120,8 @@ public sealed partial class Renderer : IDisposable
                 break;
             case DrawCommandKind.PushClip:
                 var (min, max) = command.Quad.Bounds;
-                var clip = ToPixels(min, max).Intersect(_clips[^1]);
+                // An overhang may leave the design's area (and the clips around it) where drawing past it is allowed.
+                var clip = ToPixels(min, max).Intersect(command.Escapes && _beyond ? Window : _clips[^1]);
                 Rlgl.DrawRenderBatchActive();
                 _clips.Add(clip);
                 ApplyScissor();
@@ -140,6 +143,8 @@ public sealed partial class Renderer : IDisposable
                 break;
         }
     }
+
+    private PixelRect Window => new(0, 0, _renderWidth, _renderHeight);
 
     private PixelRect ToPixels(Vector2 designMin, Vector2 designMax)
     {
@@ -167,7 +172,8 @@ public sealed partial class Renderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var (min, max) = command.Quad.Bounds;
-        var area = ToPixels(min, max).Intersect(_clips[^1]);
+        // Drawn past the design's edges, a layer takes in what its children draw there too; its clear parts stay clear.
+        var area = _beyond ? Window : ToPixels(min, max).Intersect(_clips[^1]);
         if (_layers.Count > 0)
             RL.EndTextureMode();
         var target = LayerTarget(_layers.Count);

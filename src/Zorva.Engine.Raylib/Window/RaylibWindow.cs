@@ -27,6 +27,9 @@ public sealed class RaylibWindow : IAppWindow
     /// <inheritdoc/>
     public Texture? SidePicture { get; set; }
 
+    /// <inheritdoc/>
+    public bool DrawBeyondDesign { get; set; }
+
     /// <summary>Whether a capture waits for the next frame.</summary>
     public bool CapturePending => _captures.Count > 0;
 

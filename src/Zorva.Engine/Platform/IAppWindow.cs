@@ -17,6 +17,12 @@ public interface IAppWindow
     /// </summary>
     Texture? SidePicture { get; set; }
 
+    /// <summary>
+    /// Whether drawing may go past the design's edges into the rest of the window (a text window spread across a wide
+    /// window); off, the design's area clips everything, as usual.
+    /// </summary>
+    bool DrawBeyondDesign { get; set; }
+
     /// <summary>Saves the next frame shown as a PNG at <paramref name="path"/>; <paramref name="done"/> hears null or why it failed.</summary>
     void CaptureScreen(string path, Action<string?> done);
 }

@@ -17,6 +17,9 @@ public sealed class MemoryWindow : IAppWindow
     /// <inheritdoc />
     public Texture? SidePicture { get; set; }
 
+    /// <inheritdoc/>
+    public bool DrawBeyondDesign { get; set; }
+
     /// <inheritdoc />
     public void CaptureScreen(string path, Action<string?> done)
     {

@@ -264,4 +264,40 @@ public sealed class NovelViewCtrTests : IDisposable
         _stage.Host.Step();
         Assert.Null(_stage.Host.Engine.Window.SidePicture);
     }
+
+    [Theory]
+    [InlineData(1280, 720, true, true)]
+    [InlineData(450, 800, true, false)]
+    [InlineData(1280, 720, false, false)]
+    public void InALandscapeWindowTheTextWindowMaySpreadPastThePage(int width, int height, bool wideText, bool spreads)
+    {
+        var window = new Zorva.Engine.Platform.MemoryWindow(width, height);
+        _stage.Host.Engine.Window = window;
+        GameData.Reader.WideText = wideText;
+        OpenTwoLines();
+        var box = _stage.Page.Find("TextBox/SelifTextBox")!;
+        _stage.Host.Step();
+
+        Assert.Equal(spreads, View.TextSpread > 0);
+        Assert.Equal(spreads, window.DrawBeyondDesign);
+        var escapes = _stage.Host.Engine.BuildDrawList().Commands.Where(c => c.Escapes).ToList();
+        Assert.Equal(spreads ? 1 : 0, escapes.Count);
+        if (spreads)
+        {
+            // 1280 x 720 holds 2372 design units across: the box reaches its cap on each side, and its clip with it.
+            Assert.Equal(NovelViewCtr.MaxSpread, View.TextSpread);
+            Assert.Equal(750 - 40 + 2 * NovelViewCtr.MaxSpread, box.Transform.WorldRect.Width, 1);
+            Assert.True(escapes[0].Quad.Bounds.Min.X < -NovelViewCtr.MaxSpread + 1);
+        }
+        else
+        {
+            Assert.Equal(750 - 40, box.Transform.WorldRect.Width, 1);
+        }
+
+        // Back in a portrait window, or the page gone, the design clips as before.
+        window.Size = (450, 800);
+        _stage.Host.Step();
+        Assert.False(window.DrawBeyondDesign);
+        Assert.Equal(750 - 40, box.Transform.WorldRect.Width, 1);
+    }
 }

@@ -15,6 +15,9 @@ public readonly record struct DrawCommand
     /// <summary>Where (shapes, textures, text, layers); for clips the clip rectangle.</summary>
     public DrawQuad Quad { get; init; }
 
+    /// <summary>For a clip: whether it replaces the clips around it instead of narrowing them (an <see cref="Overhang"/>).</summary>
+    public bool Escapes { get; init; }
+
     /// <summary>Fill colour of a shape or tint of a texture, inherited alpha included.</summary>
     public Color Color { get; init; }
 

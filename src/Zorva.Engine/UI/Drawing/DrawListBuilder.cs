@@ -23,6 +23,7 @@ internal sealed class DrawListBuilder(EngineHost host)
         if (!obj.ActiveInHierarchy)
             return;
         Mask? mask = null;
+        Overhang? overhang = null;
         CameraEffects? effects = null;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
@@ -36,6 +37,9 @@ internal sealed class DrawListBuilder(EngineHost host)
                     break;
                 case Mask { Enabled: true } m:
                     mask = m;
+                    break;
+                case Overhang { Enabled: true } o:
+                    overhang = o;
                     break;
                 case CameraEffects { Enabled: true, IsActive: true } e:
                     effects = e;
@@ -59,9 +63,18 @@ internal sealed class DrawListBuilder(EngineHost host)
         }
         if (mask is not null)
             _list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = context.QuadOf(obj.Transform), Alpha = alpha, Owner = obj });
+        if (overhang is not null)
+        {
+            var r = obj.Transform.Rect;
+            float g = overhang.Grow;
+            var grown = new Scene.Rect(r.X - g, r.Y - g, r.Width + 2 * g, r.Height + 2 * g);
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = context.QuadOf(obj.Transform, grown), Alpha = alpha, Owner = obj, Escapes = true });
+        }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], root, alpha, context);
+        if (overhang is not null)
+            _list.Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Owner = obj });
         if (mask is not null)
             _list.Add(new DrawCommand { Kind = DrawCommandKind.PopClip, Owner = obj });
         if (effects is not null)
