@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Zorva.EndToEnd.Tests.Frame;
 
 namespace Zorva.EndToEnd.Tests.Novel;
@@ -82,28 +81,10 @@ public sealed class ChoiceClickTests : IDisposable
         }
     }
 
-    private Process StartApp(string chapter, string line)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorva.dll"), "--data", _data.Path, "--read", "11", chapter, "--line", line, "--no-audio" })
-            start.ArgumentList.Add(arg);
-        var app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
-        // Its output is read as it comes, so that a full pipe never holds the window still.
-        app.OutputDataReceived += (_, _) => { };
-        app.ErrorDataReceived += (_, _) => { };
-        app.BeginOutputReadLine();
-        app.BeginErrorReadLine();
-        return app;
-    }
+    private Process StartApp(string chapter, string line) =>
+        XWindow.StartApp(["--data", _data.Path, "--read", "11", chapter, "--line", line, "--no-audio"]);
 
-    private static void Stop(Process app)
-    {
-        if (!app.HasExited)
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit(10_000);
-        }
-    }
+    private static void Stop(Process app) => XWindow.Stop(app);
 
     // The question's rose Yes button.
     private static bool IsYes((int R, int G, int B) p) => p.R > 140 && p.G < 80 && p.B is > 70 and < 130;
@@ -119,57 +100,12 @@ public sealed class ChoiceClickTests : IDisposable
     // The options' dark plum button face.
     private static bool IsOption((int R, int G, int B) p) => p.R < 80 && p.G < 60 && p.B < 90 && p.B > p.G;
 
-    private static void Click(string window, int x, int y)
-    {
-        Tool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Tool("mousedown", "1", "sleep", "0.12", "mouseup", "1");
-    }
+    private static void Click(string window, int x, int y) => XWindow.Click(window, x, y);
 
-    private static string? FindWindow(int pid)
-    {
-        string found = Run("xdotool", "search", "--all", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Zorva").Output;
-        return found.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-    }
+    private static string? FindWindow(int pid) => XWindow.Find(pid);
 
-    private static (int R, int G, int B) Pixel(string window, int x, int y)
-    {
-        var (output, code) = Run("import", "-window", window, "-crop", $"1x1+{x}+{y}", "-depth", "8", "txt:-");
-        // A comment line, then "0,0: (r,g,b)  #RRGGBB  srgb(...)": the hex colour is the steady part.
-        int hash = output.IndexOf(" #", StringComparison.Ordinal) + 1;
-        if (code != 0 || hash < 1 || output.Length < hash + 7)
-            return (-1, -1, -1);
-        int Hex(int at) => int.Parse(output.AsSpan(hash + 1 + at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return (Hex(0), Hex(2), Hex(4));
-    }
+    private static (int R, int G, int B) Pixel(string window, int x, int y) => XWindow.Pixel(window, x, y);
 
-    private static async Task<string?> WaitFor(Func<string?> probe, string what, int milliseconds = 120_000, bool required = true)
-    {
-        long deadline = Environment.TickCount64 + milliseconds;
-        while (Environment.TickCount64 < deadline)
-        {
-            if (probe() is { } found)
-                return found;
-            await Task.Delay(200);
-        }
-        return required ? throw new TimeoutException($"not seen within {milliseconds / 1000} s: {what}") : null;
-    }
-
-    private static void Tool(params string[] args)
-    {
-        var (output, code) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)}: {output}");
-    }
-
-    private static (string Output, int Code) Run(string file, params string[] args)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException(file + " did not start");
-        // Standard error is small: read after standard output ends, it cannot hold the tool up.
-        string output = process.StandardOutput.ReadToEnd();
-        output += process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (output, process.ExitCode);
-    }
+    private static Task<string?> WaitFor(Func<string?> probe, string what, int milliseconds = 120_000, bool required = true) =>
+        XWindow.WaitFor(probe, what, milliseconds, required);
 }
