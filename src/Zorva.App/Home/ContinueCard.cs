@@ -49,13 +49,21 @@ public sealed class ContinueCard : Component
         if (Obj_Card is null)
             return;
         if (resume is not null && Text_Line is not null)
-            Text_Line.Value = resume.Speaker.Length > 0 ? resume.Speaker + "  「" + resume.Text + "」" : resume.Text;
+            Text_Line.Value = resume.Speaker.Length > 0 ? resume.Speaker + "  " + Quoted(resume.Text) : resume.Text;
         if (Obj_Card.ActiveSelf != (resume is not null))
         {
             Obj_Card.SetActive(resume is not null);
             ContentStack.Stack(Trns_Content);
         }
     }
+
+    // Speech as each language quotes it.
+    private static string Quoted(string text) => GameData.User_Lang switch
+    {
+        "ja" => "「" + text + "」",
+        "fr" => "« " + text + " »",
+        _ => "“" + text + "”",
+    };
 
     /// <summary>Opens the chapter in progress at its line.</summary>
     public void OnClick_Continue()

@@ -49,8 +49,9 @@ public static partial class NovelPageTemplate
         var mute = PageButton(ui, "MuteBtn", "♪", topRight, new Vector2(-200, -24), new Vector2(80, 64), glass).GameObject;
         Ui.Box(mute, "Slash", Place.Centre(46, 6), Color.White, Raised(3), raycast: false).SetActive(false);
         // Auto and skip for every reader, between the home button and the sound switch.
-        PageButton(ui, "AutoBtn", "AUTO", topLeft, new Vector2(206, -24), new Vector2(120, 64), glass, 24);
-        PageButton(ui, "SkipBtn", "SKIP", topLeft, new Vector2(338, -24), new Vector2(120, 64), glass, 24);
+        // 126 wide: "スキップ" and "PASSER" fit on one line at 22.
+        PageButton(ui, "AutoBtn", "AUTO", topLeft, new Vector2(202, -24), new Vector2(126, 64), glass, 22);
+        PageButton(ui, "SkipBtn", "SKIP", topLeft, new Vector2(336, -24), new Vector2(126, 64), glass, 22);
         BuildSkipIndicator(ui);
         PageButton(ui, "ExScenarioBtn", "EXTRA", topRight, new Vector2(-24, -104), new Vector2(150, 64), Accent).GameObject.SetActive(false);
 
@@ -173,7 +174,8 @@ public static partial class NovelPageTemplate
         var jump = UiKit.Node(row, "JumpBtn", Place.Pinned(Vector2.One, new Vector2(-66, -12), new Vector2(44, 44)),
             new Image { Color = Glass with { A = 0.9f }, Style = Raised(22) with { BorderWidth = 2, BorderColor = OnDark } }, new Button(),
             new LayoutElement { IgnoreLayout = true });
-        Ui.Label(jump, "Text", Place.Fill, "↩", size: 22, color: Color.White, align: TextAnchor.MiddleCenter);
+        // Back to this line, beside the voice's play mark; nudged left as the play mark is right.
+        Ui.Label(jump, "Text", Place.Inset(0, 0, 4, 0), "◀", size: 18, color: Color.White, align: TextAnchor.MiddleCenter);
         view.btnJump = jump.GetComponent<Button>();
         row.Components.Add(view);
         row.SetActive(false);
