@@ -74,6 +74,20 @@ public sealed class AppRun : IDisposable
 
     public string Text(string path) => Host.Find(path)?.GetComponent<Text>()?.Value ?? "";
 
+    /// <summary>The path of the first active object called <paramref name="name"/> under <paramref name="node"/>, depth first.</summary>
+    public static string? FindActive(Zorva.Engine.Scene.GameObject node, string name)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name && child.ActiveInHierarchy)
+                return child.Path;
+            if (FindActive(child, name) is { } deeper)
+                return deeper;
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         GameDataManager.HomeShown -= _onHome;

@@ -73,7 +73,7 @@ public sealed partial class HostileScreenTests
         Screen.NewsPost => run.Host.IsActive("Canvas/MainCanvas/News"),
         // The video's screen stays, finished, until the reader closes it.
         Screen.AdsFinish => run.Host.IsActive("Canvas/MainCanvas/Present") && (!run.Host.IsActive("RewardedVideoOverlay")
-            || (FindActive(run.Host.Find("RewardedVideoOverlay")!, "Countdown") is { } countdown && run.Text(countdown) == "✓")),
+            || (AppRun.FindActive(run.Host.Find("RewardedVideoOverlay")!, "Countdown") is { } countdown && run.Text(countdown) == "✓")),
         Screen.CharacterSelection => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Character")?.GetComponent<CharacterCtr>() is { Built: true }
             || BookPageShown(run),
         _ => false,
@@ -271,24 +271,13 @@ public sealed partial class HostileScreenTests
         var queue = run.Host.Engine.Scenes.Find("Canvas")!.GetComponentInChildren<HomeOnlyPopupCtr>()!;
         queue.Set_HomePopup([new HomePopups { popup = HomePopups.Popup.Review }]);
         string? path = null;
-        run.RunUntil(() => (path = FindActive(run.Host.Engine.Scenes.Find("Canvas")!, "Review")) is not null, "the review prompt");
+        run.RunUntil(() => (path = AppRun.FindActive(run.Host.Engine.Scenes.Find("Canvas")!, "Review")) is not null, "the review prompt");
         run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.DestroyChilds();
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
         proxy.Armed = true;
         run.Host.Input.Tap(path + "/Window/Button2");
     }
 
-    private static string? FindActive(Zorva.Engine.Scene.GameObject node, string name)
-    {
-        foreach (var child in node.Children)
-        {
-            if (child.Name == name && child.ActiveInHierarchy)
-                return child.Path;
-            if (FindActive(child, name) is { } deeper)
-                return deeper;
-        }
-        return null;
-    }
 
     // The rewarded video played unmutated and watched to its end; its end claims the reward.
     private static void WatchVideo(AppRun run, MutatingProxy proxy)

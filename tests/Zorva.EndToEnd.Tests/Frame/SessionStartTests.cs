@@ -28,7 +28,8 @@ public sealed class SessionStartTests : BackendRunStage
         run.RunUntil(() => run.Text("Canvas/HeaderCanvas/Bar/Stone/Count") == "10", "the stone balance in the header");
         Assert.Equal("3", run.Text("Canvas/HeaderCanvas/Bar/Ticket/Count"));
         run.RunUntil(() => run.Host.Engine.Scenes.GetScene(SplashCtr.SceneName) is null, "the splash to unload");
-        Assert.NotNull(run.Host.Engine.Scenes.GetScene("Debug"));
+        // A reader the operator did not mark a tester gets no debug menu.
+        Assert.Null(run.Host.Engine.Scenes.GetScene("Debug"));
     }
 
     [Fact]

@@ -19,9 +19,9 @@ public sealed class ReviewPromptTests : BackendRunStage
         using var run = AppRun.Start(Backend, Data.Path);
         run.RunUntilSettled();
         // A first run shows the tutorial first; the prompt follows it.
-        run.RunUntil(() => Find(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") is not null, "the tutorial");
+        run.RunUntil(() => AppRun.FindActive(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") is not null, "the tutorial");
         run.Host.Advance(TimeSpan.FromSeconds(0.6));
-        run.Host.Input.Tap(Find(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") + "/ScrollView/CloseBtn");
+        run.Host.Input.Tap(AppRun.FindActive(run.Host.Engine.Scenes.Find("Canvas")!, "Tutorial") + "/ScrollView/CloseBtn");
         // The home page queues the prompt when its review check says so; here it is queued directly.
         var queue = run.Host.Engine.Scenes.Find("Canvas")!.GetComponentInChildren<HomeOnlyPopupCtr>()!;
         queue.Set_HomePopup([new HomePopups { popup = HomePopups.Popup.Review }]);
@@ -50,21 +50,10 @@ public sealed class ReviewPromptTests : BackendRunStage
     private static string ReviewPath(AppRun run)
     {
         string? found = null;
-        run.RunUntil(() => (found = Find(run.Host.Engine.Scenes.Find("Canvas")!, "Review")) is not null, "the review prompt");
+        run.RunUntil(() => (found = AppRun.FindActive(run.Host.Engine.Scenes.Find("Canvas")!, "Review")) is not null, "the review prompt");
         return found!;
     }
 
-    private static string? Find(Zorva.Engine.Scene.GameObject node, string name)
-    {
-        foreach (var child in node.Children)
-        {
-            if (child.Name == name && child.ActiveInHierarchy)
-                return child.Path;
-            if (Find(child, name) is { } deeper)
-                return deeper;
-        }
-        return null;
-    }
 
     private async Task<System.Text.Json.Nodes.JsonNode> Review(AppRun run)
     {

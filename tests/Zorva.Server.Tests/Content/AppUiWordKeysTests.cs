@@ -51,13 +51,28 @@ public sealed partial class AppUiWordKeysTests
         // The album profile's row captions.
         ["Albums/AlbumTemplate.cs: MenuLabel { Key = captionKey }"] = ["album_birthday", "album_bloodtype", "album_height", "album_hobby"],
         // A locked tile's question (the still's or the extra story's), and a tile's cover.
-        ["Albums/AlbumCtr.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock", "album_locked", "album_coming_soon"],
+        ["Albums/AlbumTiles.cs: UI_Label(key)"] = ["album_cgs_lock", "album_scenario_lock", "album_locked", "album_coming_soon"],
         // The menu pages' title and entries, and the rows and headings of the settings and items pages.
         ["Menu/MenuPages.cs: MenuLabel { Key = titleKey }"] =
             ["footer_menu_button", "menu_news_button", "present_page_title", "menu_item_button", "setting_page_title", "menu_help_button"],
         ["Menu/MenuPages.cs: MenuLabel { Key = key }"] =
             ["menu_news_button", "present_page_title", "menu_item_button", "setting_page_title", "menu_help_button"],
-        ["Menu/MenuPages.Settings.cs: MenuLabel { Key = key }"] = ["setting_user_id", "setting_version", "common_cache_clear", "setting_privacy"],
+        ["Menu/MenuPages.Settings.cs: MenuLabel { Key = key }"] =
+        [
+            "setting_user_id", "setting_version", "common_cache_clear", "setting_privacy", "setting_full_screen", "setting_skip_all",
+            "setting_auto_wait_voice", "setting_rollback", "setting_continue_on_home", "setting_high_contrast", "setting_reduce_motion",
+            "setting_speaker_focus", "setting_wide_backdrop", "setting_wide_text", "setting_gamepad",
+        ],
+        // The reader's sliders, from the ReaderSliders table, and the text size's steps.
+        ["Menu/MenuPages.Reader.cs: MenuLabel { Key = key }"] =
+        [
+            "setting_text_speed", "setting_auto_delay", "setting_music_volume", "setting_effects_volume", "setting_voice_volume",
+            "setting_auto_speed", "setting_text_size", "setting_window_opacity",
+        ],
+        ["Menu/SettingCtr.Reader.cs: UI_Label(step switch { 1 => \"setting_text_size_large\", 2 => \"setting_text_size_larger\", _ => \"setting_text_size_normal\", })"] =
+            ["setting_text_size_large", "setting_text_size_larger", "setting_text_size_normal"],
+        // The tutorial's arrow caption on its last page and the others.
+        ["Menu/TutorialCtr.cs: UI_Label(flg ? \"tutorial_navi_2\" : \"tutorial_navi_1\")"] = ["tutorial_navi_1", "tutorial_navi_2"],
         ["Menu/MenuPages.Presents.cs: MenuLabel { Key = key }"] =
             ["item_ticket_title", "item_stone_title", "item_recovery", "item_free", "item_bought", "item_next_recovery"],
         // The present page's notices.
