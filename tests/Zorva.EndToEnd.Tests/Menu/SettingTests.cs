@@ -149,6 +149,25 @@ public sealed class SettingTests : BackendRunStage
         Assert.True(next.Host.Engine.Window.FullScreen);
     }
 
+    [Fact]
+    public void TheSkipAutoRollbackAndContinueRowsShowTheirDefaultsAndAreSaved()
+    {
+        using var run = OpenSettings();
+        ScrollTo(run, Content + "/ContinueOnHome");
+        Assert.Equal("×1.0", run.Text(Content + "/AutoSpeed/Value"));
+        bool On(string row) => run.Host.Find(Content + "/" + row + "/Toggle")!.GetComponent<Zorva.Engine.UI.Widgets.Toggle>()!.IsOn;
+        Assert.Equal((false, true, true, true), (On("SkipAll"), On("AutoWaitVoice"), On("Rollback"), On("ContinueOnHome")));
+
+        run.Host.Input.Tap(Content + "/SkipAll/Toggle");
+        run.Host.Input.Tap(Content + "/ContinueOnHome/Toggle");
+        run.Host.Step();
+
+        Assert.Equal((ReaderSettings.SkipKind.All, false), (GameData.Reader.SkipMode, GameData.Reader.ContinueOnHome));
+        string saved = File.ReadAllText(run.SaveFile);
+        Assert.Contains("\"skip_all\":true", saved, StringComparison.Ordinal);
+        Assert.Contains("\"continue_on_home\":false", saved, StringComparison.Ordinal);
+    }
+
     // Drags the list up until the row is wholly in view.
     private static void ScrollTo(AppRun run, string row)
     {
