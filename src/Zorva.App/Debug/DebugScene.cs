@@ -38,10 +38,12 @@ public static class DebugScene
         Ui.Blocker(menu, "Back", Theme.Veil);
         var window = Ui.Card(menu, "Window", Place.Centre(Width, Height), radius: Theme.WindowRadius);
         Ui.Label(window, "TitleText", Place.At(30, 20, 300, 50), "DEBUG MENU", size: 30, color: Theme.AccentDeep, bold: true);
-        Ui.Label(window, "ServerTypeText", Place.At(330, 20, 200, 50), "", size: 24, color: Theme.Ink, align: TextAnchor.MiddleRight, bold: true);
+        // The environment's colour tags (yellow, red, blue) read on a dark pill.
+        Ui.Box(window, "ServerTypeBack", Place.At(400, 22, 180, 48), Theme.Ink, new ShapeStyle { CornerRadius = 24 }, raycast: false);
+        Ui.Label(window, "ServerTypeText", Place.At(400, 22, 180, 48), "", size: 24, color: Color.White, align: TextAnchor.MiddleCenter, bold: true);
         Ui.Button(window, "CloseMenuBtn", Place.At(Width - 24 - 56, 18, 56, 56), "×", primary: false, size: 32);
         Ui.Label(window, "NowDataTimeText", Place.At(30, 74, 400, 40), "", size: 22, color: Theme.Muted);
-        Ui.Label(window, "CheckStorageText", Place.At(450, 70, 210, 60), "", size: 18, color: Theme.Muted, align: TextAnchor.MiddleRight);
+        Ui.Label(window, "CheckStorageText", Place.At(440, 78, 220, 56), "", size: 18, color: Theme.Muted, align: TextAnchor.MiddleRight);
 
         var data = Tab(window, "DataTab");
         Mains(data, ("Local", "ローカル"), ("Server", "通信先"), ("Game", "ゲーム"), ("Tools", "ツール"));
@@ -67,7 +69,8 @@ public static class DebugScene
         SaveDataEdit(window);
         menu.SetActive(false);
         // Above the menu, so that the same button closes it.
-        var button = Ui.Button(root, "DebugBtn", Place.At(750 - 84, 140, 64, 64), "DBG", primary: true, size: 18);
+        // A narrow tab on the right edge, clear of the menu's window and of the page's own buttons.
+        var button = Ui.Button(root, "DebugBtn", Place.At(750 - 30, 560, 30, 120), "D", primary: true, size: 18);
         button.GameObject.AddComponent(new TransparencyGroup());
         root.AddComponent(new DebugModeCtr());
         return root;
