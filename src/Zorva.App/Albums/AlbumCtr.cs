@@ -239,7 +239,7 @@ public sealed class AlbumCtr : Component
         var tile = Host.Scenes.Instantiate(Temp_Stil!, Trns_AlbumContent!);
         tile.Name = id;
         tile.SetActive(true);
-        tile.Transform.AnchoredPosition = new(30 + index % 2 * (AlbumTemplate.TileWidth + 30), index / 2 * (AlbumTemplate.TileHeight + 20));
+        tile.Transform.AnchoredPosition = new(30 + index % 2 * (AlbumTemplate.TileWidth + 30), -(index / 2) * (AlbumTemplate.TileHeight + 20));
         string type = entry["still_file_type"].AsString();
         var imageType = AlbumTiles.Fill(tile, entry, comingSoon, (stillObj, still) =>
         {

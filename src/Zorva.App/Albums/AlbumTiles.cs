@@ -123,7 +123,9 @@ internal static class AlbumTiles
         // A character whose birthday is not told yet shows a question mark rather than 0/0.
         Set(info.Find("Birthday")?.GetComponent<Text>(), month > 0 && day > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", month, day) : "?");
         Set(info.Find("BloodType")?.GetComponent<Text>(), character["bloodtype"].AsString());
-        Set(info.Find("Height")?.GetComponent<Text>(), character["height"].AsString() + "cm");
+        // A height not told yet ("?") takes no unit.
+        string height = character["height"].AsString();
+        Set(info.Find("Height")?.GetComponent<Text>(), height.Length > 0 && char.IsDigit(height[^1]) ? height + "cm" : height);
         Set(info.Find("Hobby")?.GetComponent<Text>(), character["hobby"].AsString());
     }
 

@@ -188,7 +188,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
             var tile = Host.Scenes.Instantiate(template, list);
             tile.Name = id;
             tile.SetActive(true);
-            tile.Transform.AnchoredPosition = new(30 + n % 2 * (AlbumTemplate.TileWidth + 30), n / 2 * (AlbumTemplate.TileHeight + 20));
+            tile.Transform.AnchoredPosition = new(30 + n % 2 * (AlbumTemplate.TileWidth + 30), -(n / 2) * (AlbumTemplate.TileHeight + 20));
             n++;
             var type = AlbumTiles.Fill(tile, entry, comingSoon, (stillObj, still) => ShowStored(id, entry, stillObj, still),
                 () => OnClick_StillBtn(tile), () => OnClick_ReadBtn(tile));

@@ -37,6 +37,14 @@ public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
         Assert.Equal("badge_ren.png", run.Host.Get(Pages + "Ren Takamura/Info/CharaThum").GetComponent<RawImage>()!.Texture!.Name);
         Assert.Equal("Ren Takamura", run.Text(Pages + "Ren Takamura/Info/CharaName"));
         Assert.Equal("11/3", run.Text(Pages + "Ren Takamura/Info/Birthday"));
+        // Two tiles a row, the second row under the first and inside the list.
+        string list = Pages + "Ren Takamura/List/Viewport/Content/";
+        var first = run.Host.Input.CentreOf(list + "2011/StillBtn");
+        var third = run.Host.Input.CentreOf(list + "2031/StillBtn");
+        Assert.Equal(first.X, third.X, 0.5f);
+        Assert.True(third.Y < first.Y - AlbumTemplate.TileHeight, $"{first} {third}");
+        var viewport = run.Host.Input.CentreOf(Pages + "Ren Takamura/List/Viewport");
+        Assert.True(third.Y - AlbumTemplate.StillHeight / 2 > viewport.Y - (CharaAlbumTemplate.Height - CharaAlbumTemplate.ListTop - 70) / 2, $"{third} {viewport}");
 
         // A swipe to the left turns one page; its dot lights.
         // It starts on a tile of the page's list, which hands a sideways drag to the pager.
