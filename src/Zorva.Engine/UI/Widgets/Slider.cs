@@ -5,9 +5,13 @@ using Zorva.Engine.UI.Events;
 namespace Zorva.Engine.UI.Widgets;
 
 /// <summary>A value between <see cref="MinValue"/> and <see cref="MaxValue"/> set by pressing or dragging along the rectangle.</summary>
-public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragHandler
+/// <remarks>Inside a scroll view that moves across the slider's direction, a drag mostly along the scroll view's way
+/// scrolls it instead, and the value goes back to where it was before the press.</remarks>
+public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
     private float _min, _max = 1;
+    private float _valueAtPress;
+    private Scrolling.ScrollView? _scrolling;
 
     /// <summary>Creates a slider from 0 to 1 at 0.</summary>
     public Slider() => OnValueChanged = new ObservableValue<float>(0);
@@ -77,8 +81,33 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
     {
         if (!IsInteractable())
             return;
+        _valueAtPress = Value;
         IsPressed = true;
         SetFromPointer(data.Position);
+    }
+
+    /// <inheritdoc/>
+    public void OnBeginDrag(PointerEventData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var moved = data.Position - data.PressPosition;
+        bool across = Vertical ? MathF.Abs(moved.X) > MathF.Abs(moved.Y) : MathF.Abs(moved.Y) > MathF.Abs(moved.X);
+        if (!across || GameObject.Parent?.GetComponentInParent<Scrolling.ScrollView>() is not { } scroll
+            || (Vertical ? !scroll.Horizontal : !scroll.Vertical))
+            return;
+        _scrolling = scroll;
+        IsPressed = false;
+        Value = _valueAtPress;
+        scroll.OnInitializePotentialDrag(data);
+        scroll.OnBeginDrag(data);
+    }
+
+    /// <inheritdoc/>
+    public void OnEndDrag(PointerEventData data)
+    {
+        var scroll = _scrolling;
+        _scrolling = null;
+        scroll?.OnEndDrag(data);
     }
 
     /// <inheritdoc/>
@@ -87,7 +116,9 @@ public class Slider : Selectable, IPointerDownHandler, IPointerUpHandler, IDragH
     /// <inheritdoc/>
     public void OnDrag(PointerEventData data)
     {
-        if (IsInteractable())
+        if (_scrolling is { } scroll)
+            scroll.OnDrag(data);
+        else if (IsInteractable())
             SetFromPointer(data.Position);
     }
 

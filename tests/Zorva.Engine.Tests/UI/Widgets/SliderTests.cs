@@ -62,4 +62,35 @@ public sealed class SliderTests : IDisposable
         Assert.Equal(5, _slider.Value);
         Assert.Equal(1 / 16f, _slider.FillRect.AnchorMax.X, 3);
     }
+
+    // A bar in a list that scrolls up and down: along the bar it sets the value, up the list it scrolls the list.
+    [Theory]
+    [InlineData(150, 10, true)]
+    [InlineData(10, 200, false)]
+    public void InAScrollingListADragAcrossTheBarScrollsTheListInstead(float dx, float dy, bool slides)
+    {
+        using var host = HeadlessHost.Start(60);
+        var canvas = Canvas(host);
+        var scroll = new Zorva.Engine.UI.Scrolling.ScrollView { Inertia = false };
+        var view = Box(canvas, "List", Vector2.Zero, new Vector2(400, 400), scroll);
+        var content = Node(view, "Content", new Vector2(0, -600), new Vector2(400, 1600));
+        scroll.Content = content.Transform;
+        var slider = new Slider { MinValue = 0, MaxValue = 10, Value = 5 };
+        Box(content, "Volume", new Vector2(0, 600), new Vector2(400, 40), slider);
+        host.Step();
+        float rest = content.Transform.AnchoredPosition.Y;
+
+        host.Input.Drag(ScreenCentre, ScreenCentre + new Vector2(dx, dy), seconds: 0.3);
+
+        if (slides)
+        {
+            Assert.Equal(5 + dx / 40, slider.Value, 2);
+            Assert.Equal(rest, content.Transform.AnchoredPosition.Y, 1);
+        }
+        else
+        {
+            Assert.Equal(5, slider.Value);
+            Assert.Equal(rest + dy, content.Transform.AnchoredPosition.Y, 1);
+        }
+    }
 }
