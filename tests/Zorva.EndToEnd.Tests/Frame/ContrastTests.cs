@@ -40,6 +40,9 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
     [InlineData("read-line.drive", "ja_JP.UTF-8", "103:28")]
     [InlineData("read-backlog.drive", "fr_FR.UTF-8", "101:13")]
     [InlineData("read-backlog.drive", "ja_JP.UTF-8", "101:13")]
+    [InlineData("settings.drive", "fr_FR.UTF-8", null)]
+    [InlineData("settings.drive", "ja_JP.UTF-8", null)]
+    [InlineData("read-view.drive", "en_US.UTF-8", "102:21")]
     public void EveryTextOnTheDriversScreensReachesItsContrast(string file, string locale, string? read)
     {
         var steps = DriveScript.Parse(File.ReadAllText(Path.Combine(BackendServer.RepositoryRoot(), "scripts", "drive", file)));
