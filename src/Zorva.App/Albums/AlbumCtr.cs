@@ -351,12 +351,8 @@ public sealed class AlbumCtr : Component
 
     private void Close()
     {
-        if (_closing)
-            return;
-        _closing = true;
-        GameObject.Name += "(Closed)";
-        GameObject.Destroy();
-        Host.ReleaseUnusedAssets();
+        if (!_closing)
+            _closing = AlbumTiles.Close(GameObject);
     }
 
     private void ClearTiles()
@@ -387,11 +383,7 @@ public sealed class AlbumCtr : Component
             return;
         if (input.IsKeyPressed(Key.Escape))
         {
-            if (expansion is { IsFullScreen: true })
-                expansion.CloseFullScreen();
-            else if (expansion is { IsOpen: true })
-                expansion.Close();
-            else
+            if (!AlbumTiles.StepBack(expansion))
                 OnClick_CloseBtn();
             return;
         }

@@ -178,6 +178,27 @@ internal static class AlbumTiles
         sub?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
     }
 
+    /// <summary>Escape on an album's enlargement: full screen first, then the enlargement; false when neither is open.</summary>
+    public static bool StepBack(ImageExpansionCtr? expansion)
+    {
+        if (expansion is { IsFullScreen: true })
+            expansion.CloseFullScreen();
+        else if (expansion is { IsOpen: true })
+            expansion.Close();
+        else
+            return false;
+        return true;
+    }
+
+    /// <summary>Closes an album popup and lets go of what nothing uses any more; true once it is going.</summary>
+    public static bool Close(GameObject album)
+    {
+        album.Name += "(Closed)";
+        album.Destroy();
+        album.Host?.ReleaseUnusedAssets();
+        return true;
+    }
+
     /// <summary>Escape on an album: closes the common question over it first; true when it did.</summary>
     public static bool CloseQuestion(Zorva.Engine.EngineHost host, CommonCanvasCtr? common)
     {

@@ -322,12 +322,8 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
 
     private void Close()
     {
-        if (_closing)
-            return;
-        _closing = true;
-        GameObject.Name += "(Closed)";
-        GameObject.Destroy();
-        Host.ReleaseUnusedAssets();
+        if (!_closing)
+            _closing = AlbumTiles.Close(GameObject);
     }
 
     // Desktop keys: Escape closes the question, full screen, the enlargement, then the album; the arrows turn pages.
@@ -339,11 +335,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
         var expansion = Ctr_Expansion;
         if (input.IsKeyPressed(Key.Escape))
         {
-            if (expansion is { IsFullScreen: true })
-                expansion.CloseFullScreen();
-            else if (expansion is { IsOpen: true })
-                expansion.Close();
-            else
+            if (!AlbumTiles.StepBack(expansion))
                 OnClick_CloseBtn();
             return;
         }

@@ -105,7 +105,8 @@ public static partial class NovelPageTemplate
         var caption = Ui.Label(content, "Incoming", Place.At(0, 200, 750, 50), "", size: 28, color: new Color(1, 1, 1, 0.85f), align: TextAnchor.MiddleCenter);
         caption.GameObject.AddComponent(new MenuLabel { Key = "adv_call_incoming" });
         var ring = Ui.Box(content, "Ring", Place.At(215, 290, 320, 320), new Color(1, 1, 1, 0.12f), new ShapeStyle { CornerRadius = 160 }, raycast: false);
-        choice.rawCharaImg = UiKit.Node(ring, "CharaImg", Place.Inset(20, 20, 20, 20), new RawImage { Color = Color.White, RaycastTarget = false })
+        // The caller's square picture sits inside the round ring (the square a circle of 320 holds is 226 wide).
+        choice.rawCharaImg = UiKit.Node(ring, "CharaImg", Place.Inset(47, 47, 47, 47), new RawImage { Color = Color.White, RaycastTarget = false })
             .GetComponent<RawImage>();
         choice.textCharaName = Ui.Label(content, "CharaName", Place.At(0, 640, 750, 70), "", size: 48, color: Color.White, align: TextAnchor.MiddleCenter,
             bold: true);
