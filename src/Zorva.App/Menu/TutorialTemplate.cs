@@ -38,7 +38,7 @@ public static class TutorialTemplate
         for (int i = 0; i < PageCount; i++)
         {
             var page = UiKit.Node(content, "Page" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.At(i * PageWidth, 0, PageWidth, PageHeight));
-            var text = Ui.Label(page, "Text", Place.At(40, 104, PageWidth - 80, 226), "", size: 28, color: Theme.Ink, align: TextAnchor.MiddleCenter, bold: true);
+            var text = Ui.Label(page, "Text", Place.At(40, 104, PageWidth - 80, 226), "", size: 26, color: Theme.Ink, align: TextAnchor.MiddleCenter, bold: true);
             text.LineSpacing = 1.3f;
             var frame = Ui.Box(page, "Picture", Place.At((PageWidth - PictureWidth) / 2, 340, PictureWidth, PictureHeight), Theme.Tint,
                 new ShapeStyle { CornerRadius = 28 }, raycast: false);
