@@ -28,7 +28,7 @@ internal static class HomeWindowBench
     public const int Shelves = 20;
     public const int CoversPerShelf = 30;
 
-    public static async Task<int> RunAsync(double seconds, bool flicks, TextWriter output)
+    public static async Task<int> RunAsync(double seconds, bool flicks, TextWriter output, string? frameLog = null)
     {
         string work = Path.Combine(Path.GetTempPath(), "zorva-home-bench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(work);
@@ -47,7 +47,7 @@ internal static class HomeWindowBench
         engine.Scenes.Register("HomeBench", scene => scene.Add(new GameObject("HomeBench") { Components = { new BenchStage(HomeAnswer(root)) } }));
         engine.Scenes.LoadAsync("ViewScene");
         engine.Scenes.LoadAsync("HomeBench");
-        var options = DesktopOptions.FromArgs(["--drive", drive, "--shots", work, "--stats", "--no-audio"]);
+        var options = DesktopOptions.FromArgs(["--drive", drive, "--shots", work, "--stats", "--no-audio"]) with { FrameLogPath = frameLog };
         int code = DesktopHost.Run(engine, options, output);
         var stage = BenchStage.Last;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,11 +1,14 @@
 using BenchmarkDotNet.Running;
 using Zorva.App.Benchmarks;
 
-// "--home-window [SECONDS] [--no-flicks]" scrolls a home page of 20 shelves of 30 covers in the real window and prints its frame times.
+// "--home-window [SECONDS] [--no-flicks] [--frame-log FILE]" scrolls a home page of 20 shelves of 30 covers in the real
+// window and prints its frame times (and, with --frame-log, one line per frame).
 if (args.Length >= 1 && args[0] == "--home-window")
 {
     double seconds = args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0 ? s : 10;
-    return await HomeWindowBench.RunAsync(seconds, flicks: !args.Contains("--no-flicks"), Console.Out);
+    int log = Array.IndexOf(args, "--frame-log");
+    string? frameLog = log > 0 && log + 1 < args.Length ? args[log + 1] : null;
+    return await HomeWindowBench.RunAsync(seconds, flicks: !args.Contains("--no-flicks"), Console.Out, frameLog);
 }
 
 if (args.Length >= 1 && args[0] == "--home-frames")

@@ -20,6 +20,7 @@
 #   zorva-click-N Zorva --read 11 101 --line 21 without a driver: memory + idle CPU on the novel page, then 15 clicks on
 #                 the text (3 instant, 12 held 80 ms, 3.2 s apart)
 #   zorva-busy-N  Zorva --read 11 102 --line 21 (sepia + flashback layers) with a driver: 20 s on the page, --stats
+#                 (read and busy runs also keep frames.csv: one line per frame, from the host's --frame-log)
 #   base-a/b/c-N  with BASE set: zorva-a/b/c of that other checkout (the "before"), in the same round
 #
 # The app measured is what scripts/run.sh runs (BUILD=publish, the default): a ReadyToRun publish of the checkout, with
@@ -522,7 +523,7 @@ has_trial() { [[ " $TRIALS " == *" $1 "* ]]; }
 zorva_read_trial() {   # N: 20 lines with the driver, memory after them, --stats of the reading
     local n=$1 R=$OUT/zorva-read-$1
     rm -rf "$R"; mkdir -p "$R/shots"
-    XW=; launch_zorva "$R" "$R/data" "$WORK/zcache" --stats --read 11 101 --drive "$WORK/read20.drive" --shots "$R/shots"
+    XW=; launch_zorva "$R" "$R/data" "$WORK/zcache" --stats --frame-log "$R/frames.csv" --read 11 101 --drive "$WORK/read20.drive" --shots "$R/shots"
     local i
     for ((i = 0; i < 1800; i++)); do [ -f "$R/shots/after20.png" ] && break; kill -0 "$AP" 2>/dev/null || break; sleep 0.1; done
     if [ -f "$R/shots/after20.png" ]; then sleep 1; mem_snap "$AP" "$R/mem_after20.txt"; else log "zorva-read-$n: driver did not reach line 20"; fi
@@ -566,7 +567,7 @@ zorva_click_trial() {   # N: idle + memory on the novel page, then clicks on the
 zorva_busy_trial() {   # N: 20 s on the sepia/flashback line with the driver (every frame drawn), --stats
     local n=$1 R=$OUT/zorva-busy-$1 i
     rm -rf "$R"; mkdir -p "$R/shots"
-    launch_zorva "$R" "$R/data" "$WORK/zcache" --stats --read 11 102 --line 21 --drive "$WORK/busy.drive" --shots "$R/shots"
+    launch_zorva "$R" "$R/data" "$WORK/zcache" --stats --frame-log "$R/frames.csv" --read 11 102 --line 21 --drive "$WORK/busy.drive" --shots "$R/shots"
     for ((i = 0; i < 1200; i++)); do kill -0 "$AP" 2>/dev/null || break; sleep 0.1; done
     end_app "$AP"
     finish_zorva "$R"

@@ -28,6 +28,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private readonly ManualResetEventSlim _never = new(false);
     private readonly ManualResetEventSlim _wake = new(false);
     private readonly List<double> _frameTimes = [];
+    private readonly FrameLog? _frameLog;
     private string? _shotPending;
     private bool _paused, _everFocused;
     private Media.Texture? _sidesDrawn;
@@ -63,6 +64,8 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         _fonts = fonts.Take(engine.Log) ?? throw fonts.Failure!;
         engine.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new Renderer(_fonts);
+        if (options.FrameLogPath is { } frameLog)
+            _frameLog = new FrameLog(frameLog);
         engine.Clipboard = new RaylibClipboard();
         engine.Window = _window;
         // The device opens with the first sound: until then no stream and no mixing thread run (a still home page).
@@ -141,6 +144,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         Engine.Window = new Platform.MemoryWindow(RL.GetScreenWidth(), RL.GetScreenHeight()) { FullScreen = _window.FullScreen };
         if (_mixer is not null)
             Engine.Mixer = new SilentMixer(() => Engine.Time.RealSinceStart);
+        _frameLog?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
         _mixer?.Dispose();
@@ -177,12 +181,15 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 _input.Feed(Engine.Input, box, design.Y, Engine.Clipboard.GetText);
             _mixer?.Update(delta);
             Engine.RunFrame(delta);
+            double ranFrame = RL.GetTime();
             var list = Engine.BuildDrawList();
+            double listed = RL.GetTime();
             bool resized = RL.IsWindowResized();
             if (resized)
                 _signature.Reset();
             // What a screen can show: compared in device pixels, so a sub-pixel drift is drawn only when it reaches one.
             var change = _signature.Compare(list, box.Scale * RL.GetWindowScaleDPI().X, design);
+            double compared = RL.GetTime(), rendered = compared;
             bool input = _input.HadActivity || _input.HasQueuedInput;
             bool active = change == FrameChange.Large || input || driver is not null || resized;
             idleFrames = active ? 0 : idleFrames + 1;
@@ -226,6 +233,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                     SaveShot();
                 if (part is null)
                     _window.TakeCaptures();
+                rendered = RL.GetTime();
                 RL.EndDrawing();
                 _input.Polled();
                 lastDrawn = now;
@@ -236,8 +244,12 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
                 }
             }
             double work = RL.GetTime() - now;
+            var done = _renderer.TakeWork();
             if (active || change == FrameChange.Small)
+            {
                 _frameTimes.Add(work);
+                _frameLog?.Write(Engine.Time.FrameCount, now, ranFrame, listed, compared, rendered, now + work, list.Commands.Count, done, drawn);
+            }
             bool idle = idleFrames > _options.FramesPerSecond / 2;
             double rate = !idle ? _options.FramesPerSecond
                 : change == FrameChange.Small ? Math.Min(_options.FramesPerSecond, SmallChangeFramesPerSecond)

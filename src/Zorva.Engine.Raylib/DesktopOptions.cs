@@ -38,8 +38,11 @@ public sealed record DesktopOptions
     /// <summary>Whether to print start-up and frame-time figures when the window closes.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>A file that gets one line per measured frame (phase times, uploads, glyphs, collections), or null.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Reads <c>--drive FILE</c>, <c>--shots DIR</c>, <c>--window WxH</c>, <c>--font FILE</c>, <c>--fps N</c>,
-    /// <c>--no-audio</c>, <c>--no-vsync</c>, <c>--stats</c>, <c>--title TEXT</c>, and the environment's ZORVA_FONTS (font files separated by ':').</summary>
+    /// <c>--no-audio</c>, <c>--no-vsync</c>, <c>--stats</c>, <c>--frame-log FILE</c>, <c>--title TEXT</c>, and the environment's ZORVA_FONTS (font files separated by ':').</summary>
     /// <exception cref="ArgumentException">An unknown or malformed option.</exception>
     public static DesktopOptions FromArgs(IReadOnlyList<string> args, IReadOnlyList<string>? ignore = null)
     {
@@ -65,6 +68,7 @@ public sealed record DesktopOptions
                 "--no-audio" => options with { Audio = false },
                 "--no-vsync" => options with { VSync = false },
                 "--stats" => options with { Stats = true },
+                "--frame-log" => options with { FrameLogPath = Value() },
                 "--title" => options with { Title = Value() },
                 _ => throw new ArgumentException($"Unknown option {arg}."),
             };

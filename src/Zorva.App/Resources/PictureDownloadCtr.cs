@@ -8,7 +8,7 @@ namespace Zorva.App.Resources;
 
 /// <summary>
 /// What the download workers share: the store folder of each picture kind, and fetching one picture, re-encoding
-/// it and writing it under its name in that folder.
+/// it off the loop and writing it under its name in that folder.
 /// </summary>
 public abstract class PictureDownloadCtr : Component
 {
@@ -84,7 +84,11 @@ public abstract class PictureDownloadCtr : Component
         if (texture is not null)
         {
             string path = folder + name;
-            if (StoredImageWriter.Write(Host, path, texture, jpeg))
+            var write = StoredImageWriter.WriteAsync(Host, path, texture, jpeg);
+            yield return Wait.For(write.Task);
+            if (write.Error is { } error)
+                Host.Log.Warning($"画像を保存できませんでした : {path} ({error})");
+            else
                 written = path;
             texture.Destroy();
         }

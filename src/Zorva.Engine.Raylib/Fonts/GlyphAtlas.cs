@@ -20,6 +20,16 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>Glyphs held.</summary>
     public int GlyphCount => _slots.Count;
 
+    /// <summary>Glyphs rasterised since the counter was last taken.</summary>
+    public int TakeRasterised()
+    {
+        int n = _rasterised;
+        _rasterised = 0;
+        return n;
+    }
+
+    private int _rasterised;
+
     /// <summary>The slot of a glyph at <paramref name="pixelSize"/> pixels per em, rasterising it when new.</summary>
     public GlyphSlot Get(FontFace face, int glyph, int pixelSize)
     {
@@ -27,6 +37,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         if (_slots.TryGetValue(key, out var slot))
             return slot;
         var (coverage, width, height, left, top) = face.Rasterise(glyph, pixelSize);
+        _rasterised++;
         if (width == 0 || height == 0)
             return _slots[key] = new GlyphSlot(default, default, 0, 0, left, top, pixelSize);
         if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)

@@ -36,6 +36,13 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Glyph atlas pages and textures held on the GPU, for leak checks.</summary>
     public (int GlyphPages, int Textures) Resources => (_atlas.PageCount, _textures.Count);
 
+    /// <summary>Texture uploads, their pixels and glyphs rasterised since the last call.</summary>
+    public (int Uploads, long Pixels, int Glyphs) TakeWork()
+    {
+        var (uploads, pixels) = _textures.TakeCounters();
+        return (uploads, pixels, _atlas.TakeRasterised());
+    }
+
     /// <summary>Draws <paramref name="list"/> into the current frame; with <paramref name="only"/> (design units, min and
     /// max) just that rectangle is drawn again and the rest of the frame is left as it was. <paramref name="box"/> places
     /// the design in the window; <paramref name="sides"/> is a picture drawn covering the whole window under the design

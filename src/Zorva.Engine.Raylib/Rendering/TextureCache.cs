@@ -13,6 +13,17 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Textures currently on the GPU.</summary>
     public int Count => _uploaded.Count;
 
+    /// <summary>Uploads and uploaded pixels since the counters were last taken.</summary>
+    public (int Uploads, long Pixels) TakeCounters()
+    {
+        var counters = (_uploads, _pixels);
+        (_uploads, _pixels) = (0, 0);
+        return counters;
+    }
+
+    private int _uploads;
+    private long _pixels;
+
     /// <summary>The GPU copy of <paramref name="texture"/>, uploading it when missing or stale; null when it holds nothing.</summary>
     public Texture2D? Get(EngineTexture texture)
     {
@@ -38,6 +49,8 @@ public sealed unsafe class TextureCache : IDisposable
         RL.SetTextureFilter(gpu, texture.Filter == Media.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         _uploaded[texture] = (gpu, texture.Version);
+        _uploads++;
+        _pixels += (long)texture.Width * texture.Height;
         return gpu;
     }
 

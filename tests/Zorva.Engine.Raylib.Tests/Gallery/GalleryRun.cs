@@ -34,7 +34,8 @@ public sealed class GalleryRun : IDisposable
         File.WriteAllText(drive, Script);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Folder };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Zorva.Gallery.dll"), "--gallery", "--drive", drive,
-                     "--shots", Path.Combine(Folder, "shots"), "--window", "375x667", "--no-audio" })
+                     "--shots", Path.Combine(Folder, "shots"), "--window", "375x667", "--no-audio",
+                     "--frame-log", Path.Combine(Folder, "frames.csv") })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         // Both streams are read as they come, so that the time limit holds even when the gallery hangs.

@@ -19,6 +19,23 @@ public class GalleryWindowTests(GalleryRun run) : IClassFixture<GalleryRun>
     }
 
     [Fact]
+    public void TheFrameLogHasALinePerDrivenFrameWithItsPhasesAndWork()
+    {
+        Assert.True(run.Problem is null, run.Problem);
+        var lines = File.ReadAllLines(Path.Combine(run.Folder, "frames.csv"));
+        string[] columns = lines[0].Split(',');
+        var frames = lines.Skip(1).Select(l => l.Split(',').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        double Sum(string column) => frames.Sum(f => f[Array.IndexOf(columns, column)]);
+
+        Assert.True(frames.Length > 30, $"{frames.Length} frames logged");
+        Assert.All(frames, f => Assert.Equal(columns.Length, f.Length));
+        // Phases add up to the frame's work, to rounding.
+        Assert.All(frames, f => Assert.InRange(f[3] + f[4] + f[5] + f[6] + f[7], f[2] - 0.05, f[2] + 0.05));
+        Assert.True(Sum("glyphs") > 50, $"{Sum("glyphs")} glyphs rasterised");
+        Assert.True(Sum("uploads") >= 1, "no texture upload counted");
+    }
+
+    [Fact]
     public void TheWindowIsNotBlank()
     {
         var shot = run.Shot("widgets");
