@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Raylib.Window;
+using Zorva.Engine.Scene;
 using Zorva.Engine.UI.Drawing;
 using RL = Raylib_cs.Raylib;
 
@@ -19,8 +20,11 @@ public sealed partial class Renderer : IDisposable
     private readonly GlyphAtlas _atlas = new();
     private readonly TextureCache _textures = new();
     private readonly List<PixelRect> _clips = [];
-    private readonly List<(RenderTexture2D Target, CameraEffectsState Effects, PixelRect Area)> _layers = [];
-    private readonly List<RenderTexture2D> _layerPool = [];
+    private readonly List<RenderTexture2D> _layers = [];
+    private readonly List<LayerCache> _layerCaches = [];
+    private readonly DrawList _inner = new();
+    private PixelRect _frameArea, _partArea;
+    private int _layerOrdinal;
     private Letterbox _box;
     private bool _beyond;
     private float _dpi = 1;
@@ -67,13 +71,14 @@ public sealed partial class Renderer : IDisposable
             if (sides is not null)
                 DrawSides(sides);
         }
+        _frameArea = PixelRect.FromScreen(x, y, w, h, _dpi);
+        _partArea = only is { } redrawn ? ToPixels(redrawn.Min - Vector2.One, redrawn.Max + Vector2.One) : Window;
+        _layerOrdinal = 0;
         ApplyTransform();
         ApplyScissor();
         FillRect(Vector2.Zero, box.DesignSize, Paper);
-        foreach (ref readonly var command in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AsList(list)))
-            Execute(command);
-        while (_layers.Count > 0)
-            PopLayer();
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AsList(list));
+        ExecuteRange(commands, 0, commands.Length);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.LoadIdentity();
@@ -99,9 +104,12 @@ public sealed partial class Renderer : IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
-        foreach (var target in _layerPool)
-            RL.UnloadRenderTexture(target);
-        _layerPool.Clear();
+        foreach (var cache in _layerCaches)
+        {
+            if (cache.Target.Id != 0)
+                RL.UnloadRenderTexture(cache.Target);
+        }
+        _layerCaches.Clear();
         _atlas.Dispose();
         _textures.Dispose();
         RL.UnloadTexture(_disc);
@@ -111,6 +119,37 @@ public sealed partial class Renderer : IDisposable
     }
 
     private static List<DrawCommand> AsList(DrawList list) => list.Commands as List<DrawCommand> ?? [.. list.Commands];
+
+    // Runs commands[start..end); a layer runs its own commands up to its matching pop, and carries on after it.
+    private void ExecuteRange(ReadOnlySpan<DrawCommand> commands, int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (commands[i].Kind == DrawCommandKind.PushLayer)
+            {
+                int pop = MatchingPop(commands, i, end);
+                DrawLayer(commands, i, pop);
+                i = pop;
+            }
+            else if (commands[i].Kind != DrawCommandKind.PopLayer)
+            {
+                Execute(commands[i]);
+            }
+        }
+    }
+
+    private static int MatchingPop(ReadOnlySpan<DrawCommand> commands, int push, int end)
+    {
+        int depth = 0;
+        for (int i = push; i < end; i++)
+        {
+            if (commands[i].Kind == DrawCommandKind.PushLayer)
+                depth++;
+            else if (commands[i].Kind == DrawCommandKind.PopLayer && --depth == 0)
+                return i;
+        }
+        return end; // a layer left open ends with the list
+    }
 
     private void Execute(in DrawCommand command)
     {
@@ -141,13 +180,6 @@ public sealed partial class Renderer : IDisposable
                     ApplyScissor();
                 }
                 break;
-            case DrawCommandKind.PushLayer:
-                PushLayer(command);
-                break;
-            case DrawCommandKind.PopLayer:
-                if (_layers.Count > 0)
-                    PopLayer();
-                break;
         }
     }
 
@@ -175,38 +207,56 @@ public sealed partial class Renderer : IDisposable
         Rlgl.Scissor(clip.X, _renderHeight - (clip.Y + clip.Height), clip.Width, clip.Height);
     }
 
-    private void PushLayer(in DrawCommand command)
+    // A layer's picture is kept from frame to frame: only what changed inside it is drawn again (nothing, on a still
+    // page), and the kept picture is composited with the layer's effects. Drawing into the layer and waiting for it
+    // before compositing is most of a frame on a software rasteriser.
+    private void DrawLayer(ReadOnlySpan<DrawCommand> commands, int push, int pop)
     {
-        Rlgl.DrawRenderBatchActive();
+        var command = commands[push];
+        int ordinal = _layerOrdinal++;
+        while (_layerCaches.Count <= ordinal)
+            _layerCaches.Add(new LayerCache());
+        var cache = _layerCaches[ordinal];
         var (min, max) = command.Quad.Bounds;
         // Drawn past the design's edges, a layer takes in what its children draw there too; its clear parts stay clear.
-        var area = _beyond ? Window : ToPixels(min, max).Intersect(_clips[^1]);
-        if (_layers.Count > 0)
-            RL.EndTextureMode();
-        var target = LayerTarget(_layers.Count);
-        RL.BeginTextureMode(target);
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        BeginLayerBlending();
-        _layers.Add((target, command.Effects, area));
-        ApplyTransform();
-        ApplyScissor();
-    }
+        var layerArea = _beyond ? Window : ToPixels(min, max).Intersect(_frameArea);
+        if (cache.Target.Id == 0 || cache.Target.Texture.Width != _renderWidth || cache.Target.Texture.Height != _renderHeight)
+        {
+            if (cache.Target.Id != 0)
+                RL.UnloadRenderTexture(cache.Target);
+            cache.Target = RL.LoadRenderTexture(_renderWidth, _renderHeight);
+            cache.Signature.Reset();
+        }
+        if (!ReferenceEquals(cache.Owner, command.Owner) || cache.Box != _box || cache.Area != layerArea)
+            cache.Signature.Reset();
+        (cache.Owner, cache.Box, cache.Area) = (command.Owner, _box, layerArea);
 
-    private void PopLayer()
-    {
+        _inner.Clear();
+        for (int i = push + 1; i < pop; i++)
+            _inner.Add(commands[i]);
+        var change = cache.Signature.Compare(_inner, _box.Scale * _dpi, _box.DesignSize);
+        if (change != FrameChange.None)
+        {
+            // In place: its old and new extents; otherwise the whole layer.
+            var dirty = cache.Signature.Changed is { } part
+                ? ToPixels(part.Min - Vector2.One, part.Max + Vector2.One).Intersect(layerArea)
+                : layerArea;
+            Redraw(commands, push, pop, cache.Target, dirty);
+        }
+        // Layers nested in a kept picture are part of it; their caches keep their places.
+        for (int i = push + 1; i < pop; i++)
+        {
+            if (commands[i].Kind == DrawCommandKind.PushLayer && change == FrameChange.None)
+                _layerOrdinal++;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        var (target, effects, area) = _layers[^1];
-        _layers.RemoveAt(_layers.Count - 1);
-        RL.EndBlendMode();
-        RL.EndTextureMode();
-        if (_layers.Count > 0)
-            RL.BeginTextureMode(_layers[^1].Target);
         Rlgl.LoadIdentity();
         Rlgl.Scalef(_dpi, _dpi, 1);
-        _clips.Add(area);
+        _clips.Add(layerArea.Intersect(_beyond ? _partArea : _clips[^1]));
         ApplyScissor();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Composite(target, effects);
+        Composite(cache.Target, command.Effects);
         RL.EndBlendMode();
         if (_layers.Count > 0)
             BeginLayerBlending();
@@ -215,24 +265,48 @@ public sealed partial class Renderer : IDisposable
         ApplyTransform();
     }
 
+    // Draws a layer's commands into its picture inside dirty (window pixels), whatever clips the layer itself: the kept
+    // picture must be whole for later frames; compositing applies the clips.
+    private void Redraw(ReadOnlySpan<DrawCommand> commands, int push, int pop, RenderTexture2D target, PixelRect dirty)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_layers.Count > 0)
+            RL.EndTextureMode();
+        RL.BeginTextureMode(target);
+        _layers.Add(target);
+        int clips = _clips.Count;
+        _clips.Add(dirty);
+        ApplyTransform();
+        ApplyScissor();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        BeginLayerBlending();
+        ExecuteRange(commands, push + 1, pop);
+        Rlgl.DrawRenderBatchActive();
+        _clips.RemoveRange(clips, _clips.Count - clips);
+        _layers.RemoveAt(_layers.Count - 1);
+        RL.EndBlendMode();
+        RL.EndTextureMode();
+        if (_layers.Count > 0)
+        {
+            RL.BeginTextureMode(_layers[^1]);
+            BeginLayerBlending();
+        }
+    }
+
+    private sealed class LayerCache
+    {
+        public readonly FrameSignature Signature = new();
+        public RenderTexture2D Target;
+        public GameObject? Owner;
+        public Letterbox Box;
+        public PixelRect Area;
+    }
+
     // A layer keeps premultiplied colour and a true coverage alpha, so its transparent parts composite cleanly.
     private static void BeginLayerBlending()
     {
         const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, Add = 0x8006;
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
         RL.BeginBlendMode(BlendMode.CustomSeparate);
-    }
-
-    private RenderTexture2D LayerTarget(int depth)
-    {
-        while (_layerPool.Count <= depth)
-            _layerPool.Add(RL.LoadRenderTexture(_renderWidth, _renderHeight));
-        var target = _layerPool[depth];
-        if (target.Texture.Width != _renderWidth || target.Texture.Height != _renderHeight)
-        {
-            RL.UnloadRenderTexture(target);
-            _layerPool[depth] = target = RL.LoadRenderTexture(_renderWidth, _renderHeight);
-        }
-        return target;
     }
 }

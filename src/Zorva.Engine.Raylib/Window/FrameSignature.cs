@@ -56,7 +56,7 @@ public sealed class FrameSignature
             {
                 if (i >= prefix && i < n - suffix)
                 {
-                    structural = !Include(commands[i].Quad, commands[i].Kind, ref changedArea);
+                    structural = !Include(commands[i], ref changedArea);
                     continue;
                 }
                 int j = i < prefix ? i : i - n + m;
@@ -65,10 +65,10 @@ public sealed class FrameSignature
                 if (Looks(now, before, pixelsPerUnit) && (now.Texture?.Version ?? 0) == _versions[j])
                     continue;
                 // A command whose look changed in place: its old and new rectangles are what changes.
-                structural = !Include(now.Quad, now.Kind, ref changedArea) || !Include(before.Quad, before.Kind, ref changedArea);
+                structural = !Include(now, ref changedArea) || !Include(before, ref changedArea);
             }
             for (int j = prefix; !structural && j < m - suffix; j++)
-                structural = !Include(_commands[j].Quad, _commands[j].Kind, ref changedArea);
+                structural = !Include(_commands[j], ref changedArea);
         }
         if (structural)
             Changed = null;
@@ -97,17 +97,34 @@ public sealed class FrameSignature
     /// <summary>Forgets the remembered list, so the next frame counts as changed.</summary>
     public void Reset() => _stale = true;
 
-    private static (Vector2 Min, Vector2 Max) Bounds(in DrawQuad quad) => quad.Bounds;
+    /// <summary>What a command may paint, in design units: its quad, grown by a shape's shadow and by glyphs that reach
+    /// past a text's box (accents, descenders, a line that overflows).</summary>
+    public static (Vector2 Min, Vector2 Max) Extent(in DrawCommand command)
+    {
+        var (min, max) = command.Quad.Bounds;
+        float unit = (MathF.Abs(command.Quad.Scale.X) + MathF.Abs(command.Quad.Scale.Y)) / 2;
+        float grow = 0;
+        if (command.Kind == DrawCommandKind.Shape && command.Shape is { HasShadow: true } style)
+            grow = (2 * MathF.Max(0.5f, style.ShadowBlur) + MathF.Max(MathF.Abs(style.ShadowOffset.X), MathF.Abs(style.ShadowOffset.Y))) * unit;
+        else if (command.Kind == DrawCommandKind.Text && command.Text is { } text)
+        {
+            float size = 0;
+            foreach (var glyph in text.Glyphs)
+                size = MathF.Max(size, glyph.Size);
+            grow = size * unit;
+        }
+        return (min - new Vector2(grow), max + new Vector2(grow));
+    }
 
     private static bool Aligned(in DrawCommand a, in DrawCommand b) => a.Kind == b.Kind && ReferenceEquals(a.Owner, b.Owner);
 
     // Adds a drawn command's rectangle to the change; false for a clip or layer command, whose effect has no rectangle of its own.
-    private bool Include(in DrawQuad quad, DrawCommandKind kind, ref float changedArea)
+    private bool Include(in DrawCommand command, ref float changedArea)
     {
-        if (kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
+        if (command.Kind is not (DrawCommandKind.Shape or DrawCommandKind.Texture or DrawCommandKind.Text))
             return false;
-        changedArea += Area(quad);
-        var bounds = Bounds(quad);
+        changedArea += Area(command.Quad);
+        var bounds = Extent(command);
         Changed = Changed is { } r ? Union(r, bounds) : bounds;
         return true;
     }
