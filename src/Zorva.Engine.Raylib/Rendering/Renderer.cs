@@ -76,9 +76,11 @@ public sealed partial class Renderer : IDisposable
         _layerOrdinal = 0;
         ApplyTransform();
         ApplyScissor();
-        FillRect(Vector2.Zero, box.DesignSize, Paper);
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AsList(list));
-        ExecuteRange(commands, 0, commands.Length);
+        int first = FirstVisible(commands, box.DesignSize);
+        if (first == 0)
+            FillRect(Vector2.Zero, box.DesignSize, Paper);
+        ExecuteRange(commands, first, commands.Length);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.LoadIdentity();
@@ -136,6 +138,57 @@ public sealed partial class Renderer : IDisposable
                 Execute(commands[i]);
             }
         }
+    }
+
+    // Where drawing can start: at the last command outside any clip or layer that covers the whole design opaquely (a
+    // page's backdrop, a page drawn through an effects layer over its own opaque backdrop); what lies under it is hidden.
+    private static int FirstVisible(ReadOnlySpan<DrawCommand> commands, Vector2 design)
+    {
+        int first = 0, depth = 0;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawCommandKind.PushClip:
+                    depth++;
+                    break;
+                case DrawCommandKind.PopClip:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case DrawCommandKind.PushLayer:
+                    if (depth == 0 && Covers(command.Quad, design) && i + 1 < commands.Length && OpaqueCover(commands[i + 1], command.Quad.Bounds))
+                        first = i;
+                    depth++;
+                    break;
+                case DrawCommandKind.PopLayer:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                default:
+                    if (depth == 0 && OpaqueCover(command, (Vector2.Zero, design)))
+                        first = i;
+                    break;
+            }
+        }
+        return first;
+    }
+
+    private static bool Covers(in DrawQuad quad, Vector2 design)
+    {
+        var (min, max) = quad.Bounds;
+        return quad.Rotation == 0 && min.X <= 0 && min.Y <= 0 && max.X >= design.X && max.Y >= design.Y;
+    }
+
+    // A plain opaque rectangle over all of area: no rounding, border, shadow or see-through gradient.
+    private static bool OpaqueCover(in DrawCommand command, (Vector2 Min, Vector2 Max) area)
+    {
+        if (command.Kind != DrawCommandKind.Shape || command.Color.A < 1 || command.Alpha < 1)
+            return false;
+        var style = command.Shape ?? ShapeStyle.Plain;
+        if (!style.Fill || style.CornerRadius > 0 || style.BorderWidth > 0 || style.HasShadow || style.GradientEnd is { A: < 1 })
+            return false;
+        var (min, max) = command.Quad.Bounds;
+        return command.Quad.Rotation == 0 && min.X <= area.Min.X && min.Y <= area.Min.Y && max.X >= area.Max.X && max.Y >= area.Max.Y;
     }
 
     private static int MatchingPop(ReadOnlySpan<DrawCommand> commands, int push, int end)

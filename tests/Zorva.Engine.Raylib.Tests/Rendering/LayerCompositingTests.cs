@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zorva.Engine.Raylib.Fonts;
 using Zorva.Engine.Raylib.Rendering;
 using Zorva.Engine.Raylib.Window;
+using Zorva.Engine.Scene;
 using Zorva.Engine.UI.Drawing;
 using EngineColor = Zorva.Engine.UI.Color;
 using EngineTexture = Zorva.Engine.Media.Texture;
@@ -53,10 +54,29 @@ public class LayerCompositingTests
                 ("sepia", [RedCanvas, Layer(new CameraEffectsState(true, 0, EngineColor.White)), blue, HalfWhite, Pop], (196, 175, 136)),
                 ("a panel alone in the layer, over the red canvas", [RedCanvas, Layer(Plain), HalfWhite, Pop], (255, 128, 128)),
             };
+            // A layer's picture is kept between frames: a square moved inside it is drawn where it is now and no longer
+            // where it was, and an unchanged frame shows the kept picture.
+            var owner = new GameObject("Square");
+            DrawCommand Square(float x) => Rect(new EngineColor(0, 1, 0)) with { Quad = DrawQuad.Axis(new Vector2(x, 26), new Vector2(12)), Owner = owner };
+            var sepia = Layer(new CameraEffectsState(true, 0, EngineColor.White));
+            DrawCommand[] Page(float x) => [RedCanvas, sepia, blue with { Color = EngineColor.White }, Square(x), Pop];
+            var moved = new (string Name, DrawCommand[] Commands, int X, (int R, int G, int B) Expected)[]
+            {
+                ("the square at its first place", Page(4), 10, (196, 175, 136)),
+                ("the place the square left", Page(44), 10, (48, 43, 33)),
+                ("the square at its new place", Page(44), 50, (196, 175, 136)),
+                ("the same frame again, at the old place", Page(44), 10, (48, 43, 33)),
+            };
+            var wrongMoves = moved
+                .Select(c => (c.Name, c.Expected, Seen: Draw(renderer, c.Commands, c.X, 32)))
+                .Where(c => Math.Abs(c.Seen.R - c.Expected.R) > 8 || Math.Abs(c.Seen.G - c.Expected.G) > 8 || Math.Abs(c.Seen.B - c.Expected.B) > 8)
+                .Select(c => $"{c.Name}: expected {c.Expected}, the screen shows {c.Seen}");
+
             var wrong = cases
                 .Select(c => (c.Name, c.Expected, Seen: Draw(renderer, c.Commands)))
                 .Where(c => Math.Abs(c.Seen.R - c.Expected.R) > 8 || Math.Abs(c.Seen.G - c.Expected.G) > 8 || Math.Abs(c.Seen.B - c.Expected.B) > 8)
                 .Select(c => $"{c.Name}: expected {c.Expected}, the screen shows {c.Seen}")
+                .Concat(wrongMoves)
                 .ToList();
 
             Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -74,7 +94,7 @@ public class LayerCompositingTests
         new() { Kind = DrawCommandKind.Shape, Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size)), Color = color, Alpha = color.A };
 
     // One frame of the commands; the colour at the centre of the window.
-    private static (byte R, byte G, byte B) Draw(Renderer renderer, DrawCommand[] commands)
+    private static (byte R, byte G, byte B) Draw(Renderer renderer, DrawCommand[] commands, int x = Size / 2, int y = Size / 2)
     {
         var list = new DrawList();
         foreach (var command in commands)
@@ -85,7 +105,7 @@ public class LayerCompositingTests
         RL.EndDrawing();
         try
         {
-            var c = RL.GetImageColor(image, Size / 2, Size / 2);
+            var c = RL.GetImageColor(image, x, y);
             return (c.R, c.G, c.B);
         }
         finally
