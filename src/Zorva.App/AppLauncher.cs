@@ -29,6 +29,7 @@ public static class AppLauncher
         ArgumentNullException.ThrowIfNull(error);
         // A run starts a session of its own, as a fresh process would.
         SessionState.Reset();
+        NativeHeap.Configure();
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         LaunchOptions launch;
         DesktopOptions desktop;

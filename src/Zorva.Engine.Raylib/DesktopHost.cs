@@ -67,6 +67,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         if (options.FrameLogPath is { } frameLog)
             _frameLog = new FrameLog(frameLog);
         engine.Clipboard = new RaylibClipboard();
+        engine.Application.MemoryTrimmer = NativeHeap.Compact;
         engine.Window = _window;
         // The device opens with the first sound: until then no stream and no mixing thread run (a still home page).
         if (options.Audio)
@@ -141,6 +142,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         // The engine may run on after its window (to let the last requests land): it must not measure text with fonts
         // or play sound on a device that are gone.
         Engine.TextMeasurer = new HeadlessTextMeasurer();
+        Engine.Application.MemoryTrimmer = null;
         Engine.Window = new Platform.MemoryWindow(RL.GetScreenWidth(), RL.GetScreenHeight()) { FullScreen = _window.FullScreen };
         if (_mixer is not null)
             Engine.Mixer = new SilentMixer(() => Engine.Time.RealSinceStart);

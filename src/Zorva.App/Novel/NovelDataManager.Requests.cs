@@ -60,6 +60,9 @@ public sealed partial class NovelDataManager
         ScenarioAction();
         string label = !Prologue && string.IsNullOrEmpty(Chapter_ID) ? ExScenario_ID : Chapter_ID;
         Backend!.PostTracking(Prologue ? "prologue_scenario_start" : "chapter_scenario_start", label, GameData.User_Lang ?? "");
+        // The chapter start left the most behind (the script's text, sounds decoded, pictures fetched), and the page is
+        // still fading in: the moment to give it back.
+        Host.Application.TrimMemory();
     }
 
     public void CallBackUserChoiceAPI(JsonNode? json)

@@ -67,6 +67,14 @@ public sealed class Application
     /// <summary>What opens checked addresses; null (the headless default) only records them.</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>What gives memory that is no longer used back to the system, or null (the headless default: nothing).</summary>
+    /// <remarks>A window host sets one; the app asks for it where a moment's pause goes unseen (a chapter just opened
+    /// behind its fade), after the work that leaves the most behind (a script read, sounds and pictures decoded).</remarks>
+    public Action? MemoryTrimmer { get; set; }
+
+    /// <summary>Gives memory no longer used back to the system, if the host knows how; see <see cref="MemoryTrimmer"/>.</summary>
+    public void TrimMemory() => MemoryTrimmer?.Invoke();
+
     /// <summary>Every address accepted by <see cref="OpenUrl"/>, in order.</summary>
     public IReadOnlyList<Uri> OpenedUrls => _openedUrls;
 
