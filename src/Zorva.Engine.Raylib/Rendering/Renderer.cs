@@ -77,7 +77,8 @@ public sealed partial class Renderer : IDisposable
         ApplyTransform();
         ApplyScissor();
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(AsList(list));
-        int first = FirstVisible(commands, box.DesignSize);
+        // An overhang drawn past the design's edges is not hidden by what covers the design.
+        int first = beyond ? 0 : FirstVisible(commands, box.DesignSize);
         if (first == 0)
             FillRect(Vector2.Zero, box.DesignSize, Paper);
         ExecuteRange(commands, first, commands.Length);
