@@ -57,7 +57,9 @@ public static class AppLauncher
         {
             using var headless = HeadlessHost.Start();
             headless.Engine.ConfigurePlatform(platform);
-            headless.BackgroundGrace = TimeSpan.FromSeconds(10);
+            // Each frame waits this long at most for a server's answer in real time: a guard against one that never
+            // answers, not a guess of the machine's speed (a loaded machine took over ten seconds for a first answer).
+            headless.BackgroundGrace = TimeSpan.FromSeconds(60);
             // Virtual time would race past a first start's media drawing: the headless run waits for its server first.
             return Boot(headless.Engine, launch, started, output, error, () => RunHeadless(headless, launch, output), () => headless.Step(), serverFirst: true);
         }
