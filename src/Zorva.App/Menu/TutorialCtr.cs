@@ -82,6 +82,19 @@ public sealed class TutorialCtr : Component, IContentPageOwner
         Finish_Tween();
     }
 
+    // Desktop keys: the arrows turn pages while the guide's pages are in front (no popup over the home page).
+    protected override void Update()
+    {
+        var input = Host.Input;
+        if (Obj_ScrollView is not { ActiveInHierarchy: true } || !Books.PopupKeys.IsTopmost(GameObject)
+            || Host.Scenes.Find(ScenePaths.SubCanvas) is { ChildCount: > 0 } sub && sub.Children.Any(c => c.ActiveSelf && !c.IsDestroyPending))
+            return;
+        if (input.IsKeyPressed(Zorva.Engine.Input.Key.Right) && PageIndex != LastPage)
+            OnClick_RightArrowBtn();
+        else if (input.IsKeyPressed(Zorva.Engine.Input.Key.Left) && PageIndex != 0)
+            OnClick_LeftArrowBtn();
+    }
+
     protected override void OnDestroy()
     {
         _move?.Kill();

@@ -167,6 +167,28 @@ public sealed partial class DataLinkTests : BackendRunStage, IDisposable
     }
 
     [Fact]
+    public void AnAddressTheMailLibraryCannotParseIsRefusedAtRegistrationAndAFixedOneThenRegisters()
+    {
+        using var run = Started(Data.Path);
+        string id = GameData.User_ID!, token = GameData.Access_Token!;
+        // The entry's own pattern lets two dots in a row through; the server's mail parser does not.
+        Register(run, "reader..two@example.com", Secret);
+        Assert.Equal("ERROR", run.Text(Box + "/TitleText"));
+        Assert.Equal("The mail address is not valid.", run.Text(Box + "/DescriText"));
+        Assert.False(GameData.Data_Link);
+        Assert.Equal((id, token), (GameData.User_ID, GameData.Access_Token));
+        Tap(run, Box + "/Btns/Btn0");
+        Assert.True(run.Host.IsActive(Popup), "the popup stays for another try");
+
+        Tap(run, Window + "/Header/CloseBtn");
+        run.RunUntil(() => run.Host.Find(Popup) is null, "the popup to close");
+        Register(run, Address, Secret);
+        Assert.Equal("Registration complete", run.Text(Box + "/TitleText"));
+        Assert.True(GameData.Data_Link);
+        Assert.Equal(id, GameData.User_ID);
+    }
+
+    [Fact]
     public void AnIncompleteEntryIsRefusedBeforeAnythingIsSent()
     {
         using var run = Started(Data.Path);

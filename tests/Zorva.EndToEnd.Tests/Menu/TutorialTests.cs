@@ -92,6 +92,24 @@ public sealed class TutorialTests : BackendRunStage
     }
 
     [Fact]
+    public void TheArrowKeysTurnThePagesToo()
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        var guide = Guide(run);
+
+        run.Host.Input.Key(Zorva.Engine.Input.Key.Right);
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        run.Host.Input.Key(Zorva.Engine.Input.Key.Right);
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(-2, guide.PageIndex);
+        run.Host.Input.Key(Zorva.Engine.Input.Key.Left);
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(-1, guide.PageIndex);
+        Assert.Equal("1", LitMark(run));
+    }
+
+    [Fact]
     public void ASwipeThatEndsOnTheThirdPageLightsMarkTwo()
     {
         using var run = AppRun.Start(Backend, Data.Path);
