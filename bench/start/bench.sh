@@ -31,6 +31,8 @@
 #         bash bench/start/bench.sh --summary recompute $OUT/summary.md from the run folders
 #         bash bench/start/bench.sh --r2r     the same commit published ReadyToRun vs the normal build: second starts, interleaved
 #         BASE=DIR bash bench/start/bench.sh  also the home trials of the checkout in DIR, interleaved (a before/after table)
+#         bash bench/start/bench.sh --runtime runtime settings of the publish (RT_VARIANTS: tiered PGO, tiered and quick
+#                                             JIT, ReadyToRun code on or off), second starts, interleaved, RT_RUNS each
 #         TRIALS="a b c click" ...            only these Zorva trials (default: a b c read click busy)
 # Env:    H (${TMPDIR:-/var/tmp}/zorva-bench), REPO (this checkout), WORK ($H/work), OUT ($H/results), RUNS (5), PEER (1),
 #         IDLE_S (10), SETTLE_S (6, Ren'Py), ZSETTLE_S (8, Zorva: after its "home page" line, when the home page's fireworks have ended), CLICK_GAP_R (2.5),
@@ -420,7 +422,7 @@ launch_zorva() {
     rm -f "$R/out.fifo"; mkfifo "$R/out.fifo"
     "$TOOLS/tsline" < "$R/out.fifo" > "$R/stdout.txt" & TS=$!
     (cd "$R" && HOME=$R/home XDG_CACHE_HOME=$cache exec sh -c 'date +%s.%N > "$0"; exec "$@"' "$R/t0" \
-        "$ZBIN" --data "$data" "$@" > "$R/out.fifo" 2>&1) &
+        env ${ZENV:-} "$ZBIN" --data "$data" "$@" > "$R/out.fifo" 2>&1) &
     AP=$!
 }
 finish_zorva() { wait "$TS" 2>/dev/null || true; rm -f "$1/out.fifo"; }
@@ -895,11 +897,59 @@ r2r_inner() {
     done
 }
 
+# Runtime settings of the same publish (environment variables the .NET runtime reads), second starts (mode b) interleaved.
+RT_VARIANTS=${RT_VARIANTS:-"default: pgo-off:DOTNET_TieredPGO=0 no-r2r:DOTNET_ReadyToRun=0 tiered-off:DOTNET_TieredCompilation=0 gen0-4m:DOTNET_GCgen0size=400000 conserve:DOTNET_GCConserveMemory=7"}
+runtime_inner() {
+    local B=$OUT/runtime v name n R
+    XV=$(ps -o pid=,comm= --ppid "$PPID" | awk '$2=="Xvfb"{print $1; exit}')
+    ZBIN=$(cat "$WORK/zbin")
+    for n in $(seq 0 "${RT_RUNS:-5}"); do
+        for v in $RT_VARIANTS; do
+            name=${v%%:*}; ZENV=${v#*:}; ZENV=${ZENV//,/ }
+            R=$B/$name-$n; rm -rf "$R"; mkdir -p "$R"; XW=
+            echo "$ZENV" > "$R/env.txt"
+            launch_zorva "$R" "$B/data-$name" "$WORK/zcache" --stats      # run 0 creates the data folder: discarded
+            find_window "$AP" "$R" || true
+            wait_line "$R/stdout.txt" "home page" 120 || true
+            sleep "$ZSETTLE_S"
+            mem_snap "$AP" "$R/mem_home.txt"
+            IDLE_S=5 idle_cpu "$AP" home "$R"
+            end_app "$AP" close
+            finish_zorva "$R"
+            "$PY" "$TOOLS/analyze.py" "$R" "zorva-$name" > /dev/null
+        done
+    done
+    ZENV=
+}
+
+runtime() {
+    mkdir -p "$OUT/runtime"
+    echo "$ZBIN" > "$WORK/zbin"
+    xvfb-run -a -s "-screen 0 1280x1024x24" bash "$SELF" --runtime-inner
+    "$PY" - "$OUT/runtime" "$RT_VARIANTS" <<'PYEOF' | tee "$OUT/runtime/runtime.md"
+import glob, json, os, statistics, sys
+B, variants = sys.argv[1], sys.argv[2].split()
+print("| runtime setting (publish, second start) | first frame s (app) | 'embedded server on' s | home page s (app) | VmHWM on home MiB | idle CPU % | load |")
+print("|---|---|---|---|---|---|---|")
+for v in variants:
+    name, env = v.split(":", 1)
+    ms = [json.load(open(f)) for f in sorted(glob.glob(os.path.join(B, name + "-[1-9]*", "metrics.json")))]
+    def f(k, scale=1):
+        x = [m[k] * scale for m in ms if k in m]
+        return "%.2f (%.2f–%.2f)" % (statistics.median(x), min(x), max(x)) if x else "-"
+    print("| %s%s, n=%d | %s | %s | %s | %s | %s | %s |" % (name, " (" + env.replace(",", " ") + ")" if env else "", len(ms),
+          f("zorva_app_first_frame_ms", 0.001), f("zorva_server_ready_s"), f("zorva_app_home_ms", 0.001), f("mem_home_VmHWM_MiB"),
+          f("idle_home_proc_pct"), f("loadavg_1min_at_start")))
+PYEOF
+}
+
 case "${1:-}" in
     --inner) inner ;;
     --summary) "$PY" "$TOOLS/summary.py" "$OUT" ;;
     --r2r) BUILD=build; trap stop_pulse EXIT; setup_packages; setup_tools; write_analyzer; setup_pulse; setup_zorva; r2r ;;
     --r2r-inner) r2r_inner ;;
+    --runtime) trap stop_pulse EXIT; setup_packages; setup_tools; write_analyzer; setup_pulse; setup_zorva; runtime ;;
+    --runtime-inner) runtime_inner ;;
     *)
         mkdir -p "$WORK" "$OUT"
         touch "$WORK/.run_start"
