@@ -222,6 +222,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             if (repaint)
                 fullFramesOwed = Math.Max(fullFramesOwed, 1);
             bool drawn = fullFramesOwed > 0 || change != FrameChange.None;
+            bool shot = drawn && _shotPending is not null;
             if (drawn)
             {
                 // A change in place redraws only its rectangle and the one before it: the back buffer holds either the
@@ -249,8 +250,10 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             var done = _renderer.TakeWork();
             if (active || change == FrameChange.Small)
             {
-                _frameTimes.Add(work);
-                _frameLog?.Write(Engine.Time.FrameCount, now, ranFrame, listed, compared, rendered, now + work, list.Commands.Count, done, drawn);
+                // A frame that writes a driver's screenshot is the tool's, not the app's: it is logged, not counted.
+                if (!shot)
+                    _frameTimes.Add(work);
+                _frameLog?.Write(Engine.Time.FrameCount, now, ranFrame, listed, compared, rendered, now + work, list.Commands.Count, done, drawn, shot);
             }
             bool idle = idleFrames > _options.FramesPerSecond / 2;
             double rate = !idle ? _options.FramesPerSecond

@@ -59,6 +59,8 @@ public sealed class TextureGet_Home : Component
             yield return Wait.For(kept.Task);
             if (kept.Texture is { } texture)
             {
+                while (!PictureReveal.For(Host).TryTake(texture))
+                    yield return Wait.NextFrame;
                 Show(texture);
                 cache.Remember(url, texture);
                 if (cache.IsChecked(url))
@@ -100,6 +102,8 @@ public sealed class TextureGet_Home : Component
         yield return Wait.For(fresh.Task);
         if (fresh.Texture is { } picture)
         {
+            while (!PictureReveal.For(Host).TryTake(picture))
+                yield return Wait.NextFrame;
             Show(picture);
             cache.Remember(url, picture);
             cache.MarkChecked(url);
