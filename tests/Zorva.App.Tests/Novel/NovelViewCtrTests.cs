@@ -115,6 +115,32 @@ public sealed class NovelViewCtrTests : IDisposable
     }
 
     [Fact]
+    public void ThePadsShouldersAndTriggerWorkSkipAndAuto()
+    {
+        _stage.Host.Engine.AddFrameService(new Zorva.App.Frame.GamepadKeys());
+        // Skip of every line, over a long chapter: nothing stops it on its own within these frames.
+        GameData.Reader.SkipMode = ReaderSettings.SkipKind.All;
+        _stage.Open(Script([.. Enumerable.Range(0, 40).Select(i => Row("Line " + i + "."))]));
+        _stage.RunUntilWaiting();
+        _stage.Host.Input.Pad(PadButton.LeftShoulder);
+        Assert.True(_stage.Mng.Flg_ReaderAuto);
+        _stage.Host.Input.Pad(PadButton.LeftShoulder);
+        Assert.False(_stage.Mng.Flg_ReaderAuto);
+
+        _stage.Host.Input.Pad(PadButton.RightShoulder);
+        Assert.True(_stage.Mng.Skipping);
+        _stage.Host.Input.Pad(PadButton.RightShoulder);
+        Assert.False(_stage.Mng.Skipping);
+
+        _stage.Host.Engine.Input.PressPad(PadButton.RightTrigger);
+        _stage.Host.Step(2);
+        Assert.True(_stage.Mng.Skipping);
+        _stage.Host.Engine.Input.ReleasePad(PadButton.RightTrigger);
+        _stage.Host.Step(2);
+        Assert.False(_stage.Mng.Skipping);
+    }
+
+    [Fact]
     public void WithTheGamepadSwitchedOffItsButtonsDoNothing()
     {
         _stage.Host.Engine.AddFrameService(new Zorva.App.Frame.GamepadKeys());
