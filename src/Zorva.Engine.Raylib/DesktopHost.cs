@@ -164,7 +164,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     private void Loop(DriveRunner? driver)
     {
         // The window's own clock (seconds since it opened), monotonic and precise enough for frame pacing.
-        double last = RL.GetTime(), lastDrawn = -1;
+        double last = RL.GetTime(), lastDrawn = -1, lastBusy = last;
         int idleFrames = 0, fullFramesOwed = 2;
         (Vector2 Min, Vector2 Max)? lastPart = null;
         var design = new Vector2(Engine.Settings.DesignWidth, Engine.Settings.DesignHeight);
@@ -195,6 +195,10 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             bool input = _input.HadActivity || _input.HasQueuedInput;
             bool active = change == FrameChange.Large || input || driver is not null || resized;
             idleFrames = active ? 0 : idleFrames + 1;
+            if (change == FrameChange.Large || input)
+                lastBusy = now;
+            else if (now - lastBusy >= QuietSeconds)
+                TrimWhileQuiet();
             // A change confined to part of the frame (a sliding banner) redraws that part; anything else the whole frame,
             // twice, so that both buffers get the new picture.
             var changed = _signature.Changed is { } region ? (Vector2.Max(region.Min, Vector2.Zero), Vector2.Min(region.Max, design)) : default((Vector2, Vector2)?);
@@ -267,6 +271,24 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             if (RL.WindowShouldClose())
                 Engine.Application.Quit(); // closing the window is a quit the app hears about, like its own
         }
+    }
+
+    /// <summary>How long the picture must have stood still (a small looping mark aside) and nobody touched anything before
+    /// memory is given back: a reader reading a line does not see the pause.</summary>
+    public const double QuietSeconds = 1;
+
+    /// <summary>Managed allocation since the last time memory was given back that makes it worth doing again.</summary>
+    public const long TrimAfterBytes = 32L << 20;
+
+    private long _allocatedAtTrim;
+
+    private void TrimWhileQuiet()
+    {
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtTrim < TrimAfterBytes)
+            return;
+        Engine.Application.TrimMemory();
+        _allocatedAtTrim = GC.GetTotalAllocatedBytes();
     }
 
     /// <summary>Frames per second while only a small looping element moves: its steps stay smooth enough to read.</summary>
