@@ -99,27 +99,55 @@ public sealed class NovelCharacterCtr : Component
     }
 
     /// <summary>
-    /// Lights the portrait of the one speaking and dims the others (speaker focus). A portrait speaks when a word of its
-    /// resource name is a word of the speaker's name; while the hero speaks every portrait listens; for narration, or
-    /// a speaker with no portrait of theirs, none is dimmed.
+    /// Lights the portrait of the one speaking and dims the others (speaker focus). A portrait speaks when its
+    /// character (its resource name without the last word: "portrait_mio_smile" is "mio") is a word of the speaker's
+    /// name, of the line's voice ("voice_mio_1"), or the character learnt for that speaker; while the hero speaks every
+    /// portrait listens; for narration, or a speaker with no portrait of theirs, none is dimmed.
     /// </summary>
-    public void FocusOn(string speaker, bool heroSpeaks)
+    public void FocusOn(string speaker, bool heroSpeaks, string voice = "")
     {
         var words = Words(speaker);
+        words.UnionWith(Words(voice ?? ""));
+        if (_learnt.TryGetValue(speaker, out var learnt))
+            words.Add(learnt);
         bool anyMatch = false;
         var speaking = new bool[3];
         for (int i = 0; i < 3; i++)
         {
-            speaking[i] = SlotNames[i].Length > 0 && Words(SlotNames[i]).Overlaps(words);
+            speaking[i] = SlotNames[i].Length > 0 && words.Contains(CharacterOf(SlotNames[i]));
             anyMatch |= speaking[i];
         }
         for (int i = 0; i < 3; i++)
-            _lightTarget[i] = !Focus || words.Count == 0 || (!anyMatch && !heroSpeaks) || speaking[i] ? 1 : 0;
+            _lightTarget[i] = !Focus || speaker.Length == 0 || (!anyMatch && !heroSpeaks) || speaking[i] ? 1 : 0;
+    }
+
+    // Speakers whose name is not a word of any portrait (another script, a nickname): the character whose face
+    // changed as they began to speak, the way scripts set a speaker's expression just before the line.
+    private readonly Dictionary<string, string> _learnt = new(StringComparer.Ordinal);
+
+    /// <summary>Learns that <paramref name="speaker"/> is the character of <paramref name="portrait"/>.</summary>
+    public void Learn(string speaker, string portrait)
+    {
+        if (speaker.Length > 0 && CharacterOf(portrait) is { Length: > 0 } character && !Words(speaker).Contains(character))
+            _learnt[speaker] = character;
+    }
+
+    /// <summary>The character a portrait's resource name names: its words without "portrait" and the last (the expression).</summary>
+    public static string CharacterOf(string portrait)
+    {
+        var words = System.Text.RegularExpressions.Regex.Split(portrait.ToLowerInvariant(), @"[^\p{L}\p{N}]+", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromMilliseconds(50))
+            .Where(w => w.Length > 0 && w != "portrait").ToList();
+        return words.Count switch
+        {
+            0 => "",
+            1 => words[0],
+            _ => string.Join("_", words.Take(words.Count - 1)),
+        };
     }
 
     private static HashSet<string> Words(string text) =>
         [.. System.Text.RegularExpressions.Regex.Split(text.ToLowerInvariant(), @"[^\p{L}\p{N}]+", System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromMilliseconds(50))
-            .Where(w => w.Length >= 2 && w != "portrait")];
+            .Where(w => w.Length >= 2 && w != "portrait" && w != "voice")];
 
     protected override void Update()
     {

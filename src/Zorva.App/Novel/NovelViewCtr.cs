@@ -158,21 +158,38 @@ public sealed class NovelViewCtr : Component
 
     private string _focusKey = "";
 
-    // The portraits follow who speaks; worked out again only when the speaker or a portrait changes.
+    // The portraits follow who speaks; worked out again only when the speaker, the voice or a portrait changes.
     private void FollowSpeaker()
     {
         if (_mng?.Chara_Ctr is not { } chara)
             return;
         string speaker = _mng.Name_str;
-        string key = GameData.Reader.SpeakerFocus + "|" + speaker + "|" + string.Join("|", chara.SlotNames);
+        string voice = _mng.ViewScript_Scenes["voice"]["id"].AsString();
+        string slots = string.Join("|", chara.SlotNames);
+        string key = GameData.Reader.SpeakerFocus + "|" + speaker + "|" + voice + "|" + slots;
         if (key == _focusKey)
             return;
-        _focusKey = key;
         string first = _mng.User_FirstName, last = _mng.User_LastName;
         bool hero = speaker.Length > 0 && (speaker == first || speaker == last || speaker == last + " " + first || speaker == first + " " + last
             || speaker == last + first || speaker.Contains("%first_name%", StringComparison.Ordinal));
-        chara.FocusOn(speaker, hero);
+        // One face changed since the last speaker as someone other than the hero begins to speak: most likely theirs.
+        if (speaker != _focusSpeaker)
+        {
+            if (!hero && speaker.Length > 0 && _focusSlots.Length == 3)
+            {
+                var changed = Enumerable.Range(0, 3).Where(i => chara.SlotNames[i].Length > 0 && chara.SlotNames[i] != _focusSlots[i]).ToList();
+                if (changed.Count == 1)
+                    chara.Learn(speaker, chara.SlotNames[changed[0]]);
+            }
+            _focusSpeaker = speaker;
+            _focusSlots = [.. chara.SlotNames];
+        }
+        _focusKey = key;
+        chara.FocusOn(speaker, hero, voice);
     }
+
+    private string _focusSpeaker = "";
+    private string[] _focusSlots = [];
 
     private void ReadInput(InputState input)
     {

@@ -250,6 +250,44 @@ public sealed class NovelViewCtrTests : IDisposable
         Assert.Equal(Color.White, left.Color);
     }
 
+    // A script in another language names its speakers in its own words: the voice, or the face that changed as they
+    // began to speak, tells whose portrait it is.
+    [Fact]
+    public void SpeakersNamedInOtherWordsAreFoundByTheirVoiceOrTheirChangedFace()
+    {
+        GameData.Reader.SpeakerFocus = true;
+        foreach (string name in (string[])["portrait_mio_smile", "portrait_mio_normal", "portrait_lucas_smile", "portrait_lucas_sad"])
+            _stage.StorePicture("portrait", name, 40, 80);
+        string Two(string mio, string lucas) => Inventory(("left", mio), ("right", lucas));
+        _stage.Open(Script(
+            Row("ねえ。", speaker: "ミオ", balloon: true, scenes: "\"voice\":{\"id\":\"voice_mio_1\"}", inventories: Two("portrait_mio_smile", "portrait_lucas_smile")),
+            Row("……", speaker: "ルカ", balloon: true, inventories: Two("portrait_mio_smile", "portrait_lucas_sad")),
+            Row("ほら。", speaker: "ミオ", balloon: true, inventories: Two("portrait_mio_normal", "portrait_lucas_sad")),
+            Row("うん。", speaker: "ルカ", balloon: true, inventories: Two("portrait_mio_normal", "portrait_lucas_sad"))));
+        var left = _stage.Page.Find("Character/Left")!.GetComponent<RawImage>()!;
+        var right = _stage.Page.Find("Character/Right")!.GetComponent<RawImage>()!;
+        void Settle() => _stage.Host.Advance(TimeSpan.FromSeconds(NovelCharacterCtr.FadeSeconds + 0.1));
+
+        _stage.RunUntilWaiting();
+        Settle();
+        Assert.Equal((1f, NovelCharacterCtr.Dimmed.R), (left.Color.R, right.Color.R)); // by the voice
+        _stage.Advance();
+        Settle();
+        Assert.Equal((NovelCharacterCtr.Dimmed.R, 1f), (left.Color.R, right.Color.R)); // Lucas's face changed as ルカ spoke
+        _stage.Advance();
+        _stage.Advance();
+        Settle();
+        Assert.Equal((NovelCharacterCtr.Dimmed.R, 1f), (left.Color.R, right.Color.R)); // ルカ again, learnt, no change
+    }
+
+    [Theory]
+    [InlineData("portrait_mio_smile", "mio")]
+    [InlineData("portrait_ren", "ren")]
+    [InlineData("portrait_old_man_angry", "old_man")]
+    [InlineData("", "")]
+    public void APortraitsCharacterIsItsNameWithoutTheExpression(string portrait, string character) =>
+        Assert.Equal(character, NovelCharacterCtr.CharacterOf(portrait));
+
     [Fact]
     public void WithoutSpeakerFocusPortraitsCutInAndOutInFullColour()
     {
