@@ -96,8 +96,9 @@ public abstract class StatementCountTests
         foreach (var save in saves)
             (await save).Ok();
         long statements = queued - before + (Counter(server).Statements - looked);
-        // The first save alone (it was taken before the others came), then the other eight in one statement.
-        Assert.InRange(statements, 1, 2);
+        // The first save alone (it was taken before the others came), the next batch with what had come by then (two
+        // are in flight at most), then the rest in one statement.
+        Assert.InRange(statements, 1, 3);
         for (int i = 0; i < readers.Count; i++)
         {
             Assert.Equal(100 + i, await server.ScalarAsync<long>(

@@ -14,6 +14,7 @@ namespace Zorva.Server.Data;
 internal sealed class PositionWriter : IAsyncDisposable
 {
     private const int MaxBatch = 256;
+    private const int MaxInFlight = 2;
 
     private readonly Database _database;
     private readonly Channel<Save> _queue;
@@ -45,14 +46,18 @@ internal sealed class PositionWriter : IAsyncDisposable
 
     private async Task RunAsync()
     {
-        var batch = new List<Save>(MaxBatch);
+        // Two batches in flight: the next one waits at the database while the last one's answers go out.
+        var inFlight = new Queue<Task>();
         while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            batch.Clear();
+            var batch = new List<Save>();
             while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var save))
                 batch.Add(save);
-            await WriteAsync(batch).ConfigureAwait(false);
+            inFlight.Enqueue(WriteAsync(batch));
+            if (inFlight.Count >= MaxInFlight)
+                await inFlight.Dequeue().ConfigureAwait(false);
         }
+        await Task.WhenAll(inFlight).ConfigureAwait(false);
     }
 
     private async Task WriteAsync(List<Save> batch)
