@@ -117,6 +117,17 @@ public sealed class NovelCharacterCtr : Component
             speaking[i] = SlotNames[i].Length > 0 && words.Contains(CharacterOf(SlotNames[i]));
             anyMatch |= speaking[i];
         }
+        // Still unknown: when every character on stage but one is known to be someone else, it is that one.
+        if (!anyMatch && !heroSpeaks && speaker.Length > 0)
+        {
+            var unclaimed = Enumerable.Range(0, 3).Where(i => SlotNames[i].Length > 0
+                && !_learnt.Any(l => l.Key != speaker && l.Value == CharacterOf(SlotNames[i]))).ToList();
+            if (unclaimed.Count == 1 && Enumerable.Range(0, 3).Count(i => SlotNames[i].Length > 0) > 1)
+            {
+                speaking[unclaimed[0]] = anyMatch = true;
+                _learnt[speaker] = CharacterOf(SlotNames[unclaimed[0]]);
+            }
+        }
         for (int i = 0; i < 3; i++)
             _lightTarget[i] = !Focus || speaker.Length == 0 || (!anyMatch && !heroSpeaks) || speaking[i] ? 1 : 0;
     }

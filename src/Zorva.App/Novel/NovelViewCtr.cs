@@ -189,7 +189,7 @@ public sealed class NovelViewCtr : Component
     }
 
     private string _focusSpeaker = "";
-    private string[] _focusSlots = [];
+    private string[] _focusSlots = ["", "", ""];
 
     private void ReadInput(InputState input)
     {

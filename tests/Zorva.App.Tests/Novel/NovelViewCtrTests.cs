@@ -280,6 +280,25 @@ public sealed class NovelViewCtrTests : IDisposable
         Assert.Equal((NovelCharacterCtr.Dimmed.R, 1f), (left.Color.R, right.Color.R)); // ルカ again, learnt, no change
     }
 
+    [Fact]
+    public void WhenAllOnStageButOneAreKnownTheUnknownSpeakerIsTheOtherOne()
+    {
+        GameData.Reader.SpeakerFocus = true;
+        foreach (string name in (string[])["portrait_ren_normal", "portrait_lucas_surprised", "portrait_lucas_normal", "portrait_ren_angry"])
+            _stage.StorePicture("portrait", name, 40, 80);
+        string Two(string lucas, string ren) => Inventory(("left", lucas), ("right", ren));
+        _stage.Open(Script(
+            Row("……", speaker: "ルカ", balloon: true, inventories: Inventory(("left", "portrait_lucas_surprised"))),
+            Row("二人は走った。", inventories: Two("portrait_lucas_normal", "portrait_ren_angry")),
+            Row("一緒に来い。", speaker: "蓮", balloon: true, inventories: Two("portrait_lucas_normal", "portrait_ren_angry"))));
+        var left = _stage.Page.Find("Character/Left")!.GetComponent<RawImage>()!;
+        var right = _stage.Page.Find("Character/Right")!.GetComponent<RawImage>()!;
+        _stage.Advance();
+        _stage.Advance();
+        _stage.Host.Advance(TimeSpan.FromSeconds(NovelCharacterCtr.FadeSeconds + 0.1));
+        Assert.Equal((NovelCharacterCtr.Dimmed.R, 1f), (left.Color.R, right.Color.R));
+    }
+
     [Theory]
     [InlineData("portrait_mio_smile", "mio")]
     [InlineData("portrait_ren", "ren")]
