@@ -301,15 +301,7 @@ public sealed partial class HostileScreenTests : BackendRunStage
     private const string Address = "reader@example.com";
     private const string Secret = "Hana-2026!";
 
-    private static void OpenDataLink(AppRun run)
-    {
-        var sub = run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!;
-        sub.DestroyChilds();
-        run.Host.Advance(TimeSpan.FromSeconds(0.05));
-        sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
-        run.RunUntil(() => run.Host.IsActive(DataLink + "/Window"), "the data link popup");
-        run.Host.Advance(TimeSpan.FromSeconds(0.1));
-    }
+    private static void OpenDataLink(AppRun run) => Menu.MenuRun.OpenDataLink(run);
 
     private static void Enter(AppRun run, string form, params (string Row, string Text)[] rows)
     {

@@ -398,12 +398,7 @@ public sealed class TrackingEventTableTests : IDisposable
 
     private static void Register(AppRun run)
     {
-        var sub = run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!;
-        sub.DestroyChilds();
-        run.Host.Advance(TimeSpan.FromSeconds(0.05));
-        sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
-        run.RunUntil(() => run.Host.IsActive(DataLink + "/Window"), "the data link popup");
-        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        Menu.MenuRun.OpenDataLink(run);
         run.Host.Input.Tap(DataLink + "/Window/MainPop/MailAddressEntryBtn");
         run.Host.Advance(TimeSpan.FromSeconds(0.05));
         foreach (var (row, text) in new[] { ("InputMailAddress", "reader@example.com"), ("InputPassword", "Hana-2026!"), ("InputCheckPassword", "Hana-2026!") })

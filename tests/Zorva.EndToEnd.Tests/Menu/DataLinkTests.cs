@@ -215,16 +215,7 @@ public sealed partial class DataLinkTests : BackendRunStage, IDisposable
         return run;
     }
 
-    private static void Open(AppRun run)
-    {
-        // The popups a start opens over the home page (news) go first.
-        var sub = run.Host.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!;
-        sub.DestroyChilds();
-        run.Host.Advance(TimeSpan.FromSeconds(0.05));
-        sub.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.DataLink);
-        run.RunUntil(() => run.Host.IsActive(Window), "the data link popup");
-        run.Host.Advance(TimeSpan.FromSeconds(0.1));
-    }
+    private static void Open(AppRun run) => MenuRun.OpenDataLink(run);
 
     private static void Register(AppRun run, string address, string password)
     {

@@ -20,6 +20,17 @@ internal static class MenuRun
         return run;
     }
 
+    /// <summary>Opens the data link popup over whatever the start left on the sub canvas (the news popup goes first).</summary>
+    public static void OpenDataLink(AppRun run)
+    {
+        var sub = run.Host.Find(Zorva.App.Frame.ScenePaths.SubCanvas)!.GetComponent<Zorva.App.Frame.SubCanvasCtr>()!;
+        sub.DestroyChilds();
+        run.Host.Advance(TimeSpan.FromSeconds(0.05));
+        sub.CallSubCanvasPrefab(Zorva.App.Frame.SubCanvasCtr.SubPopup.DataLink);
+        run.RunUntil(() => run.Host.IsActive("Canvas/SubCanvas/DataLink/Window"), "the data link popup");
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+    }
+
     /// <summary>Opens the menu entry <paramref name="entry"/> and waits until <paramref name="ready"/> shows with the fade lifted.</summary>
     public static AppRun Open(BackendServer backend, string dataFolder, string entry, string ready)
     {
