@@ -31,35 +31,16 @@ internal static class AlbumPictures
 
     /// <summary>
     /// The stored picture <paramref name="file"/> of <paramref name="type"/>'s folder, added to <paramref name="owned"/>;
-    /// null when it is missing or cannot be read. The store keeps a still as a picture whatever its name, so a GIF
-    /// still shows its first frame where the picture loader alone would turn it away.
+    /// null when it is missing or cannot be read (the picture loader reads ".png" and ".jpg" files only).
     /// </summary>
     public static Texture? Stored(Zorva.Engine.EngineHost host, ResourceRequestCtr.ResourceType type, string file, List<Texture> owned)
     {
         if (file.Length == 0 || !ResourceFolders.IsSafeName(file))
             return null;
         string path = ResourceFolders.PathOf(host.Application.DataPath, type) + file;
-        var texture = ReturnSprite.Texture2DFromFile(path) ?? StoredFrame(path);
+        var texture = ReturnSprite.Texture2DFromFile(path);
         if (texture is not null)
             owned.Add(texture);
         return texture;
-    }
-
-    private static Texture? StoredFrame(string path)
-    {
-        if (!path.EndsWith(".gif", StringComparison.Ordinal) || !File.Exists(path))
-            return null;
-        try
-        {
-            var texture = new Texture(1, 1, Path.GetFileName(path));
-            if (texture.LoadImage(File.ReadAllBytes(path)))
-                return texture;
-            texture.Destroy();
-            return null;
-        }
-        catch (IOException)
-        {
-            return null;
-        }
     }
 }

@@ -214,6 +214,8 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
 
     private void ShowStored(string id, JsonNode entry, GameObject stillObj, RawImage still)
     {
+        if (entry["still_file_type"].AsString() == "image/gif" && PlayStoredGif(entry["still_file_name"].AsString(), stillObj, still))
+            return;
         var texture = Stored(entry["still_file_name"].AsString());
         if (texture is null)
         {
@@ -226,6 +228,29 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
         _stills[id] = texture;
         still.Texture = texture;
         still.Color = Color.White;
+    }
+
+    // An animated still plays in its tile from the stored file, at its frames' own delays; its player owns the frames.
+    private bool PlayStoredGif(string file, GameObject stillObj, RawImage still)
+    {
+        if (file.Length == 0 || !ResourceFolders.IsSafeName(file))
+            return false;
+        string path = ResourceFolders.PathOf(Host.Application.DataPath, ResourceType.Album) + file;
+        byte[] bytes;
+        try
+        {
+            bytes = File.Exists(path) ? File.ReadAllBytes(path) : [];
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        if (!GifDecoder.TryDecode(bytes, out var gif, out _) || gif.Frames.Count == 0)
+            return false;
+        var player = stillObj.AddComponent<GifPlayerCtr>();
+        player.Play(still, gif.CreateTextures(file, TextureFilter.Bilinear), [.. gif.Frames.Select(f => f.DelayMs)], gif.LoopCount, gif.Width, gif.Height);
+        still.Color = Color.White;
+        return true;
     }
 
     private Texture? Stored(string file) => AlbumPictures.Stored(Host, ResourceType.Album, file, _textures);
@@ -292,6 +317,13 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
             AlbumTiles.AskLocked(Ctr_CommonPopup, Tbl_Accessible_Chapter.GetValueOrDefault(id), "album_cgs_lock", GoToChapter);
         else if (_stills.TryGetValue(id, out var picture))
             Ctr_Expansion?.Show(picture, fullScreenTap: true);
+        else if (tile.GetChild(0).GetComponent<GifPlayerCtr>() is { m_gifTextureList: { Count: > 0 } frames } gif && Ctr_Expansion is { Player: { } player }
+            && Ctr_Expansion.Obj_Popup?.Find("Image")?.GetComponent<RawImage>() is { } big)
+        {
+            // The enlargement shows the tile's frames; the tile keeps them.
+            player.SetUp_GifResource(big, frames, gif.loopCount, gif.width, gif.height);
+            Ctr_Expansion.Show(null, fullScreenTap: false);
+        }
     }
 
     public void OnClick_ReadBtn(GameObject tile)
@@ -350,6 +382,11 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
     protected override void OnDestroy()
     {
         Ctr_Expansion?.Player?.Clear();
+        foreach (var page in _pages)
+        {
+            foreach (var player in page.GetComponentsInChildren<GifPlayerCtr>())
+                player.Clear();
+        }
         foreach (var texture in _textures)
             texture.Destroy();
         _textures.Clear();

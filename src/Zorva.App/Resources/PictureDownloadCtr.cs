@@ -72,7 +72,9 @@ public abstract class PictureDownloadCtr : Component
         }
         _request = Host.Web.Get(url);
         _request.TimeoutSeconds = TimeOutSeconds;
-        _request.BodyHandler = WebBodyHandler.Texture;
+        // An animated still is kept as its own bytes (re-encoded as a picture it would lose its frames).
+        bool gif = name.EndsWith(".gif", StringComparison.Ordinal);
+        _request.BodyHandler = gif ? WebBodyHandler.Buffer : WebBodyHandler.Texture;
         Count();
         yield return Wait.For(_request.Send().Completion);
         var request = _request;
@@ -81,6 +83,9 @@ public abstract class PictureDownloadCtr : Component
             ResourceRequestCtr.LogServerError(Host, request, kind);
         else if (request.ResponseCode == 200 || (acceptNoStatus && request.ResponseCode == 0))
             texture = request.Texture;
+        if (gif && !ResourceRequestCtr.IsFailure(request) && (request.ResponseCode == 200 || (acceptNoStatus && request.ResponseCode == 0))
+            && ImageCodec.Sniff(request.Bytes) == ImageFormat.Gif)
+            written = StoreBytes(folder + name, request.Bytes);
         if (texture is not null)
         {
             string path = folder + name;
@@ -94,6 +99,21 @@ public abstract class PictureDownloadCtr : Component
         }
         DropRequest();
         done(written);
+    }
+
+    private string StoreBytes(string path, byte[] bytes)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"画像を保存できませんでした : {path} ({e.Message})");
+            return "";
+        }
     }
 
     /// <summary>Starts a sound fetch that <see cref="OnDestroy"/> disposes with the rest.</summary>

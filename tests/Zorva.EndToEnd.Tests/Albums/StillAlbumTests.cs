@@ -100,6 +100,39 @@ public sealed class StillAlbumTests : BackendRunStage
     }
 
     [Fact]
+    public async Task TheCharacterAlbumStoresAGifStillAsItIsAndPlaysItInItsTileAndTheEnlargement()
+    {
+        const string Chara = "Canvas/SubCanvas/CharaAlbum";
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        SettleHome(run);
+        await ReachBothStills();
+
+        run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
+        run.RunUntil(() => run.Host.Engine.Scenes.Find(Chara)?.GetComponent<CharaAlbumCtr>() is { Built: true }, "the character album");
+        string stored = Path.Combine(Data.Path, "resource", "texture", "adventure", "album", "still_two.gif");
+        Assert.Equal("GIF8", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(stored), 0, 4));
+        string tile = Chara + "/ScrollView/Content/Amy/List/Viewport/Content/still_a1/StillBtn";
+        var player = run.Host.Get(tile).GetComponent<GifPlayerCtr>()!;
+        Assert.Equal(GifPlayerCtr.State.Playing, player.nowState);
+        Assert.True(player.m_gifTextureList!.Count > 1);
+        var shown = run.Host.Get(tile).GetComponent<RawImage>()!.Texture;
+        run.Host.Advance(TimeSpan.FromSeconds(player.m_gifTextureList[player.m_gifTextureIndex].Delay + 0.05));
+        Assert.NotSame(shown, run.Host.Get(tile).GetComponent<RawImage>()!.Texture);
+        // The picture still beside it shows from the store too.
+        Assert.Equal("still_one.jpg", run.Host.Get(Chara + "/ScrollView/Content/Amy/List/Viewport/Content/still_c3/StillBtn").GetComponent<RawImage>()!.Texture!.Name);
+
+        run.Host.Input.Tap(tile);
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        Assert.True(run.Host.IsActive(Chara + "/Expansion"));
+        Assert.Equal(GifPlayerCtr.State.Playing, run.Host.Get(Chara + "/Expansion/Image").GetComponent<GifPlayerCtr>()!.nowState);
+        run.Host.Input.Key(Key.Escape);
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Chara), "the album closed");
+    }
+
+    [Fact]
     public async Task OpeningAndClosingTheAlbumTwentyTimesKeepsNoPictureOrGifFrame()
     {
         using var run = AppRun.Start(Backend, Data.Path);
