@@ -898,7 +898,7 @@ r2r_inner() {
 }
 
 # Runtime settings of the same publish (environment variables the .NET runtime reads), second starts (mode b) interleaved.
-RT_VARIANTS=${RT_VARIANTS:-"default: pgo-off:DOTNET_TieredPGO=0 no-r2r:DOTNET_ReadyToRun=0 tiered-off:DOTNET_TieredCompilation=0 gen0-4m:DOTNET_GCgen0size=400000 conserve:DOTNET_GCConserveMemory=7"}
+RT_VARIANTS=${RT_VARIANTS:-"default: pgo-off:DOTNET_TieredPGO=0 no-r2r:DOTNET_ReadyToRun=0 tiered-off:DOTNET_TieredCompilation=0 gen0-4m:DOTNET_GCgen0size=400000 conserve:DOTNET_GCConserveMemory=7 wx-off:DOTNET_EnableWriteXorExecute=0"}
 runtime_inner() {
     local B=$OUT/runtime v name n R
     XV=$(ps -o pid=,comm= --ppid "$PPID" | awk '$2=="Xvfb"{print $1; exit}')
