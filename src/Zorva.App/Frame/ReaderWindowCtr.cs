@@ -14,6 +14,13 @@ public sealed class ReaderWindowCtr : Component
     {
         var reader = GameData.Reader;
         var window = Host.Window;
+        // A window opens windowed: full screen before the first look is the reader's F11 during the start, kept.
+        if (_seen is null && window.FullScreen && !reader.FullScreen)
+        {
+            _seen = reader;
+            _version = reader.Version;
+            _shown = false;
+        }
         if (!ReferenceEquals(reader, _seen) || reader.Version != _version)
         {
             _seen = reader;

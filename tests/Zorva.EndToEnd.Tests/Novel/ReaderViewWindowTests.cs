@@ -62,5 +62,32 @@ public sealed class ReaderViewWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task F11FillsTheScreenAndTheSettingIsKeptInTheSaveFile()
+    {
+        using var app = XWindow.StartApp(["--data", _data.Path, "--read", "13", "301", "--line", "19", "--no-audio"]);
+        string save = Path.Combine(_data.Path, "SaveData.json");
+        try
+        {
+            string window = (await XWindow.WaitFor(() => XWindow.Find(app.Id), "the app's window"))!;
+            // Signed up and on the page (the splash is pale too, so the save file's user id tells the page).
+            await XWindow.WaitFor(() => File.Exists(save) && System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(save), "user_id\":\"[0-9a-f]")
+                && Bright(XWindow.Pixel(window, 225, 690)) ? "" : null, "the line's white text window");
+            await Task.Delay(1000);
+            Assert.DoesNotContain("\"full_screen\":true", File.ReadAllText(save), StringComparison.Ordinal);
+
+            XWindow.Key(window, "F11");
+            await XWindow.WaitFor(() => File.ReadAllText(save).Contains("\"full_screen\":true", StringComparison.Ordinal) ? "" : null,
+                "full screen kept in the save file after F11", 20_000);
+            // The window took the screen.
+            var (output, _) = XWindow.Run("xdotool", "getwindowgeometry", window);
+            Assert.DoesNotContain("450x800", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            XWindow.Stop(app);
+        }
+    }
+
     private static bool Bright((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B > 200;
 }
