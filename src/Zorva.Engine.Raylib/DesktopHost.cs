@@ -180,7 +180,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             if (driver is not null)
                 driver.Tick();
             else
-                _input.Feed(Engine.Input, box, design.Y, Engine.Clipboard.GetText);
+                _input.Feed(Engine.Input, box, design.Y, Engine.Clipboard.GetText, _window.DrawBeyondDesign);
             _mixer?.Update(delta);
             Engine.RunFrame(delta);
             double ranFrame = RL.GetTime();

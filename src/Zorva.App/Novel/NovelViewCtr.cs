@@ -112,6 +112,13 @@ public sealed class NovelViewCtr : Component
         var overhang = box.GetComponent<Overhang>() ?? box.AddComponent(new Overhang { Grow = 60 }); // the name plate sits on the top edge
         overhang.Enabled = spread > 0;
         Host.Window.DrawBeyondDesign = spread > 0;
+        // The page's tap area ends at the column: the spread window takes the taps that land on it.
+        if (box.FindChild("Image") is { } window && window.GetComponent<Image>() is { } image)
+        {
+            image.RaycastTarget = spread > 0;
+            var relay = window.GetComponent<TapRelay>() ?? window.AddComponent(new TapRelay());
+            relay.Target = GameObject.FindChild("NextActionArea")?.GetComponent<Button>();
+        }
         _text?.RestartMarkBob();
     }
 

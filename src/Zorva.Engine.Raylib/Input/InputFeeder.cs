@@ -54,8 +54,10 @@ public sealed class InputFeeder
     /// <summary>Whether button transitions wait to be fed (a quick click seen while the window's state shows none).</summary>
     public bool HasQueuedInput => _left.Count > 0;
 
-    /// <summary>Feeds this frame's input into <paramref name="input"/>.</summary>
-    public void Feed(InputState input, Letterbox box, float designHeight, Func<string> clipboard)
+    /// <summary>Feeds this frame's input into <paramref name="input"/>; with <paramref name="beyondDesign"/> (the app draws
+    /// past the design's edges, a spread text window) a press beside the design is the engine's to place, and only what
+    /// is drawn there takes it.</summary>
+    public void Feed(InputState input, Letterbox box, float designHeight, Func<string> clipboard, bool beyondDesign = false)
     {
         ArgumentNullException.ThrowIfNull(input);
         HadActivity = false;
@@ -65,8 +67,8 @@ public sealed class InputFeeder
         bool held = LeftHeld(input.PointerHeld);
         if (RL.GetMouseDelta() != Vector2.Zero || held != input.PointerHeld)
             HadActivity = true;
-        // A press outside the design area (on a bar) is ignored, but a drag may leave it and still end.
-        if (held && !input.PointerHeld && !box.Contains(mouse))
+        // A press outside the design area (on a bar) is ignored unless something is drawn there; a drag may leave it and still end.
+        if (held && !input.PointerHeld && !box.Contains(mouse) && !beyondDesign)
             input.MovePointer(world);
         else
             input.SetPointer(world, held);

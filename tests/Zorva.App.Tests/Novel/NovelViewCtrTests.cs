@@ -383,4 +383,42 @@ public sealed class NovelViewCtrTests : IDisposable
         Assert.False(window.DrawBeyondDesign);
         Assert.Equal(750 - 40, box.Transform.WorldRect.Width, 1);
     }
+
+    [Theory]
+    [InlineData(-200f)]
+    [InlineData(750f + 200f)]
+    public void ATapOnTheSpreadTextWindowBesideThePageReadsOnAndTheRoomAroundItTakesNothing(float x)
+    {
+        var window = new Zorva.Engine.Platform.MemoryWindow(1280, 720);
+        _stage.Host.Engine.Window = window;
+        GameData.Reader.WideText = true;
+        OpenTwoLines();
+        _stage.Host.Step();
+        var box = _stage.Page.Find("TextBox/SelifTextBox")!.Transform.WorldRect;
+        Assert.True(box.X < x && x < box.X + box.Width);
+
+        // Beside the page above the text window nothing is drawn: the tap goes nowhere.
+        _stage.Host.Input.Tap(new Vector2(x, 667));
+        _stage.Host.Step(3);
+        Assert.Equal("One.", _stage.Line);
+
+        _stage.Host.Input.Tap(new Vector2(x, box.Y + box.Height / 2));
+        _stage.RunUntilWaiting();
+        Assert.Equal("Two.", _stage.Line);
+    }
+
+    [Fact]
+    public void BesideAPortraitColumnWithoutTheSpreadATapGoesNowhere()
+    {
+        _stage.Host.Engine.Window = new Zorva.Engine.Platform.MemoryWindow(1280, 720);
+        GameData.Reader.WideText = false;
+        OpenTwoLines();
+        _stage.Host.Step();
+        var box = _stage.Page.Find("TextBox/SelifTextBox")!.Transform.WorldRect;
+
+        _stage.Host.Input.Tap(new Vector2(-200, box.Y + box.Height / 2));
+        _stage.Host.Step(3);
+        Assert.Equal("One.", _stage.Line);
+        Assert.Null(_stage.Host.Engine.Events.Raycast(new Vector2(-200, box.Y + box.Height / 2)));
+    }
 }

@@ -28,7 +28,8 @@ public sealed class EventSystem
     public bool IsDragging => _press?.Dragging == true;
 
     /// <summary>The topmost raycast target at a world point, or null.</summary>
-    public RaycastHit? Raycast(Vector2 point) => Raycaster.Raycast(_host.Canvases, point);
+    public RaycastHit? Raycast(Vector2 point) =>
+        Raycaster.Raycast(_host.Canvases, point, new Vector2(_host.Settings.DesignWidth, _host.Settings.DesignHeight), _host.Window.DrawBeyondDesign);
 
     /// <summary>Moves keyboard focus (null clears it).</summary>
     public void SetFocus(IFocusHandler? target)
