@@ -395,15 +395,12 @@ public sealed class AlbumCtr : Component
             StepCharacter(step);
             return;
         }
-        if (expansion is not { IsFullScreen: false, Flg_Animation: false })
-            return;
-        var ids = Enlargeable();
-        int at = ids.ToList().IndexOf(ID_Choice_Collection);
-        int next = at + step;
-        if (at < 0 || next < 0 || next >= ids.Count)
-            return;
-        ID_Choice_Collection = ids[next];
-        ShowInPlace(ids[next]);
+        if (AlbumTiles.StepStill(expansion, Enlargeable(), ID_Choice_Collection, step) is { } next)
+        {
+            ID_Choice_Collection = next;
+            AlbumTiles.ShowInPlace(expansion, _tiles.First(t => t.Name == next), Tbl_ImageType.GetValueOrDefault(next) == ImageType.gif,
+                _stills.GetValueOrDefault(next));
+        }
     }
 
     // Left and Right walk the name tabs.
@@ -413,27 +410,6 @@ public sealed class AlbumCtr : Component
         int next = ids.IndexOf(_shown) + step;
         if (next >= 0 && next < ids.Count)
             OnClick_ChangeCharaBtn(ids[next]);
-    }
-
-    // The enlargement stays open and only its picture changes.
-    private void ShowInPlace(string id)
-    {
-        var expansion = Ctr_Expansion!;
-        var big = expansion.Obj_Popup?.Find("Image")?.GetComponent<RawImage>();
-        if (big is null)
-            return;
-        expansion.Player?.Clear();
-        var tile = _tiles.First(t => t.Name == id);
-        if (Tbl_ImageType.GetValueOrDefault(id) == ImageType.gif && tile.GetChild(0).GetComponent<GifPlayerCtr>() is { m_gifTextureList: { Count: > 0 } frames } player)
-        {
-            expansion.Player?.SetUp_GifResource(big, frames, player.loopCount, player.width, player.height);
-            expansion.Still = null;
-        }
-        else if (_stills.TryGetValue(id, out var picture))
-        {
-            big.Texture = picture;
-            expansion.Still = picture;
-        }
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,7 @@ using Zorva.App.Books;
 using Zorva.App.Frame;
 using Zorva.App.State;
 using Zorva.Engine.Json;
+using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Widgets;
@@ -188,6 +189,37 @@ internal static class AlbumTiles
         else
             return false;
         return true;
+    }
+
+    /// <summary>
+    /// Left/Right on an open enlargement: the next or previous of <paramref name="ids"/> (the enlargeable stills in
+    /// tile order) from <paramref name="current"/>; null at either end, in full screen or while it opens.
+    /// </summary>
+    public static string? StepStill(ImageExpansionCtr expansion, IReadOnlyList<string> ids, string current, int step)
+    {
+        if (step == 0 || expansion is not { IsOpen: true, IsFullScreen: false, Flg_Animation: false })
+            return null;
+        int at = ids.ToList().IndexOf(current);
+        int next = at + step;
+        return at < 0 || next < 0 || next >= ids.Count ? null : ids[next];
+    }
+
+    /// <summary>The open enlargement shows <paramref name="tile"/>'s still in place: its GIF frames, else <paramref name="picture"/>.</summary>
+    public static void ShowInPlace(ImageExpansionCtr expansion, GameObject tile, bool gif, Texture? picture)
+    {
+        if (expansion.Obj_Popup?.Find("Image")?.GetComponent<RawImage>() is not { } big)
+            return;
+        expansion.Player?.Clear();
+        if (gif && tile.GetChild(0).GetComponent<GifPlayerCtr>() is { m_gifTextureList: { Count: > 0 } frames } player)
+        {
+            expansion.Player?.SetUp_GifResource(big, frames, player.loopCount, player.width, player.height);
+            expansion.Still = null;
+        }
+        else if (picture is not null)
+        {
+            big.Texture = picture;
+            expansion.Still = picture;
+        }
     }
 
     /// <summary>Closes an album popup and lets go of what nothing uses any more; true once it is going.</summary>

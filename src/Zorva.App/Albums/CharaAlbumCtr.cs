@@ -326,6 +326,17 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
         }
     }
 
+    /// <summary>The opened stills of the page shown that can be enlarged, in tile order.</summary>
+    public IReadOnlyList<string> Enlargeable() =>
+        _pages.Count == 0 ? [] : [.. ShownTiles().Where(t => Tbl_Opened.GetValueOrDefault(t.Name)
+            && (_stills.ContainsKey(t.Name) || t.GetChild(0).GetComponent<GifPlayerCtr>()?.m_gifTextureList is { Count: > 0 })).Select(t => t.Name)];
+
+    private IEnumerable<GameObject> ShownTiles()
+    {
+        var list = _pages[Math.Clamp(-PageIndex, 0, _pages.Count - 1)].Find("List/Viewport/Content");
+        return list is null ? [] : Enumerable.Range(0, list.ChildCount).Select(list.GetChild).Where(t => !t.IsDestroyPending && t.ActiveSelf);
+    }
+
     public void OnClick_ReadBtn(GameObject tile)
     {
         ArgumentNullException.ThrowIfNull(tile);
@@ -358,7 +369,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
             _closing = AlbumTiles.Close(GameObject);
     }
 
-    // Desktop keys: Escape closes the question, full screen, the enlargement, then the album; the arrows turn pages.
+    // Desktop keys: Escape closes the question, full screen, the enlargement, then the album; the arrows turn pages, or move through the enlarged stills.
     protected override void Update()
     {
         if (!Built || _closing || AlbumTiles.CloseQuestion(Host, Ctr_CommonPopup) || !PopupKeys.IsTopmost(GameObject))
@@ -371,12 +382,20 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
                 OnClick_CloseBtn();
             return;
         }
-        if (expansion is { IsOpen: true })
+        int step = input.IsKeyPressed(Key.Right) ? 1 : input.IsKeyPressed(Key.Left) ? -1 : 0;
+        if (step == 0)
             return;
-        if (input.IsKeyPressed(Key.Right))
-            MovePage(1);
-        else if (input.IsKeyPressed(Key.Left))
-            MovePage(-1);
+        if (expansion is not { IsOpen: true })
+        {
+            MovePage(step);
+            return;
+        }
+        if (AlbumTiles.StepStill(expansion, Enlargeable(), ID_Choice_Collection, step) is { } next)
+        {
+            ID_Choice_Collection = next;
+            AlbumTiles.ShowInPlace(expansion, ShownTiles().First(t => t.Name == next), _tables.ImageType.GetValueOrDefault(next) == AlbumCtr.ImageType.gif,
+                _stills.GetValueOrDefault(next));
+        }
     }
 
     protected override void OnDestroy()

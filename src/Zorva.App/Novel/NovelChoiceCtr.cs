@@ -51,6 +51,7 @@ public sealed class NovelChoiceCtr : Component
     public Text? textDeclineCaption;
     public Text? textAnswerCaption;
     public RawImage? rawCharaImg;
+    public Image? imgBlur;
     public Image? imgBackGround;
     public TransparencyGroup? groupCallChoiceContent;
 
@@ -369,6 +370,8 @@ public sealed class NovelChoiceCtr : Component
             sound.Ring(false);
         if (groupCallChoiceContent is not null)
             groupCallChoiceContent.Alpha = 0;
+        if (imgBlur is not null)
+            imgBlur.Color = new Color(1, 1, 1, 0);
         if (imgBackGround is not null)
             imgBackGround.Color = new Color(0, 0, 0, 0);
         if (textTenTen is not null)
@@ -415,6 +418,14 @@ public sealed class NovelChoiceCtr : Component
 
     private IEnumerator<Wait> CallOpening()
     {
+        for (float a = 0; a < 1; a += 0.1f)
+        {
+            if (imgBlur is not null)
+                imgBlur.Color = new Color(1, 1, 1, a);
+            yield return Wait.Seconds(0.01f);
+        }
+        if (imgBlur is not null)
+            imgBlur.Color = Color.White;
         for (float a = 0; a < 0.9f; a += 0.1f)
         {
             if (imgBackGround is not null)
@@ -482,6 +493,14 @@ public sealed class NovelChoiceCtr : Component
                 groupCallChoiceContent.Alpha = a;
             yield return Wait.Seconds(0.01f);
         }
+        for (float a = 1; a > 0; a -= 0.1f)
+        {
+            if (imgBlur is not null)
+                imgBlur.Color = new Color(1, 1, 1, a);
+            yield return Wait.Seconds(0.01f);
+        }
+        if (imgBlur is not null)
+            imgBlur.Color = new Color(1, 1, 1, 0);
         for (float a = 0.9f; a > 0; a -= 0.1f)
         {
             if (imgBackGround is not null)

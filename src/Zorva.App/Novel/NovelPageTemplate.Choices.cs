@@ -97,8 +97,11 @@ public static partial class NovelPageTemplate
         choice.objCallChoice_Effect_Blur = blur;
         choice.objCallChoice_Effect_Noise = noise;
 
-        var call = UiKit.Node(page, "CallChoice", Place.Fill, new Image { Color = new Color(0, 0, 0, 0) });
-        choice.imgBackGround = call.GetComponent<Image>();
+        // An opaque layer under the dimming hides the page while the phone rings; both fade in as the call opens.
+        var call = UiKit.Node(page, "CallChoice", Place.Fill);
+        choice.imgBlur = UiKit.Node(call, "Blur", Place.Fill, new Image { Color = new Color(1, 1, 1, 0) }).GetComponent<Image>();
+        choice.imgBackGround = UiKit.Node(call, "BackGround", Place.Fill, new Image { Color = new Color(0, 0, 0, 0), RaycastTarget = false })
+            .GetComponent<Image>();
         var group = new TransparencyGroup { Alpha = 0 };
         var content = UiKit.Node(call, "Content", Place.Fill, group);
         choice.groupCallChoiceContent = group;

@@ -1,5 +1,6 @@
 using Zorva.App.Novel;
 using Zorva.App.State;
+using Zorva.Engine.UI;
 using Zorva.Engine.Testing.Input;
 using static Zorva.App.Tests.Novel.ScriptRows;
 
@@ -114,6 +115,28 @@ public sealed class NovelChoiceCtrTests : IDisposable
         _stage.Host.RunUntil(() => _stage.Line.StartsWith('A'), TimeSpan.FromSeconds(5), "the row after the call");
         Assert.False(_stage.Sound.Ringing);
         Assert.False(_stage.Mixer.IsPlaying(ring.Voice));
+    }
+
+    [Fact]
+    public void TheCallScreenCoversThePageWithAnOpaqueLayerUnderItsDimmingAndLiftsBothWhenItCloses()
+    {
+        _stage.Open(Script(Row("Before."), Row("Mio", forms: CallForms), Row("After.", id: "after")));
+        _stage.Advance();
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        var page = _stage.Host.Get("Canvas/MainCanvas/NovelPage");
+        var call = _stage.Host.Get(Call);
+        var blur = _stage.Host.Get(Call + "/Blur").GetComponent<Image>()!;
+        var dim = _stage.Host.Get(Call + "/BackGround").GetComponent<Image>()!;
+        // Nothing of the text window shows through: the opaque layer spans the page and is drawn over it.
+        Assert.Equal(1f, blur.Color.A, 3);
+        Assert.InRange(dim.Color.A, 0.8f, 0.9f);
+        Assert.Equal(page.Transform.WorldRect, _stage.Host.Get(Call + "/Blur").Transform.WorldRect);
+        Assert.True(call.SiblingIndex > page.FindChild("TextBox")!.SiblingIndex);
+
+        _stage.Host.Input.Tap(Call + "/Content/NoBtn");
+        _stage.Host.RunUntil(() => _stage.Line.StartsWith('A'), TimeSpan.FromSeconds(5), "the row after the call");
+        Assert.Equal(0f, blur.Color.A, 3);
+        Assert.Equal(0f, dim.Color.A, 3);
     }
 
     [Fact]

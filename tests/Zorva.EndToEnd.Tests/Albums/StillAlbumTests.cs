@@ -133,6 +133,51 @@ public sealed class StillAlbumTests : BackendRunStage
     }
 
     [Fact]
+    public async Task TheArrowKeysMoveTheCharacterAlbumsEnlargementThroughThePagesOpenedStills()
+    {
+        const string Chara = "Canvas/SubCanvas/CharaAlbum";
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        SettleHome(run);
+        await ReachBothStills();
+        run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
+        CharaAlbumCtr? Ctr() => run.Host.Engine.Scenes.Find(Chara)?.GetComponent<CharaAlbumCtr>();
+        run.RunUntil(() => Ctr() is { Built: true }, "the character album");
+        var album = Ctr()!;
+        run.RunUntil(() => album.Enlargeable().Count == 2, "both stills");
+        Assert.Equal("Amy", album.Shown);
+        string[] ids = [.. album.Enlargeable()];
+        string tiles = Chara + "/ScrollView/Content/Amy/List/Viewport/Content/";
+        var big = run.Host.Get(Chara + "/Expansion/Image");
+        bool ShowsGif() => big.GetComponent<GifPlayerCtr>()!.nowState == GifPlayerCtr.State.Playing;
+        bool ShowsPicture() => !ShowsGif() && big.GetComponent<RawImage>()!.Texture?.Name == "still_one.jpg";
+
+        run.Host.Input.Tap(tiles + ids[0] + "/StillBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        Assert.True(ids[0] == "still_a1" ? ShowsGif() : ShowsPicture());
+        // Left at the first still stays; Right shows the next in place; the page does not turn.
+        run.Host.Input.Key(Key.Left);
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.True(ids[0] == "still_a1" ? ShowsGif() : ShowsPicture());
+        run.Host.Input.Key(Key.Right);
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.True(run.Host.IsActive(Chara + "/Expansion"));
+        Assert.True(ids[1] == "still_a1" ? ShowsGif() : ShowsPicture());
+        run.Host.Input.Key(Key.Right);
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.True(ids[1] == "still_a1" ? ShowsGif() : ShowsPicture());
+        Assert.Equal(0, album.PageIndex);
+        run.Host.Input.Key(Key.Left);
+        run.Host.Advance(TimeSpan.FromSeconds(0.1));
+        Assert.True(ids[0] == "still_a1" ? ShowsGif() : ShowsPicture());
+
+        run.Host.Input.Key(Key.Escape);
+        run.Host.Advance(TimeSpan.FromSeconds(0.7));
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => !run.Host.Exists(Chara), "the album closed");
+    }
+
+    [Fact]
     public async Task OpeningAndClosingTheAlbumTwentyTimesKeepsNoPictureOrGifFrame()
     {
         using var run = AppRun.Start(Backend, Data.Path);
