@@ -1,7 +1,7 @@
 using Zorva.App.Novel;
 using Zorva.App.State;
-using Zorva.Engine.UI;
 using Zorva.Engine.Testing.Input;
+using Zorva.Engine.UI;
 using static Zorva.App.Tests.Novel.ScriptRows;
 
 namespace Zorva.App.Tests.Novel;
