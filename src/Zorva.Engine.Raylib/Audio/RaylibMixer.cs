@@ -4,12 +4,19 @@ using RL = Raylib_cs.Raylib;
 
 namespace Zorva.Engine.Raylib.Audio;
 
-/// <summary>Plays the engine's clips on the audio device: one device sound per clip, a cheap alias per voice.</summary>
-/// <remarks>Loop thread only. <see cref="Update"/> runs once per frame to restart looping voices, retire ended ones
-/// and advance positions on the host's clock. The device must be open while the mixer lives.</remarks>
+/// <summary>Plays the engine's clips on the audio device: one device sound per clip, a cheap alias per voice; a looping
+/// voice is a stream that the device's thread wraps round itself.</summary>
+/// <remarks>Loop thread only. <see cref="Update"/> runs once per frame to refill looping streams, retire ended voices
+/// and advance positions on the host's clock. A looping stream holds <see cref="LoopBufferSeconds"/> seconds twice
+/// over, so music goes on through frames that stall that long (a busy machine) and never waits for a frame to start
+/// again. The device must be open while the mixer lives.</remarks>
 public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
 {
+    /// <summary>Seconds of a looping stream's half buffer: the longest frame stall it plays through.</summary>
+    public const int LoopBufferSeconds = 2;
+
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, WavImage> _loops = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
     private int _lastVoice;
@@ -21,14 +28,23 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
     public int Play(AudioClip clip, float volume, bool mute, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var baseSound = SoundOf(clip);
         int id = ++_lastVoice;
-        if (baseSound is not { } sound)
+        if (clip.IsReleased || clip.FrameCount == 0)
             return id; // an empty or released clip: a voice that has already ended
-        var alias = RL.LoadSoundAlias(sound);
-        var voice = new Voice(clip, alias) { Volume = Math.Clamp(volume, 0f, 1f), Mute = mute, Loop = loop };
+        Voice voice;
+        if (loop)
+        {
+            voice = new Voice(clip, LoopOf(clip)) { Loop = true };
+        }
+        else
+        {
+            var sound = SoundOf(clip);
+            voice = new Voice(clip, RL.LoadSoundAlias(sound));
+        }
+        voice.Volume = Math.Clamp(volume, 0f, 1f);
+        voice.Mute = mute;
         voice.Apply();
-        RL.PlaySound(alias);
+        voice.Play();
         _voices[id] = voice;
         return id;
     }
@@ -46,7 +62,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
         if (_voices.TryGetValue(voice, out var v) && !v.Paused)
         {
             v.Paused = true;
-            RL.PauseSound(v.Sound);
+            v.Pause();
         }
     }
 
@@ -56,7 +72,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
         if (_voices.TryGetValue(voice, out var v) && v.Paused)
         {
             v.Paused = false;
-            RL.ResumeSound(v.Sound);
+            v.Resume();
         }
     }
 
@@ -84,7 +100,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
     public void SetLoop(int voice, bool loop)
     {
         if (_voices.TryGetValue(voice, out var v))
-            v.Loop = loop;
+            v.SetLoop(loop);
     }
 
     /// <inheritdoc/>
@@ -101,6 +117,17 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             if (voice.Paused)
                 continue;
             double length = voice.Clip.Length;
+            if (voice.Stream is { } stream)
+            {
+                RL.UpdateMusicStream(stream);
+                if (RL.IsMusicStreamPlaying(stream))
+                {
+                    voice.Position = Math.Min(RL.GetMusicTimePlayed(stream), length);
+                    continue;
+                }
+                _ended.Add(id);
+                continue;
+            }
             voice.Position += deltaSeconds;
             if (RL.IsSoundPlaying(voice.Sound))
             {
@@ -135,14 +162,44 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             RL.UnloadSound(sound);
         }
         _clips.Clear();
+        foreach (var (clip, image) in _loops)
+        {
+            if (!_clips.ContainsKey(clip))
+                clip.Released -= OnClipReleased;
+            image.Dispose();
+        }
+        _loops.Clear();
     }
 
-    private Sound? SoundOf(AudioClip clip)
+    // raylib reads a stream's samples from this copy while it plays: it is kept as long as the clip.
+    private Music LoopOf(AudioClip clip)
+    {
+        if (!_loops.TryGetValue(clip, out var image))
+        {
+            _loops[clip] = image = new WavImage(clip);
+            if (!_clips.ContainsKey(clip))
+                clip.Released += OnClipReleased;
+        }
+        RL.SetAudioStreamBufferSizeDefault(LoopBufferSeconds * clip.SampleRate);
+        try
+        {
+            fixed (byte* type = ".wav\0"u8)
+            {
+                var music = RL.LoadMusicStreamFromMemory((sbyte*)type, image.Data, image.Size);
+                music.Looping = true;
+                return music;
+            }
+        }
+        finally
+        {
+            RL.SetAudioStreamBufferSizeDefault(0);
+        }
+    }
+
+    private Sound SoundOf(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sound))
             return sound;
-        if (clip.IsReleased || clip.FrameCount == 0)
-            return null;
         short[] pcm = clip.ToPcm16();
         fixed (short* data = pcm)
         {
@@ -157,7 +214,8 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             sound = RL.LoadSoundFromWave(wave); // copies the samples into the device's format
         }
         _clips[clip] = sound;
-        clip.Released += OnClipReleased;
+        if (!_loops.ContainsKey(clip))
+            clip.Released += OnClipReleased;
         return sound;
     }
 
@@ -168,13 +226,68 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             Stop(id);
         if (_clips.Remove(clip, out var sound))
             RL.UnloadSound(sound);
+        if (_loops.Remove(clip, out var image))
+            image.Dispose();
+        clip.Released -= OnClipReleased;
     }
 
-    private sealed class Voice(AudioClip clip, Sound sound)
+    // The clip as a 16-bit WAV file in native memory, which stays put while the device's thread reads it.
+    private sealed class WavImage : IDisposable
     {
-        public AudioClip Clip { get; } = clip;
+        public WavImage(AudioClip clip)
+        {
+            short[] pcm = clip.ToPcm16();
+            int bytes = pcm.Length * 2;
+            Size = 44 + bytes;
+            Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Size);
+            var header = new Span<byte>(Data, 44);
+            int blockAlign = clip.Channels * 2;
+            "RIFF"u8.CopyTo(header);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + bytes);
+            "WAVEfmt "u8.CopyTo(header[8..]);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)clip.Channels);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.SampleRate);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * blockAlign);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)blockAlign);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
+            "data"u8.CopyTo(header[36..]);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[40..], bytes);
+            pcm.AsSpan().CopyTo(new Span<short>(Data + 44, pcm.Length));
+        }
 
-        public Sound Sound { get; } = sound;
+        public byte* Data { get; private set; }
+
+        public int Size { get; }
+
+        public void Dispose()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(Data);
+            Data = null;
+        }
+    }
+
+    private sealed class Voice
+    {
+        public Voice(AudioClip clip, Sound sound)
+        {
+            Clip = clip;
+            Sound = sound;
+        }
+
+        public Voice(AudioClip clip, Music stream)
+        {
+            Clip = clip;
+            Stream = stream;
+        }
+
+        public AudioClip Clip { get; }
+
+        public Sound Sound { get; }
+
+        /// <summary>The stream of a voice that started looping; null for a plain sound.</summary>
+        public Music? Stream { get; private set; }
 
         public float Volume { get; set; }
 
@@ -186,10 +299,63 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
 
         public double Position { get; set; }
 
-        public void Apply() => RL.SetSoundVolume(Sound, Mute ? 0f : Volume);
+        public void Apply()
+        {
+            if (Stream is { } stream)
+                RL.SetMusicVolume(stream, Mute ? 0f : Volume);
+            else
+                RL.SetSoundVolume(Sound, Mute ? 0f : Volume);
+        }
+
+        public void Play()
+        {
+            if (Stream is { } stream)
+            {
+                RL.PlayMusicStream(stream);
+                RL.UpdateMusicStream(stream); // both halves filled before the device's thread first reads them
+            }
+            else
+            {
+                RL.PlaySound(Sound);
+            }
+        }
+
+        public void Pause()
+        {
+            if (Stream is { } stream)
+                RL.PauseMusicStream(stream);
+            else
+                RL.PauseSound(Sound);
+        }
+
+        public void Resume()
+        {
+            if (Stream is { } stream)
+                RL.ResumeMusicStream(stream);
+            else
+                RL.ResumeSound(Sound);
+        }
+
+        // A stream that stops looping plays to the clip's end and is then retired.
+        public void SetLoop(bool loop)
+        {
+            Loop = loop;
+            if (Stream is { } stream)
+            {
+                stream.Looping = loop;
+                Stream = stream;
+            }
+        }
 
         public void Unload()
         {
+            if (Stream is { } stream)
+            {
+                RL.StopMusicStream(stream);
+                RL.UnloadMusicStream(stream);
+                Stream = null;
+                return;
+            }
             RL.StopSound(Sound);
             RL.UnloadSoundAlias(Sound);
         }

@@ -78,13 +78,43 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.False(mixer.IsPlaying(voice));
     }
 
+    [Fact]
+    public void ALoopGoesOnRoundItsEndWhileTheFrameLoopStalls()
+    {
+        Assert.True(device.Problem is null, device.Problem);
+        using var mixer = new RaylibMixer();
+        var tone = Tone(seconds: 0.5, amplitude: 0.5f, lead: 0);
+#pragma warning disable RS0030 // The device plays in real time: a frame loop that stalls in real time is what is tested.
+        var recorded = RecordWhile(device.SinkName, () =>
+        {
+            // A second of frames, a frame that takes 1.2 s across the clip's end (a busy machine), frames again.
+            Thread.Sleep(1000);
+            mixer.Play(tone, volume: 1, mute: false, loop: true);
+            mixer.Update(0);
+            Thread.Sleep(1200);
+            for (int frame = 0; frame < 60; frame++)
+            {
+                mixer.Update(1 / 60.0);
+                Thread.Sleep(16);
+            }
+        }, seconds: 4.0);
+#pragma warning restore RS0030
+
+        var (length, _) = LoudPart(recorded);
+        Assert.True(length > 2.0, $"heard for {length:0.00} s; " + Envelope(recorded));
+        // Between the first and the last sound no window is silent for longer than a device period or two.
+        Assert.True(LongestSilence(recorded) <= 0.1, $"silent for {LongestSilence(recorded):0.00} s; " + Envelope(recorded));
+        Assert.Equal(1, mixer.ActiveVoices);
+    }
+
     // A sine's RMS is a/√2; a mono clip is spread over both device channels at equal power and the recorder mixes
     // them back into one, which costs another 1/√2.
     private static double MonoRms(float amplitude) => amplitude / 2.0;
 
-    private static AudioClip Tone(double seconds, float amplitude, int rate = 44100)
+    // By default a second of silence leads: the recorder connects meanwhile, even on a busy machine.
+    private static AudioClip Tone(double seconds, float amplitude, int rate = 44100, int lead = -1)
     {
-        int lead = rate; // a second of silence: the recorder connects meanwhile, even on a busy machine
+        lead = lead < 0 ? rate : lead;
         var samples = new float[lead + (int)(seconds * rate)];
         for (int i = lead; i < samples.Length; i++)
             samples[i] = amplitude * MathF.Sin(2 * MathF.PI * 440 * i / rate);
@@ -123,6 +153,21 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
 
     private static string Envelope(float[] samples) => "RMS per 0.1 s: " + string.Join(' ', samples.Chunk(RecordRate / 10)
         .Select(c => Math.Sqrt(c.Average(x => x * x)).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+
+    // The longest run of silent 10 ms windows between the first and the last loud one, in seconds.
+    private static double LongestSilence(float[] samples)
+    {
+        const int window = RecordRate / 100;
+        double[] rms = [.. samples.Chunk(window).Select(c => Math.Sqrt(c.Average(x => x * x)))];
+        int first = Array.FindIndex(rms, r => r > 0.05), last = Array.FindLastIndex(rms, r => r > 0.05);
+        int longest = 0, run = 0;
+        for (int i = first; i <= last && first >= 0; i++)
+        {
+            run = rms[i] <= 0.05 ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest / 100.0;
+    }
 
     // Length (seconds) and RMS of the span whose 10 ms windows are clearly above silence.
     private static (double Length, double Rms) LoudPart(float[] samples)
