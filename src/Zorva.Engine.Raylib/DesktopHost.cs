@@ -326,9 +326,16 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             _watcher.WakeOnMotion = Engine.Input.PointerHeld; // a drag that pauses wakes the loop when it moves on
             if (_input.Collect() || _input.HasQueuedInput)
                 return;
-            double left = deadline - RL.GetTime();
-            if (left > 0.0005)
-                _wake.Wait(TimeSpan.FromSeconds(left));
+            if (RL.IsGamepadAvailable(0))
+            {
+                WaitSamplingPad(deadline);
+            }
+            else
+            {
+                double left = deadline - RL.GetTime();
+                if (left > 0.0005)
+                    _wake.Wait(TimeSpan.FromSeconds(left));
+            }
             _wake.Reset();
             return;
         }
@@ -336,12 +343,31 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         while (true)
         {
             RL.PollInputEvents();
-            if (WindowActivity())
+            if (WindowActivity() || _input.SamplePad())
                 return;
             double left = deadline - RL.GetTime();
             if (left <= 0)
                 return;
             _never.Wait(TimeSpan.FromSeconds(Math.Min(slice, left)));
+        }
+    }
+
+    /// <summary>Seconds between two readings of a connected gamepad while the loop sleeps: a pad sends no events that
+    /// could wake it, and a press is rarely shorter than this.</summary>
+    public const double PadSampleSeconds = 1.0 / 60;
+
+    // Sleeps in short slices, reading the pad after each, until the deadline, a wake or any input.
+    private void WaitSamplingPad(double deadline)
+    {
+        while (true)
+        {
+            double left = deadline - RL.GetTime();
+            if (left <= 0.0005 || _wake.Wait(TimeSpan.FromSeconds(Math.Min(PadSampleSeconds, left))))
+                return;
+            RL.PollInputEvents();
+            _input.Polled();
+            if (_input.SamplePad() || WindowActivity())
+                return;
         }
     }
 

@@ -37,6 +37,7 @@ public sealed class InputFeeder
 
     private readonly X11InputWatcher? _watcher;
     private readonly Queue<(bool Down, int Poll)> _left = new();
+    private readonly PadLatch _pad = new();
     private bool _watcherHeard;
     private int _polls;
 
@@ -116,21 +117,24 @@ public sealed class InputFeeder
     // The first gamepad connected, if any.
     private void FeedPad(InputState input)
     {
+        SamplePad();
+        if (_pad.Feed(input))
+            HadActivity = true;
+    }
+
+    /// <summary>Reads the first gamepad (as of the last poll of the window's events); true when a button changed.</summary>
+    /// <remarks>Read between frames too, so that a press shorter than a frame still counts.</remarks>
+    public bool SamplePad()
+    {
         if (!RL.IsGamepadAvailable(0))
-            return;
-        foreach (var (native, button) in PadButtons)
         {
-            if (RL.IsGamepadButtonDown(0, native))
-            {
-                if (!input.IsPadHeld(button))
-                    HadActivity = true;
-                input.PressPad(button);
-            }
-            else
-            {
-                input.ReleasePad(button);
-            }
+            _pad.Clear();
+            return false;
         }
+        bool changed = false;
+        foreach (var (native, button) in PadButtons)
+            changed |= _pad.Sample(button, RL.IsGamepadButtonDown(0, native));
+        return changed;
     }
 
     /// <summary>Tells the feeder that the window's events were just read (the cursor's whereabouts are current).</summary>

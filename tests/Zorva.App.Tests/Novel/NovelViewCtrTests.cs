@@ -115,6 +115,22 @@ public sealed class NovelViewCtrTests : IDisposable
     }
 
     [Fact]
+    public void APadPressShorterThanAFrameStillReadsOn()
+    {
+        _stage.Host.Engine.AddFrameService(new Zorva.App.Frame.GamepadKeys());
+        OpenTwoLines();
+        // Down and up again while the host slept between two frames: the latch still feeds one press.
+        var latch = new PadLatch();
+        latch.Sample(PadButton.South, down: true);
+        latch.Sample(PadButton.South, down: false);
+        latch.Feed(_stage.Host.Engine.Input);
+        _stage.Host.Step();
+        _stage.RunUntilWaiting();
+        Assert.Equal("Two.", _stage.Line);
+        Assert.False(_stage.Host.Engine.Input.IsPadHeld(PadButton.South));
+    }
+
+    [Fact]
     public void ThePadsShouldersAndTriggerWorkSkipAndAuto()
     {
         _stage.Host.Engine.AddFrameService(new Zorva.App.Frame.GamepadKeys());
