@@ -253,6 +253,8 @@ public sealed class CharacterCtr : Component
             return;
         ChapterCtr.ID_Book = bookId;
         ChapterCtr.Start_Page_Index = 0;
+        // The finished chapter's page goes: the book page opens over home, as from a cover, and closes back to it.
+        Main?.ActiveHome(true);
         Host.Scenes.Find(ScenePaths.SubCanvas)?.GetComponent<SubCanvasCtr>()?.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Chapter);
         Close();
     }

@@ -35,6 +35,10 @@ public sealed class CharacterSelectionTests : BackendRunStage
         NovelDataManager.Chapter_ID = "c1";
         NovelDataManager.Line_Cnt = 8;
 
+        // A page stands in for the finished chapter's page under the selection.
+        var main = run.Host.Engine.Scenes.Find(ScenePaths.MainCanvas)!.GetComponent<MainCanvasCtr>()!;
+        main.CallMainCanvasPrefab(MainCanvasCtr.MainPage.Setting, false, false, FadeCanvasCtr.Popup.None);
+        run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Setting"), "a page under the selection");
         run.Host.Engine.Scenes.Find(ScenePaths.SubCanvas)!.GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Character);
         CharacterCtr? Ctr() => run.Host.Engine.Scenes.Find(Selection)?.GetComponent<CharacterCtr>();
         run.RunUntil(() => Ctr() is { Built: true }, "the character selection");
@@ -56,6 +60,9 @@ public sealed class CharacterSelectionTests : BackendRunStage
         Assert.Equal("b_amy", ChapterCtr.ID_Book);
         Assert.Equal(0, ChapterCtr.Start_Page_Index);
         Assert.False(run.Host.Exists(Selection));
+        // The page it was over is gone: the book page sits over home.
+        Assert.False(run.Host.Exists("Canvas/MainCanvas/Setting"));
+        Assert.True(run.Host.IsActive("Canvas/MainCanvas/Home"));
     }
 
     private HttpClient Client()
