@@ -205,12 +205,16 @@ public sealed partial class NovelDataManager
         return false;
     }
 
+    /// <summary>Skip goes on and is not held back here: Ctrl held at a choice, a popup or an unread line skips nothing.</summary>
+    public bool SkipShown => Skipping && (Script_json is null || !SkipMustStop());
+
     // The skip indicator and the lit buttons follow the modes.
     private void ShowComfortState()
     {
-        if (GameObject.Find("UI/SkipIndicator") is { } indicator && indicator.ActiveSelf != Skipping)
-            indicator.SetActive(Skipping);
-        Light("UI/SkipBtn", Skipping);
+        bool skip = SkipShown;
+        if (GameObject.Find("UI/SkipIndicator") is { } indicator && indicator.ActiveSelf != skip)
+            indicator.SetActive(skip);
+        Light("UI/SkipBtn", skip);
         Light("UI/AutoBtn", Flg_ReaderAuto);
     }
 

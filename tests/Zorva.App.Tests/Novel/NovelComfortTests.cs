@@ -110,10 +110,15 @@ public sealed class NovelComfortTests : IDisposable
         _stage.Host.Advance(TimeSpan.FromSeconds(2));
         Assert.Equal(3, NovelDataManager.Line_Cnt);
         Assert.True(_stage.Host.IsActive(Page + "/EndClearPopup"));
-        Assert.True(_stage.Host.IsActive(Indicator));
+        // Held back by the popup, the key skips nothing and nothing says it does.
+        Assert.False(_stage.Host.IsActive(Indicator));
+        Assert.Equal(NovelPageTemplate.Glass, SkipButtonFace());
 
         // Closed while Ctrl is still down: skip goes on, and stops with the key.
         _stage.Page.Find("EndClearPopup")!.SetActive(false);
+        _stage.Host.Step();
+        Assert.True(_stage.Host.IsActive(Indicator));
+        Assert.Equal(NovelPageTemplate.Accent, SkipButtonFace());
         _stage.Host.RunUntil(() => NovelDataManager.Line_Cnt == 5, TimeSpan.FromSeconds(5), "Ctrl to skip on");
         input.ReleaseKey(Key.Control);
         _stage.Host.Step();
@@ -122,6 +127,24 @@ public sealed class NovelComfortTests : IDisposable
         Assert.Equal(at, NovelDataManager.Line_Cnt);
         Assert.False(_stage.Host.IsActive(Indicator));
     }
+
+    [Fact]
+    public void CtrlHeldAtAnUnreadLineOrAChoiceShowsNoSkip()
+    {
+        MarkRead(0, 1);
+        _stage.Open(Script(Lines(4)));
+        _stage.RunUntilWaiting();
+        _stage.Host.Engine.Input.PressKey(Key.Control);
+        _stage.Host.RunUntil(() => NovelDataManager.Line_Cnt == 2, TimeSpan.FromSeconds(5), "Ctrl to skip to the first unread line");
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(2, NovelDataManager.Line_Cnt);
+        Assert.True(Mng.Skipping);
+        Assert.False(_stage.Host.IsActive(Indicator));
+        Assert.Equal(NovelPageTemplate.Glass, SkipButtonFace());
+        _stage.Host.Engine.Input.ReleaseKey(Key.Control);
+    }
+
+    private Color SkipButtonFace() => _stage.Page.Find("UI/SkipBtn")!.GetComponent<Image>()!.Color;
 
     [Fact]
     public void ReadMarksSurviveARestart()

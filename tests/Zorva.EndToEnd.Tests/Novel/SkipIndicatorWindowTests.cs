@@ -17,8 +17,9 @@ public sealed class SkipIndicatorWindowTests : IDisposable
     [Fact]
     public async Task HoldingCtrlShowsTheSkipPillAndLettingGoTakesItAway()
     {
+        // From row 19 skip runs over some twenty rows before the chapter asks anything.
         File.WriteAllText(Path.Combine(_data.Path, "SaveData.json"), "{\"reader\":{\"skip_all\":true}}");
-        using var app = XWindow.StartApp(["--data", _data.Path, "--read", "11", "101", "--line", "6", "--no-audio", "--window", "1280x720"]);
+        using var app = XWindow.StartApp(["--data", _data.Path, "--read", "11", "101", "--line", "19", "--no-audio", "--window", "1280x720"]);
         try
         {
             string window = (await XWindow.WaitFor(() => XWindow.Find(app.Id), "the app's window"))!;
