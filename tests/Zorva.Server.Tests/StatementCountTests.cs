@@ -82,20 +82,22 @@ public abstract class StatementCountTests
         }
         var writer = server.Server.Services.GetRequiredService<Database>().Positions;
         List<Task<Answer>> saves;
-        long before, queued, looked;
+        long before;
         await using (await HoldProgressWritesAsync(server))
         {
             before = Counter(server).Statements;
             saves = readers.Select((reader, i) => Reader.ReportAsync(reader, "c1", 100 + i)).ToList();
-            await WaitUntilAsync(() => writer.Pending == readers.Count);
-            queued = Counter(server).Statements;
+            // Pending counts the saves taken, not the statements sent: the writer may still be on its way to the
+            // database. On PostgreSQL its first statement is counted once sent and then waits for the lock; on SQLite
+            // none can start while the one writer is held.
+            await WaitUntilAsync(() => writer.Pending == readers.Count && (!IsPostgres || Counter(server).Statements > before));
             Assert.All(saves, save => Assert.False(save.IsCompleted));
             Assert.Equal(0, await server.ScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE line_number >= 100"));
-            looked = Counter(server).Statements;
         }
         foreach (var save in saves)
             (await save).Ok();
-        long statements = queued - before + (Counter(server).Statements - looked);
+        // Less the one statement of the look above: a batch may be sent while it runs, so it is not left out as a span.
+        long statements = Counter(server).Statements - before - 1;
         // The first save alone (it was taken before the others came), the next batch with what had come by then (two
         // are in flight at most), then the rest in one statement.
         Assert.InRange(statements, 1, 3);
