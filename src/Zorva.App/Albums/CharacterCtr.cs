@@ -160,6 +160,7 @@ public sealed class CharacterCtr : Component
             OnClick_CloseBtn();
             return;
         }
+        PlaceIcons();
         Page = 0;
         ShowPage();
         Built = true;
@@ -174,7 +175,6 @@ public sealed class CharacterCtr : Component
         var icon = Host.Scenes.Instantiate(Obj_Templete_Icon, Trns_Icon!);
         icon.Name = primary["character_name"].AsString(id);
         icon.SetActive(true);
-        icon.Transform.AnchoredPosition = new(_icons.Count * CharacterTemplate.IconStep, 0);
         var page = Host.Scenes.Instantiate(Obj_Templete_Thum, Trns_Thum!);
         page.Name = id;
         page.SetActive(_pages.Count == 0);
@@ -213,6 +213,19 @@ public sealed class CharacterCtr : Component
             image.Color = AppTheme.Theme.Soft;
     }
 
+    // Every icon stays in view: the row is centred and shrinks when more routes come than fit at full size.
+    private void PlaceIcons()
+    {
+        var (left, size) = CharacterTemplate.IconRow(_icons.Count);
+        for (int i = 0; i < _icons.Count; i++)
+        {
+            _icons[i].Transform.AnchoredPosition = new(left[i], -(CharacterTemplate.IconSize - size) / 2);
+            _icons[i].Transform.SizeDelta = new(size, size);
+            if (_icons[i].Find("Ring")?.GetComponent<Image>() is { } ring)
+                ring.Style = CharacterTemplate.RingStyle(size);
+        }
+    }
+
     public void OnClick_RightArrow() => Move(Page - 1);
 
     public void OnClick_LeftArrow() => Move(Page + 1);
@@ -221,13 +234,8 @@ public sealed class CharacterCtr : Component
     {
         if (Flg_Tween || page > 0 || page < 1 - _pages.Count)
             return;
-        Flg_Tween = true;
         Page = page;
         ShowPage();
-        var icons = Trns_Icon!.Transform;
-        Host.Tweens.Value(icons.AnchoredPosition.X, CharacterTemplate.Width / 2 - 60 + page * CharacterTemplate.IconStep, 0.3f,
-            x => icons.AnchoredPosition = new(x, icons.AnchoredPosition.Y)).WithEase(Zorva.Engine.Tweens.Ease.OutCubic).WithTarget(this)
-            .OnComplete(() => Flg_Tween = false);
     }
 
     private void ShowPage()

@@ -15,6 +15,27 @@ public static class CharacterTemplate
     public const float Width = 690;
     public const float Height = 1200;
     public const float IconStep = 146;
+    public const float IconSize = 120;
+
+    // The strip keeps this much of the panel clear on each side.
+    private const float IconMargin = 40;
+
+    /// <summary>
+    /// Where <paramref name="count"/> icons sit in the strip: the left edge of each and their size. They are centred,
+    /// at full size while they fit, smaller when more routes come than the panel is wide.
+    /// </summary>
+    public static (float[] Left, float Size) IconRow(int count)
+    {
+        if (count <= 0)
+            return ([], IconSize);
+        float step = Math.Min(IconStep, (Width - 2 * IconMargin) / count);
+        float size = Math.Min(IconSize, step * IconSize / IconStep);
+        float start = (Width - (count - 1) * step - size) / 2;
+        return ([.. Enumerable.Range(0, count).Select(i => start + i * step)], size);
+    }
+
+    public static ShapeStyle RingStyle(float size) =>
+        new() { CornerRadius = size / 2, Fill = false, BorderWidth = 5, BorderColor = Theme.Accent };
 
     public static GameObject Build()
     {
@@ -33,9 +54,9 @@ public static class CharacterTemplate
 
         // The icon strip: the current page's icon sits in the middle.
         var strip = UiKit.Node(panel, "IconStrip", Place.At(0, 210, Width, 120), new Mask());
-        var icons = UiKit.Node(strip, "Icons", Place.At(Width / 2 - 60, 0, 120, 120));
-        var icon = UiKit.Node(icons, "Icon", Place.At(0, 0, 120, 120), new RawImage { Color = Color.White, RaycastTarget = false });
-        Ui.Box(icon, "Ring", Place.Fill, Color.Clear, new ShapeStyle { CornerRadius = 60, Fill = false, BorderWidth = 5, BorderColor = Theme.Accent }, raycast: false);
+        var icons = UiKit.Node(strip, "Icons", Place.At(0, 0, Width, IconSize));
+        var icon = UiKit.Node(icons, "Icon", Place.At(0, 0, IconSize, IconSize), new RawImage { Color = Color.White, RaycastTarget = false });
+        Ui.Box(icon, "Ring", Place.Fill, Color.Clear, RingStyle(IconSize), raycast: false);
         icon.SetActive(false);
 
         var pages = UiKit.Node(panel, "Pages", Place.At(0, 350, Width, 820), new Mask());
