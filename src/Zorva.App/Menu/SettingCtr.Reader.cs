@@ -37,6 +37,7 @@ public sealed partial class SettingCtr
         ("FullScreen", "setting_full_screen"),
         ("SkipAll", "setting_skip_all"),
         ("AutoWaitVoice", "setting_auto_wait_voice"),
+        ("BacklogButton", "setting_backlog_button"),
         ("Rollback", "setting_rollback"),
         ("ContinueOnHome", "setting_continue_on_home"),
         ("HighContrast", "setting_high_contrast"),
@@ -112,6 +113,7 @@ public sealed partial class SettingCtr
             "FullScreen" => reader.FullScreen,
             "SkipAll" => reader.SkipMode == ReaderSettings.SkipKind.All,
             "AutoWaitVoice" => reader.AutoWaitVoice,
+            "BacklogButton" => reader.BacklogButtonShown(OrvaneManager.CurrentRelease_Bild),
             "Rollback" => reader.Rollback,
             "ContinueOnHome" => reader.ContinueOnHome,
             "HighContrast" => reader.HighContrast,
@@ -131,6 +133,7 @@ public sealed partial class SettingCtr
             case "FullScreen": reader.FullScreen = on; break;
             case "SkipAll": reader.SkipMode = on ? ReaderSettings.SkipKind.All : ReaderSettings.SkipKind.Read; break;
             case "AutoWaitVoice": reader.AutoWaitVoice = on; break;
+            case "BacklogButton": reader.BacklogButton = on; break;
             case "Rollback": reader.Rollback = on; break;
             case "ContinueOnHome": reader.ContinueOnHome = on; break;
             case "HighContrast": reader.HighContrast = on; break;

@@ -23,7 +23,7 @@ public sealed class NovelLogCtr : Component
     protected override void Start()
     {
         Mng ??= GetComponent<NovelDataManager>();
-        objBtn?.SetActive(!OrvaneManager.CurrentRelease_Bild);
+        objBtn?.SetActive(GameData.Reader.BacklogButtonShown(OrvaneManager.CurrentRelease_Bild));
         objBtn?.GetComponent<Button>()?.OnClick.AddListener(OnClick_LogBtn);
         objPopup?.Find("Frame/CloseBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CloseBtn);
     }

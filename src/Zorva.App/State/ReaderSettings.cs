@@ -79,6 +79,13 @@ public sealed class ReaderSettings
     /// <summary>The backlog's rows offer to go back to their line.</summary>
     public bool Rollback { get; set; } = true;
 
+    /// <summary>Whether the novel page shows its backlog button; null lets the build decide (shown in builds that are
+    /// not release builds), as the page did before the reader could choose.</summary>
+    public bool? BacklogButton { get; set; }
+
+    /// <summary>Whether the backlog button is shown in a build that is or is not a release build.</summary>
+    public bool BacklogButtonShown(bool releaseBuild) => BacklogButton ?? !releaseBuild;
+
     /// <summary>The home page offers the chapter in progress.</summary>
     public bool ContinueOnHome { get; set; } = true;
 
@@ -148,6 +155,12 @@ public sealed class ReaderSettings
         settings.AutoWaitVoice = r.Bool("auto_wait_voice", settings.AutoWaitVoice);
         settings.Rollback = r.Bool("rollback", settings.Rollback);
         settings.ContinueOnHome = r.Bool("continue_on_home", settings.ContinueOnHome);
+        // A value of the wrong kind leaves the choice to the build, as a missing one does.
+        var backlog = json["backlog_button"];
+        if (backlog.Kind == JsonKind.Bool)
+            settings.BacklogButton = backlog.AsBool();
+        else if (json.HasKey("backlog_button"))
+            problems.Add("backlog_button: " + backlog.ToJson() + " is not true or false; the build decides");
         settings.Problems = problems;
         return settings;
     }
@@ -175,6 +188,8 @@ public sealed class ReaderSettings
         json.Set("auto_wait_voice", AutoWaitVoice);
         json.Set("rollback", Rollback);
         json.Set("continue_on_home", ContinueOnHome);
+        if (BacklogButton is { } backlog)
+            json.Set("backlog_button", backlog);
         return json;
     }
 

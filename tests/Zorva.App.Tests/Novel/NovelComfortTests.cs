@@ -144,6 +144,20 @@ public sealed class NovelComfortTests : IDisposable
         _stage.Host.Engine.Input.ReleaseKey(Key.Control);
     }
 
+    [Theory]
+    [InlineData(false, null, true)]
+    [InlineData(true, null, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, false)]
+    public void TheBacklogButtonFollowsTheBuildUnlessTheReaderChose(bool release, bool? chosen, bool shown)
+    {
+        OrvaneManager.CurrentRelease_Bild = release;
+        GameData.Reader.BacklogButton = chosen;
+        _stage.Open(Script(Lines(2)));
+        _stage.RunUntilWaiting();
+        Assert.Equal(shown, _stage.Host.IsActive(Page + "/UI/LogBtn"));
+    }
+
     private Color SkipButtonFace() => _stage.Page.Find("UI/SkipBtn")!.GetComponent<Image>()!.Color;
 
     [Fact]

@@ -69,4 +69,20 @@ public sealed class ReaderComfortSettingsTests : IDisposable
         Assert.Equal((ReaderSettings.SkipKind.Read, speed, true), (settings.SkipMode, settings.AutoSpeed, settings.AutoWaitVoice));
         Assert.Equal(problems, settings.Problems.Count);
     }
+
+    [Theory]
+    [InlineData("{}", null, 0)]
+    [InlineData("{\"backlog_button\":true}", true, 0)]
+    [InlineData("{\"backlog_button\":false}", false, 0)]
+    [InlineData("{\"backlog_button\":\"on\"}", null, 1)]
+    public void TheBacklogButtonChoiceIsKeptOnlyOnceMade(string reader, bool? chosen, int problems)
+    {
+        var settings = ReaderSettings.Read(JsonNode.Parse(reader));
+        Assert.Equal(chosen, settings.BacklogButton);
+        Assert.Equal(problems, settings.Problems.Count);
+        Assert.Equal(chosen is null, settings.IsDefault);
+        Assert.Equal(chosen, ReaderSettings.Read(settings.Write()).BacklogButton);
+        // Not chosen: shown in builds that are not release builds only.
+        Assert.Equal((chosen ?? true, chosen ?? false), (settings.BacklogButtonShown(false), settings.BacklogButtonShown(true)));
+    }
 }

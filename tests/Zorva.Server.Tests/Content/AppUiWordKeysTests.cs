@@ -60,7 +60,7 @@ public sealed partial class AppUiWordKeysTests
         ["Menu/MenuPages.Settings.cs: MenuLabel { Key = key }"] =
         [
             "setting_user_id", "setting_version", "common_cache_clear", "setting_privacy", "setting_full_screen", "setting_skip_all",
-            "setting_auto_wait_voice", "setting_rollback", "setting_continue_on_home", "setting_high_contrast", "setting_reduce_motion",
+            "setting_auto_wait_voice", "setting_backlog_button", "setting_rollback", "setting_continue_on_home", "setting_high_contrast", "setting_reduce_motion",
             "setting_speaker_focus", "setting_wide_backdrop", "setting_wide_text", "setting_gamepad",
         ],
         // The reader's sliders, from the ReaderSliders table, and the text size's steps.
