@@ -148,6 +148,23 @@ public sealed class ReaderComfortReadTests : IAsyncLifetime, IDisposable
         Assert.Equal(paid, _backend.Ledger(user));
     }
 
+    [Fact]
+    public async Task ReportsAtSkipPaceAreAllTakenAndTheChapterEndStillCounts()
+    {
+        using var run = AppRun.Start(_backend, _data.Path);
+        run.RunUntilSettled();
+        string token = GameData.Access_Token!;
+        await _backend.OpenChapterThreeAsync(token);
+        int rows = (await _backend.GetAsync("chapters/c3/script", token)).AsArray().Count;
+
+        // One report a row, back to back, for more rows than the longest demo chapter holds several times over (skip
+        // sends one a row, at most about 15 a second): every one is taken, none is refused as too many.
+        for (int i = 0; i < 300; i++)
+            await _backend.PostAsync("users/self/chapters/c3", "finished=false&line_number=" + (i % rows).ToString(System.Globalization.CultureInfo.InvariantCulture), token);
+        // The end report after them is taken as after reading (a refusal fails the test).
+        await _backend.FinishAsync("c3", token);
+    }
+
     // The news popup and the first-run tutorial come over the home page after a start.
     private static void CloseHomePopups(AppRun run)
     {
