@@ -84,12 +84,13 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.True(device.Problem is null, device.Problem);
         using var mixer = new RaylibMixer();
         var tone = Tone(seconds: 0.5, amplitude: 0.5f, lead: 0);
+        int voice = 0;
 #pragma warning disable RS0030 // The device plays in real time: a frame loop that stalls in real time is what is tested.
         var recorded = RecordWhile(device.SinkName, () =>
         {
             // A second of frames, a frame that takes 1.2 s across the clip's end (a busy machine), frames again.
             Thread.Sleep(1000);
-            mixer.Play(tone, volume: 1, mute: false, loop: true);
+            voice = mixer.Play(tone, volume: 1, mute: false, loop: true);
             mixer.Update(0);
             Thread.Sleep(1200);
             for (int frame = 0; frame < 60; frame++)
@@ -97,6 +98,9 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
                 mixer.Update(1 / 60.0);
                 Thread.Sleep(16);
             }
+            Assert.True(mixer.IsPlaying(voice));
+            // Stopped while still recorded, so that its tail does not reach the next test's recording.
+            mixer.Stop(voice);
         }, seconds: 4.0);
 #pragma warning restore RS0030
 
@@ -104,7 +108,7 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.True(length > 2.0, $"heard for {length:0.00} s; " + Envelope(recorded));
         // Between the first and the last sound no window is silent for longer than a device period or two.
         Assert.True(LongestSilence(recorded) <= 0.1, $"silent for {LongestSilence(recorded):0.00} s; " + Envelope(recorded));
-        Assert.Equal(1, mixer.ActiveVoices);
+        Assert.Equal(0, mixer.ActiveVoices);
     }
 
     // A sine's RMS is a/√2; a mono clip is spread over both device channels at equal power and the recorder mixes
