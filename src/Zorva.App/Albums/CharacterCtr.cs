@@ -2,6 +2,7 @@ using System.Globalization;
 using Zorva.App.Api;
 using Zorva.App.Books;
 using Zorva.App.Frame;
+using Zorva.App.Home;
 using Zorva.App.Novel;
 using Zorva.App.Resources;
 using Zorva.App.State;
@@ -22,7 +23,7 @@ namespace Zorva.App.Albums;
 /// The character selection after the prologue's last chapter: reports the chapter finished (with any stones earned),
 /// then one page per route with its banner, description and choose button, under a strip of the characters' icons.
 /// </summary>
-public sealed class CharacterCtr : Component
+public sealed class CharacterCtr : Component, IContentPageOwner
 {
     public const string TemplatePath = "Prefab/Canvas/Sub/Character";
 
@@ -38,6 +39,10 @@ public sealed class CharacterCtr : Component
 
     private readonly List<GameObject> _pages = [];
     private readonly List<GameObject> _icons = [];
+    private readonly List<GameObject> _marks = [];
+    public ContentScrollRectCtr? Ctr_ScrollRect;
+    public GameObject? Trns_Mark;
+    public GameObject? Obj_Templete_Mark;
     private readonly List<Texture> _textures = [];
     private bool _closing;
 
@@ -53,11 +58,14 @@ public sealed class CharacterCtr : Component
     protected override void Awake()
     {
         Trns_Icon = GameObject.Find("Panel/IconStrip/Icons");
-        Trns_Thum = GameObject.Find("Panel/Pages/Content");
+        Trns_Thum = GameObject.Find("Pages/Content");
+        Ctr_ScrollRect = GameObject.Find("Pages")?.GetComponent<ContentScrollRectCtr>();
+        Trns_Mark = GameObject.Find("Top/Marks");
+        Obj_Templete_Mark = Trns_Mark?.Find("Mark");
         Obj_Templete_Icon = Trns_Icon?.Find("Icon");
         Obj_Templete_Thum = Trns_Thum?.Find("Page");
-        Obj_LeftArrow = GameObject.Find("Panel/LeftArrow");
-        Obj_RightArrow = GameObject.Find("Panel/RightArrow");
+        Obj_LeftArrow = GameObject.Find("Top/LeftArrow");
+        Obj_RightArrow = GameObject.Find("Top/RightArrow");
         Obj_LeftArrow?.GetComponent<Button>()?.OnClick.AddListener(OnClick_LeftArrow);
         Obj_RightArrow?.GetComponent<Button>()?.OnClick.AddListener(OnClick_RightArrow);
         GameObject.Find("Panel/CloseBtn")?.GetComponent<Button>()?.OnClick.AddListener(OnClick_CloseBtn);
@@ -161,6 +169,18 @@ public sealed class CharacterCtr : Component
             return;
         }
         PlaceIcons();
+        Obj_Templete_Mark?.Destroy();
+        float step = CharaAlbumTemplate.DotSize + CharaAlbumTemplate.DotGap;
+        float left = (CharacterTemplate.Width - (_marks.Count * step - CharaAlbumTemplate.DotGap)) / 2;
+        for (int i = 0; i < _marks.Count; i++)
+            _marks[i].Transform.AnchoredPosition = new(left + i * step, 0);
+        Trns_Thum!.Transform.SizeDelta = new(_pages.Count * CharacterTemplate.Width, CharacterTemplate.PagesHeight);
+        if (Ctr_ScrollRect is not null)
+        {
+            Ctr_ScrollRect.pageWidth = CharacterTemplate.Width;
+            Ctr_ScrollRect.pageIndex = Ctr_ScrollRect.prevPageIndex = 0;
+            Ctr_ScrollRect.ReSet_Content_Position(0);
+        }
         Page = 0;
         ShowPage();
         Built = true;
@@ -177,7 +197,15 @@ public sealed class CharacterCtr : Component
         icon.SetActive(true);
         var page = Host.Scenes.Instantiate(Obj_Templete_Thum, Trns_Thum!);
         page.Name = id;
-        page.SetActive(_pages.Count == 0);
+        page.SetActive(true);
+        page.Transform.AnchoredPosition = new(_pages.Count * CharacterTemplate.Width, 0);
+        if (Obj_Templete_Mark is not null && Trns_Mark is not null)
+        {
+            var mark = Host.Scenes.Instantiate(Obj_Templete_Mark, Trns_Mark);
+            mark.Name = id;
+            mark.SetActive(true);
+            _marks.Add(mark);
+        }
         if (page.Find("DescriText")?.GetComponent<Text>() is { } descri)
             descri.Value = Uri.UnescapeDataString(primary["character_description"].AsString()).Replace("\\n", "\n", StringComparison.Ordinal);
         Show(icon.GetComponent<RawImage>(), ResourceType.Album_Discri, primary[isPublic ? "character_badge_file_name" : "character_mosaic_badge_file_name"].AsString());
@@ -230,18 +258,36 @@ public sealed class CharacterCtr : Component
 
     public void OnClick_LeftArrow() => Move(Page + 1);
 
+    // Arrows and keys slide the pager as a drag does; the icons and dots follow.
     private void Move(int page)
     {
-        if (Flg_Tween || page > 0 || page < 1 - _pages.Count)
+        if (Flg_Tween || page > 0 || page < 1 - _pages.Count || Ctr_ScrollRect?.Content is not { } content)
             return;
-        Page = page;
+        Flg_Tween = true;
+        Ctr_ScrollRect.pageIndex = Ctr_ScrollRect.prevPageIndex = page;
+        OnPageMoving(page);
+        PageSnap.Slide(Host, content, page, CharacterTemplate.Width, this, () => OnPageSettled(page));
+    }
+
+    public void OnPageMoving(int page)
+    {
+        Page = Math.Clamp(page, 1 - _pages.Count, 0);
         ShowPage();
+    }
+
+    public void OnPageSettled(int page)
+    {
+        Flg_Tween = false;
+        OnPageMoving(page);
     }
 
     private void ShowPage()
     {
-        for (int i = 0; i < _pages.Count; i++)
-            _pages[i].SetActive(i == -Page);
+        for (int i = 0; i < _marks.Count; i++)
+        {
+            if (_marks[i].GetComponent<Image>() is { } dot)
+                dot.Color = i == -Page ? AppTheme.Theme.Accent : AppTheme.Theme.Soft;
+        }
         if (_pages.Count >= 2 || Page != 0)
         {
             Obj_LeftArrow?.SetActive(Page < 0);

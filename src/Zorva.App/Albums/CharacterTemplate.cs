@@ -1,4 +1,6 @@
+using System.Numerics;
 using Zorva.App.Frame;
+using Zorva.App.Home;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
@@ -16,6 +18,8 @@ public static class CharacterTemplate
     public const float Height = 1200;
     public const float IconStep = 146;
     public const float IconSize = 120;
+    public const float PagesTop = 350;
+    public const float PagesHeight = 800;
 
     // The strip keeps this much of the panel clear on each side.
     private const float IconMargin = 40;
@@ -59,9 +63,15 @@ public static class CharacterTemplate
         Ui.Box(icon, "Ring", Place.Fill, Color.Clear, RingStyle(IconSize), raycast: false);
         icon.SetActive(false);
 
-        var pages = UiKit.Node(panel, "Pages", Place.At(0, 350, Width, 820), new Mask());
-        var content = UiKit.Node(pages, "Content", Place.At(0, 0, Width, 820));
-        var page = UiKit.Node(content, "Page", Place.At(0, 0, Width, 820));
+        // The pager is a child of the popup itself (the paging view tells the owner its parent is named after), over
+        // the panel's lower part; the arrows and dots go above it.
+        var view = new ContentScrollRectCtr();
+        var pages = UiKit.Node(root, "Pages", Place.Pinned(new Vector2(0.5f), new Vector2(0, Height / 2 - PagesTop - PagesHeight / 2),
+            new Vector2(Width, PagesHeight)), new Image { Color = Color.Clear }, new Mask(), view);
+        var content = UiKit.Node(pages, "Content", Place.At(0, 0, Width, PagesHeight));
+        view.Content = content.Transform;
+        view.Viewport = pages.Transform;
+        var page = UiKit.Node(content, "Page", Place.At(0, 0, Width, PagesHeight));
         var thum = UiKit.Node(page, "Thum", Place.At(45, 0, 600, 400), new RawImage { Color = Color.White, RaycastTarget = false });
         var label = Ui.Box(thum, "Label", Place.Fill, Color.FromBytes(30, 20, 40, 150), new ShapeStyle { CornerRadius = 12 }, raycast: false);
         Caption(Ui.Label(label, "Text", Place.Fill, "", size: 30, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject, "album_coming_soon");
@@ -73,8 +83,12 @@ public static class CharacterTemplate
         Ui.Box(choose.GameObject, "LockImg", Place.At(24, 30, 36, 36), Theme.Soft, new ShapeStyle { CornerRadius = 8 }, raycast: false);
         page.SetActive(false);
 
-        Arrow(panel, "LeftArrow", 20, "‹");
-        Arrow(panel, "RightArrow", Width - 20 - 80, "›");
+        var top = UiKit.Node(root, "Top", Place.Centre(Width, Height));
+        Arrow(top, "LeftArrow", 20, "‹");
+        Arrow(top, "RightArrow", Width - 20 - 80, "›");
+        var marks = UiKit.Node(top, "Marks", Place.At(0, Height - 40, Width, CharaAlbumTemplate.DotSize));
+        Ui.Box(marks, "Mark", Place.At(0, 0, CharaAlbumTemplate.DotSize, CharaAlbumTemplate.DotSize), Theme.Soft,
+            new ShapeStyle { CornerRadius = CharaAlbumTemplate.DotSize / 2 }, raycast: false).SetActive(false);
         root.AddComponent(new CharacterCtr());
         return root;
     }

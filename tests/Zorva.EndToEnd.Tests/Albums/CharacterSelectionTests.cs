@@ -45,17 +45,17 @@ public sealed class CharacterSelectionTests : BackendRunStage
         var selection = Ctr()!;
 
         Assert.Equal(["b_amy"], selection.Pages.Select(p => p.Name));
-        Assert.False(run.Host.IsActive(Selection + "/Panel/LeftArrow"));
-        Assert.False(run.Host.IsActive(Selection + "/Panel/RightArrow"));
-        Assert.True(run.Host.IsActive(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn"));
-        Assert.False(run.Host.Exists(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn/LockImg"));
+        Assert.False(run.Host.IsActive(Selection + "/Top/LeftArrow"));
+        Assert.False(run.Host.IsActive(Selection + "/Top/RightArrow"));
+        Assert.True(run.Host.IsActive(Selection + "/Pages/Content/b_amy/Btns/ChoiceBtn"));
+        Assert.False(run.Host.Exists(Selection + "/Pages/Content/b_amy/Btns/ChoiceBtn/LockImg"));
         // The banner and the icon were stored first and are shown from the store.
-        Assert.Equal("choice_amy.png", run.Host.Get(Selection + "/Panel/Pages/Content/b_amy/Thum").GetComponent<Zorva.Engine.UI.RawImage>()!.Texture!.Name);
+        Assert.Equal("choice_amy.png", run.Host.Get(Selection + "/Pages/Content/b_amy/Thum").GetComponent<Zorva.Engine.UI.RawImage>()!.Texture!.Name);
         Assert.Equal("badge_amy.png", run.Host.Get(Selection + "/Panel/IconStrip/Icons/Amy").GetComponent<Zorva.Engine.UI.RawImage>()!.Texture!.Name);
         Assert.True(File.Exists(Path.Combine(Data.Path, "resource", "texture", "characterchoice", "choice_amy.png")));
         Assert.True(await FinishedOnServer("c1"));
 
-        run.Host.Input.Tap(Selection + "/Panel/Pages/Content/b_amy/Btns/ChoiceBtn");
+        run.Host.Input.Tap(Selection + "/Pages/Content/b_amy/Btns/ChoiceBtn");
         run.RunUntil(() => run.Host.Engine.Scenes.Find("Canvas/SubCanvas/Chapter")?.GetComponent<ChapterCtr>() is { Revealed: true }, "the route's book page");
         Assert.Equal("b_amy", ChapterCtr.ID_Book);
         Assert.Equal(0, ChapterCtr.Start_Page_Index);
