@@ -169,6 +169,9 @@ public sealed class CharacterCtr : Component, IContentPageOwner
             return;
         }
         PlaceIcons();
+        // The templates go, so that the pager counts only real pages.
+        Obj_Templete_Icon?.Destroy();
+        Obj_Templete_Thum?.Destroy();
         Obj_Templete_Mark?.Destroy();
         float step = CharaAlbumTemplate.DotSize + CharaAlbumTemplate.DotGap;
         float left = (CharacterTemplate.Width - (_marks.Count * step - CharaAlbumTemplate.DotGap)) / 2;
