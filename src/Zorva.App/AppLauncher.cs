@@ -79,6 +79,7 @@ public static class AppLauncher
         EmbeddedStart? embedded = null;
         Action? onHome = null, onSplash = null;
         Action<string>? onReadFailed = null;
+        Action<int>? onLineWhole = null;
         try
         {
             if (string.IsNullOrEmpty(OrvaneManager.CurrentSercerUrl))
@@ -107,6 +108,9 @@ public static class AppLauncher
             {
                 onReadFailed = reason => error.WriteLine($"--read {book} {launch.ReadChapterId}: {reason}");
                 Resources.ChapterPreviewCtr.Failed += onReadFailed;
+                // Tells a person or a test at the window when the page has a line to read.
+                onLineWhole = line => output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"line {line} whole on the page"));
+                SessionState.Current.LineWhole += onLineWhole;
                 Resources.ChapterPreviewCtr.OpenWhenHomeShows(engine, book, launch.ReadChapterId!, launch.ReadLine);
             }
             var gate = embedded is null ? null : new SplashGate(embedded.Ready, embedded.Preparing);
@@ -125,6 +129,7 @@ public static class AppLauncher
             GameDataManager.HomeShown -= onHome;
             SplashCtr.Finished -= onSplash;
             Resources.ChapterPreviewCtr.Failed -= onReadFailed;
+            SessionState.Current.LineWhole -= onLineWhole;
             embedded?.Stop();
         }
     }

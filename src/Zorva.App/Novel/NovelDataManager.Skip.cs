@@ -88,6 +88,7 @@ public sealed partial class NovelDataManager
     {
         ReadMarks.MarkRead(ReaderId, CurrentId, CurrentLine);
         RecordResume();
+        SessionState.Current.LineWhole?.Invoke(CurrentLine);
     }
 
     // The chapter in progress, for the home page's continue: chapters only (an extra scenario comes back to its chapter).

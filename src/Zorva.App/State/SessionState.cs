@@ -151,6 +151,9 @@ public sealed class SessionState
     // The resource check and the download popup.
     public Func<ResourcesCtr, GameObject?>? OpenDownLoadPopup { get; set; }
     public Action<string>? PreviewFailed { get; set; }
+
+    // A line of the reading page stands whole (the row number).
+    public Action<int>? LineWhole { get; set; }
     public Dictionary<string, string> Tbl_DownLoad_Content { get; set; } = [];
     public Dictionary<string, ResourceRequestCtr.ResourceType> Tbl_DownLoad_Type { get; set; } = [];
     public Action? DownLoad_CallBack { get; set; }

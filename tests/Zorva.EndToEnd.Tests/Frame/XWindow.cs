@@ -7,8 +7,9 @@ namespace Zorva.EndToEnd.Tests.Frame;
 /// (ImageMagick's import), clicked and typed at with the X server's own pointer and keyboard (xdotool).</summary>
 internal static class XWindow
 {
-    /// <summary>Starts the built app with <paramref name="args"/> (and the environment's extra variables).</summary>
-    public static Process StartApp(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts the built app with <paramref name="args"/> (and the environment's extra variables); each line it
+    /// prints goes to <paramref name="output"/> as it comes.</summary>
+    public static Process StartApp(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null, Action<string>? output = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zorva.dll"));
@@ -18,7 +19,11 @@ internal static class XWindow
             start.Environment[name] = value;
         var app = Process.Start(start) ?? throw new InvalidOperationException("the app did not start");
         // Its output is read as it comes, so that a full pipe never holds the window still.
-        app.OutputDataReceived += (_, _) => { };
+        app.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text)
+                output?.Invoke(text);
+        };
         app.ErrorDataReceived += (_, _) => { };
         app.BeginOutputReadLine();
         app.BeginErrorReadLine();

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Zorva.App.Novel;
 using Zorva.EndToEnd.Tests.Frame;
 
 namespace Zorva.EndToEnd.Tests.Novel;
@@ -6,9 +8,10 @@ namespace Zorva.EndToEnd.Tests.Novel;
 [Collection(WindowCollection.Name)]
 public sealed class SkipIndicatorWindowTests : IDisposable
 {
-    // Window pixels of a 1280x720 window (the page's column 388 wide in the middle): inside the left end of the skip
-    // pill above the text window, clear of its caption.
-    private const int PillX = 702, PillY = 484;
+    // Window pixels of a 1280x720 window (the page's column 405 wide in the middle): inside the left end of the skip
+    // pill above the text window, clear of its caption. What lies beneath can be as red as the pill (Mio's hair on
+    // several rows of this chapter): only the pill's exact colour tells them apart.
+    private const int PillX = 704, PillY = 490;
 
     private readonly TempFolder _data = new();
 
@@ -19,17 +22,20 @@ public sealed class SkipIndicatorWindowTests : IDisposable
     {
         // From row 19 skip runs over some twenty rows before the chapter asks anything.
         File.WriteAllText(Path.Combine(_data.Path, "SaveData.json"), "{\"reader\":{\"skip_all\":true}}");
-        using var app = XWindow.StartApp(["--data", _data.Path, "--read", "11", "101", "--line", "19", "--no-audio", "--window", "1280x720"]);
+        // The app prints each line that stands whole on the page: the first one is the page settled, before any skip.
+        var printed = new ConcurrentQueue<string>();
+        using var app = XWindow.StartApp(["--data", _data.Path, "--read", "11", "101", "--line", "19", "--no-audio", "--window", "1280x720"],
+            output: printed.Enqueue);
         try
         {
             string window = (await XWindow.WaitFor(() => XWindow.Find(app.Id), "the app's window"))!;
-            // The line's window (white for speech); then the page's opening fade is over.
-            await XWindow.WaitFor(() => Bright(XWindow.Pixel(window, 640, 640)) ? "" : null, "the line's text window", 60_000, required: false);
-            await Task.Delay(2500);
+            await XWindow.WaitFor(() => printed.FirstOrDefault(line => line == "line 19 whole on the page"), "line 19 whole on the page");
             Assert.False(Pill(XWindow.Pixel(window, PillX, PillY)), "the pill before any skip: " + XWindow.Pixel(window, PillX, PillY));
 
             XWindow.Tool("keydown", "--window", window, "Control_L");
             await XWindow.WaitFor(() => Pill(XWindow.Pixel(window, PillX, PillY)) ? "" : null, "the skip pill while Ctrl is held", 20_000);
+            // Held Ctrl really skips: later lines come whole on the page.
+            Assert.Contains(printed, line => line.StartsWith("line ", StringComparison.Ordinal) && line != "line 19 whole on the page");
 
             XWindow.Tool("keyup", "--window", window, "Control_L");
             await XWindow.WaitFor(() => !Pill(XWindow.Pixel(window, PillX, PillY)) ? "" : null, "the pill gone once Ctrl is let go", 20_000);
@@ -41,8 +47,11 @@ public sealed class SkipIndicatorWindowTests : IDisposable
         }
     }
 
-    // The app's accent rose, a little see-through.
-    private static bool Pill((int R, int G, int B) p) => p.R is > 150 and < 235 && p.G < 110 && p.B is > 70 and < 160;
-
-    private static bool Bright((int R, int G, int B) p) => p.R > 200 && p.G > 200 && p.B > 200;
+    // The app's accent at the pill's 92 % over whatever lies beneath, with a little room for the window's rounding.
+    private static bool Pill((int R, int G, int B) p)
+    {
+        var accent = NovelPageTemplate.Accent;
+        bool Near(int value, float channel) => value >= (0.92f * channel * 255) - 3 && value <= (0.92f * channel * 255) + (0.08f * 255) + 3;
+        return Near(p.R, accent.R) && Near(p.G, accent.G) && Near(p.B, accent.B);
+    }
 }
