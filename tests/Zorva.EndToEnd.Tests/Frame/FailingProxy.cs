@@ -104,7 +104,8 @@ public sealed class FailingProxy : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _closing.TrySetResult();
-        _listener.Stop();
+        // Close alone: after Stop, Close looks the port up again and binds it anew, which fails once another listener
+        // has taken the port in between.
         _listener.Close();
         await _loop;
         _client.Dispose();
