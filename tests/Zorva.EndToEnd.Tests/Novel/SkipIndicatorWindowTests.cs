@@ -34,8 +34,9 @@ public sealed class SkipIndicatorWindowTests : IDisposable
 
             XWindow.Tool("keydown", "--window", window, "Control_L");
             await XWindow.WaitFor(() => Pill(XWindow.Pixel(window, PillX, PillY)) ? "" : null, "the skip pill while Ctrl is held", 20_000);
-            // Held Ctrl really skips: later lines come whole on the page.
-            Assert.Contains(printed, line => line.StartsWith("line ", StringComparison.Ordinal) && line != "line 19 whole on the page");
+            // Held Ctrl really skips: later lines come whole on the page (the pill lights before the first of them).
+            await XWindow.WaitFor(() => printed.FirstOrDefault(line => line.StartsWith("line ", StringComparison.Ordinal) && line != "line 19 whole on the page"),
+                "a later line whole on the page while Ctrl is held", 20_000);
 
             XWindow.Tool("keyup", "--window", window, "Control_L");
             await XWindow.WaitFor(() => !Pill(XWindow.Pixel(window, PillX, PillY)) ? "" : null, "the pill gone once Ctrl is let go", 20_000);
