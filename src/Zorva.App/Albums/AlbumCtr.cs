@@ -381,21 +381,7 @@ public sealed class AlbumCtr : Component
             return;
         if (!PopupKeys.IsTopmost(GameObject))
             return;
-        if (input.IsKeyPressed(Key.Escape))
-        {
-            if (!AlbumTiles.StepBack(expansion))
-                OnClick_CloseBtn();
-            return;
-        }
-        int step = input.IsKeyPressed(Key.Right) ? 1 : input.IsKeyPressed(Key.Left) ? -1 : 0;
-        if (step == 0)
-            return;
-        if (expansion is not { IsOpen: true })
-        {
-            StepCharacter(step);
-            return;
-        }
-        if (AlbumTiles.StepStill(expansion, Enlargeable(), ID_Choice_Collection, step) is { } next)
+        if (AlbumTiles.Keys(input, expansion, OnClick_CloseBtn, StepCharacter, Enlargeable, ID_Choice_Collection) is { } next && expansion is not null)
         {
             ID_Choice_Collection = next;
             AlbumTiles.ShowInPlace(expansion, _tiles.First(t => t.Name == next), Tbl_ImageType.GetValueOrDefault(next) == ImageType.gif,

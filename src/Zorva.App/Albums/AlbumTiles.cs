@@ -2,6 +2,7 @@ using System.Globalization;
 using Zorva.App.Books;
 using Zorva.App.Frame;
 using Zorva.App.State;
+using Zorva.Engine.Input;
 using Zorva.Engine.Json;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
@@ -189,6 +190,31 @@ internal static class AlbumTiles
         else
             return false;
         return true;
+    }
+
+    /// <summary>
+    /// An album's desktop keys: Escape steps back out of full screen and the enlargement, then <paramref name="close"/>s
+    /// the album; Left/Right <paramref name="turn"/> the album's own pages, or move through the enlarged stills. Returns
+    /// the still to show in place of the current one, or null.
+    /// </summary>
+    public static string? Keys(InputState input, ImageExpansionCtr? expansion, Action close, Action<int> turn,
+        Func<IReadOnlyList<string>> enlargeable, string current)
+    {
+        if (input.IsKeyPressed(Key.Escape))
+        {
+            if (!StepBack(expansion))
+                close();
+            return null;
+        }
+        int step = input.IsKeyPressed(Key.Right) ? 1 : input.IsKeyPressed(Key.Left) ? -1 : 0;
+        if (step == 0)
+            return null;
+        if (expansion is not { IsOpen: true })
+        {
+            turn(step);
+            return null;
+        }
+        return StepStill(expansion, enlargeable(), current, step);
     }
 
     /// <summary>

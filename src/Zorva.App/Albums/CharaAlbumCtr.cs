@@ -376,21 +376,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
             return;
         var input = Host.Input;
         var expansion = Ctr_Expansion;
-        if (input.IsKeyPressed(Key.Escape))
-        {
-            if (!AlbumTiles.StepBack(expansion))
-                OnClick_CloseBtn();
-            return;
-        }
-        int step = input.IsKeyPressed(Key.Right) ? 1 : input.IsKeyPressed(Key.Left) ? -1 : 0;
-        if (step == 0)
-            return;
-        if (expansion is not { IsOpen: true })
-        {
-            MovePage(step);
-            return;
-        }
-        if (AlbumTiles.StepStill(expansion, Enlargeable(), ID_Choice_Collection, step) is { } next)
+        if (AlbumTiles.Keys(input, expansion, OnClick_CloseBtn, MovePage, Enlargeable, ID_Choice_Collection) is { } next && expansion is not null)
         {
             ID_Choice_Collection = next;
             AlbumTiles.ShowInPlace(expansion, ShownTiles().First(t => t.Name == next), _tables.ImageType.GetValueOrDefault(next) == AlbumCtr.ImageType.gif,
