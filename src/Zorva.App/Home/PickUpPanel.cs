@@ -48,7 +48,7 @@ internal static class PickUpPanel
             gameObjectRaw = picture.GetComponent<RawImage>(),
             Kind = ResourceRequestCtr.ResourceType.Book,
         });
-        var text = Ui.Label(slot, "Title", Place.At(160, 16, Width / 2 - 30 - 172, 180), "", size: 24, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true);
+        var text = Ui.Label(slot, "Title", Place.At(156, 16, Width / 2 - 30 - 166, 180), "", size: 24, color: Theme.Ink, align: TextAnchor.MiddleLeft, bold: true);
         text.Wrap = true;
         text.Overflow = TextOverflow.Ellipsis;
         return (loader, text);

@@ -2,7 +2,8 @@ using System.Text;
 
 namespace Zorva.Engine.UI.Typography;
 
-/// <summary>Lays text out in a box: markup, wrapping (at words for Latin, at characters for wide scripts),
+/// <summary>Lays text out in a box: markup, wrapping (at words for Latin; between characters for wide scripts, under
+/// the Japanese rules of <see cref="LineBreaking"/> and between phrases where one fits),
 /// alignment, line spacing, truncation with "...". Both hosts use it, so text breaks the same everywhere.</summary>
 public static class TextLayout
 {
@@ -95,7 +96,7 @@ public static class TextLayout
     private static List<Span> BreakLines(List<Unit> units, float maxWidth)
     {
         var spans = new List<Span>();
-        int start = 0, lastBreak = -1;
+        int start = 0, lastBreak = -1, lastPhrase = -1;
         float x = 0;
         for (int i = 0; i < units.Count; i++)
         {
@@ -105,17 +106,23 @@ public static class TextLayout
                 spans.Add(new Span(start, i, x));
                 start = i + 1;
                 x = 0;
-                lastBreak = -1;
+                lastBreak = lastPhrase = -1;
                 continue;
             }
             if (i > start && LineBreaking.CanBreakBetween(units[i - 1].CodePoint, u.CodePoint))
+            {
                 lastBreak = i;
+                if (LineBreaking.IsPhraseBoundary(units[i - 1].CodePoint, u.CodePoint))
+                    lastPhrase = i;
+            }
             if (x + u.Advance > maxWidth + 0.01f && i > start && !LineBreaking.IsSpace(u.CodePoint))
             {
                 int cut = lastBreak > start ? lastBreak : i;
+                if (lastPhrase > start && lastPhrase < cut && KeepsPhraseWhole(units, lastPhrase, i, maxWidth))
+                    cut = lastPhrase;
                 spans.Add(new Span(start, cut, 0));
                 start = cut;
-                lastBreak = -1;
+                lastBreak = lastPhrase = -1;
                 x = 0;
                 for (int k = cut; k < i; k++)
                     x += units[k].Advance;
@@ -124,6 +131,29 @@ public static class TextLayout
         }
         spans.Add(new Span(start, units.Count, x));
         return spans;
+    }
+
+    // Breaking at the phrase that starts at `from` instead of inside it (the line overflows at `overflow`) is worth it
+    // when the phrase then fits whole on the next line, and the line keeps at least half its width or gives up no more
+    // than six characters: a narrow box (a title beside a cover) moves a word whole, a wide one is not left half empty.
+    private static bool KeepsPhraseWhole(List<Unit> units, int from, int overflow, float maxWidth)
+    {
+        float moved = 0;
+        for (int k = from; k < overflow; k++)
+            moved += units[k].Advance;
+        if (moved > Math.Max(maxWidth / 2, 6 * units[from].Size) + 0.01f)
+            return false;
+        float phrase = 0;
+        for (int k = from; k < units.Count && units[k].CodePoint != '\n'; k++)
+        {
+            if (k > from && LineBreaking.IsPhraseBoundary(units[k - 1].CodePoint, units[k].CodePoint))
+                break;
+            if (!LineBreaking.IsSpace(units[k].CodePoint))
+                phrase += units[k].Advance;
+            if (phrase > maxWidth + 0.01f)
+                return false;
+        }
+        return true;
     }
 
     private static int TrimmedEnd(List<Unit> units, Span span)

@@ -46,6 +46,29 @@ public class TextLayoutTests
         Assert.Equal("あい\nう。え", Lay("あいう。え", width: 60).ShownText);
     }
 
+    // Wide characters are 20 wide here, so a width of 60 holds three of them.
+    [Theory]
+    [InlineData("small kana never start a line", "あきょう", 40, "あ\nきょ\nう")]
+    [InlineData("nor does the prolonged sound mark", "あカー", 40, "あ\nカー")]
+    [InlineData("nor a closing bracket", "あい」う", 40, "あ\nい」\nう")]
+    [InlineData("nor the full stop", "あい。", 40, "あ\nい。")]
+    [InlineData("nor an iteration mark", "あ人々", 40, "あ\n人々")]
+    [InlineData("an opening bracket never ends a line", "あい「う」", 60, "あい\n「う」")]
+    [InlineData("full-width digits stay together", "あ１２３", 60, "あ\n１２３")]
+    [InlineData("a Latin word stays whole", "あいabc", 60, "あい\nabc")]
+    [InlineData("a number stays whole", "あ12,345", 80, "あ\n12,345")]
+    [InlineData("a katakana word, and kanji after kana, go down whole", "プロローグ：わたしの名前の提灯", 120, "プロローグ：\nわたしの\n名前の提灯")]
+    [InlineData("an inflected verb stays with its stem", "蓮：見せない色", 100, "蓮：\n見せない色")]
+    [InlineData("a phrase longer than a line breaks between characters", "あ、カタカナカタカナカ", 100, "あ、カタカ\nナカタカナ\nカ")]
+    [InlineData("a wide line is not left half empty for a phrase", "うん、あいうえおかきくけこ", 200, "うん、あいうえおかき\nくけこ")]
+    [InlineData("Chinese breaks between characters", "中文字符串", 60, "中文字\n符串")]
+    [InlineData("a particle stays with the Latin word before it", "Zorvaで読む", 100, "Zorvaで\n読む")]
+    public void JapaneseLinesBreakOnlyWhereTheRulesAllowAndPreferPhraseBoundaries(string rule, string text, float width, string lines)
+    {
+        string shown = Lay(text, width: width).ShownText;
+        Assert.True(shown == lines, $"{rule}: got \"{shown}\"");
+    }
+
     [Fact]
     public void ExplicitLineFeedsMakeLinesAndEmptyLinesKeepTheirHeight()
     {
