@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Zorva.Engine.Drive;
+using Zorva.Engine.Input;
+using Zorva.Engine.Scene;
 
 namespace Zorva.Engine.Drive;
 
@@ -16,6 +18,11 @@ public sealed class DriveRunner
     private int _phase;
     private double _started;
     private Vector2 _tapAt;
+    private bool _pressing;
+    private double _pressedAt;
+
+    /// <summary>How long <c>close</c> waits after a press of Escape before it presses again.</summary>
+    public const double CloseRepeatSeconds = 0.5;
 
     /// <summary>A run of <paramref name="steps"/> on <paramref name="host"/>, reporting to <paramref name="output"/>.</summary>
     public DriveRunner(IReadOnlyList<DriveStep> steps, IDriveHost host, TextWriter output)
@@ -82,10 +89,36 @@ public sealed class DriveRunner
         switch (step.Kind)
         {
             case DriveStepKind.Wait:
-                if (Engine.Scenes.Find(step.Text) is { ActiveInHierarchy: true })
+                if (ActiveAt(step.Text) is not null)
                     return true;
                 if (elapsed >= step.Seconds)
                     throw new DriveStepException($"no active object at {step.Text} after {step.Seconds:0.##} s");
+                return false;
+            case DriveStepKind.Gone:
+                if (ActiveAt(step.Text) is null)
+                    return true;
+                if (elapsed >= step.Seconds)
+                    throw new DriveStepException($"{ActiveAt(step.Text)!.Name} still active at {step.Text} after {step.Seconds:0.##} s");
+                return false;
+            case DriveStepKind.Close:
+                // One press, released the next frame; another every half second while something still shows, as a
+                // popup that springs in or one that follows in a queue may need.
+                if (_pressing)
+                {
+                    input.ReleaseKey(Key.Escape);
+                    _pressing = false;
+                    return false;
+                }
+                if (ActiveAt(step.Text) is not { } open)
+                    return true;
+                if (elapsed >= step.Seconds)
+                    throw new DriveStepException($"{open.Name} still active at {step.Text} after {step.Seconds:0.##} s of Escape");
+                if (phase == 0 || elapsed - _pressedAt >= CloseRepeatSeconds)
+                {
+                    input.PressKey(Key.Escape);
+                    _pressing = true;
+                    _pressedAt = elapsed;
+                }
                 return false;
             case DriveStepKind.TapObject:
             case DriveStepKind.TapPoint:
@@ -139,6 +172,31 @@ public sealed class DriveRunner
             default:
                 return true;
         }
+    }
+
+    // The first active object at a path whose segments may be "*" (any child); null when there is none.
+    private GameObject? ActiveAt(string path)
+    {
+        string[] segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        int wild = Array.IndexOf(segments, "*");
+        if (wild < 0)
+            return Engine.Scenes.Find(path) is { ActiveInHierarchy: true, IsDestroyPending: false } found ? found : null;
+        return Engine.Scenes.Find(string.Join('/', segments[..wild])) is { } parent ? Below(parent, segments, wild) : null;
+    }
+
+    private static GameObject? Below(GameObject node, string[] segments, int at)
+    {
+        if (at == segments.Length)
+            return node is { ActiveInHierarchy: true, IsDestroyPending: false } ? node : null;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.IsDestroyed || (segments[at] != "*" && child.Name != segments[at]))
+                continue;
+            if (Below(child, segments, at + 1) is { } found)
+                return found;
+        }
+        return null;
     }
 
     private Vector2 TapPoint(DriveStep step) => step.Kind == DriveStepKind.TapPoint ? ToWorld(step.From) : _tapAt;

@@ -5,11 +5,12 @@ using Zorva.Engine.Input;
 namespace Zorva.Engine.Drive;
 
 /// <summary>Reads driver files: one step per line, '#' starts a comment line, blank lines are skipped.</summary>
-/// <remarks>Steps: <c>wait PATH [SECONDS]</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
-/// <c>type TEXT</c>, <c>key NAME</c>, <c>sleep SECONDS</c>, <c>shot NAME</c>, <c>quit</c>.</remarks>
+/// <remarks>Steps: <c>wait PATH [SECONDS]</c>, <c>gone PATH [SECONDS]</c>, <c>close PATH [SECONDS]</c>, <c>tap PATH</c>, <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 SECONDS</c>,
+/// <c>type TEXT</c>, <c>key NAME</c>, <c>sleep SECONDS</c>, <c>shot NAME</c>, <c>quit</c>. In the paths of <c>wait</c>,
+/// <c>gone</c> and <c>close</c> a segment <c>*</c> stands for any child.</remarks>
 public static class DriveScript
 {
-    /// <summary>How long <c>wait</c> waits when the line gives no limit.</summary>
+    /// <summary>How long <c>wait</c>, <c>gone</c> and <c>close</c> wait when the line gives no limit.</summary>
     public const double DefaultWaitSeconds = 10;
 
     /// <summary>Parses a whole file's text.</summary>
@@ -38,6 +39,8 @@ public static class DriveScript
         DriveStepKind kind = verb switch
         {
             "wait" => DriveStepKind.Wait,
+            "gone" => DriveStepKind.Gone,
+            "close" => DriveStepKind.Close,
             "tap" => words.Length == 2 && IsNumber(words[0]) && IsNumber(words[1]) ? DriveStepKind.TapPoint : DriveStepKind.TapObject,
             "drag" => DriveStepKind.Drag,
             "type" => DriveStepKind.Type,
@@ -50,9 +53,11 @@ public static class DriveScript
         var step = new DriveStep(number, line, kind);
         switch (kind)
         {
-            case DriveStepKind.Wait:
+            case DriveStepKind.Wait or DriveStepKind.Gone or DriveStepKind.Close:
                 if (words.Length is < 1 or > 2)
-                    throw Fail(number, line, "expected: wait PATH [SECONDS]");
+                    throw Fail(number, line, $"expected: {verb} PATH [SECONDS]");
+                if (words[0].Split('/', StringSplitOptions.RemoveEmptyEntries) is not [not "*", ..])
+                    throw Fail(number, line, "a path starts with the name of a root object");
                 return step with { Text = words[0], Seconds = words.Length == 2 ? Seconds(number, line, words[1]) : DefaultWaitSeconds };
             case DriveStepKind.TapObject:
                 if (words.Length != 1)

@@ -5,6 +5,10 @@ public enum DriveStepKind
 {
     /// <summary>Wait until an object is active (within a time limit).</summary>
     Wait,
+    /// <summary>Wait until no object is active at a path (within a time limit).</summary>
+    Gone,
+    /// <summary>Press Escape until no object is active at a path (within a time limit).</summary>
+    Close,
     /// <summary>Tap the centre of an object.</summary>
     TapObject,
     /// <summary>Tap a point in design units.</summary>

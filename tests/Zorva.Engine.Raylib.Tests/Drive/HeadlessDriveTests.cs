@@ -43,6 +43,9 @@ public sealed class HeadlessDriveTests : IDisposable
     [InlineData("wait Gallery/Pages/Text 0.5", "FAIL wait Gallery/Pages/Text 0.5 (0.5", "no active object at Gallery/Pages/Text after 0.5 s")]
     [InlineData("tap Gallery/Nav/Nowhere", "FAIL tap Gallery/Nav/Nowhere (0.00 s)", "no object at Gallery/Nav/Nowhere")]
     [InlineData("tap Gallery/Pages/Effects", "FAIL tap Gallery/Pages/Effects (0.00 s)", "Gallery/Pages/Effects is not active")]
+    [InlineData("gone Gallery/Pages/* 0.3", "FAIL gone Gallery/Pages/* 0.3 (0.3", "Widgets still active at Gallery/Pages/* after 0.3 s")]
+    [InlineData("wait Gallery/Pages/*/Nowhere 0.3", "FAIL wait Gallery/Pages/*/Nowhere 0.3 (0.3", "no active object at Gallery/Pages/*/Nowhere after 0.3 s")]
+    [InlineData("close Gallery/Pages/Widgets 0.6", "FAIL close Gallery/Pages/Widgets 0.6 (0.6", "Widgets still active at Gallery/Pages/Widgets after 0.6 s of Escape")]
     public void AFailingStepSaysWhyStopsTheRunAndExitsNonZero(string step, string start, string reason)
     {
         var output = new StringWriter();
@@ -54,6 +57,18 @@ public sealed class HeadlessDriveTests : IDisposable
         Assert.StartsWith(start, last, StringComparison.Ordinal);
         Assert.EndsWith(reason, last.TrimEnd('\r'), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(_shots, "after.txt")));
+    }
+
+    [Fact]
+    public void GoneWaitsUntilThePageIsHiddenAndAStarStandsForAnyChild()
+    {
+        var output = new StringWriter();
+        var steps = DriveScript.Parse("wait Gallery/Pages/*\ntap Gallery/Nav/Next\ngone Gallery/Pages/Widgets 1\nwait Gallery/Pages/*/ScrollPanel 1\nquit");
+
+        int code = HeadlessDrive.Run(_host, steps, null, output);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.False(_host.Get("Gallery/Pages/Widgets").ActiveInHierarchy);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public class DriveScriptTests
             # open the second page
             wait Gallery/Pages/Widgets
             wait Gallery/Nav 2.5
+            gone Gallery/Pages/*/Busy
+            close Canvas/SubCanvas/* 20
             tap Gallery/Nav/Next
             tap 375 1270
 
@@ -27,16 +29,18 @@ public class DriveScriptTests
         var steps = DriveScript.Parse(file.Replace("\n", "\r\n", StringComparison.Ordinal));
 
         Assert.Equal(
-            [DriveStepKind.Wait, DriveStepKind.Wait, DriveStepKind.TapObject, DriveStepKind.TapPoint, DriveStepKind.Drag,
+            [DriveStepKind.Wait, DriveStepKind.Wait, DriveStepKind.Gone, DriveStepKind.Close, DriveStepKind.TapObject, DriveStepKind.TapPoint, DriveStepKind.Drag,
              DriveStepKind.Type, DriveStepKind.Key, DriveStepKind.Sleep, DriveStepKind.Shot, DriveStepKind.Quit],
             steps.Select(s => s.Kind));
         Assert.Equal(DriveScript.DefaultWaitSeconds, steps[0].Seconds);
         Assert.Equal((3, "Gallery/Nav", 2.5), (steps[1].Line, steps[1].Text, steps[1].Seconds));
-        Assert.Equal(new Vector2(375, 1270), steps[3].From);
-        Assert.Equal((new Vector2(100, 900), new Vector2(100, 300), 0.4), (steps[4].From, steps[4].To, steps[4].Seconds));
-        Assert.Equal("Élise 恋", steps[5].Text);
-        Assert.Equal(Key.Escape, steps[6].KeyValue);
-        Assert.Equal((11, "page-2"), (steps[8].Line, steps[8].Text));
+        Assert.Equal(("Gallery/Pages/*/Busy", DriveScript.DefaultWaitSeconds), (steps[2].Text, steps[2].Seconds));
+        Assert.Equal(("Canvas/SubCanvas/*", 20.0), (steps[3].Text, steps[3].Seconds));
+        Assert.Equal(new Vector2(375, 1270), steps[5].From);
+        Assert.Equal((new Vector2(100, 900), new Vector2(100, 300), 0.4), (steps[6].From, steps[6].To, steps[6].Seconds));
+        Assert.Equal("Élise 恋", steps[7].Text);
+        Assert.Equal(Key.Escape, steps[8].KeyValue);
+        Assert.Equal((13, "page-2"), (steps[10].Line, steps[10].Text));
     }
 
     [Theory]
@@ -44,6 +48,10 @@ public class DriveScriptTests
     [InlineData("wait", "line 1: expected: wait PATH [SECONDS]")]
     [InlineData("wait A 1 2", "line 1: expected: wait PATH [SECONDS]")]
     [InlineData("wait A soon", "line 1: 'soon' is not a number of seconds")]
+    [InlineData("gone", "line 1: expected: gone PATH [SECONDS]")]
+    [InlineData("close A 1 2", "line 1: expected: close PATH [SECONDS]")]
+    [InlineData("close */Popup", "line 1: a path starts with the name of a root object")]
+    [InlineData("gone A -2", "line 1: '-2' is not a number of seconds")]
     [InlineData("sleep -1", "line 1: '-1' is not a number of seconds")]
     [InlineData("drag 1 2 3 4", "line 1: expected: drag X1 Y1 X2 Y2 SECONDS")]
     [InlineData("drag 1 2 x 4 1", "line 1: 'x' is not a number")]
