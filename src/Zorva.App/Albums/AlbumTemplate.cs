@@ -91,7 +91,10 @@ public static class AlbumTemplate
             .GameObject.AddComponent(new MenuLabel { Key = "album_story" });
         story.SetActive(false);
         var lockMark = Ui.Box(still, "Lock", Place.Fill, Color.FromBytes(40, 30, 50, 210), new ShapeStyle { CornerRadius = 12 }, raycast: false);
-        Caption(Ui.Label(lockMark, "Text", Place.Fill, "", size: 24, color: Color.White, align: TextAnchor.MiddleCenter, bold: true).GameObject, "album_locked");
+        // A long word wraps inside the cover, and what still does not fit ends in "...".
+        var lockText = Ui.Label(lockMark, "Text", Place.Inset(14, 14, 14, 14), "", size: 24, color: Color.White, align: TextAnchor.MiddleCenter, bold: true);
+        lockText.Overflow = TextOverflow.Ellipsis;
+        Caption(lockText.GameObject, "album_locked");
         lockMark.SetActive(false);
         var texts = UiKit.Node(tile, "Texts", Place.At(0, StillHeight + 6, TileWidth, 64));
         Ui.Label(texts, "BookName", Place.At(4, 0, TileWidth - 8, 30), "", size: 22, color: Theme.Muted, wrap: false).Overflow = TextOverflow.Ellipsis;

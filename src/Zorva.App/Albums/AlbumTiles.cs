@@ -7,6 +7,9 @@ using Zorva.Engine.Json;
 using Zorva.Engine.Media;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
+using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
+using Zorva.Engine.UI.Typography;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Albums;
@@ -76,9 +79,12 @@ internal static class AlbumTiles
 
         if (comingSoon)
         {
+            // Nothing of a character still to come reacts, its read button included.
             Placeholder(still, lockMark, "album_coming_soon");
             stillButton.Interactable = false;
             DontRead(read);
+            if (read?.GetComponent<Button>() is { } button)
+                button.Interactable = false;
         }
         else if (opened && hasStill)
         {
@@ -104,7 +110,7 @@ internal static class AlbumTiles
         else
         {
             Placeholder(still, lockMark, "album_locked");
-            story.SetActive(true);
+            StoryTag(story);
             stillButton.Interactable = false;
             DontRead(read);
         }
@@ -141,6 +147,30 @@ internal static class AlbumTiles
         if (text?.GetComponent<Text>() is { } caption)
             caption.Value = GameData.UI_Label(key);
     }
+
+    // On a locked tile the story mark is a tag in the corner above the lock cover; spread over the whole still under
+    // the cover, its word showed through around the lock's.
+    private static void StoryTag(GameObject story)
+    {
+        story.SetActive(true);
+        story.SetAsLastSibling();
+        Place.At(StoryTagInset, StoryTagInset, StoryTagWidth, StoryTagHeight).ApplyTo(story.Transform);
+        if (story.GetComponent<Image>() is { } face)
+        {
+            face.Color = AppTheme.Theme.Surface;
+            face.Style = new ShapeStyle { CornerRadius = StoryTagHeight / 2 };
+        }
+        if (story.Find("Text")?.GetComponent<Text>() is { } word)
+        {
+            word.FontSize = 20;
+            word.Wrap = false;
+            word.Overflow = TextOverflow.Ellipsis;
+        }
+    }
+
+    public const float StoryTagInset = 10;
+    public const float StoryTagWidth = 150;
+    public const float StoryTagHeight = 38;
 
     // A read button that is shown but cannot be used yet.
     private static void DontRead(GameObject? read)

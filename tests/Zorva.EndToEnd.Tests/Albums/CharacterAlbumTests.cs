@@ -69,9 +69,45 @@ public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
         var tile = run.Host.Get(Pages + "Kai/List/Viewport/Content/4011");
         Assert.Equal("Coming soon", run.Text(Pages + "Kai/List/Viewport/Content/4011/StillBtn/Lock/Text"));
         Assert.False(tile.Find("StillBtn")!.GetComponent<Button>()!.Interactable);
+        // Its read button shows as one that cannot be used, and a tap on it asks nothing.
+        Assert.True(run.Host.IsActive(Pages + "Kai/List/Viewport/Content/4011/ReadBtn"));
+        Assert.False(tile.Find("ReadBtn")!.GetComponent<Button>()!.Interactable);
+        run.Host.Input.Tap(Pages + "Kai/List/Viewport/Content/4011/ReadBtn");
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+        Assert.False(run.Host.IsActive(ScenePaths.CommonCanvas + "/DontTouch"));
 
         run.Host.Input.Key(Key.Escape);
         run.RunUntil(() => !run.Host.Exists(Album), "the album closed");
+    }
+
+    [Fact]
+    public void ALockedStoryTileShowsItsStoryTagOverTheLockCoverAndClearOfItsWord()
+    {
+        using var run = Start();
+        Open(run);
+        // Ren's third chapter has no still and is not read yet: locked, and a story.
+        var still = run.Host.Get(Pages + "Ren Takamura/List/Viewport/Content/2031/StillBtn");
+        var story = still.Find("Story")!;
+        var lockMark = still.Find("Lock")!;
+        Assert.True(story.ActiveInHierarchy && lockMark.ActiveInHierarchy);
+        Assert.True(story.SiblingIndex > lockMark.SiblingIndex, "the tag is drawn over the cover");
+
+        var tag = story.Transform.WorldRect;
+        var area = still.Transform.WorldRect;
+        Assert.True(area.Contains(tag.Min) && area.Contains(tag.Max), $"{tag} inside {area}");
+        Assert.Equal("Story", story.Find("Text")!.GetComponent<Text>()!.ShownText);
+        var word = WordBounds(lockMark.Find("Text")!.GetComponent<Text>()!);
+        Assert.False(tag.Overlaps(word), $"story tag {tag} over the lock's word {word}");
+    }
+
+    // Where a text's laid-out lines lie, in world units.
+    private static Zorva.Engine.Scene.Rect WordBounds(Text text)
+    {
+        var box = text.Transform.WorldRect;
+        var lines = text.Layout.Lines;
+        float left = lines.Min(l => l.X), right = lines.Max(l => l.X + l.Width);
+        float top = lines.Min(l => l.Top), bottom = lines.Max(l => l.Top + l.Height);
+        return new(box.X + left, box.Max.Y - bottom, right - left, bottom - top);
     }
 
     [Fact]
