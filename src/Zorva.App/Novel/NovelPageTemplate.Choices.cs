@@ -60,7 +60,7 @@ public static partial class NovelPageTemplate
             ("ItemsBtn", "adv_choice_to_items", true));
         root.SetActive(false);
         choice.Obj_Choice = root;
-        BuildCall(page, choice);
+        BuildCallOverlays(page, choice);
     }
 
     // A small window over the options: a text and two buttons, hidden until asked.
@@ -82,7 +82,8 @@ public static partial class NovelPageTemplate
         return veil;
     }
 
-    private static void BuildCall(GameObject page, NovelChoiceCtr choice)
+    // The in-call overlays lie over the scene and the text window, under the page's buttons.
+    private static void BuildCallOverlays(GameObject page, NovelChoiceCtr choice)
     {
         var blur = UiKit.Node(page, "CallEffect_Blur", Place.Fill, new Image { Color = new Color(0.39f, 0.39f, 0.45f, 0.35f), RaycastTarget = false },
             new TransparencyGroup());
@@ -96,7 +97,14 @@ public static partial class NovelPageTemplate
         noise.SetActive(false);
         choice.objCallChoice_Effect_Blur = blur;
         choice.objCallChoice_Effect_Noise = noise;
+    }
 
+    /// <summary>The call screen's margin on each side of the caller's name.</summary>
+    public const float CallNameInset = 40;
+
+    // The incoming call fills the screen, over the page's buttons as well (built after them).
+    private static void BuildCall(GameObject page, NovelChoiceCtr choice)
+    {
         // An opaque layer under the dimming hides the page while the phone rings; both fade in as the call opens.
         var call = UiKit.Node(page, "CallChoice", Place.Fill);
         choice.imgBlur = UiKit.Node(call, "Blur", Place.Fill, new Image { Color = new Color(1, 1, 1, 0) }).GetComponent<Image>();
@@ -111,9 +119,11 @@ public static partial class NovelPageTemplate
         // The caller's square picture sits inside the round ring (the square a circle of 320 holds is 226 wide).
         choice.rawCharaImg = UiKit.Node(ring, "CharaImg", Place.Inset(47, 47, 47, 47), new RawImage { Color = Color.White, RaycastTarget = false })
             .GetComponent<RawImage>();
-        choice.textCharaName = Ui.Label(content, "CharaName", Place.At(0, 640, 750, 70), "", size: 48, color: Color.White, align: TextAnchor.MiddleCenter,
-            bold: true);
-        choice.textTenTen = Ui.Label(content, "TenTen", Place.At(0, 710, 750, 50), "", size: 40, color: Color.White, align: TextAnchor.MiddleCenter);
+        // A long caller line ("Mio (calling from three metres away)") takes two lines inside the screen's margins, above the dots.
+        choice.textCharaName = Ui.Label(content, "CharaName", Place.At(CallNameInset, 622, 750 - 2 * CallNameInset, 112), "", size: 40, color: Color.White,
+            align: TextAnchor.MiddleCenter, bold: true);
+        choice.textCharaName.Overflow = TextOverflow.Ellipsis;
+        choice.textTenTen = Ui.Label(content, "TenTen", Place.At(0, 734, 750, 50), "", size: 40, color: Color.White, align: TextAnchor.MiddleCenter);
 
         var box = Ui.Box(content, "StoneBox", Place.At(255, 790, 240, 56), OptionFace, Raised(28), raycast: false);
         choice.textHaveZorvaStoneCnt = Ui.Label(box, "Text", Place.Fill, "◆ 0", size: 28, color: Gold, align: TextAnchor.MiddleCenter, bold: true);

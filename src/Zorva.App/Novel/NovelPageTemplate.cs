@@ -90,6 +90,7 @@ public static partial class NovelPageTemplate
 
         BuildChoices(page, choice);
         BuildUi(page, mng, log);
+        BuildCall(page, choice);
         // While the interface is hidden a tap anywhere brings it back, and reads nothing on.
         view.Obj_UnhideArea = UiKit.Node(page, "UnhideArea", Place.Fill, new Image { Color = Color.Clear }, new Button());
         page.Children.Add(BuildSound());

@@ -132,11 +132,50 @@ public sealed class NovelChoiceCtrTests : IDisposable
         Assert.InRange(dim.Color.A, 0.8f, 0.9f);
         Assert.Equal(page.Transform.WorldRect, _stage.Host.Get(Call + "/Blur").Transform.WorldRect);
         Assert.True(call.SiblingIndex > page.FindChild("TextBox")!.SiblingIndex);
+        // The page's own buttons lie under the call too, for the eye and for a tap.
+        Assert.True(call.SiblingIndex > page.FindChild("UI")!.SiblingIndex);
+        foreach (string button in (string[])["HomeBtn", "LogBtn", "SkipBtn"])
+        {
+            var hit = _stage.Host.Input.TopmostAt(_stage.Host.Input.CentreOf("Canvas/MainCanvas/NovelPage/UI/" + button));
+            Assert.True(hit is not null && IsUnder(hit, call), $"{button}: {hit?.Name} on top");
+        }
 
         _stage.Host.Input.Tap(Call + "/Content/NoBtn");
         _stage.Host.RunUntil(() => _stage.Line.StartsWith('A'), TimeSpan.FromSeconds(5), "the row after the call");
         Assert.Equal(0f, blur.Color.A, 3);
         Assert.Equal(0f, dim.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData("Mio")]
+    [InlineData("Mio (calling from three metres away)")]
+    [InlineData("Mio (appelle depuis trois mètres)")]
+    [InlineData("ミオ（三メートル先から着信）")]
+    public void TheCallersLineStaysInsideTheScreenAndClearOfTheDots(string caller)
+    {
+        _stage.Open(Script(Row("Before."), Row(caller, forms: CallForms), Row("After.", id: "after")));
+        _stage.Advance();
+        _stage.Host.Advance(TimeSpan.FromSeconds(1));
+        var name = _stage.Host.Get(Call + "/Content/CharaName").GetComponent<Text>()!;
+        var dots = _stage.Host.Get(Call + "/Content/TenTen").GetComponent<Text>()!;
+        var screen = _stage.Host.Get(Call).Transform.WorldRect;
+
+        Assert.Equal(caller, name.Value);
+        Assert.False(name.Layout.Truncated, name.ShownText);
+        var lines = TextBounds(name);
+        Assert.True(lines.X >= screen.X + NovelPageTemplate.CallNameInset - 0.5f && lines.Max.X <= screen.Max.X - NovelPageTemplate.CallNameInset + 0.5f,
+            $"{lines} inside {screen}");
+        Assert.True(lines.Y >= dots.Transform.WorldRect.Max.Y - 0.5f, $"the name {lines} reaches the dots {dots.Transform.WorldRect}");
+    }
+
+    // Where a text's laid-out lines lie, in world units.
+    private static Zorva.Engine.Scene.Rect TextBounds(Text text)
+    {
+        var box = text.Transform.WorldRect;
+        var lines = text.Layout.Lines;
+        float left = lines.Min(l => l.X), right = lines.Max(l => l.X + l.Width);
+        float top = lines.Min(l => l.Top), bottom = lines.Max(l => l.Top + l.Height);
+        return new(box.X + left, box.Max.Y - bottom, right - left, bottom - top);
     }
 
     [Fact]
@@ -151,5 +190,15 @@ public sealed class NovelChoiceCtrTests : IDisposable
         Assert.Single(_stage.Mixer.PlaysOf("ring_of_the_row"));
         Assert.Empty(_stage.Mixer.PlaysOf(NovelSoundManager.RingClip));
         Assert.False(_stage.Sound.Ringing);
+    }
+
+    private static bool IsUnder(Zorva.Engine.Scene.GameObject node, Zorva.Engine.Scene.GameObject root)
+    {
+        for (var o = node; o is not null; o = o.Parent)
+        {
+            if (o == root)
+                return true;
+        }
+        return false;
     }
 }
