@@ -5,13 +5,17 @@ namespace Zorva.Engine.Raylib;
 /// <summary>The C library's heap, tuned for a long-running app that decodes many large pictures and sounds.</summary>
 /// <remarks>glibc raises its mmap threshold each time a large block is freed, after which large decode buffers land in
 /// the heap arenas and stay resident there after being freed; a fixed threshold gives every large block back to the
-/// system when it is freed. Elsewhere (musl, macOS, Windows) these calls do nothing.</remarks>
+/// system when it is freed. The top of the main heap is given back only past a larger free stretch: the software
+/// rasteriser's per-frame buffers otherwise shrink and regrow it every frame, each time faulting the pages in again.
+/// Elsewhere (musl, macOS, Windows) these calls do nothing.</remarks>
 public static partial class NativeHeap
 {
+    private const int TrimThresholdOption = -1; // M_TRIM_THRESHOLD
     private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
     private const int LargeBlock = 128 * 1024;
+    private const int KeptTop = 16 * 1024 * 1024;
 
-    /// <summary>Fixes the mmap threshold at 128 KiB; call once, early.</summary>
+    /// <summary>Fixes the mmap threshold at 128 KiB and the free top kept at 16 MiB; call once, early.</summary>
     public static void Configure()
     {
         if (!OperatingSystem.IsLinux())
@@ -19,6 +23,7 @@ public static partial class NativeHeap
         try
         {
             _ = mallopt(MmapThresholdOption, LargeBlock);
+            _ = mallopt(TrimThresholdOption, KeptTop);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -46,7 +46,9 @@ public static class ZorvaServer
             ["Server:AdminKey"] = options.AdminKey,
             ["urls"] = $"http://127.0.0.1:{options.Port}",
         };
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // In-process the settings come from the embedding program. Watching the settings files would put a watcher on the
+        // working directory and everything under it: every file written there would wake the server for nothing.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = ["--hostBuilder:reloadConfigOnChange=false"] });
         builder.Configuration.AddInMemoryCollection(settings);
         // In-process, the process's signals belong to the program that embeds the server: it saves and stops it.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

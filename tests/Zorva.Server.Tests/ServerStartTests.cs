@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Zorva.Server.Content;
 using Zorva.Server.Tests.Support;
 
@@ -38,6 +40,17 @@ public sealed class ServerStartTests
         admin.Headers.TryAddWithoutValidation("Authorization", "Bearer " + envKey);
         using var refused = await api.Http.SendAsync(admin);
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+    }
+
+    [Fact]
+    public async Task TheEmbeddedServerWatchesNoSettingsFileForChanges()
+    {
+        using var folder = new TempFolder("start");
+        await using var server = await ZorvaServer.StartAsync(new ServerStartOptions { DataDirectory = folder.Path, ContentDirectory = RepositoryPaths.TestPack });
+        var configuration = (IConfigurationRoot)server.Services.GetRequiredService<IConfiguration>();
+        var files = configuration.Providers.OfType<FileConfigurationProvider>().ToList();
+        Assert.NotEmpty(files);
+        Assert.All(files, file => Assert.False(file.Source.ReloadOnChange, file.Source.Path));
     }
 
     [Fact]

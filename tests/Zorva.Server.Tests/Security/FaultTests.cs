@@ -65,6 +65,32 @@ public abstract class FaultTests
         elsewhere.Ok();
     }
 
+    [Fact]
+    public async Task ABarredClientIsServedAgainOnceItsMinuteOnTheServersClockHasPassedAndIsCountedAnew()
+    {
+        await using var server = await TestServer.StartAsync(await DatabaseAsync(), new Dictionary<string, string?> { ["Server:FaultsPerMinute"] = "3" });
+        var session = await server.Api.SignUpAsync();
+        async Task FaultAsync(int times)
+        {
+            for (int i = 0; i < times; i++)
+                Assert.Equal(HttpStatusCode.Unauthorized, (await server.Api.SendRawAsync(HttpMethod.Post, "users/self/chapters/c1", "Bearer nope", new StringContent("x", Encoding.ASCII))).Status);
+        }
+
+        await FaultAsync(2);
+        server.Clock.Advance(TimeSpan.FromSeconds(30));
+        await FaultAsync(1);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await session.GetAsync("home")).Status);
+        server.Clock.Advance(TimeSpan.FromSeconds(29));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await session.GetAsync("home")).Status);
+
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        (await session.GetAsync("home")).Ok();
+        await FaultAsync(2);
+        (await session.GetAsync("home")).Ok();
+        await FaultAsync(1);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await session.GetAsync("home")).Status);
+    }
+
     protected abstract Task<string?> DatabaseAsync();
 
     private static async Task<string> SignUpAsync(HttpClient http)
