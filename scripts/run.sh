@@ -25,8 +25,34 @@ if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --h
 fi
 
 # Published ReadyToRun (code compiled ahead of time, the JIT only tiers it up): the home page came 0.6 s sooner
-# (2.3 -> 1.7 s, bench/start/bench.sh --r2r); later publishes are incremental.
+# (2.3 -> 1.7 s, bench/start/bench.sh --r2r). Publishing again when nothing changed still cost 3-4 s of every start,
+# so it runs only when a file it is made from is newer than the last publish (a changed, added or removed file
+# also touches its folder).
 case "$(uname -m)" in aarch64|arm64) arch=arm64 ;; *) arch=x64 ;; esac
-dotnet publish src/Zorva.App/Zorva.App.csproj -c Release -r "linux-$arch" --self-contained false -p:PublishReadyToRun=true \
-  -o artifacts/publish/zorva -nologo -v quiet -clp:NoSummary
-exec dotnet artifacts/publish/zorva/Zorva.dll "$@"
+out=artifacts/publish/zorva
+stamp=$out/.published-linux-$arch
+build=
+if [ ! -f "$stamp" ] || [ ! -f "$out/Zorva.dll" ]; then
+  build=first
+  echo "Building Zorva for its first run (packages, compiling, ahead-of-time code, the demo story's pictures and" \
+       "sounds): a minute or more; later runs start at once." >&2
+else
+  changed=$(find src content CodeAnalysis Directory.Build.props Directory.Packages.props global.json scripts/run.sh \
+    -newer "$stamp" -print -quit 2>/dev/null || true)
+  if [ -n "$changed" ]; then
+    build=again
+    echo "Building Zorva again ($changed changed since the last build)..." >&2
+  fi
+fi
+if [ -n "$build" ]; then
+  # Stamped with the time the publish began: a file saved while it runs counts as changed next time.
+  mkdir -p artifacts/publish
+  began=$(mktemp artifacts/publish/.began.XXXXXX)
+  trap 'rm -f "$began"' EXIT
+  rm -f "$stamp"
+  dotnet publish src/Zorva.App/Zorva.App.csproj -c Release -r "linux-$arch" --self-contained false -p:PublishReadyToRun=true \
+    -o "$out" -nologo -v quiet -clp:NoSummary
+  mv "$began" "$stamp"
+  trap - EXIT
+fi
+exec dotnet "$out/Zorva.dll" "$@"
