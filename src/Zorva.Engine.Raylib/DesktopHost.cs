@@ -69,18 +69,16 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         engine.Clipboard = new RaylibClipboard();
         engine.Application.MemoryTrimmer = NativeHeap.Compact;
         engine.Window = _window;
-        // The device opens with the first sound: until then no stream and no mixing thread run (a still home page).
+        // The device opens with the first sound, beside the loop: until then no stream and no mixing thread run (a still
+        // home page), and a sound server that is slow to answer (or never does) holds up no frame.
         if (options.Audio)
-            engine.Mixer = _mixer = new OnDemandMixer(() => OpenAudio(engine));
+            engine.Mixer = _mixer = new OnDemandMixer(OpenAudioDevice, () => new RaylibMixer(), () => engine.Time.RealSinceStart, engine.Log.Warning);
     }
 
-    private static IAudioMixer OpenAudio(EngineHost engine)
+    private static bool OpenAudioDevice()
     {
         RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady())
-            return new RaylibMixer();
-        engine.Log.Warning("No audio device: the app runs silently.");
-        return new SilentMixer(() => engine.Time.RealSinceStart);
+        return RL.IsAudioDeviceReady();
     }
 
     /// <inheritdoc/>
@@ -150,7 +148,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         _renderer.Dispose();
         _fonts.Dispose();
         _mixer?.Dispose();
-        if (_mixer?.Opened is not null && RL.IsAudioDeviceReady())
+        if (_mixer?.DeviceOpen == true && RL.IsAudioDeviceReady())
             RL.CloseAudioDevice();
         RL.CloseWindow();
         _watcher?.Dispose();

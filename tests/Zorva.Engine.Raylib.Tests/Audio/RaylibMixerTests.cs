@@ -51,11 +51,13 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
     {
         Assert.True(device.Problem is null, device.Problem);
         int opened = 0;
+        var warnings = new List<string>();
+        // The fixture has opened the device on the test sink: opening it is asking whether it is ready.
         using var mixer = new OnDemandMixer(() =>
         {
-            opened++;
-            return new RaylibMixer(); // the fixture has opened the device on the test sink
-        });
+            Interlocked.Increment(ref opened);
+            return RL.IsAudioDeviceReady();
+        }, () => new RaylibMixer(), () => 0, warnings.Add);
         // A page that only asks about voices, stops or updates them opens nothing.
         mixer.Update(1);
         mixer.Stop(1);
@@ -66,7 +68,11 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
 
         var tone = Tone(seconds: 0.5, amplitude: 0.5f);
         int voice = 0;
-        var recorded = RecordWhile(device.SinkName, () => voice = mixer.Play(tone, volume: 1, mute: false, loop: false), seconds: 5.0);
+        var recorded = RecordWhile(device.SinkName, () =>
+        {
+            voice = mixer.Play(tone, volume: 1, mute: false, loop: false);
+            TakeDevice(mixer);
+        }, seconds: 5.0);
 
         Assert.Equal(1, opened);
         var (length, rms) = LoudPart(recorded);
@@ -76,7 +82,68 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.Equal(1, opened);
         mixer.Update(4);
         Assert.False(mixer.IsPlaying(voice));
+        Assert.Empty(warnings);
     }
+
+    [Fact]
+    public void MusicStartedWhileTheDeviceIsStillOpeningIsHeardOnceItHasOpened()
+    {
+        Assert.True(device.Problem is null, device.Problem);
+        using var answer = new ManualResetEventSlim(false);
+        double now = 0;
+        var warnings = new List<string>();
+        // A sound server that takes its time: the device answers when the test lets it.
+        using var mixer = new OnDemandMixer(() => answer.Wait(TimeSpan.FromSeconds(30)) && RL.IsAudioDeviceReady(),
+            () => new RaylibMixer(), () => now, warnings.Add);
+        var music = Tone(seconds: 0.4, amplitude: 0.5f, lead: 0);
+        var speech = Tone(seconds: 10, amplitude: 0.5f, lead: 0);
+
+        int song = mixer.Play(music, volume: 1, mute: false, loop: true);
+        int early = mixer.Play(speech, volume: 1, mute: false, loop: false);
+        // The frame that asked for sound goes on at once: the device is still opening, the voices run on the clock.
+        Assert.True(mixer.Opening);
+        Assert.True(mixer.IsPlaying(song) && mixer.IsPlaying(early));
+        now = 0.2;
+        mixer.Update(0.2);
+        Assert.Null(mixer.Opened);
+        Assert.Equal(0.2, mixer.GetPosition(early), 3);
+        now = OnDemandMixer.SlowOpenSeconds + 1;
+        mixer.Update(OnDemandMixer.SlowOpenSeconds);
+        Assert.Single(warnings); // a device this slow is reported once, and still taken when it comes
+        int late = mixer.Play(speech, volume: 0, mute: true, loop: false);
+
+#pragma warning disable RS0030 // The device plays in real time: the recorder must be listening before it starts.
+        var recorded = RecordWhile(device.SinkName, () =>
+        {
+            Thread.Sleep(1000);
+            answer.Set();
+            TakeDevice(mixer);
+            // The music loops on the device under the id it was given, and so does the clip started a moment ago; the
+            // one started seconds before is not replayed from its beginning: it goes on silently on the clock.
+            Assert.True(mixer.IsPlaying(song) && mixer.IsPlaying(late) && mixer.IsPlaying(early));
+            Thread.Sleep(1500);
+            mixer.Update(1.5);
+            mixer.Stop(song);
+        }, seconds: 4.5);
+#pragma warning restore RS0030
+
+        Assert.False(mixer.IsPlaying(song));
+        Assert.True(mixer.IsPlaying(late));
+        Assert.Single(warnings);
+        var (length, rms) = LoudPart(recorded);
+        // About 1.5 s of the music, and nothing once it was stopped.
+        Assert.True(length is > 1.2 and < 2.0, $"heard for {length:0.00} s; " + Envelope(recorded));
+        Assert.InRange(rms, MonoRms(0.5f) * 0.8, MonoRms(0.5f) * 1.2);
+        Assert.Equal(3, new HashSet<int> { song, early, late }.Count);
+    }
+
+    // Frames until the mixer has taken the device that is opening beside them (or a warning said it failed).
+    private static void TakeDevice(OnDemandMixer mixer) =>
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            mixer.Update(0);
+            return mixer.Opened is not null || !mixer.Opening;
+        }, TimeSpan.FromSeconds(20)) && mixer.Opened is not null, "the device was not taken");
 
     [Fact]
     public void ALoopGoesOnRoundItsEndWhileTheFrameLoopStalls()
