@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Zorva.App.Api;
 using Zorva.App.Frame;
+using Zorva.App.Frame.ErrorCapture;
 using Zorva.App.State;
 using Zorva.Engine;
 using Zorva.Engine.Drive;
@@ -57,6 +58,7 @@ public static class AppLauncher
         {
             using var headless = HeadlessHost.Start();
             headless.Engine.ConfigurePlatform(platform);
+            using var headlessLog = OpenLogFile(headless.Engine);
             // Each frame waits this long at most for a server's answer in real time: a guard against one that never
             // answers, not a guess of the machine's speed (a loaded machine took over ten seconds for a first answer).
             headless.BackgroundGrace = TimeSpan.FromSeconds(60);
@@ -65,10 +67,16 @@ public static class AppLauncher
         }
         using var engine = new EngineHost();
         engine.ConfigurePlatform(platform);
+        using var logFile = OpenLogFile(engine);
         engine.Application.UrlOpener = new SystemUrlOpener();
         return Boot(engine, launch, started, output, error, () => DesktopHost.Run(engine, desktop with { Title = "Zorva" }, output),
             () => engine.RunFrame(ExitFrameSeconds));
     }
+
+    // Kept beside the reader's data from the first line on, so that a fault seen once leaves evidence.
+    private static AppLogFile OpenLogFile(EngineHost engine) =>
+        AppLogFile.Open(engine.Log, engine.Application.DataPath, engine.WallClock,
+            string.Create(CultureInfo.InvariantCulture, $"Zorva {engine.Application.Version}, process {Environment.ProcessId}"));
 
     private static int Boot(EngineHost engine, LaunchOptions launch, DateTime started, TextWriter output, TextWriter error, Func<int> run,
         Action frame, bool serverFirst = false)

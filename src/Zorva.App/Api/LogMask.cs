@@ -1,10 +1,11 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using Zorva.Engine.Net;
 
 namespace Zorva.App.Api;
 
 /// <summary>Hides credentials in debug log lines: Authorization values, tokens, passwords and pass keys.</summary>
-public static class LogMask
+public static partial class LogMask
 {
     public const string Hidden = "****";
 
@@ -97,6 +98,29 @@ public static class LogMask
         int at = url.LastIndexOf('@', hostEnd < 0 ? url.Length - 1 : hostEnd - 1, (hostEnd < 0 ? url.Length : hostEnd) - start);
         return at < 0 ? url : string.Concat(url.AsSpan(0, start), Hidden, url.AsSpan(at));
     }
+
+    /// <summary>
+    /// Free text (a warning, an exception's message) with every credential it may carry hidden: secret JSON members and
+    /// form values, bearer tokens, and the user information of addresses.
+    /// </summary>
+    public static string Text(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "";
+        string masked = Body(text);
+        masked = BearerValue().Replace(masked, "Bearer " + Hidden);
+        masked = FormField().Replace(masked, m => IsSecret(m.Groups["name"].ValueSpan) ? m.Groups["name"].Value + "=" + Hidden : m.Value);
+        return UserInfo().Replace(masked, m => m.Groups["scheme"].Value + Hidden + "@");
+    }
+
+    [GeneratedRegex(@"\bBearer\s+(?!\*{4}(?:[\s""',;]|$))[^\s""',;]+", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex BearerValue();
+
+    [GeneratedRegex(@"(?<![\w-])(?<name>[A-Za-z_][\w-]*)=(?<value>[^&\s""']+)", RegexOptions.CultureInvariant)]
+    private static partial Regex FormField();
+
+    [GeneratedRegex(@"(?<scheme>\b[A-Za-z][A-Za-z0-9+.-]*://)[^/\s@?#]+@", RegexOptions.CultureInvariant)]
+    private static partial Regex UserInfo();
 
     // A member name written with escapes ("access\u0054oken") is compared as the reader of the JSON would see it.
     private static string Unescaped(ReadOnlySpan<char> key)

@@ -90,7 +90,7 @@ public sealed partial class ServerRequestCtr
         ShowOverlayElement(ConnectingType.Connect, false);
         ShowOverlayElement(ConnectingType.Createing, false);
         HideOwnOverlay();
-        Host.Log.Info($"Server TIME OUT\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
+        Host.Log.Notable($"Server TIME OUT\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
         TrackingEvents.Post(Host, "Trackings_firstOpen", "front_time_out", new WebForm().Add("detail", detail.ToJson()));
         bool login = GameData.IsLogin;
         ShowMessage(MessageCanvasCtr.MessageType.ServerError,
@@ -125,6 +125,8 @@ public sealed partial class ServerRequestCtr
 
     private void OnNetworkError(WebRequest request)
     {
+        Host.Log.Notable(string.Create(CultureInfo.InvariantCulture,
+            $"Server NETWORK ERROR\nCall Back API : {p_Api}\nAttempt : {ReStartCnt + 1} of {SilentRetries + 1}\n{request.Error}\nURL : {LoggedUrl}"));
         if (ReStartCnt < SilentRetries)
         {
             ReStartCnt++;
@@ -154,7 +156,7 @@ public sealed partial class ServerRequestCtr
 
     private void OnHttpError(WebRequest request)
     {
-        Host.Log.Info($"HTTPS ERROR : {request.ResponseCode}\n{request.Error}\nURL : {LoggedUrl}");
+        Host.Log.Notable($"HTTPS ERROR : {request.ResponseCode}\n{request.Error}\nURL : {LoggedUrl}");
         ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,
             OrvaneManager.CurrentDebugMode ? request.Error : Word("game_error_description"), HomeWord());
         End();
@@ -225,7 +227,7 @@ public sealed partial class ServerRequestCtr
     }
 
     private void LogFailure(long status) =>
-        Host.Log.Info($"Server FAILURE\nResponse Code : {status}\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
+        Host.Log.Notable($"Server FAILURE\nResponse Code : {status}\nCall Back Type : {p_Type}\nCall Back API : {p_Api}\n");
 
     private static string ReachabilityText(Reachability reachability) => reachability switch
     {

@@ -25,7 +25,7 @@ public sealed partial class ServerRequestCtr
         string shownUrl = LogMask.Url(url) + "?" + LogMask.Form(form);
         if (request.Result != WebResult.Success)
         {
-            Host.Log.Info(string.Format(CultureInfo.InvariantCulture,
+            Host.Log.Notable(string.Format(CultureInfo.InvariantCulture,
                 "Error Message : {0}\nResponse Code : {1}\nCall Back URL : {2}\nCall Back Json : {3}\n",
                 request.Error, request.ResponseCode, shownUrl, LogMask.Body(request.Text, LoggedBodyLength)));
             ShowMessage(MessageCanvasCtr.MessageType.ServerError, "ERROR CODE : " + request.ResponseCode,

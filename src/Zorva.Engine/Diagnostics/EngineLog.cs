@@ -30,6 +30,10 @@ public sealed class EngineLog
     /// <summary>Writes an ordinary line.</summary>
     public void Info(string message) => Write(LogLevel.Info, message, null);
 
+    /// <summary>Writes an ordinary line that is also worth keeping after the run (a request that failed or timed out):
+    /// listeners see it as <see cref="LogLevel.Info"/> with <see cref="LogEntry.Notable"/> set.</summary>
+    public void Notable(string message) => Write(LogLevel.Info, message, null, notable: true);
+
     /// <summary>Writes a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message, null);
 
@@ -45,7 +49,7 @@ public sealed class EngineLog
         Write(LogLevel.Exception, message, exception);
     }
 
-    private void Write(LogLevel level, string message, Exception? exception)
+    private void Write(LogLevel level, string message, Exception? exception, bool notable = false)
     {
         if (level != LogLevel.Exception && !Enabled)
             return;
@@ -55,7 +59,7 @@ public sealed class EngineLog
         string trace = exception is not null ? exception.ToString()
                      : level == LogLevel.Info && !StackTracesForInfo ? string.Empty
                      : new StackTrace(2, fNeedFileInfo: true).ToString();
-        var entry = new LogEntry(level, message ?? string.Empty, trace, exception, _frame());
+        var entry = new LogEntry(level, message ?? string.Empty, trace, exception, _frame(), notable);
         foreach (var listener in listeners)
         {
             try
