@@ -200,8 +200,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
     {
         if (_clips.TryGetValue(clip, out var sound))
             return sound;
-        short[] pcm = clip.ToPcm16();
-        fixed (short* data = pcm)
+        fixed (short* data = clip.Pcm16)
         {
             var wave = new Wave
             {
@@ -236,7 +235,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
     {
         public WavImage(AudioClip clip)
         {
-            short[] pcm = clip.ToPcm16();
+            ReadOnlySpan<short> pcm = clip.Pcm16;
             int bytes = pcm.Length * 2;
             Size = 44 + bytes;
             Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Size);
@@ -254,7 +253,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
             "data"u8.CopyTo(header[36..]);
             System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[40..], bytes);
-            pcm.AsSpan().CopyTo(new Span<short>(Data + 44, pcm.Length));
+            pcm.CopyTo(new Span<short>(Data + 44, pcm.Length));
         }
 
         public byte* Data { get; private set; }

@@ -83,7 +83,8 @@ public static class AudioDecoder
     {
         if (channels is < 1 or > 32 || sampleRate is < 1 or > 1_000_000)
             throw new AudioDecodeException($"The {what} stream declares {channels} channels at {sampleRate} Hz.");
-        var chunks = new List<float[]>();
+        // Chunks are kept as 16-bit samples, so a long piece never sits in memory as floats.
+        var chunks = new List<short[]>();
         long total = 0;
         var buffer = new float[ChunkSamples - ChunkSamples % channels];
         for (int n = ReadOrStop(read, buffer, total); n > 0; n = ReadOrStop(read, buffer, total))
@@ -91,23 +92,20 @@ public static class AudioDecoder
             total += n;
             if (total > MaxSamples)
                 throw new AudioDecodeException($"The {what} stream is longer than the engine decodes ({MaxSamples} samples).");
-            chunks.Add(buffer[..n]);
+            var chunk = new short[n];
+            AudioClip.Quantize(buffer.AsSpan(0, n), chunk);
+            chunks.Add(chunk);
         }
         total -= total % channels;
         if (total == 0)
             throw new AudioDecodeException($"The {what} stream holds no audio frames.");
-        var samples = new float[total];
+        var samples = new short[total];
         int at = 0;
-        foreach (float[] chunk in chunks)
+        foreach (short[] chunk in chunks)
         {
             int take = (int)Math.Min(chunk.Length, total - at);
             Array.Copy(chunk, 0, samples, at, take);
             at += take;
-        }
-        for (int i = 0; i < samples.Length; i++)
-        {
-            if (!float.IsFinite(samples[i]))
-                samples[i] = 0f;
         }
         return new AudioClip(samples, channels, sampleRate, name);
     }

@@ -65,7 +65,7 @@ internal static class WavDecoder
             throw new AudioDecodeException("The WAV file holds no complete sample frame.");
         if (frames * format.Channels > AudioDecoder.MaxSamples)
             throw new AudioDecodeException($"The WAV file holds {frames} frames, more than the engine decodes.");
-        float[] samples = ReadSamples(d.Slice((int)dataStart, (int)(frames * format.BlockAlign)), format, (int)frames);
+        short[] samples = ReadSamples(d.Slice((int)dataStart, (int)(frames * format.BlockAlign)), format, (int)frames);
         return new AudioClip(samples, format.Channels, format.SampleRate, name);
     }
 
@@ -102,30 +102,27 @@ internal static class WavDecoder
         return new Format(tag, channels, (int)rate, blockAlign, bits);
     }
 
-    private static float[] ReadSamples(ReadOnlySpan<byte> pcm, Format format, int frames)
+    private static short[] ReadSamples(ReadOnlySpan<byte> pcm, Format format, int frames)
     {
-        var samples = new float[frames * format.Channels];
+        var samples = new short[frames * format.Channels];
         int width = format.Bits / 8;
         for (int i = 0, o = 0; i < samples.Length; i++, o += width)
         {
             ReadOnlySpan<byte> s = pcm.Slice(o, width);
             samples[i] = (format.Tag, format.Bits) switch
             {
-                (Pcm, 8) => (s[0] - 128) / 128f,
-                (Pcm, 16) => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-                (Pcm, 24) => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-                (Pcm, 32) => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-                (Float, 32) => Clean(BinaryPrimitives.ReadSingleLittleEndian(s)),
-                (Float, 64) => Clean((float)BinaryPrimitives.ReadDoubleLittleEndian(s)),
-                (ALaw, _) => FromALaw(s[0]) / 32768f,
-                _ => FromMuLaw(s[0]) / 32768f,
+                (Pcm, 8) => (short)((s[0] - 128) << 8),
+                (Pcm, 16) => BinaryPrimitives.ReadInt16LittleEndian(s),
+                (Pcm, 24) => AudioClip.Quantize(((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f),
+                (Pcm, 32) => AudioClip.Quantize(BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f),
+                (Float, 32) => AudioClip.Quantize(BinaryPrimitives.ReadSingleLittleEndian(s)),
+                (Float, 64) => AudioClip.Quantize((float)BinaryPrimitives.ReadDoubleLittleEndian(s)),
+                (ALaw, _) => (short)FromALaw(s[0]),
+                _ => (short)FromMuLaw(s[0]),
             };
         }
         return samples;
     }
-
-    // NaN or infinite samples would poison a mixer; they become silence.
-    private static float Clean(float value) => float.IsFinite(value) ? value : 0f;
 
     private static int FromALaw(byte a)
     {

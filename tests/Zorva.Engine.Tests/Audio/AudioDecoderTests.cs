@@ -71,7 +71,7 @@ public class AudioDecoderTests
         int from = (int)(clip.SampleRate * 0.1), to = (int)(clip.SampleRate * (seconds - 0.1)), crossings = 0;
         for (int i = from + 1; i < to; i++)
         {
-            float a = clip.Samples[(i - 1) * clip.Channels + channel], b = clip.Samples[i * clip.Channels + channel];
+            float a = clip.Sample((i - 1) * clip.Channels + channel), b = clip.Sample(i * clip.Channels + channel);
             if ((a < 0) != (b < 0))
                 crossings++;
         }

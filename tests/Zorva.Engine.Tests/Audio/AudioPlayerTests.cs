@@ -115,7 +115,7 @@ public sealed class AudioPlayerTests : IDisposable
         player.Clip = Clip(1, "second");
         _host.Engine.ReleaseUnusedAssets();
         Assert.True(first.IsReleased);
-        Assert.Empty(first.Samples);
+        Assert.Equal(0, first.SampleCount);
 
         AudioClip second = player.Clip!;
         player.GameObject.Destroy();

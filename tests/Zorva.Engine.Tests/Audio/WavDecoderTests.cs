@@ -21,7 +21,7 @@ public class WavDecoderTests
         AudioClip clip = AudioDecoder.Decode(Wav(tag, bits, extensible, channels: 2, Signal), "tone");
         Assert.Equal((2, 8000, 3, "tone"), (clip.Channels, clip.SampleRate, clip.FrameCount, clip.Name));
         for (int i = 0; i < Signal.Length; i++)
-            Assert.InRange(clip.Samples[i], Signal[i] - tolerance - 1 / 128f * (bits == 8 ? 1 : 0), Signal[i] + tolerance);
+            Assert.InRange(clip.Sample(i), Signal[i] - tolerance - 1 / 128f * (bits == 8 ? 1 : 0), Signal[i] + tolerance);
     }
 
     [Fact]
