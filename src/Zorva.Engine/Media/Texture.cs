@@ -6,10 +6,15 @@ namespace Zorva.Engine.Media;
 /// <remarks>
 /// <see cref="Version"/> grows whenever the pixels change, so a host re-uploads its copy; <see cref="Asset.Released"/>
 /// tells it to unload. Decoding may build textures on background threads; changing one belongs to the loop thread.
+/// A host that has uploaded the pixels may take them over (<see cref="HandOverPixels"/>), so that a picture on screen is
+/// not held twice; reading <see cref="Pixels"/> then fetches them back once, and from then on the texture keeps them.
 /// </remarks>
 public sealed class Texture : Asset
 {
-    private byte[] _pixels;
+    // Null while the pixels live only in a host's copy; _readBack then fetches them.
+    private byte[]? _pixels;
+    private Func<byte[]>? _readBack;
+    private bool _keep;
 
     /// <summary>A transparent texture of the given size.</summary>
     public Texture(int width, int height, string name = "")
@@ -34,7 +39,11 @@ public sealed class Texture : Asset
     public int Height { get; private set; }
 
     /// <summary>The RGBA8 pixels; empty once released. Call <see cref="MarkChanged"/> after editing them in place.</summary>
-    public byte[] Pixels => _pixels;
+    /// <remarks>After <see cref="HandOverPixels"/> the first read fetches them back from the host (on its thread).</remarks>
+    public byte[] Pixels => _pixels ?? FetchBack();
+
+    /// <summary>Whether the pixels are held here; false while a host holds the only copy (<see cref="HandOverPixels"/>).</summary>
+    public bool HoldsPixels => _pixels is not null;
 
     /// <summary>Grows by one at every change of the pixels or size.</summary>
     public int Version { get; private set; }
@@ -53,7 +62,23 @@ public sealed class Texture : Asset
         Width = width;
         Height = height;
         _pixels = pixels;
+        _readBack = null;
         Version++;
+    }
+
+    /// <summary>
+    /// Lets a host that holds the same pixels (an uploaded copy) drop this one; <paramref name="readBack"/> must give
+    /// them back byte for byte when they are read again. False, and nothing dropped, for a texture whose pixels were
+    /// already read back once (whoever reads them is likely to again) or that holds none.
+    /// </summary>
+    public bool HandOverPixels(Func<byte[]> readBack)
+    {
+        ArgumentNullException.ThrowIfNull(readBack);
+        if (_keep || IsReleased || _pixels is null)
+            return false;
+        _pixels = null;
+        _readBack = readBack;
+        return true;
     }
 
     /// <summary>Records that <see cref="Pixels"/> were edited in place.</summary>
@@ -70,7 +95,8 @@ public sealed class Texture : Asset
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}×{Height} texture.");
         int i = (y * Width + x) * 4;
-        return (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        var pixels = Pixels;
+        return (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <summary>Decodes PNG or JPEG bytes into this texture, taking the picture's size; false (and no change) when they are not a picture.</summary>
@@ -79,7 +105,7 @@ public sealed class Texture : Asset
         ThrowIfReleased();
         if (!ImageCodec.TryDecode(data, Name, out Texture? decoded, out _))
             return false;
-        SetPixels(decoded.Width, decoded.Height, decoded._pixels);
+        SetPixels(decoded.Width, decoded.Height, decoded.Pixels);
         return true;
     }
 
@@ -87,6 +113,7 @@ public sealed class Texture : Asset
     protected override void FreeData()
     {
         _pixels = [];
+        _readBack = null;
         Width = 0;
         Height = 0;
         Version++;
@@ -107,6 +134,17 @@ public sealed class Texture : Asset
         int expected = CheckedByteCount(width, height);
         if (pixels.Length != expected)
             throw new ArgumentException($"A {width}×{height} RGBA texture needs {expected} bytes, not {pixels.Length}.", nameof(pixels));
+    }
+
+    private byte[] FetchBack()
+    {
+        var readBack = _readBack ?? throw new InvalidOperationException($"The texture '{Name}' has no pixels to read back.");
+        var pixels = readBack();
+        CheckPixels(Width, Height, pixels);
+        _pixels = pixels;
+        _readBack = null;
+        _keep = true;
+        return pixels;
     }
 
     private void ThrowIfReleased()
