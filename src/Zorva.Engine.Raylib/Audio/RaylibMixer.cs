@@ -16,7 +16,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
     public const int LoopBufferSeconds = 2;
 
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, WavImage> _loops = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<AudioClip> _loops = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = [];
     private readonly List<int> _ended = [];
     private int _lastVoice;
@@ -162,30 +162,27 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             RL.UnloadSound(sound);
         }
         _clips.Clear();
-        foreach (var (clip, image) in _loops)
+        foreach (var clip in _loops)
         {
             if (!_clips.ContainsKey(clip))
                 clip.Released -= OnClipReleased;
-            image.Dispose();
         }
         _loops.Clear();
     }
 
-    // raylib reads a stream's samples from this copy while it plays: it is kept as long as the clip.
+    // raylib reads a stream's samples, as a WAV file, from where the clip holds them (memory that does not move) while
+    // it plays; the stream goes before the clip's samples do (OnClipReleased).
     private Music LoopOf(AudioClip clip)
     {
-        if (!_loops.TryGetValue(clip, out var image))
-        {
-            _loops[clip] = image = new WavImage(clip);
-            if (!_clips.ContainsKey(clip))
-                clip.Released += OnClipReleased;
-        }
+        if (_loops.Add(clip) && !_clips.ContainsKey(clip))
+            clip.Released += OnClipReleased;
         RL.SetAudioStreamBufferSizeDefault(LoopBufferSeconds * clip.SampleRate);
         try
         {
             fixed (byte* type = ".wav\0"u8)
+            fixed (byte* wav = clip.WavFile)
             {
-                var music = RL.LoadMusicStreamFromMemory((sbyte*)type, image.Data, image.Size);
+                var music = RL.LoadMusicStreamFromMemory((sbyte*)type, wav, clip.WavFile.Length);
                 music.Looping = true;
                 return music;
             }
@@ -213,7 +210,7 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             sound = RL.LoadSoundFromWave(wave); // copies the samples into the device's format
         }
         _clips[clip] = sound;
-        if (!_loops.ContainsKey(clip))
+        if (!_loops.Contains(clip))
             clip.Released += OnClipReleased;
         return sound;
     }
@@ -225,46 +222,8 @@ public sealed unsafe class RaylibMixer : IAudioMixer, IDisposable
             Stop(id);
         if (_clips.Remove(clip, out var sound))
             RL.UnloadSound(sound);
-        if (_loops.Remove(clip, out var image))
-            image.Dispose();
+        _loops.Remove(clip);
         clip.Released -= OnClipReleased;
-    }
-
-    // The clip as a 16-bit WAV file in native memory, which stays put while the device's thread reads it.
-    private sealed class WavImage : IDisposable
-    {
-        public WavImage(AudioClip clip)
-        {
-            ReadOnlySpan<short> pcm = clip.Pcm16;
-            int bytes = pcm.Length * 2;
-            Size = 44 + bytes;
-            Data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Size);
-            var header = new Span<byte>(Data, 44);
-            int blockAlign = clip.Channels * 2;
-            "RIFF"u8.CopyTo(header);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[4..], 36 + bytes);
-            "WAVEfmt "u8.CopyTo(header[8..]);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[16..], 16);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[20..], 1);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[22..], (short)clip.Channels);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[24..], clip.SampleRate);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[28..], clip.SampleRate * blockAlign);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[32..], (short)blockAlign);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(header[34..], 16);
-            "data"u8.CopyTo(header[36..]);
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(header[40..], bytes);
-            pcm.CopyTo(new Span<short>(Data + 44, pcm.Length));
-        }
-
-        public byte* Data { get; private set; }
-
-        public int Size { get; }
-
-        public void Dispose()
-        {
-            System.Runtime.InteropServices.NativeMemory.Free(Data);
-            Data = null;
-        }
     }
 
     private sealed class Voice

@@ -99,15 +99,16 @@ public static class AudioDecoder
         total -= total % channels;
         if (total == 0)
             throw new AudioDecodeException($"The {what} stream holds no audio frames.");
-        var samples = new short[total];
+        var clip = new AudioClip((int)total, channels, sampleRate, name);
+        var samples = clip.Samples;
         int at = 0;
         foreach (short[] chunk in chunks)
         {
             int take = (int)Math.Min(chunk.Length, total - at);
-            Array.Copy(chunk, 0, samples, at, take);
+            chunk.AsSpan(0, take).CopyTo(samples[at..]);
             at += take;
         }
-        return new AudioClip(samples, channels, sampleRate, name);
+        return clip;
     }
 
     // Damage after the first audio ends the clip there: the frames before it are good sound.

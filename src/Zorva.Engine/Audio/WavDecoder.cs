@@ -65,8 +65,9 @@ internal static class WavDecoder
             throw new AudioDecodeException("The WAV file holds no complete sample frame.");
         if (frames * format.Channels > AudioDecoder.MaxSamples)
             throw new AudioDecodeException($"The WAV file holds {frames} frames, more than the engine decodes.");
-        short[] samples = ReadSamples(d.Slice((int)dataStart, (int)(frames * format.BlockAlign)), format, (int)frames);
-        return new AudioClip(samples, format.Channels, format.SampleRate, name);
+        var clip = new AudioClip((int)frames * format.Channels, format.Channels, format.SampleRate, name);
+        ReadSamples(d.Slice((int)dataStart, (int)(frames * format.BlockAlign)), format, clip.Samples);
+        return clip;
     }
 
     private static Format ReadFormat(ReadOnlySpan<byte> fmt)
@@ -102,9 +103,8 @@ internal static class WavDecoder
         return new Format(tag, channels, (int)rate, blockAlign, bits);
     }
 
-    private static short[] ReadSamples(ReadOnlySpan<byte> pcm, Format format, int frames)
+    private static void ReadSamples(ReadOnlySpan<byte> pcm, Format format, Span<short> samples)
     {
-        var samples = new short[frames * format.Channels];
         int width = format.Bits / 8;
         for (int i = 0, o = 0; i < samples.Length; i++, o += width)
         {
@@ -121,7 +121,6 @@ internal static class WavDecoder
                 _ => (short)FromMuLaw(s[0]),
             };
         }
-        return samples;
     }
 
     private static int FromALaw(byte a)

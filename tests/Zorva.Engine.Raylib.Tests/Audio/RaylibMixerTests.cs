@@ -178,6 +178,30 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.Equal(0, mixer.ActiveVoices);
     }
 
+    [Fact]
+    public void ALoopingClipReleasedWhilePlayingStopsItsVoiceAndLeavesTheMixerWorking()
+    {
+        Assert.True(device.Problem is null, device.Problem);
+        using var mixer = new RaylibMixer();
+        var music = Tone(seconds: 0.5, amplitude: 0.5f, lead: 0);
+        var other = Tone(seconds: 0.5, amplitude: 0.5f, lead: 0);
+        int voice = mixer.Play(music, volume: 0, mute: true, loop: true);
+        int still = mixer.Play(other, volume: 0, mute: true, loop: true);
+        mixer.Update(1 / 60.0);
+
+        // The stream reads the clip's own samples: once they are gone (and collected) it must have gone first.
+        music.Destroy();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        for (int frame = 0; frame < 30; frame++)
+            mixer.Update(1 / 60.0);
+
+        Assert.False(mixer.IsPlaying(voice));
+        Assert.True(mixer.IsPlaying(still));
+        Assert.False(mixer.IsPlaying(mixer.Play(music, volume: 0, mute: true, loop: true)));
+        Assert.Equal(1, mixer.ActiveVoices);
+        mixer.Stop(still);
+    }
+
     // A sine's RMS is a/√2; a mono clip is spread over both device channels at equal power and the recorder mixes
     // them back into one, which costs another 1/√2.
     private static double MonoRms(float amplitude) => amplitude / 2.0;
