@@ -12,10 +12,7 @@ public class TextureCacheTests
     [Fact]
     public void TexturesAreUploadedOnceReloadedWhenChangedAndUnloadedWhenReleased()
     {
-        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "texture cache");
+        OpenHiddenWindow("texture cache");
         try
         {
             using var cache = new TextureCache();
@@ -56,10 +53,7 @@ public class TextureCacheTests
     [Fact]
     public void AnUploadedTextureLetsItsPixelsGoAndGetsTheSameBytesBackWhenTheyAreRead()
     {
-        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(64, 64, "texture hand-over");
+        OpenHiddenWindow("texture hand-over");
         try
         {
             var cache = new TextureCache();
@@ -107,6 +101,14 @@ public class TextureCacheTests
         {
             RL.CloseWindow();
         }
+    }
+
+    private static void OpenHiddenWindow(string title)
+    {
+        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(64, 64, title);
     }
 
     private static byte[] Pattern(int width, int height, int seed)
