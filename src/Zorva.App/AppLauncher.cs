@@ -54,6 +54,10 @@ public static class AppLauncher
         }
         if (launch.DataFolder is not null)
             platform = platform with { DataFolder = Path.GetFullPath(launch.DataFolder) };
+        // A desktop start replays the last start's compilation on a background thread. The headless host runs many times
+        // in one process (tests) with throw-away folders: nothing to gain there.
+        if (!launch.Headless)
+            StartupProfile.Start(platform);
         if (launch.Headless)
         {
             using var headless = HeadlessHost.Start();

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http.Metadata;
+using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Zorva.Server.Content;
@@ -40,6 +42,21 @@ public sealed class ServerStartTests
         admin.Headers.TryAddWithoutValidation("Authorization", "Bearer " + envKey);
         using var refused = await api.Http.SendAsync(admin);
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+    }
+
+    // Every endpoint reads forms, route values and services; one that asked for a JSON body would refuse the app's forms
+    // with 415 before its handler runs (a service parameter the generated binding could not tell from a body).
+    [Fact]
+    public async Task NoEndpointAsksForAJsonBody()
+    {
+        using var folder = new TempFolder("start");
+        await using var server = await ZorvaServer.StartAsync(
+            new ServerStartOptions { DataDirectory = folder.Path, ContentDirectory = RepositoryPaths.TestPack });
+
+        var endpoints = server.Services.GetRequiredService<EndpointDataSource>().Endpoints;
+
+        Assert.True(endpoints.Count > 50, $"{endpoints.Count} endpoints");
+        Assert.Empty(endpoints.Where(e => e.Metadata.GetMetadata<IAcceptsMetadata>() is not null).Select(e => e.DisplayName));
     }
 
     [Fact]

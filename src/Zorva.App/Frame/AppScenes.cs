@@ -16,8 +16,9 @@ namespace Zorva.App.Frame;
 /// <summary>Registers the app's scenes and templates on an engine and starts it at the splash screen.</summary>
 public static class AppScenes
 {
-    /// <summary>Each logo's time on the splash: long enough to be seen, short enough not to hold back a home page that is ready.</summary>
-    public const float LogoSeconds = 0.6f;
+    /// <summary>Each logo's time on the splash: a glimpse while the server answers. A second start has its home page about 0.2 s
+    /// after the first frame, and the splash must not hold back a home page that is ready.</summary>
+    public const float LogoSeconds = 0.2f;
 
     /// <summary>Registers everything; <paramref name="logos"/> are shown by the splash in order.</summary>
     /// <param name="host">The engine.</param>

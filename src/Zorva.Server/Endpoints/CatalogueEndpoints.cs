@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 using Zorva.Server.Content;
 using Zorva.Server.Data;
 using Zorva.Server.Media;
@@ -19,7 +20,7 @@ internal static class CatalogueEndpoints
         return app;
     }
 
-    private static async Task<RawJsonResult> HomeAsync(CurrentUser user, [AsParameters] CatalogueServices services, HomeCache home)
+    private static async Task<RawJsonResult> HomeAsync(CurrentUser user, [AsParameters] CatalogueServices services, [FromServices] HomeCache home)
     {
         var owned = await services.Progress.OwnedAsync(user.Id, home.OwnableKeys, services.Aborted);
         return new RawJsonResult(home.Json(user.Locale, owned));

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 using Zorva.Server.Data;
 using Zorva.Server.Security;
 
@@ -16,14 +17,14 @@ internal static class HealthEndpoints
     }
 
     /// <summary>"ok", or "degraded" with what is wrong: reads are still served, writes are refused.</summary>
-    private static Ok<DataEnvelope<HealthAnswer>> Health(DiskGuard disk) =>
+    private static Ok<DataEnvelope<HealthAnswer>> Health([FromServices] DiskGuard disk) =>
         Api.Data(disk.IsFull ? new HealthAnswer("degraded", "full") : new HealthAnswer("ok"));
 
     /// <summary>The process answers: a balancer or supervisor restarts an instance only when this fails.</summary>
     private static Ok<DataEnvelope<HealthAnswer>> Live() => Api.Data(new HealthAnswer("ok"));
 
     /// <summary>The instance can serve: its database answers within a second. A balancer sends no requests while this fails.</summary>
-    private static async Task<Results<Ok<DataEnvelope<HealthAnswer>>, StatusError>> ReadyAsync(Database database, HttpContext http)
+    private static async Task<Results<Ok<DataEnvelope<HealthAnswer>>, StatusError>> ReadyAsync([FromServices] Database database, HttpContext http)
     {
         if (await database.IsReachableAsync(http.RequestAborted))
             return Api.Data(new HealthAnswer("ready"));

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Mvc;
 using Zorva.Server.Content;
 using Zorva.Server.Data;
 using Zorva.Server.Options;
@@ -6,5 +7,7 @@ using Zorva.Server.Security;
 namespace Zorva.Server.Endpoints;
 
 /// <summary>What the users group needs: the user store, the starting balances and presents, and the token issuer.</summary>
-internal readonly record struct UserServices(Database Database, UserStore Users, ContentPack Pack, TicketRules Tickets,
-    TokenIssuer Issuer, AttemptLimits Limits, ServerOptions Options, ServerClock Clock, CancellationToken Aborted);
+internal readonly record struct UserServices([property: FromServices] Database Database, [property: FromServices] UserStore Users,
+    [property: FromServices] ContentPack Pack, [property: FromServices] TicketRules Tickets,
+    [property: FromServices] TokenIssuer Issuer, [property: FromServices] AttemptLimits Limits,
+    [property: FromServices] ServerOptions Options, [property: FromServices] ServerClock Clock, CancellationToken Aborted);

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Zorva.Server.Media;
 
@@ -11,7 +12,7 @@ internal static class MediaEndpoints
         return app;
     }
 
-    private static async Task<Results<PhysicalFileHttpResult, NotFound>> Get(string file, MediaLibrary media, CancellationToken aborted)
+    private static async Task<Results<PhysicalFileHttpResult, NotFound>> Get(string file, [FromServices] MediaLibrary media, CancellationToken aborted)
     {
         string urlPath = string.Join('/', file.Split('/').Select(Uri.EscapeDataString));
         var found = media.FindByUrlPath(urlPath);
