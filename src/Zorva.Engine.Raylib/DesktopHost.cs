@@ -171,12 +171,15 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
             double now = RL.GetTime();
             double delta = Math.Clamp(now - last, 0, 0.25);
             last = now;
-            if (RL.IsKeyPressed(KeyboardKey.F11))
+            if (_input.KeyPressed(KeyboardKey.F11))
                 _window.FullScreen = !_window.FullScreen;
             UpdatePause();
             var box = Letterbox.Fit(new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()), design);
             if (driver is not null)
+            {
                 driver.Tick();
+                _input.ForgetKeys();
+            }
             else
                 _input.Feed(Engine.Input, box, design.Y, Engine.Clipboard.GetText, _window.DrawBeyondDesign);
             _mixer?.Update(delta);
@@ -341,6 +344,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         while (true)
         {
             RL.PollInputEvents();
+            _input.Polled();
             if (WindowActivity() || _input.SamplePad())
                 return;
             double left = deadline - RL.GetTime();
@@ -371,7 +375,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
 
     private bool WindowActivity() =>
         RL.GetMouseDelta() != Vector2.Zero || RL.IsMouseButtonDown(MouseButton.Left) != Engine.Input.PointerHeld
-        || RL.GetMouseWheelMoveV() != Vector2.Zero || RL.GetKeyPressed() != 0 || RL.IsWindowResized() || RL.WindowShouldClose();
+        || RL.GetMouseWheelMoveV() != Vector2.Zero || _input.HasQueuedInput || RL.IsWindowResized() || RL.WindowShouldClose();
 
     private void UpdatePause()
     {

@@ -38,6 +38,7 @@ public sealed class InputFeeder
     private readonly X11InputWatcher? _watcher;
     private readonly Queue<(bool Down, int Poll)> _left = new();
     private readonly PadLatch _pad = new();
+    private readonly HashSet<KeyboardKey> _tapped = [];
     private bool _watcherHeard;
     private int _polls;
 
@@ -53,7 +54,7 @@ public sealed class InputFeeder
     public bool HadActivity { get; private set; }
 
     /// <summary>Whether button transitions wait to be fed (a quick click seen while the window's state shows none).</summary>
-    public bool HasQueuedInput => _left.Count > 0;
+    public bool HasQueuedInput => _left.Count > 0 || _tapped.Count > 0;
 
     /// <summary>Feeds this frame's input into <paramref name="input"/>; with <paramref name="beyondDesign"/> (the app draws
     /// past the design's edges, a spread text window) a press beside the design is the engine's to place, and only what
@@ -81,10 +82,14 @@ public sealed class InputFeeder
         }
         foreach (var (native, key) in Keys)
         {
-            if (RL.IsKeyPressed(native) || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right && RL.IsKeyPressedRepeat(native)))
+            bool tapped = _tapped.Contains(native);
+            if (RL.IsKeyPressed(native) || tapped || (key is Key.Backspace or Key.Delete or Key.Left or Key.Right && RL.IsKeyPressedRepeat(native)))
             {
                 input.PressKey(key);
                 HadActivity = true;
+                // Pressed and released since the last frame: down for this frame only.
+                if (tapped && !RL.IsKeyDown(native))
+                    input.ReleaseKey(key);
             }
             else if (RL.IsKeyReleased(native))
             {
@@ -99,7 +104,7 @@ public sealed class InputFeeder
         FeedPad(input);
         bool control = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         bool shift = RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift);
-        if ((control && RL.IsKeyPressed(KeyboardKey.V)) || (shift && RL.IsKeyPressed(KeyboardKey.Insert)))
+        if ((control && KeyPressed(KeyboardKey.V)) || (shift && KeyPressed(KeyboardKey.Insert)))
         {
             string text = clipboard();
             if (text.Length > 0)
@@ -112,7 +117,14 @@ public sealed class InputFeeder
                 input.AddText(char.ConvertFromUtf32(c));
             HadActivity = true;
         }
+        _tapped.Clear();
     }
+
+    /// <summary>Whether <paramref name="key"/> went down since the last frame, also when it is already up again.</summary>
+    public bool KeyPressed(KeyboardKey key) => RL.IsKeyPressed(key) || _tapped.Contains(key);
+
+    /// <summary>Drops the keys pressed since the last frame (a frame whose input comes from elsewhere, a driver).</summary>
+    public void ForgetKeys() => _tapped.Clear();
 
     // The first gamepad connected, if any.
     private void FeedPad(InputState input)
@@ -138,7 +150,14 @@ public sealed class InputFeeder
     }
 
     /// <summary>Tells the feeder that the window's events were just read (the cursor's whereabouts are current).</summary>
-    public void Polled() => _polls++;
+    public void Polled()
+    {
+        _polls++;
+        // A key pressed and released within one reading leaves no state behind, only its place in the window's queue of
+        // presses (which the next reading empties): taken here, it acts at the next frame.
+        for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+            _tapped.Add((KeyboardKey)key);
+    }
 
     /// <summary>Moves the watcher's transitions of the left button into the queue; true when any arrived.</summary>
     public bool Collect()
