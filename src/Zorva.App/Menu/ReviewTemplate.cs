@@ -19,8 +19,11 @@ public static class ReviewTemplate
         Ui.Blocker(root, "Back", Theme.Veil);
         var window = Ui.Card(root, "Window", Place.Centre(640, 720), radius: Theme.WindowRadius);
         Ui.Box(window, "Accent", Place.At(260, 24, 120, 10), Theme.Soft, new ShapeStyle { CornerRadius = 5 }, raycast: false);
-        Caption(Ui.Label(window, "TitleText", Place.At(40, 56, 560, 64), "", size: 36, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter, bold: true).GameObject,
-            "review_title");
+        // The question keeps clear of the close button in the corner, the same margin on both sides so it stays centred.
+        var title = Ui.Label(window, "TitleText", Place.At(96, 56, 640 - 2 * 96, 64), "", size: 32, color: Theme.AccentDeep, align: TextAnchor.MiddleCenter,
+            bold: true, wrap: false);
+        title.Overflow = TextOverflow.Ellipsis;
+        Caption(title.GameObject, "review_title");
         var descri = Ui.Label(window, "DescriText", Place.At(50, 130, 540, 130), "", size: 24, color: Theme.Muted, align: TextAnchor.MiddleCenter);
         descri.Wrap = true;
         Caption(descri.GameObject, "review_descri");

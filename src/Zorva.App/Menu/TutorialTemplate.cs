@@ -23,6 +23,7 @@ public static class TutorialTemplate
     public const float PictureHeight = 600;
     public const int PageCount = 6;
     public const float BookWidth = 190;
+    public const float ArrowSize = 64;
 
     public static GameObject Build()
     {
@@ -57,8 +58,10 @@ public static class TutorialTemplate
         var marks = UiKit.Node(frameBar, "Marks", Place.At((PageWidth - (PageCount * 20 + (PageCount - 1) * 16)) / 2, 30, PageCount * 20 + (PageCount - 1) * 16, 20));
         for (int i = 0; i < PageCount; i++)
             Ui.Box(marks, i.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.At(i * 36, 0, 20, 20), Theme.Soft, new ShapeStyle { CornerRadius = 10 }, raycast: false);
-        Ui.Button(scroll, "LeftArrow", Place.At(16, PageHeight / 2 + 60, 72, 72), "‹", primary: true, size: 40);
-        Ui.Button(scroll, "RightArrow", Place.At(PageWidth - 16 - 72, PageHeight / 2 + 60, 72, 72), "›", primary: true, size: 40);
+        // The arrows stand in the bar beside the marks, where they cover nothing of a page (the books' covers reach the
+        // page's sides).
+        Ui.Button(scroll, "LeftArrow", Place.At(40, PageHeight - 80 + 40 - ArrowSize / 2, ArrowSize, ArrowSize), "‹", primary: true, size: 40);
+        Ui.Button(scroll, "RightArrow", Place.At(PageWidth - 40 - ArrowSize, PageHeight - 80 + 40 - ArrowSize / 2, ArrowSize, ArrowSize), "›", primary: true, size: 40);
         Ui.Button(scroll, "CloseBtn", Place.At(PageWidth - 20 - 60, 12, 60, 60), "×", primary: false, size: 34);
 
         Page7(root);

@@ -90,7 +90,7 @@ public static class ContrastCheck
         return colour;
     }
 
-    private static bool Covered(IReadOnlyList<DrawCommand> commands, (Vector2 Min, Vector2 Max)?[] clips, int text, Vector2 point)
+    internal static bool Covered(IReadOnlyList<DrawCommand> commands, (Vector2 Min, Vector2 Max)?[] clips, int text, Vector2 point)
     {
         for (int i = text + 1; i < commands.Count; i++)
         {
@@ -134,11 +134,11 @@ public static class ContrastCheck
         return new Color(top.R * a + under.R * (1 - a), top.G * a + under.G * (1 - a), top.B * a + under.B * (1 - a));
     }
 
-    private static bool Inside((Vector2 Min, Vector2 Max)? clip, Vector2 point) =>
+    internal static bool Inside((Vector2 Min, Vector2 Max)? clip, Vector2 point) =>
         clip is not { } c || (point.X >= c.Min.X && point.Y >= c.Min.Y && point.X <= c.Max.X && point.Y <= c.Max.Y);
 
     // The clip in force at each command: the intersection of the clips pushed and not yet popped.
-    private static (Vector2 Min, Vector2 Max)?[] ClipsOf(IReadOnlyList<DrawCommand> commands)
+    internal static (Vector2 Min, Vector2 Max)?[] ClipsOf(IReadOnlyList<DrawCommand> commands)
     {
         var result = new (Vector2 Min, Vector2 Max)?[commands.Count];
         var stack = new Stack<(Vector2 Min, Vector2 Max)?>();

@@ -1,5 +1,6 @@
 using Zorva.App.Novel;
 using Zorva.App.State;
+using Zorva.Engine.Testing.Drawing;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 using static Zorva.App.Tests.Novel.ScriptRows;
@@ -162,21 +163,12 @@ public sealed class NovelChoiceCtrTests : IDisposable
 
         Assert.Equal(caller, name.Value);
         Assert.False(name.Layout.Truncated, name.ShownText);
-        var lines = TextBounds(name);
+        var lines = TextGeometry.LinesRect(name);
         Assert.True(lines.X >= screen.X + NovelPageTemplate.CallNameInset - 0.5f && lines.Max.X <= screen.Max.X - NovelPageTemplate.CallNameInset + 0.5f,
             $"{lines} inside {screen}");
         Assert.True(lines.Y >= dots.Transform.WorldRect.Max.Y - 0.5f, $"the name {lines} reaches the dots {dots.Transform.WorldRect}");
     }
 
-    // Where a text's laid-out lines lie, in world units.
-    private static Zorva.Engine.Scene.Rect TextBounds(Text text)
-    {
-        var box = text.Transform.WorldRect;
-        var lines = text.Layout.Lines;
-        float left = lines.Min(l => l.X), right = lines.Max(l => l.X + l.Width);
-        float top = lines.Min(l => l.Top), bottom = lines.Max(l => l.Top + l.Height);
-        return new(box.X + left, box.Max.Y - bottom, right - left, bottom - top);
-    }
 
     [Fact]
     public void ACallWhoseRowLoopsItsOwnRingIsNotRungTwice()

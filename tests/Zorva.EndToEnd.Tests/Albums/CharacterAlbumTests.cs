@@ -2,6 +2,7 @@ using Zorva.App.Albums;
 using Zorva.App.Frame;
 using Zorva.EndToEnd.Tests.Frame;
 using Zorva.Engine.Input;
+using Zorva.Engine.Testing.Drawing;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Widgets;
@@ -96,19 +97,10 @@ public sealed class CharacterAlbumTests : IAsyncLifetime, IDisposable
         var area = still.Transform.WorldRect;
         Assert.True(area.Contains(tag.Min) && area.Contains(tag.Max), $"{tag} inside {area}");
         Assert.Equal("Story", story.Find("Text")!.GetComponent<Text>()!.ShownText);
-        var word = WordBounds(lockMark.Find("Text")!.GetComponent<Text>()!);
+        var word = TextGeometry.LinesRect(lockMark.Find("Text")!.GetComponent<Text>()!);
         Assert.False(tag.Overlaps(word), $"story tag {tag} over the lock's word {word}");
     }
 
-    // Where a text's laid-out lines lie, in world units.
-    private static Zorva.Engine.Scene.Rect WordBounds(Text text)
-    {
-        var box = text.Transform.WorldRect;
-        var lines = text.Layout.Lines;
-        float left = lines.Min(l => l.X), right = lines.Max(l => l.X + l.Width);
-        float top = lines.Min(l => l.Top), bottom = lines.Max(l => l.Top + l.Height);
-        return new(box.X + left, box.Max.Y - bottom, right - left, bottom - top);
-    }
 
     [Fact]
     public void BadgesAndStillsAreStoredOnceAndTheAlbumOpensOnTheNamedCharacter()

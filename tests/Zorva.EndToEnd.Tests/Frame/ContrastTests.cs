@@ -7,8 +7,8 @@ using Zorva.Engine.UI.Drawing;
 namespace Zorva.EndToEnd.Tests.Frame;
 
 /// <summary>Every screen the driver files visit, against the demo served by the real server, in each language: every
-/// text reaches its contrast against what is drawn under it, and every character it shows is in one of the faces the
-/// desktop draws with (no missing-glyph box).</summary>
+/// text reaches its contrast against what is drawn under it, stays inside its box and clear of the other texts, and
+/// every character it shows is in one of the faces the desktop draws with (no missing-glyph box).</summary>
 public sealed class ContrastTests : IAsyncLifetime, IDisposable
 {
     private readonly TempFolder _data = new();
@@ -43,10 +43,13 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
     [InlineData("settings.drive", "fr_FR.UTF-8", null)]
     [InlineData("settings.drive", "ja_JP.UTF-8", null)]
     [InlineData("read-view.drive", "en_US.UTF-8", "102:21")]
-    public void EveryTextOnTheDriversScreensReachesItsContrast(string file, string locale, string? read)
+    [InlineData("home.drive", "ja_JP.UTF-8", null)]
+    public void EveryTextOnTheDriversScreensReachesItsContrastAndFitsItsPlace(string file, string locale, string? read)
     {
         var steps = DriveScript.Parse(File.ReadAllText(Path.Combine(BackendServer.RepositoryRoot(), "scripts", "drive", file)));
         using var run = AppRun.Start(_backend, _data.Path, locale);
+        // Laid out with the desktop's faces, so that what fits here fits in the window.
+        run.Host.Engine.TextMeasurer = new FontTextMeasurer(_fonts);
         if (read?.Split(':') is [var chapter, var line])
             ChapterPreviewCtr.OpenWhenHomeShows(run.Host.Engine, "11", chapter, int.Parse(line, System.Globalization.CultureInfo.InvariantCulture));
         var failures = new List<string>();
@@ -57,9 +60,10 @@ public sealed class ContrastTests : IAsyncLifetime, IDisposable
             {
                 failures.AddRange(ContrastCheck.Check(list).Select(f => $"{shot}: {f}"));
                 failures.AddRange(MissingGlyphs(list).Select(g => $"{shot}: no face has {g}"));
+                failures.AddRange(TextFitCheck.Check(list).Select(f => $"{shot}: {f}"));
             });
 
-        Assert.True(code == 0, output.ToString());
+        Assert.True(code == 0, output + string.Join('\n', run.Log.TakeLast(15)));
         Assert.True(failures.Count == 0, string.Join('\n', failures));
     }
 }

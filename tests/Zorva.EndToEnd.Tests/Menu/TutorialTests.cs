@@ -84,6 +84,10 @@ public sealed class TutorialTests : BackendRunStage
         Assert.False(run.Host.IsActive(Path + "/ScrollView/RightArrow"));
         float x = run.Host.Find(Path + "/ScrollView/Content")!.Transform.AnchoredPosition.X;
         Assert.Equal(-5 * TutorialTemplate.PageWidth, x, 1);
+        // The arrow stands clear of the recommended books, which reach the page's sides.
+        var arrow = run.Host.Find(Path + "/ScrollView/LeftArrow")!.Transform.WorldRect;
+        var books = run.Host.Find(Path + "/ScrollView/Content/Page6/Picture")!.Transform.WorldRect;
+        Assert.False(arrow.Overlaps(books), $"the arrow {arrow} over the books {books}");
 
         run.Host.Input.Tap(Path + "/ScrollView/LeftArrow");
         run.Host.Advance(TimeSpan.FromSeconds(0.5));

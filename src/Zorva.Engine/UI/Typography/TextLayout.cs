@@ -96,7 +96,7 @@ public static class TextLayout
     private static List<Span> BreakLines(List<Unit> units, float maxWidth)
     {
         var spans = new List<Span>();
-        int start = 0, lastBreak = -1, lastPhrase = -1;
+        int start = 0, lastBreak = -1, lastPhrase = -1, earlierPhrase = -1;
         float x = 0;
         for (int i = 0; i < units.Count; i++)
         {
@@ -106,23 +106,28 @@ public static class TextLayout
                 spans.Add(new Span(start, i, x));
                 start = i + 1;
                 x = 0;
-                lastBreak = lastPhrase = -1;
+                lastBreak = lastPhrase = earlierPhrase = -1;
                 continue;
             }
             if (i > start && LineBreaking.CanBreakBetween(units[i - 1].CodePoint, u.CodePoint))
             {
                 lastBreak = i;
                 if (LineBreaking.IsPhraseBoundary(units[i - 1].CodePoint, u.CodePoint))
-                    lastPhrase = i;
+                    (earlierPhrase, lastPhrase) = (lastPhrase, i);
             }
             if (x + u.Advance > maxWidth + 0.01f && i > start && !LineBreaking.IsSpace(u.CodePoint))
             {
                 int cut = lastBreak > start ? lastBreak : i;
                 if (lastPhrase > start && lastPhrase < cut && KeepsPhraseWhole(units, lastPhrase, i, maxWidth))
                     cut = lastPhrase;
+                // One wide character alone on the last line ("見せない / 色") goes down with the phrase before it.
+                int earlier = cut == lastPhrase ? earlierPhrase : lastPhrase;
+                if (earlier > start && earlier < cut && IsWidow(units, cut) && KeepsPhraseWhole(units, earlier, i, maxWidth)
+                    && WidthToParagraphEnd(units, earlier) <= maxWidth + 0.01f)
+                    cut = earlier;
                 spans.Add(new Span(start, cut, 0));
                 start = cut;
-                lastBreak = lastPhrase = -1;
+                lastBreak = lastPhrase = earlierPhrase = -1;
                 x = 0;
                 for (int k = cut; k < i; k++)
                     x += units[k].Advance;
@@ -131,6 +136,21 @@ public static class TextLayout
         }
         spans.Add(new Span(start, units.Count, x));
         return spans;
+    }
+
+    // Whether what follows `from` to the paragraph's end is a single wide character.
+    private static bool IsWidow(List<Unit> units, int from) =>
+        from < units.Count && LineBreaking.IsWide(units[from].CodePoint) && WidthToParagraphEnd(units, from) <= units[from].Size + 0.01f;
+
+    private static float WidthToParagraphEnd(List<Unit> units, int from)
+    {
+        float width = 0;
+        for (int k = from; k < units.Count && units[k].CodePoint != '\n'; k++)
+        {
+            if (!LineBreaking.IsSpace(units[k].CodePoint))
+                width += units[k].Advance;
+        }
+        return width;
     }
 
     // Breaking at the phrase that starts at `from` instead of inside it (the line overflows at `overflow`) is worth it

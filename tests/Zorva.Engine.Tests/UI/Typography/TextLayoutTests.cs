@@ -59,6 +59,7 @@ public class TextLayoutTests
     [InlineData("a number stays whole", "あ12,345", 80, "あ\n12,345")]
     [InlineData("a katakana word, and kanji after kana, go down whole", "プロローグ：わたしの名前の提灯", 120, "プロローグ：\nわたしの\n名前の提灯")]
     [InlineData("an inflected verb stays with its stem", "蓮：見せない色", 100, "蓮：\n見せない色")]
+    [InlineData("one character never stands alone on the last line", "蓮：見せない色", 120, "蓮：\n見せない色")]
     [InlineData("a phrase longer than a line breaks between characters", "あ、カタカナカタカナカ", 100, "あ、カタカ\nナカタカナ\nカ")]
     [InlineData("a wide line is not left half empty for a phrase", "うん、あいうえおかきくけこ", 200, "うん、あいうえおかき\nくけこ")]
     [InlineData("Chinese breaks between characters", "中文字符串", 60, "中文字\n符串")]
