@@ -26,6 +26,10 @@ public sealed unsafe class TextureCache : IDisposable
         return counters;
     }
 
+    /// <summary>Pixel bytes handed over after which a background collection is started (see <see cref="Get"/>).</summary>
+    public const long CollectAfterBytes = 16L << 20;
+
+    private long _handedOver;
     private int _uploads;
     private long _pixels;
 
@@ -59,8 +63,21 @@ public sealed unsafe class TextureCache : IDisposable
         _uploaded[texture] = (gpu, texture.Version);
         _uploads++;
         _pixels += (long)texture.Width * texture.Height;
-        texture.HandOverPixels(() => ReadBack(texture));
+        if (texture.HandOverPixels(() => ReadBack(texture)))
+            CollectHandedOver(pixels.Length);
         return gpu;
+    }
+
+    // Handed-over pixels are large-object garbage, which the collector looks at only in a full collection: without one a
+    // home page's pictures arriving together grow the heap by all of them. A background collection lets the next
+    // pictures reuse that space; the frame loop does not wait for it.
+    private void CollectHandedOver(int bytes)
+    {
+        _handedOver += bytes;
+        if (_handedOver < CollectAfterBytes)
+            return;
+        _handedOver = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     private byte[] ReadBack(EngineTexture texture)

@@ -103,6 +103,33 @@ public class TextureCacheTests
         }
     }
 
+    [Fact]
+    public void EverySixteenMebibytesOfPixelsHandedOverStartAFullCollection()
+    {
+        OpenHiddenWindow("texture collection");
+        try
+        {
+            using var cache = new TextureCache();
+            const int Side = 1024; // 4 MiB of pixels each
+            Assert.Equal(4, TextureCache.CollectAfterBytes / (Side * Side * 4));
+            // Made first: their own allocation may start collections; uploading them allocates nothing large.
+            var textures = Enumerable.Range(0, 5).Select(i => new EngineTexture(Side, Side, $"big {i}")).ToList();
+            int before = GC.CollectionCount(GC.MaxGeneration);
+
+            foreach (var texture in textures.Take(3))
+                cache.Get(texture);
+            Assert.Equal(before, GC.CollectionCount(GC.MaxGeneration));
+            cache.Get(textures[3]);
+            Assert.Equal(before + 1, GC.CollectionCount(GC.MaxGeneration));
+            cache.Get(textures[4]);
+            Assert.Equal(before + 1, GC.CollectionCount(GC.MaxGeneration));
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
     private static void OpenHiddenWindow(string title)
     {
         Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
