@@ -188,7 +188,7 @@ public static class AppLauncher
             _error = error;
             _engine = engine;
             _dataPath = dataPath;
-            _starting = Task.Run(() => StartEmbeddedAsync(launch, dataPath, OnMediaProgress));
+            _starting = Task.Run(() => StartEmbeddedAsync(launch, dataPath, OnMediaProgress, new ServerLogSink(engine.Log)));
         }
 
         public bool Failed { get; private set; }
@@ -294,7 +294,8 @@ public static class AppLauncher
         return true;
     }
 
-    private static async Task<RunningServer> StartEmbeddedAsync(LaunchOptions launch, string dataPath, Action<int, int> mediaProgress)
+    private static async Task<RunningServer> StartEmbeddedAsync(LaunchOptions launch, string dataPath, Action<int, int> mediaProgress,
+        ServerLogSink log)
     {
         string content = launch.ContentFolder ?? FindDemoContent()
             ?? throw new InvalidOperationException("the demo content pack (content/demo) was not found; name one with --content DIR");
@@ -304,6 +305,7 @@ public static class AppLauncher
             ContentDirectory = content,
             Settings = launch.MediaCache is null ? new Dictionary<string, string?>() : new Dictionary<string, string?> { ["Server:MediaCache"] = launch.MediaCache },
             MediaProgress = mediaProgress,
+            Log = log,
             // The author's preview reads every chapter; the user is not made a tester, which would outlast the run
             // (every later start in debug mode, paid chapters free).
             ReadEveryScript = launch.ReadBookId is not null,

@@ -28,6 +28,9 @@ public sealed record ServerStartOptions
     /// </summary>
     public bool ReadEveryScript { get; init; }
 
+    /// <summary>Where the server's log lines go besides the console (an embedding app's own log); null: the console alone.</summary>
+    public Microsoft.Extensions.Logging.ILoggerProvider? Log { get; init; }
+
     /// <summary>The clock; tests pass a fake one.</summary>
     public TimeProvider? Time { get; init; }
 }

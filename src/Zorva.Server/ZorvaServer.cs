@@ -52,6 +52,8 @@ public static class ZorvaServer
         builder.Configuration.AddInMemoryCollection(settings);
         // In-process, the process's signals belong to the program that embeds the server: it saves and stops it.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        if (options.Log is { } log)
+            builder.Logging.AddProvider(log);
         return StartAsync(builder, options.Time ?? TimeProvider.System, cancellationToken, options.MediaProgress, options.ReadEveryScript);
     }
 

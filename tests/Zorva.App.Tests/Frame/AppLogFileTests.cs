@@ -4,6 +4,7 @@ using Zorva.App.State;
 using Zorva.App.Tests.Api;
 using Zorva.Engine;
 using Zorva.Engine.Testing.Platform;
+using Zorva.Server;
 using static Zorva.App.Api.ServerRequestCtr;
 using RequestApi = Zorva.App.Api.ServerRequestCtr.Api;
 
@@ -169,6 +170,31 @@ public sealed class AppLogFileTests : FaultServerStage, IDisposable
         Assert.DoesNotContain("user-token-0123456789", text, StringComparison.Ordinal);
         // Ordinary request lines (the address, the headers) stay out of the file.
         Assert.DoesNotContain("Authorization", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TheEmbeddedServersWarningsReachTheFileWithoutItsKeys()
+    {
+        using var engine = new EngineHost();
+        using var file = AppLogFile.Open(engine.Log, _folder.FolderPath, engine.WallClock, "Zorva");
+        await using var server = await ZorvaServer.StartAsync(new ServerStartOptions
+        {
+            DataDirectory = _folder.File("server"),
+            ContentDirectory = Path.Combine(LiveServer.RepositoryRoot(), "content", "test-pack"),
+            Settings = new Dictionary<string, string?> { ["Server:FaultsPerMinute"] = "2" },
+            Log = new ServerLogSink(engine.Log),
+        });
+        using var client = new HttpClient(new SocketsHttpHandler());
+
+        // Requests without the keys are faults; the third bars the address, which the server warns about.
+        for (int i = 0; i < 3; i++)
+            await client.GetAsync(new Uri(server.BaseUrl + "home"));
+
+        string text = File.ReadAllText(LogPath);
+        Assert.Contains(" WARN [", text, StringComparison.Ordinal);
+        Assert.Contains("server Zorva.Server.Endpoints.FaultGate: a client address is refused", text, StringComparison.Ordinal);
+        Assert.DoesNotContain(server.EnvKey, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(server.AppToken, text, StringComparison.Ordinal);
     }
 
     public void Dispose() => _folder.Dispose();
