@@ -35,7 +35,7 @@ build=
 if [ ! -f "$stamp" ] || [ ! -f "$out/Zorva.dll" ]; then
   build=first
   echo "Building Zorva for its first run (packages, compiling, ahead-of-time code, the demo story's pictures and" \
-       "sounds): a minute or more; later runs start at once." >&2
+       "sounds): about a minute; later runs start at once." >&2
 else
   changed=$(find src content CodeAnalysis Directory.Build.props Directory.Packages.props global.json scripts/run.sh \
     -newer "$stamp" -print -quit 2>/dev/null || true)
