@@ -210,10 +210,14 @@ public sealed partial class Renderer : IDisposable
         switch (command.Kind)
         {
             case DrawCommandKind.Shape:
-                DrawShape(command);
+                if (!OutsideClip(command))
+                    DrawShape(command);
                 break;
             case DrawCommandKind.Texture:
-                DrawTexture(command);
+                if (!OutsideClip(command))
+                    DrawTexture(command);
+                else if (command.Texture is { } hidden)
+                    _textures.Get(hidden); // uploaded when it would have been, only not drawn
                 break;
             case DrawCommandKind.Text:
                 DrawText(command);
@@ -238,6 +242,15 @@ public sealed partial class Renderer : IDisposable
     }
 
     private PixelRect Window => new(0, 0, _renderWidth, _renderHeight);
+
+    // A shape or picture wholly outside the clip (the part redrawn, a scroll view's mask) paints nothing: it is not sent
+    // to the driver at all, which a software rasteriser otherwise sets up draw by draw.
+    private bool OutsideClip(in DrawCommand command)
+    {
+        var (min, max) = FrameSignature.Extent(command);
+        var area = ToPixels(min - Vector2.One, max + Vector2.One).Intersect(_clips[^1]);
+        return area.Width == 0 || area.Height == 0;
+    }
 
     private PixelRect ToPixels(Vector2 designMin, Vector2 designMax)
     {

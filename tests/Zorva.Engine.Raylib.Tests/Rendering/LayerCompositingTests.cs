@@ -87,6 +87,48 @@ public class LayerCompositingTests
         }
     }
 
+    [Fact]
+    public void WhatReachesIntoAClipIsDrawnThereAndWhatLiesWhollyOutsideItIsNot()
+    {
+        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
+        var latin = FontConfig.Match("en") ?? throw new InvalidOperationException("fontconfig found no Latin font (install fonts-noto-core)");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(Size, Size, "clipped drawing");
+        try
+        {
+            using var fonts = new FontChain([FontFace.Load(latin)]);
+            using var renderer = new Renderer(fonts);
+            // The left half of the window is clipped in; the red canvas lies under everything.
+            var clip = new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size / 2, Size)), Alpha = 1 };
+            var unclip = new DrawCommand { Kind = DrawCommandKind.PopClip };
+            DrawCommand Green(float x, float y, float size) => Rect(new EngineColor(0, 1, 0)) with { Quad = DrawQuad.Axis(new Vector2(x, y), new Vector2(size)) };
+            var shadowed = Green(38, 20, 20) with
+            {
+                Shape = new ShapeStyle { ShadowColor = new EngineColor(0, 0, 1), ShadowOffset = new Vector2(-12, 0), ShadowBlur = 1 },
+            };
+            var turned = Green(40, 20, 16) with { Quad = Green(40, 20, 16).Quad with { Rotation = 45 } };
+            var cases = new (string Name, DrawCommand[] Commands, int X, int Y, (int R, int G, int B) Expected)[]
+            {
+                ("a square across the clip's edge, inside it", [RedCanvas, clip, Green(24, 20, 20), unclip], 28, 30, (0, 255, 0)),
+                ("a square across the clip's edge, outside it", [RedCanvas, clip, Green(24, 20, 20), unclip], 40, 30, (255, 0, 0)),
+                ("a square wholly outside the clip", [RedCanvas, clip, Green(40, 20, 20), unclip], 50, 30, (255, 0, 0)),
+                ("the shadow of a square outside the clip, inside it", [RedCanvas, clip, shadowed, unclip], 29, 30, (0, 0, 255)),
+                ("the corner of a square turned into the clip", [RedCanvas, clip, turned, unclip], 30, 31, (0, 255, 0)),
+            };
+            var wrong = cases
+                .Select(c => (c.Name, c.Expected, Seen: Draw(renderer, c.Commands, c.X, c.Y)))
+                .Where(c => Math.Abs(c.Seen.R - c.Expected.R) > 8 || Math.Abs(c.Seen.G - c.Expected.G) > 8 || Math.Abs(c.Seen.B - c.Expected.B) > 8)
+                .Select(c => $"{c.Name}: expected {c.Expected}, the screen shows {c.Seen}")
+                .ToList();
+            Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
     private static DrawCommand Layer(CameraEffectsState effects) =>
         new() { Kind = DrawCommandKind.PushLayer, Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size)), Effects = effects, Alpha = 1 };
 
