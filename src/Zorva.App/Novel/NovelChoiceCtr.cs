@@ -5,6 +5,7 @@ using Zorva.Engine.Routines;
 using Zorva.Engine.Scene;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Kit;
 using Zorva.Engine.UI.Widgets;
 
 namespace Zorva.App.Novel;
@@ -212,9 +213,16 @@ public sealed class NovelChoiceCtr : Component
                 label.Value = string.Format(CultureInfo.InvariantCulture, gold ? GoldFormat : PinkFormat, content);
             if (button.FindChild("StoneCntText")?.GetComponent<Text>() is { } priceText)
                 priceText.Value = count.Length > 0 ? "◆ " + count : "";
+            bool takenMark = taken && (still || price != 0);
             button.FindChild("StoneMark")?.SetActive(count.Length > 0);
             button.FindChild("StillMark")?.SetActive(still);
-            button.FindChild("TakenMark")?.SetActive(taken && (still || price != 0));
+            button.FindChild("TakenMark")?.SetActive(takenMark);
+            // A long option ("Demander son menu secret") would otherwise run under the price.
+            if (button.FindChild("Text") is { } caption)
+            {
+                float right = count.Length > 0 || takenMark ? NovelPageTemplate.OptionMarkInset : NovelPageTemplate.OptionTextInset;
+                Place.Inset(NovelPageTemplate.OptionTextInset, 8, right, 8).ApplyTo(caption.Transform);
+            }
         }
         ShowBalance(textHaveStone);
         if (offered)

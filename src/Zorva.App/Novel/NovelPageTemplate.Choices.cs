@@ -18,6 +18,15 @@ public static partial class NovelPageTemplate
     private static readonly Color StillFace = new(0.12f, 0.12f, 0.24f, 0.97f);
     private static readonly Color Gold = Color.FromBytes(0xD9, 0xB8, 0x5C);
 
+    /// <summary>An option text's margin on each side.</summary>
+    public const float OptionTextInset = 40;
+
+    // The price and the taken mark stand at the option's right end.
+    private const float MarkRight = 78, MarkWidth = 124;
+
+    /// <summary>An option text's right margin while a price or taken mark shows: clear of the mark, and a gap.</summary>
+    public const float OptionMarkInset = MarkRight + MarkWidth + 14;
+
     private static void BuildChoices(GameObject page, NovelChoiceCtr choice)
     {
         var root = UiKit.Node(page, "Choice", Place.Fill, new Image { Color = new Color(0, 0, 0, 0.45f) });
@@ -28,19 +37,19 @@ public static partial class NovelPageTemplate
         {
             var option = Ui.Button(root, "Choice_" + i, Place.Pinned(new Vector2(0.5f), new Vector2(0, 210 - i * 150), new Vector2(640, 116)), "",
                 size: 30, fill: OptionFace, ink: Color.White, style: Raised(58) with { BorderWidth = 3, BorderColor = new Color(1, 1, 1, 0.35f) }).GameObject;
-            // The option text leaves room on the right for the price.
+            // The option text is centred; NovelChoiceCtr moves its right edge clear of a price or taken mark.
             if (option.FindChild("Text") is { } caption)
-                Place.Inset(40, 8, 150, 8).ApplyTo(caption.Transform);
-            var mark = Ui.Box(option, "StoneMark", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-78, 0), new Vector2(124, 64)), Theme.Accent,
+                Place.Inset(OptionTextInset, 8, OptionTextInset, 8).ApplyTo(caption.Transform);
+            var mark = Ui.Box(option, "StoneMark", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-MarkRight, 0), new Vector2(MarkWidth, 64)), Theme.Accent,
                 new ShapeStyle { CornerRadius = 32 }, raycast: false);
             mark.SetActive(false);
-            Ui.Label(option, "StoneCntText", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-78, 0), new Vector2(124, 64)), "", size: 28,
+            Ui.Label(option, "StoneCntText", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-MarkRight, 0), new Vector2(MarkWidth, 64)), "", size: 28,
                 color: Color.White, align: TextAnchor.MiddleCenter, bold: true);
             var still = Ui.Box(option, "StillMark", Place.Pinned(new Vector2(0, 1), new Vector2(70, 4), new Vector2(110, 36)), Gold,
                 new ShapeStyle { CornerRadius = 18 }, raycast: false);
             Ui.Label(still, "Text", Place.Fill, "STILL", size: 20, color: new Color(0.2f, 0.12f, 0.05f), align: TextAnchor.MiddleCenter, bold: true);
             still.SetActive(false);
-            var taken = Ui.Label(option, "TakenMark", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-78, 0), new Vector2(124, 64)), "✓", size: 34,
+            var taken = Ui.Label(option, "TakenMark", Place.Pinned(new Vector2(1, 0.5f), new Vector2(-MarkRight, 0), new Vector2(MarkWidth, 64)), "✓", size: 34,
                 color: Gold, align: TextAnchor.MiddleCenter, bold: true).GameObject;
             taken.SetActive(false);
             option.SetActive(false);

@@ -25,7 +25,8 @@ internal sealed class RewardedVideoOverlay(EngineHost host) : IVideoScreen
     {
         _root = PlatformOverlays.CreateRoot(host, RootName, SortOrder);
         var ui = PlatformOverlays.Ui;
-        ui.Box(_root, "Backdrop", Place.Fill, ui.Palette.Veil);
+        // A video fills the screen: nothing of the page under it shows through its texts.
+        ui.Box(_root, "Backdrop", Place.Fill, ui.Palette.Veil.WithAlpha(1));
         ui.Label(_root, "Title", Place.Pinned(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(680, 60)), $"Sponsored video · {placement}",
             size: 30, color: ui.Palette.Muted, align: TextAnchor.MiddleCenter);
 

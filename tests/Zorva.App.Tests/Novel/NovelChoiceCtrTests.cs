@@ -56,6 +56,28 @@ public sealed class NovelChoiceCtrTests : IDisposable
         Assert.Equal(20, GameData.Zorva_Stone);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALongOptionTextWrapsClearOfItsPriceOrTakenMark(bool takenBefore)
+    {
+        const string forms = "{\"choices\":[{\"id\":\"free\",\"content\":\"Commander autre chose, par fierté\",\"require_stone_count\":0,\"has_still\":false,\"jump_block_id\":\"stay\"}," +
+            "{\"id\":\"paid\",\"content\":\"Demander son menu secret\",\"require_stone_count\":10,\"has_still\":false,\"jump_block_id\":\"ask\"}]}";
+        _stage.Open(Script(Row("Choose.", forms: forms), Row("Stayed.", id: "stay"), Row("Asked.", id: "ask")), before: _ =>
+            _stage.Backend.ChoicesAnswer = Zorva.Engine.Json.JsonNode.Parse(takenBefore ? "{\"data\":[{\"id\":\"paid\"}]}" : "{\"data\":[]}"));
+        _stage.RunUntilWaiting();
+
+        string mark = takenBefore ? "TakenMark" : "StoneMark";
+        Assert.True(_stage.Host.IsActive(Choice + "/Choice_1/" + mark));
+        var words = TextGeometry.LinesRect(_stage.Host.Get(Choice + "/Choice_1/Text").GetComponent<Text>()!);
+        var price = _stage.Host.Get(Choice + "/Choice_1/" + mark).Transform.WorldRect;
+        Assert.True(words.Max.X < price.X, $"the option's words {words} reach its mark {price}");
+        // An option without a mark keeps its words centred.
+        var free = _stage.Host.Get(Choice + "/Choice_0/Text").Transform.WorldRect;
+        var option = _stage.Host.Get(Choice + "/Choice_0").Transform.WorldRect;
+        Assert.Equal(option.Center.X, free.Center.X, 0.5f);
+    }
+
     [Fact]
     public void AnOptionTakenBeforeShowsAsTakenAndCostsNothing()
     {

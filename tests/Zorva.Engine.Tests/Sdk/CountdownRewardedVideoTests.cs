@@ -145,6 +145,11 @@ public sealed class CountdownRewardedVideoTests : IDisposable
         Assert.Equal("3", _host.Input.TextOf("RewardedVideoOverlay/Disc/Countdown"));
         Assert.Equal("Reward in 3 s", _host.Input.TextOf("RewardedVideoOverlay/Caption"));
         Assert.Equal("RewardedVideoOverlay/Backdrop", _host.Input.TopmostAt(new Vector2(375, 200))?.Path);
+        // Opaque over the whole screen, so that no text of the page shows through around the countdown.
+        var backdrop = _host.Engine.BuildDrawList().Commands.Single(c => c.Owner?.Path == "RewardedVideoOverlay/Backdrop");
+        Assert.Equal(1f, backdrop.Color.A, 3);
+        var (min, max) = backdrop.Quad.Bounds;
+        Assert.True(min.X <= 0 && min.Y <= 0 && max.X >= 750 && max.Y >= 1334, $"{min} {max}");
 
         Run(3);
         Assert.Equal("Reward earned", _host.Input.TextOf("RewardedVideoOverlay/Caption"));
