@@ -11,15 +11,39 @@
 # The instances admit 100 sign-ups an hour per address (64 are the load's users) and charge repeated equal spends (the
 # kill check repeats one); the other limits keep their defaults.
 # Env: INSTANCES (3), DURATION (10s), CHAPTER (101), TICKET_CHAPTER (102, a chapter that costs one ticket), POOL (20 connections per instance), BASE_PORT (5300),
-# KEEP_LOGS (a folder that gets the instances' and HAProxy's logs).
-# Needs wrk, haproxy, curl, python3 and PostgreSQL's server binaries (apt-get install wrk haproxy curl postgresql).
+# KEEP_LOGS (a folder that gets the instances' and HAProxy's logs), ONLY_LOAD (1: the load only, no limit, kill or restart checks).
+# CPU layout: unpinned (the default) every process may run on every core, so one instance alone can already use the whole
+# machine and more instances cannot add CPU. PIN=1 gives each part cores of its own, as separate hosts would have, in this
+# order from core 0: wrk WRK_CPUS (3), HAProxy BALANCER_CPUS (4), PostgreSQL PG_CPUS (2), then INSTANCE_CPUS (2) per
+# instance; the bare endpoint shares instance 1's cores (it runs while instance 1 has no load), so "× bare" compares one
+# instance's budget with the same budget. wrk runs one thread per core of its own (WRK_THREADS overrides; 8 unpinned),
+# HAProxy one per core of its own (BALANCER_THREADS overrides; 4 unpinned).
+# Needs wrk, haproxy, curl, python3, taskset and PostgreSQL's server binaries (apt-get install wrk haproxy curl postgresql).
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/../.." && pwd)
 INSTANCES=${INSTANCES:-3} DURATION=${DURATION:-10s} CHAPTER=${CHAPTER:-101} TICKET_CHAPTER=${TICKET_CHAPTER:-102} POOL=${POOL:-20} BASE_PORT=${BASE_PORT:-5300}
-for tool in wrk haproxy curl python3; do
+for tool in wrk haproxy curl python3 taskset; do
   command -v "$tool" >/dev/null || { echo "$tool is missing (apt-get install wrk haproxy curl python3)" >&2; exit 2; }
 done
+# Cores of each part: "" (unpinned) or a taskset list.
+wrk_cpus="" balancer_cpus="" pg_cpus=""
+declare -A instance_cpus
+WRK_THREADS=${WRK_THREADS:-} BALANCER_THREADS=${BALANCER_THREADS:-}
+if [ "${PIN:-0}" = 1 ]; then
+  WRK_CPUS=${WRK_CPUS:-3} BALANCER_CPUS=${BALANCER_CPUS:-4} PG_CPUS=${PG_CPUS:-2} INSTANCE_CPUS=${INSTANCE_CPUS:-2}
+  needed=$((WRK_CPUS + BALANCER_CPUS + PG_CPUS + INSTANCES * INSTANCE_CPUS))
+  [ "$needed" -le "$(nproc)" ] || { echo "PIN=1 needs $needed cores, this machine has $(nproc)" >&2; exit 2; }
+  next=0
+  take() { echo "$next-$((next + $1 - 1))"; }
+  wrk_cpus=$(take "$WRK_CPUS"); next=$((next + WRK_CPUS))
+  balancer_cpus=$(take "$BALANCER_CPUS"); next=$((next + BALANCER_CPUS))
+  pg_cpus=$(take "$PG_CPUS"); next=$((next + PG_CPUS))
+  for i in $(seq 1 "$INSTANCES"); do instance_cpus[$i]=$(take "$INSTANCE_CPUS"); next=$((next + INSTANCE_CPUS)); done
+  WRK_THREADS=${WRK_THREADS:-$WRK_CPUS} BALANCER_THREADS=${BALANCER_THREADS:-$BALANCER_CPUS}
+fi
+WRK_THREADS=${WRK_THREADS:-8} BALANCER_THREADS=${BALANCER_THREADS:-4}
+pin() { [ -z "$1" ] || echo "taskset -c $1"; }   # CPUS: the command prefix that keeps a process on those cores (none unpinned)
 pgbin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
 [ -x "$pgbin/initdb" ] || { echo "PostgreSQL server binaries are missing (apt-get install postgresql)" >&2; exit 2; }
 
@@ -32,7 +56,7 @@ as_pg=()
 if [ "$(id -u)" = 0 ]; then as_pg=(runuser -u postgres --); mkdir -p "$work/pg"; chown postgres "$work/pg"; fi
 pids=()
 declare -A instance_pid
-pg() { "${as_pg[@]}" "$pgbin/pg_ctl" -D "$work/pg/data" -l "$work/pg/log" -w "$@" >/dev/null; }
+pg() { $(pin "$pg_cpus") "${as_pg[@]}" "$pgbin/pg_ctl" -D "$work/pg/data" -l "$work/pg/log" -w "$@" >/dev/null; }
 pg_start() { pg -o "-p $pg_port -k $work/pg -c listen_addresses=127.0.0.1 -c max_connections=100" start; }
 cleanup() {
   for p in "${pids[@]}" "${instance_pid[@]}"; do kill "$p" 2>/dev/null || true; done
@@ -44,6 +68,11 @@ cleanup() {
 trap cleanup EXIT
 
 echo "== load average before: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores"
+if [ -n "$wrk_cpus" ]; then
+  echo "== pinned: wrk $wrk_cpus, HAProxy $balancer_cpus, PostgreSQL $pg_cpus, instances $(for i in $(seq 1 "$INSTANCES"); do printf '%s ' "${instance_cpus[$i]}"; done)(bare: instance 1's)"
+else
+  echo "== unpinned: every process may use all $(nproc) cores"
+fi
 "${as_pg[@]}" "$pgbin/initdb" -D "$work/pg/data" -U zorva --auth=trust -E UTF8 >/dev/null
 pg_start
 "${as_pg[@]}" "$pgbin/psql" -h 127.0.0.1 -p "$pg_port" -U zorva -d postgres -qc "CREATE DATABASE zorva" >/dev/null
@@ -54,7 +83,7 @@ dotnet build "$repo/bench/server/bare.cs" -c Release -nologo -v quiet >/dev/null
 server=$repo/artifacts/bin/Zorva.Server/release/Zorva.Server.dll
 start_instance() {   # N
   local port=$((BASE_PORT + 10 + $1))
-  dotnet "$server" --urls "http://127.0.0.1:$port" --content "$repo/content/demo" --data "$work/data-$1" --db "$db" \
+  $(pin "${instance_cpus[$1]:-}") dotnet "$server" --urls "http://127.0.0.1:$port" --content "$repo/content/demo" --data "$work/data-$1" --db "$db" \
     --env-key "$env_key" --app-token "$app_token" --admin-key "$admin_key" --outbox "$work/outbox" \
     --Server:TrustedProxies=127.0.0.1 --Server:DbPoolSize="$POOL" --Server:SignUpsPerAddressPerHour=100 \
     --Server:SpendDedupeSeconds=0 \
@@ -65,14 +94,15 @@ start_instance() {   # N
 }
 # The first start applies the migrations; the others find them applied.
 for i in $(seq 1 "$INSTANCES"); do start_instance "$i"; done
-ASPNETCORE_URLS="http://127.0.0.1:$bare_port" dotnet run --no-build -c Release "$repo/bench/server/bare.cs" > "$work/bare.log" 2>&1 &
+ASPNETCORE_URLS="http://127.0.0.1:$bare_port" $(pin "${instance_cpus[1]:-}") dotnet run --no-build -c Release "$repo/bench/server/bare.cs" > "$work/bare.log" 2>&1 &
 pids+=($!)
 
 {
   cat <<EOF
 global
   maxconn 4096
-  nbthread 4
+  nbthread $BALANCER_THREADS
+${BALANCER_GLOBAL:-}
 defaults
   mode http
   timeout connect 2s
@@ -81,6 +111,7 @@ defaults
   option forwardfor
   option redispatch
   retries 1
+${BALANCER_DEFAULTS:-}
 backend one
   option httpchk GET /v1.1/health/ready
   server i1 127.0.0.1:$((BASE_PORT + 11)) check inter 500ms fall 1 rise 1
@@ -103,7 +134,7 @@ frontend bare
   default_backend bare
 EOF
 } > "$work/haproxy.cfg"
-haproxy -f "$work/haproxy.cfg" -db > "$work/haproxy.log" 2>&1 &
+$(pin "$balancer_cpus") haproxy -f "$work/haproxy.cfg" -db > "$work/haproxy.log" 2>&1 &
 pids+=($!)
 one=http://127.0.0.1:$one_port/v1.1/ all=http://127.0.0.1:$all_port/v1.1/ bare=http://127.0.0.1:$bare_fe/json
 for _ in $(seq 1 300); do curl -sf "${all}health/ready" >/dev/null && curl -sf "$bare" >/dev/null && break; sleep 0.1; done
@@ -118,13 +149,15 @@ done
 export TOKENS=${tokens#,} ENV_KEY=$env_key
 
 run() {   # LABEL POST URL
-  local out; out=$(POST=$2 wrk -t8 -c64 -d"$DURATION" --latency -s "$here/users.lua" "$3")
-  printf '%-40s %10s req/s  p50 %8s  p99 %8s  %s\n' "$1" "$(awk '/Requests\/sec/ {print $2}' <<<"$out")" \
-    "$(awk '$1 == "50%" {print $2}' <<<"$out")" "$(awk '$1 == "99%" {print $2}' <<<"$out")" \
+  local out before; before=$(cut -d' ' -f1 /proc/loadavg)
+  out=$(POST=$2 $(pin "$wrk_cpus") wrk -t"$WRK_THREADS" -c64 -d"$DURATION" --latency -s "$here/users.lua" "$3")
+  printf '%-40s %10s req/s  p50 %8s  p99 %8s  load %5s-%-5s %s\n' "$1" "$(awk '/Requests\/sec/ {print $2}' <<<"$out")" \
+    "$(awk '$1 == "50%" {print $2}' <<<"$out")" "$(awk '$1 == "99%" {print $2}' <<<"$out")" "$before" "$(cut -d' ' -f1 /proc/loadavg)" \
     "$(grep -E 'Non-2xx|Socket errors' <<<"$out" | tr -s ' ' | tr '\n' ' ')"
 }
-echo "== load through HAProxy: wrk 8 threads, 64 connections, $DURATION each ($INSTANCES instances, pool $POOL each)"
-POST=0 wrk -t4 -c64 -d3s -s "$here/users.lua" "${all}home" >/dev/null   # warm-up
+echo "== load through HAProxy: wrk $WRK_THREADS threads, 64 connections, $DURATION each ($INSTANCES instances, pool $POOL each)"
+POST=0 $(pin "$wrk_cpus") wrk -t"$WRK_THREADS" -c64 -d3s -s "$here/users.lua" "${all}home" >/dev/null   # warm-up
+run "bare Kestrel GET /json, direct" 0 "http://127.0.0.1:$bare_port/json"
 run "bare Kestrel GET /json" 0 "$bare"
 run "GET home, 1 instance" 0 "${one}home"
 run "GET home, $INSTANCES instances" 0 "${all}home"
@@ -133,6 +166,7 @@ run "GET script, $INSTANCES instances" 0 "${all}chapters/$CHAPTER/script"
 run "POST progress, 1 instance" 1 "${one}users/self/chapters/$CHAPTER"
 run "POST progress, $INSTANCES instances" 1 "${all}users/self/chapters/$CHAPTER"
 echo "== load average after the load: $(cut -d' ' -f1-3 /proc/loadavg)"
+[ "${ONLY_LOAD:-0}" = 1 ] && exit 0
 
 echo "== limits through HAProxy, parallel requests spread over $INSTANCES instances"
 BASE=$all OUTBOX=$work/outbox PSQL="${as_pg[*]} $pgbin/psql -h 127.0.0.1 -p $pg_port -U zorva -d zorva -tAc" ADMIN=$admin_key \
