@@ -2,15 +2,15 @@
 # A throwaway cluster on 127.0.0.1 only: a PostgreSQL cluster (initdb/pg_ctl of the newest /usr/lib/postgresql/*/bin),
 # INSTANCES servers on the demo pack sharing it, and HAProxy in front with three frontends: instance 1 alone, all
 # instances, and the bare Kestrel endpoint of bench/server/bare.cs. Then, through the balancer:
-#   1. load: wrk (8 threads, 64 connections, DURATION) on GET home, GET chapters/{id}/script, POST users/self/chapters/{id},
-#      one instance and all of them in the same run, and the bare endpoint;
+#   1. load: wrk (64 connections, DURATION) on GET home, GET chapters/{id}/script, POST users/self/chapters/{id},
+#      one instance and all of them in the same run, and the bare endpoint, ROUNDS times interleaved;
 #   2. limits: parallel requests spread over every instance against each counted limit, with the figure each must admit;
 #   3. kill -9 of the last instance under a spending load: every acknowledged spend must have its ledger row;
 #   4. a database stop and start: how long readiness takes to fail and to come back, and the first answers after it.
 # Everything it started is stopped by PID at the end. Usage: bash docs/load/cluster.sh
 # The instances admit 100 sign-ups an hour per address (64 are the load's users) and charge repeated equal spends (the
 # kill check repeats one); the other limits keep their defaults.
-# Env: INSTANCES (3), DURATION (10s), CHAPTER (101), TICKET_CHAPTER (102, a chapter that costs one ticket), POOL (20 connections per instance), BASE_PORT (5300),
+# Env: INSTANCES (3), DURATION (10s), ROUNDS (3: the load targets run interleaved this many times; medians at the end), CHAPTER (101), TICKET_CHAPTER (102, a chapter that costs one ticket), POOL (20 connections per instance), BASE_PORT (5300),
 # KEEP_LOGS (a folder that gets the instances' and HAProxy's logs), ONLY_LOAD (1: the load only, no limit, kill or restart checks).
 # CPU layout: unpinned (the default) every process may run on every core, so one instance alone can already use the whole
 # machine and more instances cannot add CPU. PIN=1 gives each part cores of its own, as separate hosts would have, in this
@@ -148,23 +148,55 @@ for i in $(seq 1 64); do
 done
 export TOKENS=${tokens#,} ENV_KEY=$env_key
 
-run() {   # LABEL POST URL
-  local out before; before=$(cut -d' ' -f1 /proc/loadavg)
+figures=$work/figures
+run() {   # LABEL POST URL: one wrk run; its line, and "LABEL|req/s|p99 in ms" for the summary
+  local out before rate p99; before=$(cut -d' ' -f1 /proc/loadavg)
   out=$(POST=$2 $(pin "$wrk_cpus") wrk -t"$WRK_THREADS" -c64 -d"$DURATION" --latency -s "$here/users.lua" "$3")
-  printf '%-40s %10s req/s  p50 %8s  p99 %8s  load %5s-%-5s %s\n' "$1" "$(awk '/Requests\/sec/ {print $2}' <<<"$out")" \
-    "$(awk '$1 == "50%" {print $2}' <<<"$out")" "$(awk '$1 == "99%" {print $2}' <<<"$out")" "$before" "$(cut -d' ' -f1 /proc/loadavg)" \
-    "$(grep -E 'Non-2xx|Socket errors' <<<"$out" | tr -s ' ' | tr '\n' ' ')"
+  rate=$(awk '/Requests\/sec/ {print $2}' <<<"$out") p99=$(awk '$1 == "99%" {print $2}' <<<"$out")
+  printf '%-40s %10s req/s  p50 %8s  p99 %8s  load %5s-%-5s %s\n' "$1" "$rate" "$(awk '$1 == "50%" {print $2}' <<<"$out")" "$p99" \
+    "$before" "$(cut -d' ' -f1 /proc/loadavg)" "$(grep -E 'Non-2xx|Socket errors' <<<"$out" | tr -s ' ' | tr '\n' ' ')"
+  # wrk prints latencies as 812.00us, 3.13ms or 1.20s.
+  awk -v label="$1" -v rate="$rate" -v p99="$p99" 'BEGIN {
+    v = p99 + 0; if (p99 ~ /us$/) v /= 1000; else if (p99 ~ /[^m]s$/) v *= 1000
+    printf "%s|%s|%.2f\n", label, rate, v }' >> "$figures"
 }
-echo "== load through HAProxy: wrk $WRK_THREADS threads, 64 connections, $DURATION each ($INSTANCES instances, pool $POOL each)"
+# The median of each target over the rounds, and three instances against one from the same rounds.
+summary() {
+  echo "== medians over $ROUNDS round(s)"
+  python3 - "$figures" "$INSTANCES" <<'PY'
+import statistics, sys
+rows = {}
+for line in open(sys.argv[1]):
+    label, rate, p99 = line.rstrip("\n").split("|")
+    rows.setdefault(label, []).append((float(rate), float(p99)))
+med = {label: (statistics.median(r for r, _ in v), statistics.median(p for _, p in v)) for label, v in rows.items()}
+for label, (rate, p99) in med.items():
+    print(f"   {label:<40} {rate:>10.0f} req/s  p99 {p99:6.2f} ms")
+n = sys.argv[2]
+for what in ("GET home", "GET script", "POST progress"):
+    one, many = med.get(f"{what}, 1 instance"), med.get(f"{what}, {n} instances")
+    if one and many:
+        print(f"   {what}: {n} instances = {many[0] / one[0]:.2f} x one instance")
+bare = med.get("bare Kestrel GET /json")
+if bare and "GET home, 1 instance" in med:
+    print(f"   GET home, 1 instance = {med['GET home, 1 instance'][0] / bare[0]:.2f} x the bare endpoint through HAProxy")
+PY
+}
+ROUNDS=${ROUNDS:-3}
+echo "== load through HAProxy: wrk $WRK_THREADS threads, 64 connections, $DURATION each, $ROUNDS round(s) ($INSTANCES instances, pool $POOL each)"
 POST=0 $(pin "$wrk_cpus") wrk -t"$WRK_THREADS" -c64 -d3s -s "$here/users.lua" "${all}home" >/dev/null   # warm-up
-run "bare Kestrel GET /json, direct" 0 "http://127.0.0.1:$bare_port/json"
-run "bare Kestrel GET /json" 0 "$bare"
-run "GET home, 1 instance" 0 "${one}home"
-run "GET home, $INSTANCES instances" 0 "${all}home"
-run "GET script, 1 instance" 0 "${one}chapters/$CHAPTER/script"
-run "GET script, $INSTANCES instances" 0 "${all}chapters/$CHAPTER/script"
-run "POST progress, 1 instance" 1 "${one}users/self/chapters/$CHAPTER"
-run "POST progress, $INSTANCES instances" 1 "${all}users/self/chapters/$CHAPTER"
+for round in $(seq 1 "$ROUNDS"); do
+  echo "== round $round"
+  run "bare Kestrel GET /json, direct" 0 "http://127.0.0.1:$bare_port/json"
+  run "bare Kestrel GET /json" 0 "$bare"
+  run "GET home, 1 instance" 0 "${one}home"
+  run "GET home, $INSTANCES instances" 0 "${all}home"
+  run "GET script, 1 instance" 0 "${one}chapters/$CHAPTER/script"
+  run "GET script, $INSTANCES instances" 0 "${all}chapters/$CHAPTER/script"
+  run "POST progress, 1 instance" 1 "${one}users/self/chapters/$CHAPTER"
+  run "POST progress, $INSTANCES instances" 1 "${all}users/self/chapters/$CHAPTER"
+done
+summary
 echo "== load average after the load: $(cut -d' ' -f1-3 /proc/loadavg)"
 [ "${ONLY_LOAD:-0}" = 1 ] && exit 0
 
