@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zorva.Engine.UI;
 using Zorva.Engine.UI.Drawing;
+using Zorva.Engine.UI.Typography;
 
 namespace Zorva.Engine.Testing.Drawing;
 
@@ -42,15 +43,8 @@ public static class ContrastCheck
                 continue;
             double worst = double.MaxValue;
             bool large = false;
-            foreach (var glyph in text.Glyphs)
+            foreach (var (glyph, point) in GlyphsRead(commands, clips, i))
             {
-                if (command.VisibleCharacters >= 0 && glyph.CharIndex >= command.VisibleCharacters)
-                    continue;
-                if (glyph.CodePoint is ' ' or '\u3000' || char.IsWhiteSpace((char)Math.Min(glyph.CodePoint, char.MaxValue)))
-                    continue;
-                var point = command.Quad.ToScreen(new Vector2(glyph.X + glyph.Advance / 2, glyph.Baseline - glyph.Size * 0.35f));
-                if (!Inside(clips[i], point) || Covered(commands, clips, i, point))
-                    continue;
                 var under = Under(commands, clips, i, point);
                 var ink = Blend(glyph.Color * command.Color, under);
                 worst = Math.Min(worst, Ratio(ink, under));
@@ -62,6 +56,24 @@ public static class ContrastCheck
                 failures.Add(new ContrastFailure(command.Source ?? "?", text.PlainText, worst, needed));
         }
         return [.. failures.OrderBy(f => f.Ratio)];
+    }
+
+    // The glyphs of text command `index` a reader sees, with the screen point of each one's middle: shown (not past the
+    // reveal), not blank, inside the clip and not under something opaque drawn after it.
+    internal static IEnumerable<(LaidOutGlyph Glyph, Vector2 Middle)> GlyphsRead(IReadOnlyList<DrawCommand> commands,
+        (Vector2 Min, Vector2 Max)?[] clips, int index)
+    {
+        var command = commands[index];
+        foreach (var glyph in command.Text!.Glyphs)
+        {
+            if (command.VisibleCharacters >= 0 && glyph.CharIndex >= command.VisibleCharacters)
+                continue;
+            if (glyph.CodePoint is ' ' or '\u3000' || char.IsWhiteSpace((char)Math.Min(glyph.CodePoint, char.MaxValue)))
+                continue;
+            var point = command.Quad.ToScreen(new Vector2(glyph.X + glyph.Advance / 2, glyph.Baseline - glyph.Size * 0.35f));
+            if (Inside(clips[index], point) && !Covered(commands, clips, index, point))
+                yield return (glyph, point);
+        }
     }
 
     /// <summary>The contrast ratio of two opaque colours (1 to 21).</summary>

@@ -40,15 +40,8 @@ public static class TextFitCheck
             var (boxMin, boxMax) = command.Quad.Bounds;
             var boxes = new List<(Vector2, Vector2)>();
             float worst = 0;
-            foreach (var glyph in text.Glyphs)
+            foreach (var (glyph, _) in ContrastCheck.GlyphsRead(commands, clips, i))
             {
-                if (command.VisibleCharacters >= 0 && glyph.CharIndex >= command.VisibleCharacters)
-                    continue;
-                if (glyph.CodePoint is ' ' or '\u3000' || char.IsWhiteSpace((char)Math.Min(glyph.CodePoint, char.MaxValue)))
-                    continue;
-                var centre = command.Quad.ToScreen(new Vector2(glyph.X + glyph.Advance / 2, glyph.Baseline - glyph.Size * 0.35f));
-                if (!ContrastCheck.Inside(clips[i], centre) || ContrastCheck.Covered(commands, clips, i, centre))
-                    continue;
                 var min = command.Quad.ToScreen(new Vector2(glyph.X, glyph.Baseline - glyph.Size * 0.75f));
                 var max = command.Quad.ToScreen(new Vector2(glyph.X + glyph.Advance, glyph.Baseline + glyph.Size * 0.15f));
                 boxes.Add((Vector2.Min(min, max), Vector2.Max(min, max)));
