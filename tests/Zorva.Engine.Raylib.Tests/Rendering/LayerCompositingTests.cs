@@ -24,15 +24,8 @@ public class LayerCompositingTests
     [Fact]
     public void TranslucentDrawingInsideAnEffectsLayerDoesNotLetTheCanvasBelowShowThrough()
     {
-        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
-        var latin = FontConfig.Match("en") ?? throw new InvalidOperationException("fontconfig found no Latin font (install fonts-noto-core)");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(Size, Size, "layer compositing");
-        try
+        InWindow("layer compositing", renderer =>
         {
-            using var fonts = new FontChain([FontFace.Load(latin)]);
-            using var renderer = new Renderer(fonts);
             var blue = new DrawCommand
             {
                 Kind = DrawCommandKind.Texture,
@@ -80,25 +73,14 @@ public class LayerCompositingTests
                 .ToList();
 
             Assert.True(wrong.Count == 0, string.Join("\n", wrong));
-        }
-        finally
-        {
-            RL.CloseWindow();
-        }
+        });
     }
 
     [Fact]
     public void WhatReachesIntoAClipIsDrawnThereAndWhatLiesWhollyOutsideItIsNot()
     {
-        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
-        var latin = FontConfig.Match("en") ?? throw new InvalidOperationException("fontconfig found no Latin font (install fonts-noto-core)");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
-        RL.InitWindow(Size, Size, "clipped drawing");
-        try
+        InWindow("clipped drawing", renderer =>
         {
-            using var fonts = new FontChain([FontFace.Load(latin)]);
-            using var renderer = new Renderer(fonts);
             // The left half of the window is clipped in; the red canvas lies under everything.
             var clip = new DrawCommand { Kind = DrawCommandKind.PushClip, Quad = DrawQuad.Axis(Vector2.Zero, new Vector2(Size / 2, Size)), Alpha = 1 };
             var unclip = new DrawCommand { Kind = DrawCommandKind.PopClip };
@@ -122,6 +104,21 @@ public class LayerCompositingTests
                 .Select(c => $"{c.Name}: expected {c.Expected}, the screen shows {c.Seen}")
                 .ToList();
             Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        });
+    }
+
+    private static void InWindow(string title, Action<Renderer> test)
+    {
+        Assert.False(string.IsNullOrEmpty(TestEnvironment.Display), "DISPLAY is not set: the window tests need an X display (scripts/test.sh starts Xvfb).");
+        var latin = FontConfig.Match("en") ?? throw new InvalidOperationException("fontconfig found no Latin font (install fonts-noto-core)");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.HiddenWindow);
+        RL.InitWindow(Size, Size, title);
+        try
+        {
+            using var fonts = new FontChain([FontFace.Load(latin)]);
+            using var renderer = new Renderer(fonts);
+            test(renderer);
         }
         finally
         {
