@@ -41,7 +41,8 @@ public sealed class CtrNewsPopup : Component
 
     public void CallBackNewsDescri(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (json is null || Temp_Popup is null || GameObject.IsDestroyPending)
+        // The reader may have closed the popup before its post came: the answer then has nowhere to go.
+        if (json is null || Temp_Popup is null || GameObject is not { IsDestroyed: false, IsDestroyPending: false })
             return;
         var page = Host.Scenes.Instantiate(Temp_Popup, GameObject);
         string name = GameData.SpaceReplace(GameData.UnEscape(json["data"]["name"].AsString()));

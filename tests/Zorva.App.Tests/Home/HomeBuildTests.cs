@@ -270,6 +270,25 @@ public sealed class HomeBuildTests : IDisposable
     }
 
     [Fact]
+    public void APostAnsweredAfterTheNewsPopupClosedIsLeftAlone()
+    {
+        _stage.Manager.CallBack_NewsPopupAPI(App.Api.ServerRequestCtr.Api.features, Zorva.Engine.Json.JsonNode.Parse(
+            "{\"data\":{\"hypes\":[{\"id\":\"2\",\"time_now\":\"500\",\"non_display_period\":\"900\"}]}}"));
+        var popup = _stage.Host.Get("Canvas/SubCanvas/NewsPopup").GetComponent<Menu.CtrNewsPopup>()!;
+        // The reader closes it at once, before its post has come.
+        _stage.Host.Input.Key(Zorva.Engine.Input.Key.Escape);
+        _stage.Host.Step();
+        Assert.False(_stage.Host.Exists("Canvas/SubCanvas/NewsPopup"));
+
+        popup.CallBackNewsDescri(App.Api.ServerRequestCtr.Api.posts, Zorva.Engine.Json.JsonNode.Parse(
+            "{\"data\":{\"name\":\"Festival\",\"hype\":{\"blocks\":[]}}}"));
+        _stage.Host.Step();
+
+        Assert.False(_stage.Host.Exists("Canvas/SubCanvas/NewsPopup"));
+        Assert.DoesNotContain(_stage.Host.Engine.Scenes.Find("Canvas/SubCanvas")!.Children, c => c.Name == "Festival");
+    }
+
+    [Fact]
     public void ANewsListWhollyPastItsPeriodOpensNothing()
     {
         _stage.Manager.CallBack_NewsPopupAPI(App.Api.ServerRequestCtr.Api.features, Zorva.Engine.Json.JsonNode.Parse(
