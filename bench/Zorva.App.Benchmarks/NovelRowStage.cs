@@ -22,9 +22,7 @@ public sealed class NovelRowStage : IDisposable
         SessionState.Reset();
         Host = HeadlessHost.Start(60);
         Host.UseTempDataFolder();
-        string data = Host.Engine.Application.DataPath;
-        Store(Path.Combine(data, "resource/texture/adventure/background"), Backgrounds, 750, 1334, jpeg: true);
-        Store(Path.Combine(data, "resource/texture/adventure/portrait"), Portraits, 600, 1000, jpeg: false);
+        StorePictures(Host.Engine.Application.DataPath);
         var canvas = Host.CreateScene("ViewScene").Add(new GameObject("Canvas"));
         canvas.Transform.Stretch();
         var main = new GameObject("MainCanvas") { Components = { new Canvas() } };
@@ -57,7 +55,15 @@ public sealed class NovelRowStage : IDisposable
         Host.Dispose();
     }
 
-    private static JsonNode Script(int rows)
+    /// <summary>Writes the rows' backgrounds (750 × 1334 JPEG) and portraits (600 × 1000 PNG) into a data folder.</summary>
+    internal static void StorePictures(string data)
+    {
+        Store(Path.Combine(data, "resource/texture/adventure/background"), Backgrounds, 750, 1334, jpeg: true);
+        Store(Path.Combine(data, "resource/texture/adventure/portrait"), Portraits, 600, 1000, jpeg: false);
+    }
+
+    /// <summary>A script of <paramref name="rows"/> empty lines, each with the next background and three portraits.</summary>
+    internal static JsonNode Script(int rows)
     {
         var text = new StringBuilder("{\"data\":[");
         for (int i = 0; i < rows; i++)
@@ -99,7 +105,7 @@ public sealed class NovelRowStage : IDisposable
         }
     }
 
-    private sealed class FixedScript(JsonNode script) : INovelBackend
+    internal sealed class FixedScript(JsonNode script) : INovelBackend
     {
         public void GetScript(string id, Action<JsonNode?> callback) => callback(script);
         public void GetUserChoice(string id, Action<JsonNode?> callback) => callback(null);

@@ -17,6 +17,15 @@ if (args.Length >= 1 && args[0] == "--home-frames")
     return 0;
 }
 
+// "--novel-window [ROWS] [--frame-log FILE]" reads ROWS rows (1,000 unless given) on the novel page in the real window and
+// prints resident memory along the way.
+if (args.Length >= 1 && args[0] == "--novel-window")
+{
+    int rows = args.Length > 1 && int.TryParse(args[1], out int r) && r > 0 ? r : 1000;
+    int log = Array.IndexOf(args, "--frame-log");
+    return NovelWindowBench.Run(rows, Console.Out, log > 0 && log + 1 < args.Length ? args[log + 1] : null);
+}
+
 // "--figures N" reads N rows once and prints percentiles and memory; anything else goes to BenchmarkDotNet.
 if (args.Length >= 1 && args[0] == "--figures")
 {

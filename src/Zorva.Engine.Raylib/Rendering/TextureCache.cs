@@ -26,10 +26,11 @@ public sealed unsafe class TextureCache : IDisposable
         return counters;
     }
 
-    /// <summary>Pixel bytes handed over after which a background collection is started (see <see cref="Get"/>).</summary>
+    /// <summary>Pixel bytes handed over since the last full collection after which a background one is started.</summary>
     public const long CollectAfterBytes = 16L << 20;
 
     private long _handedOver;
+    private int _fullCollections;
     private int _uploads;
     private long _pixels;
 
@@ -71,13 +72,17 @@ public sealed unsafe class TextureCache : IDisposable
     // Handed-over pixels are large-object garbage, which the collector looks at only in a full collection: without one a
     // home page's pictures arriving together grow the heap by all of them. A background collection lets the next
     // pictures reuse that space; the frame loop does not wait for it.
+    // Counted since the last full collection, whoever started it.
     private void CollectHandedOver(int bytes)
     {
+        int full = GC.CollectionCount(GC.MaxGeneration);
+        if (full != _fullCollections)
+            (_fullCollections, _handedOver) = (full, 0);
         _handedOver += bytes;
         if (_handedOver < CollectAfterBytes)
             return;
-        _handedOver = 0;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        (_fullCollections, _handedOver) = (GC.CollectionCount(GC.MaxGeneration), 0);
     }
 
     private byte[] ReadBack(EngineTexture texture)
