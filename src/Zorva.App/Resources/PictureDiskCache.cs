@@ -21,6 +21,7 @@ public sealed class PictureDiskCache
 
     private readonly EngineHost _host;
     private readonly object _gate = new();
+    private readonly Lock _writing = new();
     private readonly List<Task> _running = [];
     private readonly Dictionary<string, LinkedListNode<(string Url, Texture Texture)>> _shown = new(StringComparer.Ordinal);
     private readonly LinkedList<(string Url, Texture Texture)> _recent = new();
@@ -159,19 +160,24 @@ public sealed class PictureDiskCache
 
     private void Write(string path, byte[] body, string? lastModified, string? etag)
     {
-        // Side file first: a stopped app never leaves half a picture under the real name.
+        // Side files first: a stopped app never leaves half a picture under the real name. One write at a time, since
+        // two loads of one address share its side file: the second would truncate what the first has just renamed.
         string partial = path + ".part";
-        try
+        lock (_writing)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(partial, body);
-            File.Move(partial, path, overwrite: true);
-            File.WriteAllLines(path + ".meta", [lastModified ?? "", etag ?? ""]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Not cached this time; the picture is still shown.
-            Forget(partial);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(partial, body);
+                File.Move(partial, path, overwrite: true);
+                File.WriteAllLines(partial, [lastModified ?? "", etag ?? ""]);
+                File.Move(partial, path + ".meta", overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not cached this time; the picture is still shown.
+                Forget(partial);
+            }
         }
     }
 

@@ -164,11 +164,14 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
         Assert.False(File.Exists(CacheFile));
     }
 
-    [Fact]
-    public async Task ACorruptKeptCoverIsFetchedAfreshWithoutConditions()
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("empty")]
+    [InlineData("truncated")]
+    public async Task ACorruptKeptCoverIsFetchedAfreshWithoutConditions(string kept)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(CacheFile)!);
-        File.WriteAllBytes(CacheFile, [1, 2, 3]);
+        File.WriteAllBytes(CacheFile, kept switch { "empty" => [], "truncated" => Png[..(Png.Length / 2)], _ => [1, 2, 3] });
         File.WriteAllLines(CacheFile + ".meta", [LastModified, ""]);
         Answer(200, Png);
 
@@ -178,5 +181,42 @@ public sealed class TextureGetHomeTests : IAsyncLifetime
         Assert.True(slot.ShowsPicture);
         Assert.Equal([null], _conditions);
         Assert.Equal(Png, File.ReadAllBytes(CacheFile));
+    }
+
+    [Fact]
+    public async Task ManyLoadsOfOneAddressAtOnceNeverLeaveAPartPictureUnderItsName()
+    {
+        var cache = PictureDiskCache.For(_stage.Host.Engine);
+        string path = CacheFile;
+        // Pictures of different sizes, so that a file one write renamed and another is still filling shows.
+        byte[][] bodies = [.. Enumerable.Range(1, 6).Select(i => ImageCodec.EncodePng(new Texture(40 * i, 40, new byte[40 * i * 40 * 4])))];
+        var stores = Enumerable.Range(0, 120).Select(i => cache.Store(path, "cover", bodies[i % bodies.Length], LastModified, $"\"e{i}\"").Task).ToList();
+        var all = Task.WhenAll(stores);
+        var seen = new List<string>();
+        while (!all.IsCompleted)
+        {
+            if (File.Exists(path))
+                seen.Add(WholeOrWhy(path));
+            await Task.Yield();
+        }
+        await all;
+
+        Assert.DoesNotContain(seen, s => s != "whole");
+        Assert.Equal("whole", WholeOrWhy(path));
+        Assert.Contains(File.ReadAllBytes(path), bodies);
+        Assert.False(File.Exists(path + ".part"));
+        Assert.Equal(LastModified, cache.ValidatorsOf(path).LastModified);
+
+        static string WholeOrWhy(string file)
+        {
+            try
+            {
+                return ImageCodec.TryDecode(File.ReadAllBytes(file), "", out _, out string? error) ? "whole" : error ?? "not a picture";
+            }
+            catch (IOException e)
+            {
+                return e.Message;
+            }
+        }
     }
 }
