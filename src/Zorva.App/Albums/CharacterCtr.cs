@@ -92,7 +92,7 @@ public sealed class CharacterCtr : Component, IContentPageOwner
     /// <summary>Stones earned by the prologue go out in the reward popup, which leads to the finish page.</summary>
     public void CallBackChoiceAfter(JsonNode? json)
     {
-        if (json is null || GameObject.IsDestroyPending)
+        if (json is null || !IsOpen)
             return;
         var data = json["data"];
         string route = (GameData.Choice_Book_json ?? JsonNode.Missing)["data"]["book"]["character"].AsString();
@@ -126,11 +126,14 @@ public sealed class CharacterCtr : Component, IContentPageOwner
         Main?.OpenSubPopup(nameof(SubCanvasCtr.SubPopup.Get_Stone_Present));
     }
 
+    // The reader may close the selection before an answer comes; the answer then has nowhere to go.
+    private bool IsOpen => GameObject is { IsDestroyed: false, IsDestroyPending: false };
+
     private void Earned() => TrackingEvents.Report(Host, "earn_virtual_currency", null);
 
     public void CallBackPrimariesAPI(JsonNode? json)
     {
-        if (json is null || GameObject.IsDestroyPending)
+        if (json is null || !IsOpen)
             return;
         Json_Primarie = json["data"];
         if (Json_Primarie.Count == 0)
@@ -159,7 +162,7 @@ public sealed class CharacterCtr : Component, IContentPageOwner
 
     private void BuildPages()
     {
-        if (GameObject.IsDestroyPending)
+        if (!IsOpen)
             return;
         foreach (var primary in Json_Primarie.Items)
             BuildPage(primary);

@@ -212,6 +212,8 @@ public sealed class DataLinlCtr : Component
         if (!Succeeded(json))
             return;
         GameData.Data_Link = true;
+        if (!IsOpen)
+            return;
         Post_Trackings_dataMergeFin();
         Success("data_link_entry_fin_title", "data_link_entry_fin_descri");
     }
@@ -228,7 +230,7 @@ public sealed class DataLinlCtr : Component
 
     public void CallBackDataLinkCheck(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (!Succeeded(json))
+        if (!Succeeded(json) || !IsOpen)
             return;
         string stamp = DataLinkChecks.UpdateStamp(json!["data"]["user"]["update_time"].AsLong(0));
         Message_Ctr?.PopupCreate(DataLinkMessageCtr.MessageType.Data_Link_Check, GameData.UI_Label("common_check"),
@@ -248,7 +250,8 @@ public sealed class DataLinlCtr : Component
         if (id.Length == 0 || token.Length == 0)
         {
             // An answer without the account keeps this device on the session it has.
-            Refused("The server did not send the account.");
+            if (IsOpen)
+                Refused("The server did not send the account.");
             return;
         }
         GameData.Data_Link = true;
@@ -256,14 +259,15 @@ public sealed class DataLinlCtr : Component
         GameData.User_ID = id;
         GameData.Access_Token = token;
         SaveDataManager.SaveData_Save();
-        Success("data_link_login_fin_title", "data_link_login_fin_descri");
+        if (IsOpen)
+            Success("data_link_login_fin_title", "data_link_login_fin_descri");
     }
 
     public void OnClick_Reset_Btn() => Send("PassKey_API", ServerRequestCtr.Api.users_self_send, new WebForm().Add("email", MailAddress), CallBackPassKey);
 
     public void CallBackPassKey(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (!Succeeded(json))
+        if (!Succeeded(json) || !IsOpen)
             return;
         Message_Ctr?.PopupCreate(DataLinkMessageCtr.MessageType.PassKey_Access, GameData.UI_Label("data_link_passkey_access_title"),
             GameData.UI_Label("data_link_passkey_access_descri"), GameData.UI_Label("data_link_reset_password_go_reset"),
@@ -283,7 +287,7 @@ public sealed class DataLinlCtr : Component
 
     public void CallBackResetPassword(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (Succeeded(json))
+        if (Succeeded(json) && IsOpen)
             Success("data_link_change_pass_title", "data_link_change_pass_descri");
     }
 
@@ -320,13 +324,18 @@ public sealed class DataLinlCtr : Component
     // A transport failure was already shown by the request engine; the popup stays as it was.
     private bool Succeeded(JsonNode? json)
     {
-        if (json is null || GameObject.IsDestroyPending)
+        if (json is null)
             return false;
         if (json["type"].AsString() == "success")
             return true;
-        Refused(json["error"].AsString());
+        if (IsOpen)
+            Refused(json["error"].AsString());
         return false;
     }
+
+    // The reader may close the popup before an answer comes: what the server did still holds on this device, but
+    // there is no popup left to tell it in.
+    private bool IsOpen => GameObject is { IsDestroyed: false, IsDestroyPending: false };
 
     private void Refused(string error) => Message_Ctr?.PopupCreate(DataLinkMessageCtr.MessageType.Error, "ERROR", error, GameData.UI_Label("common_back_btn"));
 

@@ -65,6 +65,35 @@ public sealed class CharacterSelectionTests : BackendRunStage
         Assert.True(run.Host.IsActive("Canvas/MainCanvas/Home"));
     }
 
+    [Theory]
+    [InlineData("finish", """{"data":{"get_end_stone_count":0,"get_character_stone_count":2,"reward_items":{"zorva_stone":5}}}""")]
+    [InlineData("primaries", """{"data":[{"id":"b_amy","character_banner_file_name":"choice_amy.png","character_banner_url":"media/choice_amy.png"}]}""")]
+    public void AnAnswerAfterTheReaderClosedTheSelectionIsLeftAlone(string answer, string body)
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        Assert.True(run.HomeShown, string.Join('\n', run.Log));
+        GameData.Choice_Book_json = JsonNode.Parse("""{"data":{"book":{"id":"b_prologue","character":"amy","title":{"id":"t1"}}}}""");
+        NovelDataManager.Chapter_ID = "c1";
+        var sub = run.Host.Engine.Scenes.Find(ScenePaths.SubCanvas)!;
+        sub.GetComponent<SubCanvasCtr>()!.CallSubCanvasPrefab(SubCanvasCtr.SubPopup.Character);
+        run.RunUntil(() => run.Host.Exists(Selection), "the character selection");
+        var selection = run.Host.Get(Selection).GetComponent<CharacterCtr>()!;
+        selection.OnClick_CloseBtn();
+        run.RunUntil(() => selection.GameObject.IsDestroyed, "the selection to close");
+
+        var json = JsonNode.Parse(body);
+        if (answer == "finish")
+            selection.CallBackChoiceAfter(json);
+        else
+            selection.CallBackPrimariesAPI(json);
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+
+        // Neither the reward popup nor a rebuilt selection opens over home.
+        Assert.DoesNotContain(sub.Children, c => c.Name is nameof(SubCanvasCtr.SubPopup.Get_Stone_Present) or nameof(SubCanvasCtr.SubPopup.Character));
+        Assert.True(run.HomeShown);
+    }
+
     private HttpClient Client()
     {
 #pragma warning disable RS0030 // The test's own client of the server under test, beside the app's.

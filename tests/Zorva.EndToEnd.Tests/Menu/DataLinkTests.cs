@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
+using Zorva.App.Api;
 using Zorva.App.Frame;
 using Zorva.App.Menu;
 using Zorva.App.State;
 using Zorva.EndToEnd.Tests.Frame;
+using Zorva.Engine.Json;
 using Zorva.Engine.Testing.Input;
 using Zorva.Engine.UI.Widgets;
 
@@ -205,6 +207,44 @@ public sealed partial class DataLinkTests : BackendRunStage, IDisposable
         Assert.Equal("Registration failed", run.Text(Box + "/TitleText"));
         Assert.True(string.IsNullOrEmpty(GameData.Link_MailAddres));
         Assert.False(GameData.Data_Link);
+    }
+
+    [Theory]
+    [InlineData(nameof(DataLinlCtr.CallBackEntryMailAddressAPI), """{"type":"success","data":{}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackDataLinkCheck), """{"type":"success","data":{"user":{"update_time":1767225600}}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackDataLink), """{"type":"success","data":{"user":{"id":"u_other","token":"t_other"}}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackDataLink), """{"type":"success","data":{"user":{}}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackPassKey), """{"type":"success","data":{}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackResetPassword), """{"type":"success","data":{}}""")]
+    [InlineData(nameof(DataLinlCtr.CallBackResetPassword), """{"type":"error","error":"The pass key is wrong."}""")]
+    public void AnAnswerAfterTheReaderClosedThePopupShowsNothingAndKeepsWhatTheServerDid(string callback, string body)
+    {
+        using var run = Started(Data.Path);
+        string id = GameData.User_ID!;
+        Open(run);
+        var popup = run.Host.Get(Popup).GetComponent<DataLinlCtr>()!;
+        popup.MailAddress = Address;
+        Tap(run, Window + "/Header/CloseBtn");
+        run.RunUntil(() => popup.GameObject.IsDestroyed, "the popup to close");
+
+        var json = JsonNode.Parse(body);
+        var api = ServerRequestCtr.Api.users_self_link;
+        Action answer = callback switch
+        {
+            nameof(DataLinlCtr.CallBackEntryMailAddressAPI) => () => popup.CallBackEntryMailAddressAPI(api, json),
+            nameof(DataLinlCtr.CallBackDataLinkCheck) => () => popup.CallBackDataLinkCheck(api, json),
+            nameof(DataLinlCtr.CallBackDataLink) => () => popup.CallBackDataLink(api, json),
+            nameof(DataLinlCtr.CallBackPassKey) => () => popup.CallBackPassKey(api, json),
+            _ => () => popup.CallBackResetPassword(api, json),
+        };
+        answer();
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.False(run.Host.Exists(Popup));
+        // A registration or a link the server made holds on this device even with no popup left to tell it in.
+        Assert.Equal(callback == nameof(DataLinlCtr.CallBackEntryMailAddressAPI) || body.Contains("u_other", StringComparison.Ordinal), GameData.Data_Link);
+        Assert.Equal(body.Contains("u_other", StringComparison.Ordinal) ? "u_other" : id, GameData.User_ID);
+        Assert.Equal(body.Contains("u_other", StringComparison.Ordinal), File.ReadAllText(run.SaveFile).Contains("u_other", StringComparison.Ordinal));
     }
 
     private AppRun Started(string folder)
