@@ -132,6 +132,17 @@ public sealed partial class AppUiWordKeysTests
         Assert.True(missing.Count == 0, $"{language} lacks: {string.Join(", ", missing)}");
     }
 
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    [InlineData("fr")]
+    public void LockedReadsTheSameOnTheBookPageAndInTheAlbums(string language)
+    {
+        var words = Demo.Value.UiWords[language];
+
+        Assert.Equal(words["book_locked"], words["album_locked"]);
+    }
+
     private static HashSet<string> LiteralKeys()
     {
         var keys = new HashSet<string>(StringComparer.Ordinal);
