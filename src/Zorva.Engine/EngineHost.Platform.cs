@@ -32,6 +32,12 @@ public sealed partial class EngineHost
     /// <summary>Rewarded-video mediation; the default shows a full-screen countdown.</summary>
     public IRewardedVideo RewardedVideo { get; set; } = null!;
 
+    /// <summary>
+    /// The app's words for the engine's own overlays, by key (the rewarded video's "video_close", say); an overlay keeps
+    /// its English word where this gives none.
+    /// </summary>
+    public Func<string, string?>? OverlayWords { get; set; }
+
     /// <summary>The in-game log viewer overlay, hidden until the app shows it.</summary>
     public LogViewer LogViewer { get; private set; } = null!;
 

@@ -101,6 +101,9 @@ public sealed partial class GameDataManager : Component
     protected override void Awake()
     {
         GameData.Host ??= Host;
+        // The video player speaks the reader's language too.
+        Host.OverlayWords = key => key is "video_title" or "video_close" or "video_reward_in" or "video_reward_earned"
+            && GameData.Now_Label_json?[key] is { IsMissing: false } word ? GameData.UnEscape(word.AsString()) : null;
         Host.Log.Enabled = !OrvaneManager.CurrentRelease_Bild;
         Host.Log.Info(LogMask.Partial(Host.Application.DeviceUniqueId));
         Host.Application.Notifications.Initialize();

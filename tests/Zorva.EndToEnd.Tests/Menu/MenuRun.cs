@@ -7,9 +7,9 @@ namespace Zorva.EndToEnd.Tests.Menu;
 /// <summary>A new reader's run with the home popups closed, and a menu page opened from the footer's menu.</summary>
 internal static class MenuRun
 {
-    public static AppRun AtHome(BackendServer backend, string dataFolder)
+    public static AppRun AtHome(BackendServer backend, string dataFolder, string locale = "en_US.UTF-8")
     {
-        var run = AppRun.Start(backend, dataFolder);
+        var run = AppRun.Start(backend, dataFolder, locale);
         run.RunUntilSettled();
         run.Host.Advance(TimeSpan.FromSeconds(3));
         for (int i = 0; i < 6; i++)
@@ -32,9 +32,9 @@ internal static class MenuRun
     }
 
     /// <summary>Opens the menu entry <paramref name="entry"/> and waits until <paramref name="ready"/> shows with the fade lifted.</summary>
-    public static AppRun Open(BackendServer backend, string dataFolder, string entry, string ready)
+    public static AppRun Open(BackendServer backend, string dataFolder, string entry, string ready, string locale = "en_US.UTF-8")
     {
-        var run = AtHome(backend, dataFolder);
+        var run = AtHome(backend, dataFolder, locale);
         run.Host.Input.Tap("Canvas/FooterCanvas/Bar/MenuBtn");
         run.RunUntil(() => run.Host.IsActive("Canvas/MainCanvas/Menu/List/" + entry), "the menu page");
         run.Host.Input.Tap("Canvas/MainCanvas/Menu/List/" + entry);

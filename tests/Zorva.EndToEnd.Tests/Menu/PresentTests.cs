@@ -64,6 +64,25 @@ public sealed class PresentTests : BackendRunStage
         run.RunUntil(() => run.Host.Find(Content)!.ChildCount == waiting + 2, "the reward's row");
     }
 
+    [Theory]
+    [InlineData("en_US.UTF-8", "Sponsored video · ", "Close", @"^Reward in \d+ s$")]
+    [InlineData("ja_JP.UTF-8", "スポンサー動画 · ", "閉じる", @"^あと\d+秒で報酬$")]
+    [InlineData("fr_FR.UTF-8", "Vidéo sponsorisée · ", "Fermer", @"^Récompense dans \d+ s$")]
+    public void TheVideoSpeaksTheReadersLanguage(string locale, string title, string close, string countdown)
+    {
+        using var run = MenuRun.Open(Backend, Data.Path, "PresentBtn", Content + "/ads", locale);
+        run.RunUntil(() => GameData.statusAds == GameData.StatusAds.Possible, "a video to watch");
+        run.Host.Advance(TimeSpan.FromSeconds(0.5));
+
+        run.Host.Input.Tap(Content + "/ads/PlayBtn");
+        run.RunUntil(() => run.Host.IsActive(Overlay), "the video");
+        run.Host.Advance(TimeSpan.FromSeconds(1.5));
+
+        Assert.StartsWith(title, run.Host.Input.TextOf(Overlay + "/Title"), StringComparison.Ordinal);
+        Assert.Equal(close, run.Host.Input.TextOf(Overlay + "/CloseButton"));
+        Assert.Matches(countdown, run.Host.Input.TextOf(Overlay + "/Caption"));
+    }
+
     private async Task<int> Total()
     {
         var user = (await Get("users/self/items"))["user"]!;

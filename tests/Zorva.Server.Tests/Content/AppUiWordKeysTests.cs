@@ -24,6 +24,7 @@ public sealed partial class AppUiWordKeysTests
         ["State/GameData.Labels.cs: Now_Label_json[key]"] = [],
         ["State/LabelLanguageCtr.cs: Now_Label_json[Key]"] = [],
         ["Frame/MenuLabel.cs: Now_Label_json?[key]"] = [],
+        ["Frame/GameDataManager.cs: Now_Label_json?[key]"] = ["video_title", "video_close", "video_reward_in", "video_reward_earned"],
         ["Api/ServerRequestCtr.Popups.cs: UI_Label(key)"] = [],
         ["Frame/ErrorCapture/ExceptionCtr.cs: UI_Label(key)"] = [],
         ["Resources/ResourcesDownLoadTemplate.cs: UI_Label(key)"] = [],
