@@ -137,12 +137,15 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         Assert.Equal(3, new HashSet<int> { song, early, late }.Count);
     }
 
-    // Frames until the mixer has taken the device that is opening beside them (or a warning said it failed).
+    // Frames until the mixer has taken the device that is opening beside them (or a warning said it failed). Whether the
+    // device has answered is read before the frame: read after it, a device that opens between the two would end the
+    // wait with a frame that has not seen it yet.
     private static void TakeDevice(OnDemandMixer mixer) =>
         Assert.True(SpinWait.SpinUntil(() =>
         {
+            bool answered = !mixer.Opening;
             mixer.Update(0);
-            return mixer.Opened is not null || !mixer.Opening;
+            return mixer.Opened is not null || answered;
         }, TimeSpan.FromSeconds(20)) && mixer.Opened is not null, "the device was not taken");
 
     [Fact]
