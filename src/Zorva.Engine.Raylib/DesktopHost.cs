@@ -39,6 +39,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
     {
         Engine = engine;
         _options = options;
+        engine.Time.DisplayFrameSeconds = 1f / options.FramesPerSecond;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.VSync)

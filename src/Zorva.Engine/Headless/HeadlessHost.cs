@@ -21,6 +21,7 @@ public sealed partial class HeadlessHost : IDisposable
         _frame = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / framesPerSecond);
         Clock = new VirtualClock();
         Engine = new EngineHost(settings);
+        Engine.Time.DisplayFrameSeconds = (float)_frame.TotalSeconds;
         _logSubscription = Engine.Log.AddListener(entry =>
         {
             lock (_log)

@@ -180,7 +180,7 @@ public sealed class RecyclingListView : Component, IInitializePotentialDragHandl
         Configure();
         if (_lastDragFrame != Host.Time.FrameCount)
             _axis.Hold(Host.Time.DeltaTime);
-        _axis.Step(Host.Time.DeltaTime);
+        _axis.Step(Host.Time.DeltaTime, Host.Time.StartDeltaTime);
         Refresh();
     }
 

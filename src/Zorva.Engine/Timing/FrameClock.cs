@@ -5,7 +5,7 @@ namespace Zorva.Engine.Timing;
 public sealed class FrameClock
 {
     private float _timeScale = 1f;
-    private float _deltaTime, _fixedDeltaTime;
+    private float _deltaTime, _fixedDeltaTime, _displayFrame = 1 / 60f;
     private int _maxFixedSteps = 8;
 
     internal FrameClock(float fixedDeltaTime)
@@ -15,6 +15,23 @@ public sealed class FrameClock
 
     /// <summary>Scaled seconds the current frame covers (zero before the first frame); inside a fixed step, the fixed step.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : _deltaTime;
+
+    /// <summary>Seconds of one frame at the display's full rate, as the host paces it.</summary>
+    public float DisplayFrameSeconds
+    {
+        get => _displayFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _displayFrame = value;
+        }
+    }
+
+    /// <summary>The step for a motion that starts from rest this frame: <see cref="DeltaTime"/>, but at most one scaled
+    /// display frame.</summary>
+    /// <remarks>A frame run after the loop idled covers the whole pause, which a motion starting now did not live
+    /// through: taking all of it would jump the first frame drawn. Timers and clocks take the full step.</remarks>
+    public float StartDeltaTime => Math.Min(DeltaTime, _displayFrame * _timeScale);
 
     /// <summary>Whether a fixed step is running.</summary>
     public bool InFixedStep { get; internal set; }

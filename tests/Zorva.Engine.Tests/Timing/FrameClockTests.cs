@@ -76,6 +76,25 @@ public sealed class FrameClockTests
         Assert.Equal(0, engine.Time.FrameCount);
     }
 
+    [Theory]
+    [InlineData(10, 1f, 1 / 60f)]
+    [InlineData(10, 0.5f, 1 / 120f)]
+    [InlineData(60, 1f, 1 / 60f)]
+    [InlineData(120, 1f, 1 / 120f)]
+    public void AStartingMotionTakesAtMostOneDisplayFrameWhileTheClocksTakeTheWholeStep(int fps, float timeScale, float expected)
+    {
+        using var host = HeadlessHost.Start(fps);
+        host.Engine.Time.DisplayFrameSeconds = 1 / 60f;
+        host.Engine.Time.TimeScale = timeScale;
+
+        host.Step();
+
+        var time = host.Engine.Time;
+        Assert.Equal(expected, time.StartDeltaTime, 6);
+        Assert.Equal(timeScale / fps, time.DeltaTime, 6);
+        Assert.Equal(1.0 / fps, time.RealSinceStart, 9);
+    }
+
     private sealed class ReadingService(FramePhase phase, List<float> seen) : IFrameService
     {
         public FramePhase Phase => phase;

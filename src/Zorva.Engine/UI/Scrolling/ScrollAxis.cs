@@ -110,9 +110,17 @@ public sealed class ScrollAxis
     }
 
     /// <summary>Advances coasting, spring-back and snapping by one frame.</summary>
-    public void Step(float deltaTime)
+    public void Step(float deltaTime) => Step(deltaTime, deltaTime);
+
+    /// <summary>Advances by one frame of <paramref name="deltaTime"/>; a move that starts from rest covers at most
+    /// <paramref name="startDeltaTime"/> (see <see cref="Timing.FrameClock.StartDeltaTime"/>).</summary>
+    public void Step(float deltaTime, float startDeltaTime)
     {
         if (Dragging || deltaTime <= 0)
+            return;
+        if (Velocity == 0 && _dampVelocity == 0)
+            deltaTime = Math.Min(deltaTime, Math.Max(startDeltaTime, 0));
+        if (deltaTime <= 0)
             return;
         if (SnapTarget is null && SnapStep > 0 && MathF.Abs(Velocity) < SnapVelocityThreshold)
         {

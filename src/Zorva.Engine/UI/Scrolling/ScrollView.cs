@@ -167,8 +167,9 @@ public class ScrollView : Component, IInitializePotentialDragHandler, IBeginDrag
             _x.Hold(dt);
             _y.Hold(dt);
         }
-        _x.Step(dt);
-        _y.Step(dt);
+        float start = Host.Time.StartDeltaTime;
+        _x.Step(dt, start);
+        _y.Step(dt, start);
         Apply();
     }
 

@@ -127,4 +127,28 @@ public class ScrollAxisTests
         Assert.InRange(large, small, 500 * 0.55f);
         Assert.Equal(-large, ScrollAxis.RubberBand(-500, 500));
     }
+
+    [Fact]
+    public void ACoastThatIsUnderWayTakesTheWholeStepAndOnlyAMoveFromRestIsHeldToTheStartStep()
+    {
+        var resting = Axis();
+        resting.Position = 100; // past the top: springs back from rest
+        var moving = Axis();
+        moving.Position = -500;
+        moving.Velocity = -800;
+
+        resting.Step(0.1f, Frame);
+        moving.Step(0.1f, Frame);
+
+        var reference = Axis();
+        reference.Position = 100;
+        reference.Step(Frame);
+        Assert.Equal(reference.Position, resting.Position, 3);
+        var coasting = Axis();
+        coasting.Position = -500;
+        coasting.Velocity = -800;
+        coasting.Step(0.1f);
+        Assert.Equal(coasting.Position, moving.Position, 3);
+        Assert.True(moving.Position < -560, $"coasted to {moving.Position}");
+    }
 }
