@@ -73,13 +73,19 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         // The device opens with the first sound, beside the loop: until then no stream and no mixing thread run (a still
         // home page), and a sound server that is slow to answer (or never does) holds up no frame.
         if (options.Audio)
-            engine.Mixer = _mixer = new OnDemandMixer(OpenAudioDevice, () => new RaylibMixer(), () => engine.Time.RealSinceStart, engine.Log.Warning);
+            engine.Mixer = _mixer = new OnDemandMixer(OpenAudioDevice, CloseAudioDevice, () => new RaylibMixer(), () => engine.Time.RealSinceStart, engine.Log.Warning);
     }
 
     private static bool OpenAudioDevice()
     {
         RL.InitAudioDevice();
         return RL.IsAudioDeviceReady();
+    }
+
+    private static void CloseAudioDevice()
+    {
+        if (RL.IsAudioDeviceReady())
+            RL.CloseAudioDevice();
     }
 
     /// <inheritdoc/>
@@ -148,9 +154,7 @@ public sealed partial class DesktopHost : IDriveHost, IDisposable
         _frameLog?.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
-        _mixer?.Dispose();
-        if (_mixer?.DeviceOpen == true && RL.IsAudioDeviceReady())
-            RL.CloseAudioDevice();
+        _mixer?.Dispose(); // closes the device, now or when one still opening answers
         RL.CloseWindow();
         _watcher?.Dispose();
         _never.Dispose();

@@ -19,6 +19,9 @@ public sealed class OnDemandMixer : IAudioMixer, IDisposable
     public const double SlowOpenSeconds = 5;
 
     private readonly Func<bool> _openDevice;
+    private readonly Action _closeDevice;
+    private readonly Lock _gate = new();
+    private bool _disposed; // under _gate, with the device's answer
     private readonly Func<IAudioMixer> _onDevice;
     private readonly Func<double> _now;
     private readonly Action<string> _warn;
@@ -36,16 +39,19 @@ public sealed class OnDemandMixer : IAudioMixer, IDisposable
 
     /// <summary>Creates the mixer; nothing is opened yet.</summary>
     /// <param name="openDevice">Opens the device and tells whether it is ready; runs on the thread pool, once.</param>
+    /// <param name="closeDevice">Closes an opened device: on disposal, or on the thread pool when it opened after that.</param>
     /// <param name="onDevice">The mixer that plays on the opened device; made on the loop thread.</param>
     /// <param name="now">The host's real time in seconds.</param>
     /// <param name="warn">Where a device that fails or is slow to open is reported.</param>
-    public OnDemandMixer(Func<bool> openDevice, Func<IAudioMixer> onDevice, Func<double> now, Action<string> warn)
+    public OnDemandMixer(Func<bool> openDevice, Action closeDevice, Func<IAudioMixer> onDevice, Func<double> now, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(openDevice);
+        ArgumentNullException.ThrowIfNull(closeDevice);
         ArgumentNullException.ThrowIfNull(onDevice);
         ArgumentNullException.ThrowIfNull(now);
         ArgumentNullException.ThrowIfNull(warn);
         _openDevice = openDevice;
+        _closeDevice = closeDevice;
         _onDevice = onDevice;
         _now = now;
         _warn = warn;
@@ -133,8 +139,21 @@ public sealed class OnDemandMixer : IAudioMixer, IDisposable
         (_inner as RaylibMixer)?.Update(deltaSeconds);
     }
 
-    /// <inheritdoc/>
-    public void Dispose() => (_inner as IDisposable)?.Dispose();
+    /// <summary>Stops the voices and closes the device if it is open; one still opening is closed when it answers.</summary>
+    public void Dispose()
+    {
+        (_inner as IDisposable)?.Dispose();
+        bool close;
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+            close = _device == Ready;
+        }
+        if (close)
+            _closeDevice();
+    }
 
     private void On(int voice, Action<IAudioMixer, int> act)
     {
@@ -153,6 +172,15 @@ public sealed class OnDemandMixer : IAudioMixer, IDisposable
 
     private void Open()
     {
+        lock (_gate)
+        {
+            // A host gone before the pool got here wants no device.
+            if (_disposed)
+            {
+                Volatile.Write(ref _device, Failed);
+                return;
+            }
+        }
         int result;
         try
         {
@@ -164,7 +192,15 @@ public sealed class OnDemandMixer : IAudioMixer, IDisposable
             _openProblem = e.Message;
             result = Failed;
         }
-        Volatile.Write(ref _device, result);
+        bool late;
+        lock (_gate)
+        {
+            Volatile.Write(ref _device, result);
+            late = _disposed && result == Ready;
+        }
+        // Opened after its host was disposed: nobody else will close it.
+        if (late)
+            _closeDevice();
     }
 
     private void TakeDevice()

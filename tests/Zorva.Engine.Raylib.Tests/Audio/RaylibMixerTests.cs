@@ -57,7 +57,7 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         {
             Interlocked.Increment(ref opened);
             return RL.IsAudioDeviceReady();
-        }, () => new RaylibMixer(), () => 0, warnings.Add);
+        }, () => { }, () => new RaylibMixer(), () => 0, warnings.Add);
         // A page that only asks about voices, stops or updates them opens nothing.
         mixer.Update(1);
         mixer.Stop(1);
@@ -93,7 +93,7 @@ public sealed class RaylibMixerTests(AudioDevice device) : IClassFixture<AudioDe
         double now = 0;
         var warnings = new List<string>();
         // A sound server that takes its time: the device answers when the test lets it.
-        using var mixer = new OnDemandMixer(() => answer.Wait(TimeSpan.FromSeconds(30)) && RL.IsAudioDeviceReady(),
+        using var mixer = new OnDemandMixer(() => answer.Wait(TimeSpan.FromSeconds(30)) && RL.IsAudioDeviceReady(), () => { },
             () => new RaylibMixer(), () => now, warnings.Add);
         var music = Tone(seconds: 0.4, amplitude: 0.5f, lead: 0);
         var speech = Tone(seconds: 10, amplitude: 0.5f, lead: 0);
