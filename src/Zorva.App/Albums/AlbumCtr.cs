@@ -137,7 +137,7 @@ public sealed class AlbumCtr : Component
 
     public void CallBackGetAlbum(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (GameObject.IsDestroyPending)
+        if (!GameObject.IsLive)
             return;
         var data = json?["data"] ?? JsonNode.Missing;
         var character = data["character"];

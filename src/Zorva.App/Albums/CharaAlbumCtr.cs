@@ -100,7 +100,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
 
     public void CallBackGetAlbum(ServerRequestCtr.Api api, JsonNode? json)
     {
-        if (GameObject.IsDestroyPending)
+        if (!GameObject.IsLive)
             return;
         var characters = json?["data"]["characters"] ?? JsonNode.Missing;
         if (characters.Count == 0 || Ctr_Resources is null)
@@ -133,7 +133,7 @@ public sealed class CharaAlbumCtr : Component, IContentPageOwner
 
     private void BuildPages()
     {
-        if (GameObject.IsDestroyPending || Obj_Templete_Character is null || Trns_Character_Content is null)
+        if (!GameObject.IsLive || Obj_Templete_Character is null || Trns_Character_Content is null)
             return;
         int index = 0;
         foreach (var character in Json_Album.Items)

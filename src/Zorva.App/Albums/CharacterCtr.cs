@@ -127,7 +127,7 @@ public sealed class CharacterCtr : Component, IContentPageOwner
     }
 
     // The reader may close the selection before an answer comes; the answer then has nowhere to go.
-    private bool IsOpen => GameObject is { IsDestroyed: false, IsDestroyPending: false };
+    private bool IsOpen => GameObject.IsLive;
 
     private void Earned() => TrackingEvents.Report(Host, "earn_virtual_currency", null);
 

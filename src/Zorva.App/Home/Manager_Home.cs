@@ -47,7 +47,7 @@ public sealed partial class Manager_Home : Component
     private ServerRequestCtr? _homeRequest;
 
     /// <summary>Whether a home request is on its way (a failed one ends without a build).</summary>
-    public bool IsHomeRequestRunning => _homeRequest is { GameObject.IsDestroyed: false, GameObject.IsDestroyPending: false };
+    public bool IsHomeRequestRunning => _homeRequest is { GameObject.IsLive: true };
 
     /// <summary>How many times the page has been built from an answer in this run.</summary>
     public int BuildCount { get; private set; }
@@ -229,7 +229,7 @@ public sealed partial class Manager_Home : Component
                 shelf.Find("BookScrollView")?.GetComponent<Presenter_Book>()?.Set_Book(books);
             }
         }
-        if (PickUp is { GameObject.IsDestroyed: false, GameObject.IsDestroyPending: false } pickUp)
+        if (PickUp is { GameObject.IsLive: true } pickUp)
             pickUp.Set_Layout(data["pku"]);
         Obj_Empty?.SetActive(shelves.Count == 0);
         Obj_Empty?.SetAsLastSibling();

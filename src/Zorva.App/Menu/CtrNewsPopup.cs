@@ -42,7 +42,7 @@ public sealed class CtrNewsPopup : Component
     public void CallBackNewsDescri(ServerRequestCtr.Api api, JsonNode? json)
     {
         // The reader may have closed the popup before its post came: the answer then has nowhere to go.
-        if (json is null || Temp_Popup is null || GameObject is not { IsDestroyed: false, IsDestroyPending: false })
+        if (json is null || Temp_Popup is null || !GameObject.IsLive)
             return;
         var page = Host.Scenes.Instantiate(Temp_Popup, GameObject);
         string name = GameData.SpaceReplace(GameData.UnEscape(json["data"]["name"].AsString()));

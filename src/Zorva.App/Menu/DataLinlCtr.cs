@@ -180,7 +180,7 @@ public sealed class DataLinlCtr : Component
 
     public void Close()
     {
-        if (GameObject.IsDestroyPending)
+        if (!GameObject.IsLive)
             return;
         Host.ReleaseUnusedAssets();
         GameObject.Name += "(Closed)";
@@ -335,7 +335,7 @@ public sealed class DataLinlCtr : Component
 
     // The reader may close the popup before an answer comes: what the server did still holds on this device, but
     // there is no popup left to tell it in.
-    private bool IsOpen => GameObject is { IsDestroyed: false, IsDestroyPending: false };
+    private bool IsOpen => GameObject.IsLive;
 
     private void Refused(string error) => Message_Ctr?.PopupCreate(DataLinkMessageCtr.MessageType.Error, "ERROR", error, GameData.UI_Label("common_back_btn"));
 

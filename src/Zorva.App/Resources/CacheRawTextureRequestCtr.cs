@@ -75,7 +75,7 @@ public sealed class CacheRawTextureRequestCtr : Component
         yield return Wait.For(request.Send().Completion);
         get_texture = ResourceRequestCtr.IsFailure(request) ? null : request.Texture;
         // The page that asked may have closed while the picture was on its way.
-        if (Obj_CallBack is { IsDestroyed: false, IsDestroyPending: false, ActiveInHierarchy: true } target)
+        if (Obj_CallBack is { IsLive: true, ActiveInHierarchy: true } target)
             Tex_CallBack?.Invoke(get_texture, target);
         DropRequest();
         GameObject.Destroy();

@@ -21,7 +21,7 @@ public sealed class RoutineRunner
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body) { Runner = this };
-        if (owner.GameObject is not { ActiveInHierarchy: true, IsDestroyed: false, IsDestroyPending: false } || owner.LifeStage == LifeState.Destroyed)
+        if (owner.GameObject is not { ActiveInHierarchy: true, IsLive: true } || owner.LifeStage == LifeState.Destroyed)
         {
             _host.Log.Error($"A routine cannot start on '{owner.GameObject?.Path}': the object is inactive or destroyed.");
             routine.MarkDone();

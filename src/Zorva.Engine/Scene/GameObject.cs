@@ -56,6 +56,10 @@ public sealed partial class GameObject
     /// <summary>Whether the object has been destroyed.</summary>
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>Whether the object is neither destroyed nor queued for it: what an answer that comes later checks
+    /// before it touches the object.</summary>
+    public bool IsLive => !IsDestroyed && !IsDestroyPending;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 

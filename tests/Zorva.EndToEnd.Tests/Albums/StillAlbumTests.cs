@@ -219,6 +219,48 @@ public sealed class StillAlbumTests : BackendRunStage
         }
     }
 
+    // An album's answer that comes once the reader has closed it has nowhere to go: it is left alone (nothing built,
+    // nothing fetched for it), and no error popup opens over home.
+    [Theory]
+    [InlineData("still")]
+    [InlineData("character")]
+    public void AnAlbumAnswerAfterTheReaderClosedTheAlbumIsLeftAlone(string album)
+    {
+        using var run = AppRun.Start(Backend, Data.Path);
+        run.RunUntilSettled();
+        Assert.True(run.HomeShown, string.Join('\n', run.Log));
+        SettleHome(run);
+        const string Character = """{"character_id":"amy","character_name":"Amy","chapters":[]}""";
+        Zorva.Engine.Scene.GameObject closed;
+        Action answer;
+        Func<JsonNode> shown;
+        if (album == "still")
+        {
+            var ctr = Open(run);
+            (closed, shown) = (ctr.GameObject, () => ctr.AlbumJson);
+            answer = () => ctr.CallBackGetAlbum(default, JsonNode.Parse("""{"data":{"character":""" + Character + "}}"));
+        }
+        else
+        {
+            const string Chara = "Canvas/SubCanvas/CharaAlbum";
+            run.Host.Engine.Scenes.Find(ScenePaths.MenubarCanvas)!.GetComponent<MenubarCanvasCtr>()!.OnClickAlbumBtn();
+            run.RunUntil(() => run.Host.Engine.Scenes.Find(Chara)?.GetComponent<CharaAlbumCtr>() is { Built: true }, "the character album");
+            var ctr = run.Host.Get(Chara).GetComponent<CharaAlbumCtr>()!;
+            (closed, shown) = (ctr.GameObject, () => ctr.Json_Album);
+            answer = () => ctr.CallBackGetAlbum(default, JsonNode.Parse("""{"data":{"characters":[""" + Character + "]}}"));
+        }
+        run.Host.Input.Key(Key.Escape);
+        run.RunUntil(() => closed.IsDestroyed, "the album to close");
+
+        var before = shown();
+        answer();
+        run.Host.Advance(TimeSpan.FromSeconds(1));
+
+        Assert.Same(before, shown());
+        Assert.False(run.CommonShown, string.Join('\n', run.Log.TakeLast(10)));
+        Assert.True(run.HomeShown);
+    }
+
     private static AlbumCtr Open(AppRun run)
     {
         AlbumCtr.CharacterJson = JsonNode.Parse("""[{"character_id":"amy","character_name":"Amy"}]""");
